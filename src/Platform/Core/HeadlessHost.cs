@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A host that never opens a window: time moves only when a test steps it, and taps and keys are injected.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    private readonly Queue<(Vector2 pos, bool down)> _pointerScript = new();
+    private readonly Queue<(Key key, bool down)> _keyScript = new();
+    private Vector2 _pointer;
+    private bool _pointerDown;
+
+    /// <summary>Step used by <see cref="RunFor"/> and <see cref="RunUntil"/>.</summary>
+    public float StepSeconds = 1f / 60f;
+
+    public HeadlessHost(int width = 1080, int height = 1920, bool rethrow = true)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        RethrowExceptions = rethrow;
+    }
+
+    public void SetScreenSize(int width, int height) { ScreenWidth = width; ScreenHeight = height; }
+
+    public void Step(float dt) => RunFrame(dt);
+
+    public void Step() => RunFrame(StepSeconds);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        double end = Time.UnscaledTime + seconds - 1e-6;
+        while (Time.UnscaledTime < end) RunFrame(Math.Min(StepSeconds, (float)(end - Time.UnscaledTime) + 1e-6f));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the timeout (seconds).</summary>
+    public bool RunUntil(Func<bool> condition, float timeout = 30f)
+    {
+        double end = Time.UnscaledTime + timeout;
+        while (!condition())
+        {
+            if (Time.UnscaledTime >= end) return false;
+            RunFrame(StepSeconds);
+        }
+        return true;
+    }
+
+    /// <summary>Queues a tap at a screen point: pointer down on the next frame, up on the one after.</summary>
+    public void Tap(Vector2 screen)
+    {
+        _pointerScript.Enqueue((screen, true));
+        _pointerScript.Enqueue((screen, false));
+    }
+
+    public void TapWorld(Vector2 world) => Tap(WorldToScreen(world));
+
+    public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true));
+    public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false));
+    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, _pointerDown));
+
+    /// <summary>Queues a key press: down on the next frame, up on the one after.</summary>
+    public void PressKey(Key key)
+    {
+        _keyScript.Enqueue((key, true));
+        _keyScript.Enqueue((key, false));
+    }
+
+    public string PendingText = string.Empty;
+
+    public bool HasPendingInput => _pointerScript.Count > 0 || _keyScript.Count > 0;
+
+    protected override void PollInput()
+    {
+        if (_pointerScript.TryDequeue(out var p))
+        {
+            _pointer = p.pos;
+            _pointerDown = p.down;
+        }
+        Input.SetPointer(_pointer, _pointerDown);
+        if (_keyScript.TryDequeue(out var k)) Input.SetKey(k.key, k.down);
+        if (PendingText.Length > 0)
+        {
+            foreach (var c in PendingText) Input.AddTyped(c);
+            PendingText = string.Empty;
+        }
+    }
+}
