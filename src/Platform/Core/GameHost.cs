@@ -24,6 +24,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Fixed-step handlers (physics), run once per fixed step of <see cref="GameTime.FixedDeltaTime"/>.</summary>
     public event Action<float>? FixedStep;
+    /// <summary>Runs right after input is polled, before any Update (the UI event system dispatches here).</summary>
+    public event Action? AfterInput;
     /// <summary>Runs after every frame's destroys, before drawing (view sync, tests).</summary>
     public event Action? FrameEnded;
     /// <summary>Raised for every exception caught in a component or callback.</summary>
@@ -137,6 +139,11 @@ public abstract class GameHost : IDisposable
         Time.BeginFrame(dt);
         Sync.Pump();
         PollInput();
+        if (AfterInput != null)
+        {
+            try { AfterInput(); }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(e, "input dispatch"); }
+        }
         Scenes.Pump();
 
         RunStarts();

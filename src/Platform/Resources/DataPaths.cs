@@ -1,0 +1,55 @@
+namespace Platform;
+
+/// <summary>
+/// The per-user data folder (saves, logs, editor files). XDG data home on Linux, the app-data folder elsewhere;
+/// overridden by the environment variable SCREWPUZZLE_DATA_DIR or by <see cref="Use"/> (the --data-dir option).
+/// </summary>
+public static class DataPaths
+{
+    public const string EnvironmentVariable = "SCREWPUZZLE_DATA_DIR";
+    public const string AppFolderName = "ScrewPuzzle";
+    private static string? s_folder;
+
+    public static string DataFolder
+    {
+        get
+        {
+            s_folder ??= Default();
+            Directory.CreateDirectory(s_folder);
+            return s_folder;
+        }
+    }
+
+    public static void Use(string folder) => s_folder = Path.GetFullPath(folder);
+
+    private static string Default()
+    {
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(xdg, AppFolderName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+    }
+
+    /// <summary>
+    /// A file inside the data folder. Refuses names that would leave it (rooted paths, "..", separators)
+    /// so no outside text can pick where the game writes.
+    /// </summary>
+    public static bool TryResolve(string fileName, out string fullPath)
+    {
+        fullPath = "";
+        if (string.IsNullOrWhiteSpace(fileName)) return false;
+        if (fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        if (fileName.Contains('/') || fileName.Contains('\\') || fileName == "." || fileName == "..") return false;
+        var root = DataFolder;
+        var p = Path.GetFullPath(Path.Combine(root, fileName));
+        if (!p.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
+        fullPath = p;
+        return true;
+    }
+}
