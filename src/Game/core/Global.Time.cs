@@ -1,0 +1,79 @@
+using System.Globalization;
+using Platform;
+
+namespace Vorn;
+
+// Every id below is a local timestamp read from the local wall clock; days change at local midnight.
+public static partial class Global
+{
+    private static readonly DateTime s_epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    public const int SecondsPerDay = 86400;
+    private const int SecondsPer28Days = 28 * SecondsPerDay;
+
+    /// <summary>Whole seconds from 1970-01-01 00:00 to a local calendar time, both taken as plain values.</summary>
+    public static int ToTimestamp(DateTime local) => (int)((local - s_epoch).Ticks / TimeSpan.TicksPerSecond);
+
+    /// <summary>The local timestamp now.</summary>
+    public static int GetTimestampSeconds() => ToTimestamp(Clock.Now);
+
+    /// <summary>Days from 1970-01-01 to the next local midnight (1 on 1970-01-01).</summary>
+    public static int GetDayCount() => (Clock.Now.Date.AddDays(1) - s_epoch).Days;
+
+    /// <summary>The first Monday 00:00 after today: the end of the current Monday-to-Sunday week.</summary>
+    public static int GetWeekID()
+    {
+        var now = Clock.Now;
+        int w = (int)now.DayOfWeek;
+        return ToTimestamp(now.Date.AddDays(w == 0 ? 1 : 8 - w));
+    }
+
+    /// <summary>The end of the current 28-day block counted from 1970-01-01.</summary>
+    public static int Get28DaysID()
+    {
+        double days = (Clock.Now - s_epoch).TotalDays;
+        int n = (int)(days / 28);
+        return (n + 1) * SecondsPer28Days;
+    }
+
+    /// <summary>The latest Friday 00:00 (today on a Friday).</summary>
+    public static int GetSkyRaceID()
+    {
+        var now = Clock.Now;
+        int w = (int)now.DayOfWeek;
+        return ToTimestamp(now.Date.AddDays((w < 5 ? -2 : 5) - w));
+    }
+
+    /// <summary>The latest 14:00 on a Tuesday, Thursday or Saturday not later than now.</summary>
+    public static int GetStarTouramentID()
+    {
+        var now = Clock.Now;
+        for (int back = 0; back <= 7; back++)
+        {
+            var start = now.Date.AddDays(-back).AddHours(14);
+            var day = start.DayOfWeek;
+            if ((day == DayOfWeek.Tuesday || day == DayOfWeek.Thursday || day == DayOfWeek.Saturday) && start <= now)
+                return ToTimestamp(start);
+        }
+        return ToTimestamp(now); // unreachable: a start day lies within every 7 days
+    }
+
+    /// <summary>Seconds until the next local midnight.</summary>
+    public static int GetSecondsToMidnight()
+    {
+        var now = Clock.Now;
+        return SecondsPerDay - now.Hour * 3600 - now.Minute * 60 - now.Second;
+    }
+
+    /// <summary>Countdown text: "1d 2h" from a day up, then "01:02:05", then "02:05".</summary>
+    public static string SecondToTime(int totalSeconds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (totalSeconds >= SecondsPerDay)
+            return string.Format(inv, "{0}d {1}h", totalSeconds / SecondsPerDay, totalSeconds % SecondsPerDay / 3600);
+        if (totalSeconds >= 3600)
+            return string.Format(inv, "{0:00}:{1:00}:{2:00}", totalSeconds / 3600, totalSeconds % 3600 / 60, totalSeconds % 60);
+        int r = totalSeconds % SecondsPerDay % 3600;
+        return string.Format(inv, "{0:00}:{1:00}", r / 60, r % 60);
+    }
+}

@@ -1,0 +1,1 @@
+namespace Tests; [CollectionDefinition("GlobalState", DisableParallelization = true)] public sealed class GlobalStateCollection { }
