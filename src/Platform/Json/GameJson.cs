@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Platform;
 
@@ -23,6 +25,7 @@ public static class GameJson
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DeclaredOrder } },
         };
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new Vector2Converter());
@@ -50,6 +53,47 @@ public static class GameJson
             return false;
         }
     }
+
+    /// <summary>
+    /// The default resolver writes a derived class's members before its base's, and properties before fields.
+    /// Put them back in source order: base class first, then fields and auto-properties as declared (an
+    /// auto-property sorts by its backing field), computed properties last. Runs once per type.
+    /// </summary>
+    private static void DeclaredOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count < 2) return;
+        var sorted = new List<(int order, int depth, int kind, int token, int index, JsonPropertyInfo p)>(info.Properties.Count);
+        for (int i = 0; i < info.Properties.Count; i++)
+        {
+            var p = info.Properties[i];
+            var member = p.AttributeProvider as MemberInfo;
+            int depth = 0, kind = 2, token = 0;
+            if (member != null)
+            {
+                for (var t = member.DeclaringType?.BaseType; t != null; t = t.BaseType) depth++;
+                (kind, token) = member switch
+                {
+                    FieldInfo f => (0, f.MetadataToken),
+                    PropertyInfo pi when BackingField(pi) is { } bf => (0, bf.MetadataToken),
+                    _ => (1, member.MetadataToken),
+                };
+            }
+            sorted.Add((p.Order, depth, kind, token, i, p));
+        }
+        sorted.Sort((a, b) =>
+        {
+            int c = a.order.CompareTo(b.order);
+            if (c == 0) c = a.depth.CompareTo(b.depth);
+            if (c == 0) c = a.kind.CompareTo(b.kind);
+            if (c == 0) c = a.token.CompareTo(b.token);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        });
+        info.Properties.Clear();
+        foreach (var s in sorted) info.Properties.Add(s.p);
+    }
+
+    private static FieldInfo? BackingField(PropertyInfo p) =>
+        p.DeclaringType?.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
     {

@@ -49,7 +49,13 @@ public static class Prefs
 /// <summary>In-memory store for unit tests. A read of a key stored with another type returns the default.</summary>
 public sealed class MemoryPrefsStore : IPrefsStore
 {
-    private readonly Dictionary<string, object> _values = new();
+    private readonly Dictionary<string, object> _values;
+
+    public MemoryPrefsStore() => _values = new Dictionary<string, object>(StringComparer.Ordinal);
+
+    /// <summary>Starts with values read elsewhere (int, float or string each); they do not count as writes.</summary>
+    internal MemoryPrefsStore(Dictionary<string, object>? seed) =>
+        _values = seed != null ? new Dictionary<string, object>(seed, StringComparer.Ordinal) : new Dictionary<string, object>(StringComparer.Ordinal);
 
     public int SaveCount { get; private set; }
     public int WriteCount { get; private set; }

@@ -22,6 +22,9 @@ public static class DataPaths
 
     public static void Use(string folder) => s_folder = Path.GetFullPath(folder);
 
+    /// <summary>Test hook: back to the environment variable or the per-user default.</summary>
+    internal static void ResetForTests() => s_folder = null;
+
     private static string Default()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);

@@ -1,0 +1,109 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The puzzle side's save store: every value is one preference key, loaded once and written through at once
+/// (the game may be killed at any moment). Main thread only.
+/// </summary>
+public class DataManager
+{
+    private static DataManager? _instance;
+
+    public static DataManager Instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = new DataManager();
+                _instance.Init();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store.</summary>
+    internal static void ResetForTests() => _instance = null;
+
+    private int _level;
+    private int _coin;
+    private int _propClean;
+    private int _propHammer;
+    private int _propHole;
+    private int _propBox;
+    private int _rewardProgress;
+    private int _rewardTarget;
+    private bool _unlockPropClean;
+    private bool _unlockPropHammer;
+    private bool _unlockPropHole;
+    private bool _sound;
+    private bool _music;
+    private bool _vibrate;
+    private string _userID = "";
+
+    private void Init()
+    {
+        _vibrate = GetBool("vibrate", true);
+        _sound = GetBool("sound", true);
+        _music = GetBool("music", true);
+        _level = Prefs.GetInt("level", 1);
+        _propClean = Prefs.GetInt("propClean", 0);
+        _propHammer = Prefs.GetInt("propHammer", 0);
+        _propHole = Prefs.GetInt("propHole", 0);
+        _coin = Prefs.GetInt("coin", 0);
+        _rewardProgress = Prefs.GetInt("rewardProgress", 0);
+        _rewardTarget = Prefs.GetInt("rewardTarget", 3);
+        _unlockPropClean = GetBool("unlockPropClean", false);
+        _unlockPropHammer = GetBool("unlockPropHammer", false);
+        _unlockPropHole = GetBool("unlockPropHole", false);
+        _userID = Prefs.GetString("userID", "");
+        if (_userID.Length == 0)
+        {
+            // An empty id is as useless to the statistics server as none, so it is replaced too.
+            _userID = Guid.NewGuid().ToString("D");
+            Prefs.SetString("userID", _userID);
+            Prefs.Save();
+        }
+        _propBox = Prefs.GetInt("propBox", 0);
+    }
+
+    public int level { get => _level; set { _level = value; SetInt("level", value); } }
+    public int coin { get => _coin; set { _coin = value; SetInt("coin", value); } }
+    public int propClean { get => _propClean; set { _propClean = value; SetInt("propClean", value); } }
+    public int propHammer { get => _propHammer; set { _propHammer = value; SetInt("propHammer", value); } }
+    public int propHole { get => _propHole; set { _propHole = value; SetInt("propHole", value); } }
+    public int propBox { get => _propBox; set { _propBox = value; SetInt("propBox", value); } }
+    public int rewardProgress { get => _rewardProgress; set { _rewardProgress = value; SetInt("rewardProgress", value); } }
+    public int rewardTarget { get => _rewardTarget; set { _rewardTarget = value; SetInt("rewardTarget", value); } }
+    public bool unlockPropClean { get => _unlockPropClean; set { _unlockPropClean = value; SetBool("unlockPropClean", value); } }
+    public bool unlockPropHammer { get => _unlockPropHammer; set { _unlockPropHammer = value; SetBool("unlockPropHammer", value); } }
+    public bool unlockPropHole { get => _unlockPropHole; set { _unlockPropHole = value; SetBool("unlockPropHole", value); } }
+    public bool sound { get => _sound; set { _sound = value; SetBool("sound", value); } }
+    public bool vibrate { get => _vibrate; set { _vibrate = value; SetBool("vibrate", value); } }
+
+    public bool music
+    {
+        get => _music;
+        set
+        {
+            _music = value;
+            SetBool("music", value);
+            // The audio player may not be started yet; the switch is stored either way.
+            if (value) AudioManager.Instance?.PlayMusic();
+            else AudioManager.Instance?.StopMusic();
+        }
+    }
+
+    public string userID => _userID;
+
+    private static bool GetBool(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    private static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    private static void SetInt(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Prefs.Save();
+    }
+}

@@ -1,0 +1,402 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Platform;
+
+/// <summary>
+/// The preference store on one SQLite file (default "prefs.db" in the data folder).
+/// Durability: WAL journal with synchronous=NORMAL. Every set is its own committed transaction, written to the
+/// WAL before the call returns, so it survives the process being killed at any moment; only a power cut or an OS
+/// crash can lose the last few sets, and even then the file stays consistent. FULL would fsync on every set, which
+/// buys power-cut safety the game does not need at the cost of a disk flush per coin change.
+/// Reads come from a cache filled at open; writes go to the file at once. Thread-safe.
+/// </summary>
+public sealed class SqlitePrefsStore : IPrefsStore
+{
+    public const string DefaultFileName = "prefs.db";
+    // Seconds to wait for a lock another process holds (0 would mean forever).
+    private const int DefaultLockWaitSeconds = 2;
+
+    private const int TypeInt = 1;
+    private const int TypeFloat = 2;
+    private const int TypeString = 3;
+
+    // SQLite result codes that mean the file itself is bad, not that it is busy or unreachable.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFormat = 24;
+    private const int SqliteNotADb = 26;
+
+    private readonly struct Entry
+    {
+        public readonly int Type;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        public Entry(int type, int i, float f, string? s) { Type = type; Int = i; Float = f; Text = s; }
+
+        /// <summary>The value as the memory store keeps it.</summary>
+        public object Boxed => Type switch { TypeInt => (object)Int, TypeFloat => Float, _ => Text! };
+
+        /// <summary>The value as the file keeps it (floats widen to REAL exactly; SQLite has no NaN, so it is NULL).</summary>
+        public object Stored => Type switch
+        {
+            TypeInt => Int,
+            TypeFloat => float.IsNaN(Float) ? DBNull.Value : (double)Float,
+            _ => Text!,
+        };
+    }
+
+    private readonly object _lock = new();
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _db;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertType;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private bool _disposed;
+
+    public string FilePath { get; }
+
+    /// <summary>Counts <see cref="Save"/> calls (diagnostics; sets are already durable).</summary>
+    public int SaveCount { get; private set; }
+
+    private SqlitePrefsStore(string file, int lockWaitSeconds)
+    {
+        FilePath = file;
+        _db = Connect(file, SqliteOpenMode.ReadWriteCreate, lockWaitSeconds);
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
+                throw new ReadOnlyPrefsException();
+            var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Debug.LogWarning($"Preferences: WAL journal not available for {file} (mode {mode}).");
+            Exec("PRAGMA synchronous=NORMAL;");
+            var check = Scalar("PRAGMA quick_check;") as string;
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                throw new DamagedPrefsException("quick check: " + check);
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
+            ReadAll(_db, _cache);
+
+            _upsert = _db.CreateCommand();
+            _upsert.CommandText =
+                "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+                "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+            _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
+            _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Text);
+            _upsertKey.Value = "";
+            _upsertType.Value = TypeInt;
+            _upsertValue.Value = 0;
+            _upsert.Prepare();
+
+            _delete = _db.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+            _deleteKey.Value = "";
+            _delete.Prepare();
+
+            _deleteAll = _db.CreateCommand();
+            _deleteAll.CommandText = "DELETE FROM prefs;";
+            _deleteAll.Prepare();
+        }
+        catch
+        {
+            _db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens the store; never throws. A damaged file is moved aside to "&lt;name&gt;.damaged-yyyyMMdd-HHmmss" and a
+    /// fresh one started; a read-only, locked or unreachable file gives an in-memory store (seeded with what could
+    /// be read). Both are logged as errors.
+    /// </summary>
+    public static IPrefsStore Open(string? path = null) => Open(path, DefaultLockWaitSeconds);
+
+    internal static IPrefsStore Open(string? path, int lockWaitSeconds)
+    {
+        lockWaitSeconds = Math.Max(1, lockWaitSeconds);
+        string file;
+        try
+        {
+            file = path != null ? Path.GetFullPath(path) : Path.Combine(DataPaths.DataFolder, DefaultFileName);
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Preferences: no data folder ({e.Message}); progress will not be kept this run.");
+            return new MemoryPrefsStore();
+        }
+
+        try
+        {
+            return new SqlitePrefsStore(file, lockWaitSeconds);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            var moved = MoveAside(file);
+            if (moved == null)
+            {
+                Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}) and could not be moved aside; progress will not be kept this run.");
+                return new MemoryPrefsStore();
+            }
+            try
+            {
+                var fresh = new SqlitePrefsStore(file, lockWaitSeconds);
+                int kept = fresh.CopyReadable(moved);
+                Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}); moved it to {moved} and started a fresh one ({kept} readable values kept).");
+                return fresh;
+            }
+            catch (Exception again) when (again is SqliteException or ReadOnlyPrefsException or DamagedPrefsException or IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}) and a fresh one could not be started ({Reason(again)}); progress will not be kept this run.");
+                return new MemoryPrefsStore();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences file {file} cannot be written ({Reason(e)}); progress will not be kept this run.");
+            return new MemoryPrefsStore(ReadOnlyCopy(file));
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock) return _cache.TryGetValue(key, out var e) && e.Type == TypeInt ? e.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_lock) return _cache.TryGetValue(key, out var e) && e.Type == TypeFloat ? e.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock) return _cache.TryGetValue(key, out var e) && e.Type == TypeString ? e.Text! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(TypeInt, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(TypeFloat, 0, value, null));
+
+    public void SetString(string key, string value) => Set(key, new Entry(TypeString, 0, 0f, value ?? string.Empty));
+
+    public bool HasKey(string key)
+    {
+        lock (_lock) return _cache.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_lock)
+        {
+            _cache.Remove(key);
+            if (_disposed) return;
+            _deleteKey.Value = key;
+            Run(_delete, key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_lock)
+        {
+            _cache.Clear();
+            if (_disposed) return;
+            Run(_deleteAll, "*");
+        }
+    }
+
+    /// <summary>Nothing to flush: each set has already committed.</summary>
+    public void Save()
+    {
+        lock (_lock) SaveCount++;
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upsert.Dispose();
+            _delete.Dispose();
+            _deleteAll.Dispose();
+            _db.Dispose();
+        }
+    }
+
+    private void Set(string key, in Entry e)
+    {
+        lock (_lock)
+        {
+            _cache[key] = e;
+            Upsert(key, e);
+        }
+    }
+
+    private void Upsert(string key, in Entry e)
+    {
+        if (_disposed) return;
+        _upsertKey.Value = key;
+        _upsertType.Value = e.Type;
+        _upsertValue.SqliteType = e.Type == TypeInt ? SqliteType.Integer : e.Type == TypeFloat ? SqliteType.Real : SqliteType.Text;
+        _upsertValue.Value = e.Stored;
+        Run(_upsert, key);
+    }
+
+    private static void Run(SqliteCommand command, string key)
+    {
+        try { command.ExecuteNonQuery(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Debug.LogError($"Preferences: could not write \"{key}\" ({e.Message}).");
+        }
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var c = _db.CreateCommand();
+        c.CommandText = sql;
+        return c.ExecuteScalar();
+    }
+
+    private void Exec(string sql)
+    {
+        using var c = _db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    private static SqliteConnection Connect(string file, SqliteOpenMode mode, int lockWaitSeconds)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = lockWaitSeconds,
+        }.ToString();
+        var db = new SqliteConnection(cs);
+        try { db.Open(); }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+        return db;
+    }
+
+    private static void ReadAll(SqliteConnection db, Dictionary<string, Entry> into)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT key, type, value FROM prefs;";
+        using var r = c.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.IsDBNull(0)) continue;
+            var key = r.GetString(0);
+            var type = r.GetInt32(1);
+            if (r.IsDBNull(2))
+            {
+                // SQLite keeps a NaN REAL as NULL.
+                if (type == TypeFloat) into[key] = new Entry(TypeFloat, 0, float.NaN, null);
+                continue;
+            }
+            var stored = r.GetFieldType(2);
+            switch (type)
+            {
+                case TypeInt when stored == typeof(long):
+                    into[key] = new Entry(TypeInt, unchecked((int)r.GetInt64(2)), 0f, null);
+                    break;
+                case TypeFloat when stored == typeof(double) || stored == typeof(long):
+                    into[key] = new Entry(TypeFloat, 0, (float)r.GetDouble(2), null);
+                    break;
+                case TypeString when stored == typeof(string):
+                    into[key] = new Entry(TypeString, 0, 0f, r.GetString(2));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Damage is often local (one bad page, a bad free list), so the rows that still read back are carried over
+    /// into the fresh file rather than sending the player back to level 1.
+    /// </summary>
+    private int CopyReadable(string damagedFile)
+    {
+        var rows = ReadRows(damagedFile);
+        try { File.Delete(damagedFile + "-shm"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        lock (_lock)
+        {
+            foreach (var (key, e) in rows)
+            {
+                _cache[key] = e;
+                Upsert(key, e);
+            }
+        }
+        return rows.Count;
+    }
+
+    /// <summary>Whatever a read-only open can still read, so a locked-out run keeps showing the player's progress.</summary>
+    private static Dictionary<string, object>? ReadOnlyCopy(string file)
+    {
+        if (!File.Exists(file)) return null;
+        var rows = ReadRows(file);
+        var copy = new Dictionary<string, object>(rows.Count, StringComparer.Ordinal);
+        foreach (var (key, e) in rows) copy[key] = e.Boxed;
+        return copy;
+    }
+
+    /// <summary>The rows a read-only open can read; on an error, those read before it.</summary>
+    private static Dictionary<string, Entry> ReadRows(string file)
+    {
+        var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        try
+        {
+            using var db = Connect(file, SqliteOpenMode.ReadOnly, 1);
+            ReadAll(db, rows);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+        }
+        return rows;
+    }
+
+    private static bool IsDamage(Exception e) =>
+        e is DamagedPrefsException ||
+        e is SqliteException s && (s.SqliteErrorCode is SqliteCorrupt or SqliteFormat or SqliteNotADb);
+
+    private static string Reason(Exception e) => e is SqliteException s ? $"SQLite {s.SqliteErrorCode}: {s.Message}" : e.Message;
+
+    /// <summary>Moves the file (and its WAL, which must not be replayed into a fresh file) aside; null if it could not.</summary>
+    private static string? MoveAside(string file)
+    {
+        var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = file + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target); n++) target = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (File.Exists(file)) File.Move(file, target);
+            if (File.Exists(file + "-wal")) File.Move(file + "-wal", target + "-wal");
+            if (File.Exists(file + "-shm")) File.Delete(file + "-shm");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences: moving {file} aside failed ({e.Message}).");
+            return null;
+        }
+    }
+
+    private sealed class DamagedPrefsException(string reason) : Exception(reason);
+
+    private sealed class ReadOnlyPrefsException() : Exception("the file is read-only");
+}
