@@ -1,9 +1,64 @@
+using Platform;
+
 namespace Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        if (options.DataDir != null) DataPaths.Use(options.DataDir);
+        if (options.Seed is int seed) Rng.Use(seed);
+        if (options.FontPath != null) FontFiles.PathOverride = options.FontPath;
+
+        // ---- log file: add the data-folder file sink here (Debug.AddSink) once it exists. ----
+
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(new WindowHostOptions
+            {
+                FrameLimit = options.HeadlessFrames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError(e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            try
+            {
+                if (options.DrawTest) DrawTestCard.Install(host);
+                else Game.GameEntry.Start(host);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"The game could not start: {e}");
+                return 1;
+            }
+            host.Run();
+            return host.ScreenshotSucceeded ? 0 : 1;
+        }
     }
 }

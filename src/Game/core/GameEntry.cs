@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -15,12 +16,23 @@ public static class GameEntry
     public static void Start(GameHost host)
     {
         Register(host);
+        if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
         host.Scenes.Load(GameSceneName);
     }
 
     private static void BuildGameScene(Scene scene)
     {
         var cam = scene.Root.AddChild("Main Camera");
-        cam.AddComponent(new Camera { OrthographicSize = 9.6f });
+        cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
     }
+}
+
+/// <summary>The board's backdrop: a calm vertical gradient from warm cream to soft peach, under everything.</summary>
+internal static class BoardBackdrop
+{
+    public static readonly Color Cream = Color.FromBytes(0xFF, 0xF6, 0xE6);
+    public static readonly Color Peach = Color.FromBytes(0xFF, 0xD8, 0xBC);
+
+    public static void Draw(IDrawContext ctx) =>
+        ctx.DrawGradientRect(new RectF(0, 0, ctx.ScreenWidth, ctx.ScreenHeight), Matrix3x2.Identity, Cream, Peach);
 }

@@ -37,6 +37,11 @@ public abstract class GameHost : IDisposable
 
     internal Camera? mainCamera;
 
+    private static readonly NullTextureBaker s_sizeOnlyBaker = new();
+
+    /// <summary>Bakes procedural art into textures: on the GPU in the window host, sizes only headless.</summary>
+    public virtual ITextureBaker TextureBaker => s_sizeOnlyBaker;
+
     public int ScreenWidth { get; protected set; } = 1080;
     public int ScreenHeight { get; protected set; } = 1920;
 

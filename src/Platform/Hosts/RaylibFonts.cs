@@ -1,0 +1,148 @@
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>One glyph ready to draw: atlas rectangle (padding included) and metrics in font pixels.</summary>
+internal struct GlyphQuad
+{
+    public uint TextureId;
+    public float SrcX, SrcY, SrcW, SrcH;
+    public float OffsetX, OffsetY, Advance;
+    public float InvBaseSize, AtlasWidth, AtlasHeight;
+}
+
+/// <summary>
+/// The loaded fonts: a main face for Latin text and, when the texts need it and the system has one, a CJK face.
+/// Glyph metrics are copied out at load so drawing never touches native memory.
+/// </summary>
+internal sealed class RaylibFonts : IDisposable
+{
+    public const int BaseSize = 64;
+
+    private readonly List<Font> _owned = new();
+    private readonly GlyphQuad[] _ascii = new GlyphQuad[128];
+    private readonly bool[] _hasAscii = new bool[128];
+    private readonly Dictionary<int, GlyphQuad> _other = new();
+    private readonly HashSet<int> _warnedMissing = new();
+
+    public int Version { get; private set; } = -1;
+    public bool UsingDefaultFont { get; private set; }
+    /// <summary>Files loaded, for the log and the report (empty when on the built-in font).</summary>
+    public readonly List<string> Loaded = new();
+
+    public void Load()
+    {
+        Unload();
+        Version = FontCodepoints.Version;
+        var extra = FontCodepoints.Extra();
+        var main = new List<int>(256);
+        var cjk = new List<int>();
+        for (int cp = 0x20; cp <= 0x7E; cp++) main.Add(cp);
+        for (int cp = 0xA0; cp <= 0xFF; cp++) main.Add(cp);
+        main.AddRange(FontCodepoints.Punctuation);
+
+        var overridePath = FontFiles.Override();
+        FontFile? mainFile = overridePath != null ? new FontFile(overridePath, 0) : FontFiles.FindMain();
+        foreach (var cp in extra)
+        {
+            if (overridePath == null && FontCodepoints.IsCjk(cp)) cjk.Add(cp);
+            else main.Add(cp);
+        }
+        FontFile? cjkFile = null;
+        if (cjk.Count > 0)
+        {
+            cjkFile = FontFiles.FindCjk();
+            if (cjkFile == null)
+            {
+                Debug.LogWarning("No CJK font found on this system; Chinese texts will show as '?'.");
+                main.AddRange(cjk);
+            }
+        }
+
+        bool mainLoaded = mainFile is { } mf && TryLoad(mf, main.ToArray());
+        if (!mainLoaded)
+        {
+            Debug.LogWarning(mainFile == null
+                ? "No TrueType font found on this system; using the built-in font."
+                : $"Font '{mainFile.Value.Path}' could not be loaded; using the built-in font.");
+            UsingDefaultFont = true;
+            AddGlyphs(Raylib.GetFontDefault());
+        }
+        if (cjkFile is { } cf && cjk.Count > 0 && !TryLoad(cf, cjk.ToArray()))
+            Debug.LogWarning($"CJK font '{cf.Path}' could not be loaded; Chinese texts will show as '?'.");
+    }
+
+    private unsafe bool TryLoad(FontFile file, int[] codepoints)
+    {
+        var data = FontFiles.ReadFace(file.Path, file.Index);
+        if (data == null) return false;
+        var ext = Path.GetExtension(file.Path).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+        var font = Raylib.LoadFontFromMemory(ext, data, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            return false;
+        }
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        _owned.Add(font);
+        AddGlyphs(font);
+        Loaded.Add(file.Path);
+        return true;
+    }
+
+    private unsafe void AddGlyphs(Font font)
+    {
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            var q = new GlyphQuad
+            {
+                TextureId = font.Texture.Id,
+                SrcX = r.X - pad, SrcY = r.Y - pad, SrcW = r.Width + 2 * pad, SrcH = r.Height + 2 * pad,
+                OffsetX = g.OffsetX - pad, OffsetY = g.OffsetY - pad,
+                Advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width,
+                InvBaseSize = 1f / font.BaseSize,
+                AtlasWidth = font.Texture.Width, AtlasHeight = font.Texture.Height,
+            };
+            int cp = g.Value;
+            if (cp >= 0 && cp < 128)
+            {
+                if (_hasAscii[cp]) continue; // first face wins
+                _ascii[cp] = q;
+                _hasAscii[cp] = true;
+            }
+            else _other.TryAdd(cp, q);
+        }
+    }
+
+    /// <summary>The glyph for a codepoint, or '?' (logged once per codepoint) when no face has it.</summary>
+    public bool TryGet(int cp, out GlyphQuad glyph)
+    {
+        if (cp >= 0 && cp < 128)
+        {
+            if (_hasAscii[cp]) { glyph = _ascii[cp]; return true; }
+        }
+        else if (_other.TryGetValue(cp, out glyph)) return true;
+
+        if (_warnedMissing.Add(cp))
+            Debug.LogWarning($"Font has no glyph for U+{cp:X4}; add the text with FontCodepoints.Add before the window starts.");
+        glyph = _ascii['?'];
+        return _hasAscii['?'];
+    }
+
+    private void Unload()
+    {
+        foreach (var f in _owned) Raylib.UnloadFont(f);
+        _owned.Clear();
+        _other.Clear();
+        Array.Clear(_hasAscii);
+        Loaded.Clear();
+        UsingDefaultFont = false;
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>
+/// GPU resources shared by the window's draw context and the baker: uploaded textures, material shaders
+/// and fonts. Everything here is unloaded when the window closes.
+/// </summary>
+internal sealed class RaylibGraphics : IDisposable
+{
+    private readonly Dictionary<Texture, Texture2D> _textures = new();
+    private readonly HashSet<Texture> _unusable = new();
+    private RaylibFonts? _fonts;
+    private bool _disposed;
+
+    public readonly Shader? Grayscale;
+    public readonly Shader? TwoTint;
+    public readonly int TwoTintColor2Location = -1;
+    public readonly uint WhiteTextureId;
+
+    public RaylibGraphics()
+    {
+        WhiteTextureId = Rlgl.GetTextureIdDefault();
+        Grayscale = Shaders.LoadGrayscale();
+        TwoTint = Shaders.LoadTwoTint();
+        if (TwoTint is { } tt) TwoTintColor2Location = Raylib.GetShaderLocation(tt, "color2");
+    }
+
+    /// <summary>The fonts, loaded on first use and reloaded when the game added new codepoints since.</summary>
+    public RaylibFonts Fonts
+    {
+        get
+        {
+            if (_fonts == null || _fonts.Version != FontCodepoints.Version)
+            {
+                Rlgl.DrawRenderBatchActive(); // queued glyphs may still point at the old atlas
+                _fonts ??= new RaylibFonts();
+                _fonts.Load();
+                if (_fonts.Loaded.Count > 0) Debug.Log($"Fonts: {string.Join(", ", _fonts.Loaded)}");
+            }
+            return _fonts;
+        }
+    }
+
+    /// <summary>The GL texture for a picture, uploading its pixels on first use; 0 when it cannot be drawn.</summary>
+    public uint TextureId(Texture texture)
+    {
+        if (texture.Handle != 0) return texture.Handle;
+        if (_unusable.Contains(texture)) return 0;
+        var pixels = texture.Pixels;
+        if (pixels == null || texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4)
+        {
+            _unusable.Add(texture);
+            Debug.LogWarning($"Texture '{texture.Name}' has no usable pixels; it is not drawn.");
+            return 0;
+        }
+        var tex = Upload(pixels, texture.Width, texture.Height);
+        if (tex.Id == 0)
+        {
+            _unusable.Add(texture);
+            Debug.LogWarning($"Texture '{texture.Name}' could not be uploaded; it is not drawn.");
+            return 0;
+        }
+        _textures[texture] = tex;
+        texture.Handle = tex.Id;
+        texture.Pixels = null; // the GPU copy is the one we draw; keep no second copy in memory
+        return tex.Id;
+    }
+
+    /// <summary>Uploads RGBA8 pixels (row 0 at the top) with mipmaps and trilinear filtering.</summary>
+    public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return tex;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    /// <summary>Registers a texture the baker made so it is unloaded with the window.</summary>
+    public void Adopt(Texture texture, Texture2D gpu)
+    {
+        _textures[texture] = gpu;
+        texture.Handle = gpu.Id;
+    }
+
+    public static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var (texture, gpu) in _textures)
+        {
+            Raylib.UnloadTexture(gpu);
+            texture.Handle = 0;
+        }
+        _textures.Clear();
+        _fonts?.Dispose();
+        if (Grayscale is { } g) Raylib.UnloadShader(g);
+        if (TwoTint is { } t) Raylib.UnloadShader(t);
+    }
+}

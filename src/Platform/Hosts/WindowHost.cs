@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed record WindowHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Screw Puzzle";
+    /// <summary>Stop after this many frames (0: run until the window is closed).</summary>
+    public int FrameLimit { get; init; }
+    /// <summary>Save the last of the <see cref="FrameLimit"/> frames to this PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool VSync { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable portrait window on Raylib. Screen coordinates are framebuffer pixels
+/// (high-DPI aware), the mouse is the first touch, and the loop runs until the close button or
+/// <see cref="RequestExit"/>.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private const int MaxReportedFaultFrames = 5;
+
+    private readonly WindowHostOptions _options;
+    private readonly RaylibGraphics _gfx;
+    private readonly RaylibDrawContext _screen;
+    private readonly KeyboardKey[] _keys = KeyMap.Raylib;
+    private bool _exitRequested;
+    private bool _inFrame;
+    private bool _drewThisFrame;
+    private int _appliedFps = -1;
+    private int _faultFrames;
+    private bool _frameFaulted;
+    private string? _pendingScreenshot;
+    private bool _disposed;
+
+    /// <summary>Bakes procedural art into textures (needs the open window; made with it).</summary>
+    public RaylibTextureBaker Baker { get; }
+    public override ITextureBaker TextureBaker => Baker;
+    /// <summary>The screen's draw context (also measures text with the real font).</summary>
+    public RaylibDrawContext DrawContext => _screen;
+    /// <summary>Drawn right after the frame is cleared, under everything the draw pipeline draws.</summary>
+    public Action<IDrawContext>? Backdrop
+    {
+        get => _screen.AfterClear;
+        set => _screen.AfterClear = value;
+    }
+
+    /// <summary>False when the requested screenshot could not be written.</summary>
+    public bool ScreenshotSucceeded { get; private set; } = true;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
+    public WindowHost(WindowHostOptions? options = null)
+    {
+        _options = options ?? new WindowHostOptions();
+        if (!HasDisplay)
+        {
+            base.Dispose();
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new InvalidOperationException("The window could not be opened (no display?).");
+        }
+        if (_options.FrameLimit == 0) FitToMonitor(); // scripted runs keep the exact size asked for
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; only the close button quits
+        ApplyFrameRate();
+        _gfx = new RaylibGraphics();
+        _screen = new RaylibDrawContext(_gfx, renderTexture: false);
+        Baker = new RaylibTextureBaker(_gfx, () => _inFrame ? _screen : null);
+        UpdateScreenSize();
+    }
+
+    /// <summary>
+    /// False on Linux without an X11 or Wayland display: Raylib would crash in InitWindow there instead of failing.
+    /// </summary>
+    public static bool HasDisplay =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Keeps a window taller than the monitor on screen (room left for a title bar), at the same shape.</summary>
+    private static void FitToMonitor()
+    {
+        const int titleRoom = 64;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mh <= titleRoom * 2 || h <= mh - titleRoom) return;
+        int nh = mh - titleRoom;
+        Raylib.SetWindowSize(Math.Max(1, w * nh / h), nh);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+        _appliedFps = fps;
+    }
+
+    private void UpdateScreenSize()
+    {
+        ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void RequestExit() => _exitRequested = true;
+
+    /// <summary>Saves the next drawn frame to a PNG (before it is presented).</summary>
+    public void SaveScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Runs frames until the window is closed, <see cref="RequestExit"/> is called or the frame limit is reached.</summary>
+    public void Run()
+    {
+        while (!_exitRequested && !Raylib.WindowShouldClose())
+        {
+            if (_options.FrameLimit > 0 && FramesRun == _options.FrameLimit - 1 && _options.ScreenshotPath != null)
+                SaveScreenshot(_options.ScreenshotPath);
+            ApplyFrameRate();
+            UpdateScreenSize();
+            _drewThisFrame = false;
+            _frameFaulted = false;
+            try { RunFrame(Raylib.GetFrameTime()); }
+            catch (Exception e) { ReportFrameFault(e); }
+            if (!_drewThisFrame) PresentBlank();
+            if (!_frameFaulted) _faultFrames = 0;
+            FramesRun++;
+            if (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit) break;
+        }
+        if (_pendingScreenshot != null)
+        {
+            // The run ended before the frame that was to be saved.
+            ScreenshotSucceeded = false;
+            Debug.LogError($"Screenshot {_pendingScreenshot} was not taken: the window closed first.");
+            _pendingScreenshot = null;
+        }
+    }
+
+    private void ReportFrameFault(Exception e)
+    {
+        _frameFaulted = true;
+        _faultFrames++;
+        if (_faultFrames <= MaxReportedFaultFrames) ReportException(e, "frame");
+        else if (_faultFrames == MaxReportedFaultFrames + 1)
+            Debug.LogError("Frames keep failing; further reports are held back until a frame runs cleanly.");
+    }
+
+    /// <summary>A frame that failed before drawing still presents, so the window keeps answering events.</summary>
+    private void PresentBlank()
+    {
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+    }
+
+    protected override void PollInput()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        // Raylib reports the mouse in window units; the game works in framebuffer pixels.
+        if (sw > 0 && sh > 0 && (sw != ScreenWidth || sh != ScreenHeight))
+            mouse = new Vector2(mouse.X * ScreenWidth / sw, mouse.Y * ScreenHeight / sh);
+        Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        var keys = _keys;
+        for (int i = 1; i < keys.Length; i++) Input.SetKey((Key)i, Raylib.IsKeyDown(keys[i]));
+
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) Input.AddTyped((char)cp);
+            else if (cp <= 0x10FFFF)
+            {
+                cp -= 0x10000;
+                Input.AddTyped((char)(0xD800 + (cp >> 10)));
+                Input.AddTyped((char)(0xDC00 + (cp & 0x3FF)));
+            }
+        }
+        Input.SetWheel(Raylib.GetMouseWheelMove());
+    }
+
+    protected override void Draw()
+    {
+        _drewThisFrame = true;
+        Raylib.BeginDrawing();
+        Rlgl.LoadIdentity(); // draw in framebuffer pixels, not Raylib's DPI-scaled units
+        _inFrame = true;
+        _screen.Begin(ScreenWidth, ScreenHeight);
+        try
+        {
+            DrawPipeline.Render(this, _screen);
+        }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            ReportFrameFault(e);
+        }
+        finally
+        {
+            _screen.End();
+            _inFrame = false;
+            if (_pendingScreenshot != null)
+            {
+                ScreenshotSucceeded = Screenshot.Save(_pendingScreenshot);
+                _pendingScreenshot = null;
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Unloads textures, fonts and shaders, then closes the window.</summary>
+    public override void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _gfx.Dispose();
+            Raylib.CloseWindow();
+        }
+        base.Dispose();
+    }
+}
