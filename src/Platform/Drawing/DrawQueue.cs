@@ -135,12 +135,18 @@ internal sealed class DrawQueue
             _builtScenes = scenes;
             Rebuild();
         }
+        PlaceCanvases();
+        _root.Refresh();
+    }
+
+    /// <summary>Follows the screen and the camera with every root canvas (cheap when nothing moved).</summary>
+    public void PlaceCanvases()
+    {
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c.IsRootCanvas && c.IsActiveAndEnabled) c.UpdatePlacement(Host);
         }
-        _root.Refresh();
     }
 
     private void Rebuild()

@@ -116,6 +116,12 @@ public sealed class Canvas : Component
 
     protected override void OnDisable() => DrawQueue.Touch();
 
+    /// <summary>Lays out and places every canvas of the current host now (after moving or zooming the camera).</summary>
+    public static void ForceUpdateCanvases()
+    {
+        if (GameHost.CurrentOrNull is { } host) DrawQueue.Of(host).Prepare();
+    }
+
     // Placement changes show at once, so world positions read right after are current.
     private void Replace()
     {
@@ -249,7 +255,7 @@ public sealed class Canvas : Component
 
     internal void Render(IDrawContext ctx)
     {
-        float alpha = InheritedAlpha();
+        InheritedGroups(out float alpha, out _);
         if (alpha <= 0f) return;
         var view = View;
         int sp = 0;
@@ -285,36 +291,27 @@ public sealed class Canvas : Component
         if (_stackMask[sp]) ctx.PopScissor();
     }
 
-    // Groups above the canvas node (a nested canvas inside a faded parent fades too).
-    private float InheritedAlpha()
+    // Groups above the canvas node: a nested canvas inside a faded or see-through parent follows it.
+    private void InheritedGroups(out float alpha, out bool blocksRaycasts)
     {
-        float a = 1f;
+        alpha = 1f;
+        blocksRaycasts = true;
         for (var n = Node.Parent; n != null; n = n.Parent)
         {
             var g = n.GetComponent<CanvasGroup>();
             if (g == null || !g.IsActiveAndEnabled) continue;
-            a *= g.Alpha;
+            alpha *= g.Alpha;
+            blocksRaycasts &= g.BlocksRaycasts;
             if (g.IgnoreParentGroups) break;
         }
-        return a;
-    }
-
-    private bool InheritedBlocksRaycasts()
-    {
-        for (var n = Node.Parent; n != null; n = n.Parent)
-        {
-            var g = n.GetComponent<CanvasGroup>();
-            if (g == null || !g.IsActiveAndEnabled) continue;
-            if (!g.BlocksRaycasts) return false;
-            if (g.IgnoreParentGroups) break;
-        }
-        return true;
     }
 
     /// <summary>The topmost raycast target of this canvas under a screen point.</summary>
     internal Graphic? Raycast(Vector2 screen)
     {
-        if (!ReceivesRaycasts || entryCount == 0 || !InheritedBlocksRaycasts()) return null;
+        if (!ReceivesRaycasts || entryCount == 0) return null;
+        InheritedGroups(out _, out bool blocks);
+        if (!blocks) return null;
         var view = View;
         for (int i = entryCount - 1; i >= 0; i--)
         {

@@ -57,6 +57,8 @@ public sealed class EventSystem
     private void OnAfterInput()
     {
         TickAnimations(_host.Time.UnscaledDeltaTime);
+        // Last frame's camera moves show in UI world positions before any Update reads them.
+        _queue.PlaceCanvases();
         if (!Enabled) { Reset(); return; }
         var input = _host.Input;
         var pos = input.PointerPosition;

@@ -257,4 +257,36 @@ public sealed class UIEventTests : IDisposable
         Assert.Equal(new[] { "root-img", "other-img", "nested-img" }, Render(_host));
         Assert.Equal("nested-img", EventSystem.Current!.Raycast(ScreenAt(5, 5))!.Name);
     }
+
+    private sealed class PauseScreen : Component, IButtonHandler
+    {
+        public readonly List<string> Taps = new();
+        public void OnTouchButton(string tag) => Taps.Add(tag);
+    }
+
+    [Fact]
+    public void A_screen_built_in_code_draws_over_the_board_and_dispatches_its_button()
+    {
+        AddCamera(_scene.Root);
+        var board = _scene.Root.AddChild("board").AddComponent<SpriteRenderer>();
+        board.Sprite = new Sprite(new Texture("board", 1080, 1920));
+
+        var canvas = _scene.Root.AddChild("Hud").AddComponent<Canvas>();
+        canvas.Node.AddComponent<CanvasScaler>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.SortingOrder = 1;
+        var screen = canvas.Node.AddComponent<PauseScreen>();
+        var panel = canvas.Node.AddUi<Image>("panel", new Vector2(600, 400));
+        panel.Sprite = new Sprite(new Texture("panel", 60, 40));
+        var title = panel.Node.AddUi<Label>("title", new Vector2(600, 100), new Vector2(0, 120));
+        title.Text = "Paused";
+        var resume = panel.Node.AddUi<Image>("resume", new Vector2(300, 120), new Vector2(0, -100));
+        resume.Sprite = new Sprite(new Texture("button", 30, 12));
+        resume.Node.AddComponent<Button>().Tag = "resume";
+
+        Assert.Equal(new[] { "board", "panel", "Paused", "button" }, Render(_host));
+        Tap(new Vector2(540, 1060)); // 100 units below the centre
+        Assert.Equal(new[] { "resume" }, screen.Taps);
+        Assert.False(EventSystem.IsPointerOverUI(new Vector2(100, 100)));
+    }
 }
