@@ -140,7 +140,7 @@ public sealed class Node
         }
 
         OnHierarchyOrderChanged();
-        Rect?.MarkDirty();
+        Rect?.MarkDirty(worldPositionStays);
         UpdateActiveInHierarchy(wasActive);
     }
 

@@ -5,6 +5,9 @@ public static class DrawPipeline
 {
     public static void Render(GameHost host, IDrawContext ctx)
     {
-        ctx.Clear(Camera.Main?.Background ?? Color.White);
+        ctx.Clear(DrawViews.MainCamera(host)?.Background ?? Color.White);
+        var queue = DrawQueue.Of(host);
+        queue.Prepare();
+        queue.Draw(ctx);
     }
 }

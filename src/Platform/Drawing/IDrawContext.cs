@@ -55,6 +55,9 @@ public readonly record struct MaterialParams(MaterialKind Kind, Color Color1, Co
 /// <summary>
 /// The draw backend. Every primitive takes a transform from its local space to screen pixels
 /// (origin top-left, y down). The window host draws with it; headless hosts use <see cref="NullDrawContext"/>.
+/// Rectangles, textures and text are given in a y-down local frame: (X, Y) is the corner seen top-left when the
+/// transform does not mirror, and the texture's top-left pixel lands there. Transforms may mirror (flipped
+/// sprites, negative scales), so a backend must not cull by winding.
 /// </summary>
 public interface IDrawContext
 {
@@ -74,11 +77,19 @@ public interface IDrawContext
     void DrawLine(Vector2 a, Vector2 b, float thickness, in Matrix3x2 toScreen, Color color);
     /// <summary>Vertical gradient over a rectangle (top colour first, in screen terms).</summary>
     void DrawGradientRect(RectF rect, in Matrix3x2 toScreen, Color top, Color bottom);
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float fontSize, in Matrix3x2 toScreen, Color color);
     Vector2 MeasureText(string text, float fontSize);
     /// <summary>Clips later draws to a screen-pixel rectangle, intersected with the current clip.</summary>
     void PushScissor(RectF screenRect);
     void PopScissor();
+
+    /// <summary>
+    /// Convex polygon filled with a texture; <paramref name="uvs"/> are texture pixels (origin top-left), one per point.
+    /// Radial fills use it. The fallback fills the polygon with the tint.
+    /// </summary>
+    void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,
+        Color tint, in MaterialParams material) => DrawPolygon(points, toScreen, tint);
 }
 
 /// <summary>Draws nothing; measures text with a fixed advance so layout stays deterministic headless.</summary>
@@ -100,6 +111,8 @@ public sealed class NullDrawContext : IDrawContext
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
     public void PushScissor(RectF screenRect) { }
     public void PopScissor() { }
+    public void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,
+        Color tint, in MaterialParams material) { }
 }
 
 /// <summary>
