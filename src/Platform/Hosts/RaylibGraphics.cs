@@ -73,7 +73,7 @@ internal sealed class RaylibGraphics : IDisposable
     {
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             if (tex.Id == 0) return tex;
             Raylib.GenTextureMipmaps(ref tex);
