@@ -25,7 +25,7 @@ public abstract class ClipPlayerBase : Component
     private readonly List<ClipEvent> _flushed = new();
     internal int schedIndex = -1;
 
-    /// <summary>Playback rate (1 = as authored). Negative rates count as 0.</summary>
+    /// <summary>Playback rate of the clip playing now (1 = as authored); negative rates count as 0.</summary>
     public float Speed { get; set; } = 1f;
     /// <summary>Advance on unscaled time.</summary>
     public bool Unscaled { get; set; }
@@ -55,9 +55,13 @@ public abstract class ClipPlayerBase : Component
         set { if (_clip != null) Seek(value * _clip.Length); }
     }
 
-    /// <summary>Starts <paramref name="clip"/> from its start (also when it is the one playing) and shows its first pose.</summary>
-    protected void PlayClip(AnimationClip clip)
+    /// <summary>
+    /// Starts <paramref name="clip"/> from its start (also when it is the one playing) and shows its first pose;
+    /// a null <paramref name="speed"/> keeps the current one.
+    /// </summary>
+    protected void PlayClip(AnimationClip clip, float? speed)
     {
+        if (speed.HasValue) Speed = speed.Value;
         _clip = clip;
         _time = 0f;
         _nextEvent = 0;
@@ -264,26 +268,29 @@ public sealed class ClipPlayer : ClipPlayerBase
 
     public AnimationClip? GetClip(string name) => _clips.GetValueOrDefault(name);
 
-    /// <summary>Plays the named clip from its start; a missing clip logs a warning and changes nothing.</summary>
-    public bool Play(string name)
+    /// <summary>
+    /// Plays the named clip from its start at <paramref name="speed"/> (every Play sets the speed, so a fast clip
+    /// does not speed up the next one). A missing clip logs a warning and changes nothing.
+    /// </summary>
+    public bool Play(string name, float speed = 1f)
     {
         if (!_clips.TryGetValue(name, out var clip))
         {
             Debug.LogWarning($"Clip player on '{Node?.Name}': no clip '{name}'.");
             return false;
         }
-        PlayClip(clip);
+        PlayClip(clip, speed);
         return true;
     }
 
-    public bool Play()
+    public bool Play(float speed = 1f)
     {
         if (DefaultClip == null)
         {
             Debug.LogWarning($"Clip player on '{Node?.Name}': no default clip.");
             return false;
         }
-        PlayClip(DefaultClip);
+        PlayClip(DefaultClip, speed);
         return true;
     }
 
@@ -293,6 +300,6 @@ public sealed class ClipPlayer : ClipPlayerBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnEnable && DefaultClip != null) PlayClip(DefaultClip);
+        if (PlayOnEnable && DefaultClip != null) PlayClip(DefaultClip, 1f);
     }
 }

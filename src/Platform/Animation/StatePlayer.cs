@@ -3,6 +3,7 @@ namespace Platform;
 /// <summary>
 /// Named states, each showing one clip. A state may name the state that follows when its clip ends (Once clips).
 /// The default state (the first one added unless set) plays each time the player is enabled.
+/// <see cref="ClipPlayerBase.Speed"/> stays as set across states.
 /// </summary>
 public sealed class StatePlayer : ClipPlayerBase
 {
@@ -35,7 +36,7 @@ public sealed class StatePlayer : ClipPlayerBase
             return false;
         }
         _current = s;
-        PlayClip(s.Clip);
+        PlayClip(s.Clip, null);
         return true;
     }
 

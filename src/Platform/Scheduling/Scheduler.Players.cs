@@ -45,7 +45,7 @@ public sealed partial class Scheduler
                 var p = list[i];
                 if (p == null) continue;
                 try { p.Advance(p.Unscaled ? udt : sdt); }
-                catch (Exception e) { _host.ReportException(e, p); }
+                catch (Exception e) when (e is not ComponentException) { _host.ReportException(e, p); }
             }
         }
         finally

@@ -186,7 +186,10 @@ public readonly struct Tween : IEquatable<Tween>
     public static int KillAll(bool complete = false) => GameHost.CurrentOrNull?.Scheduler.KillAllTweens(complete) ?? 0;
 }
 
-/// <summary>A timeline of tweens and callbacks, itself a tween (loop it, kill it, nest it, yield it).</summary>
+/// <summary>
+/// A timeline of tweens and callbacks, itself a tween (loop it, kill it, nest it, yield it). A tween's delay and
+/// loops count as they are when it is added, so set them first. Endless tweens play once inside a sequence.
+/// </summary>
 public readonly struct Sequence
 {
     private readonly Tween _t;

@@ -14,6 +14,10 @@ internal sealed class FakeWidget : Component, IHasAlpha, IHasColor, IHasFill, IH
     public Vector2 SizeDelta { get; set; }
 }
 
+/// <summary>The running host is process-wide, so these tests run on their own, after the parallel ones.</summary>
+[CollectionDefinition("Scheduling", DisableParallelization = true)]
+public sealed class SchedulingCollection { }
+
 internal static class Stage
 {
     public const float Frame = 1f / 60f;

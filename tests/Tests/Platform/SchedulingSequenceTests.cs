@@ -86,6 +86,26 @@ public sealed class SchedulingSequenceTests
     }
 
     [Fact]
+    public void Yoyo_loops_play_the_timeline_back_and_cross_callbacks_both_ways()
+    {
+        using var host = new HeadlessHost { StepSeconds = Step };
+        var node = Stage.NewNode(host);
+        int crossed = 0;
+        bool done = false;
+        Tween.Sequence()
+            .Append(node.MoveLocalTo(new Vector3(2, 0, 0), 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.5f, () => crossed++)
+            .SetLoops(2, LoopMode.Yoyo)
+            .OnComplete(() => done = true);
+        host.RunFor(1.5f);
+        Assert.Equal(1f, node.LocalPosition.X, 2);
+        Assert.Equal(2, crossed);
+        host.RunFor(0.5f);
+        Assert.True(done);
+        Assert.Equal(0f, node.LocalPosition.X);
+    }
+
+    [Fact]
     public void Killing_a_sequence_stops_its_children_and_skips_its_completion()
     {
         using var host = new HeadlessHost();
