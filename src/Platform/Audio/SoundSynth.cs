@@ -114,6 +114,22 @@ public sealed class SoundSynth
     }
 
     /// <summary>
+    /// Adds notes one after another, <paramref name="step"/> seconds apart; each lasts <paramref name="length"/>,
+    /// or rings to the end of the buffer when that is 0.
+    /// </summary>
+    public SoundSynth Arpeggio(float start, float step, ReadOnlySpan<float> midiNotes, float length, float volume,
+        float attack, float decay, float release, Timbre timbre)
+    {
+        for (int i = 0; i < midiNotes.Length; i++)
+        {
+            float t = start + i * step;
+            Tone(t, length > 0f ? length : Duration - t, Midi(midiNotes[i]), volume: volume, attack: attack, decay: decay,
+                release: release, timbre: timbre);
+        }
+        return this;
+    }
+
+    /// <summary>
     /// Adds low-passed noise (a rustle, a crack, a whoosh): the cutoff glides from <paramref name="cutoff"/> to
     /// <paramref name="cutoffEnd"/>; two gentle filter stages keep it soft.
     /// </summary>
@@ -142,6 +158,19 @@ public sealed class SoundSynth
             float gain = MathF.Sqrt(sr / (4f * fc));
             Add(first + i, (float)(volume * env * y2 * gain));
         }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds another synth's mix starting at <paramref name="at"/> seconds (wrapping round in a loop), so that
+    /// parts rendered on their own, even on other threads, can be put together.
+    /// </summary>
+    public SoundSynth Mix(SoundSynth part, float at)
+    {
+        if (part.SampleRate != SampleRate) throw new ArgumentException("Parts must share the sample rate.", nameof(part));
+        int first = (int)(at * SampleRate);
+        var src = part._buffer;
+        for (int i = 0; i < src.Length; i++) Add(first + i, src[i]);
         return this;
     }
 

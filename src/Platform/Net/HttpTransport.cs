@@ -1,13 +1,13 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 
 namespace Platform;
 
 /// <summary>
 /// GET and POST against one server origin. Requests run off the main thread; their results come back on the
-/// main thread at the start of a later frame, through the host's frame context. A request that gets no reply
-/// within the timeout fails. Plain http is accepted only for loopback addresses.
+/// main thread at the start of a later frame, through the frame context of the host that was running when the
+/// request was made (with no host, on a worker thread). A request that gets no reply within the timeout fails.
+/// Plain http is accepted only for loopback addresses.
 /// </summary>
 public sealed class HttpTransport : IDisposable
 {

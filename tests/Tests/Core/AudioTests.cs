@@ -226,13 +226,14 @@ public sealed class AudioTests : IDisposable
         foreach (var clip in puzzle.clips.Concat(meta.clips))
         {
             Assert.InRange(clip.Length, 0.05f, 2f);
-            Assert.InRange(Peak(clip.Samples), 0.2f, 0.6f);
+            // Headroom for several effects and the music at once.
+            Assert.InRange(Peak(clip.Samples), 0.2f, 0.45f);
             Assert.Equal(0, clip.Samples[0]); // no click at either end
             Assert.Equal(0, clip.Samples[^1]);
         }
         var music = sounds.musicClip.Samples;
         Assert.InRange(sounds.musicClip.Length, 20f, 40f);
-        Assert.InRange(Peak(music), 0.1f, 0.35f); // under the effects
+        Assert.InRange(Peak(music), 0.1f, puzzle.clips.Min(c => Peak(c.Samples))); // under every effect
         // The end runs into the start like any two neighbouring samples.
         Assert.InRange(Math.Abs(music[^1] - music[0]), 0, MaxStep(music));
     }
