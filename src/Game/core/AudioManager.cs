@@ -39,6 +39,9 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the published player (tests).</summary>
+    internal static void ResetForTests() => Instance = null;
+
     protected override void Update()
     {
         if (_returns.Count == 0) return;

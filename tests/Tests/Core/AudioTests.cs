@@ -16,6 +16,8 @@ public sealed class AudioTests : IDisposable
         AudioOutput.Use(_out);
         Haptics.Use(_haptics);
         AudioSwitches.Reset();
+        AudioManager.ResetForTests();
+        Vorn.AudioManager.ResetForTests();
         global::Platform.Debug.SetSinks(_logs);
         _host.Scenes.Register("S", _ => { });
         _host.Scenes.Register("Other", _ => { });
@@ -141,7 +143,7 @@ public sealed class AudioTests : IDisposable
     public void Player_is_published_in_its_first_frame_and_survives_a_scene_change()
     {
         var player = _scene.Root.AddChild("Audio").AddComponent(new AudioManager { musicClip = Clip("music", 30) });
-        Assert.NotSame(player, AudioManager.Instance);
+        Assert.Null(AudioManager.Instance);
         Assert.Null(player.musicSource);
 
         _host.Step();

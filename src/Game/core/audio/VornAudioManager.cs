@@ -36,6 +36,9 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the published player (tests).</summary>
+    internal static void ResetForTests() => Instance = null;
+
     /// <summary>Plays the clip from its beginning; asked again while it plays, it restarts.</summary>
     public void PlaySound(string name)
     {
