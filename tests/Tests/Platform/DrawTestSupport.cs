@@ -1,9 +1,6 @@
 using System.Numerics;
 using Platform;
 
-// Hosts are process-wide (GameHost.Current), so test classes that drive one must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tests.Platform;
 
 /// <summary>One recorded backend call, with what is needed to check where it lands on screen.</summary>
