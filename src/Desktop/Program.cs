@@ -28,7 +28,9 @@ public static class Program
         if (options.Seed is int seed) Rng.Use(seed);
         if (options.FontPath != null) FontFiles.PathOverride = options.FontPath;
 
-        // ---- log file: add the data-folder file sink here (Debug.AddSink) once it exists. ----
+        var logFile = new FileLogSink();
+        Debug.AddSink(logFile);
+        Prefs.Use(SqlitePrefsStore.Open());
 
         WindowHost host;
         try
@@ -46,7 +48,9 @@ public static class Program
         }
 
         using (host)
+        using (logFile)
         {
+            AudioOutput.Start(host);
             try
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
@@ -58,6 +62,8 @@ public static class Program
                 return 1;
             }
             host.Run();
+            AudioOutput.Shutdown();
+            Prefs.Store.Dispose();
             return host.ScreenshotSucceeded ? 0 : 1;
         }
     }

@@ -15,13 +15,24 @@ public static class GameEntry
 
     public static void Start(GameHost host)
     {
+        WireSwitches();
         Register(host);
         if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
         host.Scenes.Load(GameSceneName);
     }
 
+    /// <summary>Both sound players read the puzzle store's switches at the moment of each call.</summary>
+    public static void WireSwitches()
+    {
+        AudioSwitches.Sound = static () => DataManager.Instance.sound;
+        AudioSwitches.Music = static () => DataManager.Instance.music;
+        AudioSwitches.Vibrate = static () => DataManager.Instance.vibrate;
+    }
+
     private static void BuildGameScene(Scene scene)
     {
+        scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
+        global::AudioManager.Build(scene.Root.AddChild("AudioManager"));
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
     }
