@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; set; }
     /// <summary>Show the drawing test card instead of the game.</summary>
     public bool DrawTest { get; set; }
+    public bool ArtSheet { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -47,6 +48,7 @@ public static class CommandLine
         new("--font", "FILE", "TrueType font for every text (default: the system's)", (o, v) =>
             v.Length == 0 ? "--font: a file name is needed." : Set(() => o.FontPath = v)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
+        new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
     };
 
