@@ -25,6 +25,7 @@ public sealed class DesktopOptions
     public bool NoWindow { get; set; }
     /// <summary>Developer mode: the developer keys work.</summary>
     public bool Developer { get; set; }
+    public bool ArtSheet { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -66,6 +67,7 @@ public static class CommandLine
         new("--no-window", null, "run without a window, at full speed (with --autoplay)", (o, _) => Set(() => o.NoWindow = true)),
         new("--dev", null, "developer mode: the developer keys T, W and S work", (o, _) => Set(() => o.Developer = true)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
+        new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
     };
 

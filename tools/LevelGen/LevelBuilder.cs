@@ -4,7 +4,8 @@ using Game.Puzzle;
 namespace LevelGen;
 
 /// <summary>What came out of one recipe, for the printed table and for tuning.</summary>
-public sealed record LevelStats(int Id, int Layers, int Screws, int Colors, int Planks, int SinglePinPlanks, float Coverage, int Attempts, string Feature);
+public sealed record LevelStats(int Id, int Layers, int Screws, int Colors, int Planks, int SinglePinPlanks, float Coverage, int FreeAtStart,
+    int Attempts, string Feature);
 
 /// <summary>
 /// Lays out one level from its recipe: planks of the catalogue on layers from the bottom up, each pinned with
@@ -285,7 +286,8 @@ public static class LevelBuilder
     /// <summary>Share of screws that start under a plank of a higher layer, and plank counts.</summary>
     public static LevelStats Measure(LevelRecipe r, LevelInfo level, int attempts)
     {
-        int planks = 0, single = 0, screws = 0, coveredCount = 0;
+        int planks = 0, single = 0, screws = 0, coveredCount = 0, free = 0;
+        int firstShown = level.groups.Count - Math.Max(1, level.firstShowLayerCount);
         for (int g = 0; g < level.groups.Count; g++)
         foreach (var p in level.groups[g].plankItems)
         {
@@ -296,10 +298,11 @@ public static class LevelBuilder
                 screws++;
                 var w = Polygon.Place(new Vector2(s.X, s.Y), new Vector2(p.position.X, p.position.Y), p.rotation.Z, p.scale);
                 if (IsCovered(level, g, w)) coveredCount++;
+                else if (g >= firstShown) free++;
             }
         }
         return new LevelStats(r.id, level.groups.Count, screws, PuzzleMetrics.ColorCountForScrews(screws), planks, single,
-            screws == 0 ? 0 : coveredCount / (float)screws, attempts, r.feature);
+            screws == 0 ? 0 : coveredCount / (float)screws, free, attempts, r.feature);
     }
 
     private static bool IsCovered(LevelInfo level, int layer, Vector2 at)

@@ -37,9 +37,9 @@ public static class LevelSetGenerator
     public static string Table(IEnumerable<LevelStats> stats)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine(" id layers screws colours planks swing cover tries feature");
+        sb.AppendLine(" id layers screws colours planks swing cover free tries feature");
         foreach (var s in stats)
-            sb.AppendLine($"{s.Id,3} {s.Layers,6} {s.Screws,6} {s.Colors,7} {s.Planks,6} {s.SinglePinPlanks,5} {s.Coverage,5:0.00} {s.Attempts,5} {s.Feature}");
+            sb.AppendLine($"{s.Id,3} {s.Layers,6} {s.Screws,6} {s.Colors,7} {s.Planks,6} {s.SinglePinPlanks,5} {s.Coverage,5:0.00} {s.FreeAtStart,4} {s.Attempts,5} {s.Feature}");
         return sb.ToString();
     }
 }

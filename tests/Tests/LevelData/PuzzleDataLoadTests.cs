@@ -61,6 +61,18 @@ public sealed class PuzzleDataLoadTests
     }
 
     [Fact]
+    public void The_first_level_must_fit_the_tutorial_tables()
+    {
+        var all = GameJson.Deserialize<AllLevel>(ShippedData.Read(PuzzleData.LevelsFile)!)!;
+        var order = new LevelOrder_SO { levelIDs = Enumerable.Range(1, 30).ToList() }; // level 1 plays stored level 1
+        var load = PuzzleData.Load(a => a == PuzzleData.OrderFile ? PuzzleJson.Serialize(order) : ShippedData.Read(a));
+        Assert.True(load.Ok, load.Error);
+        Assert.False(load.IsLevelPlayable(1));
+        Assert.Contains(load.LevelProblems(1), p => p.Field == "groups" && p.Message.Contains("3, 4, 2, 2, 5 and 2"));
+        Assert.True(load.IsLevelPlayable(0));
+    }
+
+    [Fact]
     public void An_order_list_shorter_than_twenty_stops_the_load()
     {
         var order = new LevelOrder_SO { levelIDs = Enumerable.Range(0, 19).ToList() };

@@ -53,12 +53,14 @@ public sealed class ShapeAndArtTests
             var ctx = new RecordingDrawContext();
             spec.Draw(ctx);
             var frame = spec.Frame;
-            var firstFill = ctx.Calls.Where(c => c.Kind == "polygon").Take(shape.Outlines.Count).Select(c => c.Points).ToList();
-            if (shape.Outlines.Count == 1) Assert.Equal(shape.Outlines[0].Select(frame.ToPx), firstFill[0]);
-            else
-                // Pieces drawn with a little overlap: every collider point lies on or inside the drawn fill.
-                Assert.All(shape.Outlines.SelectMany(o => o).Select(frame.ToPx), p =>
-                    Assert.Contains(firstFill, f => Polygon.Contains(f, p) || Polygon.DistanceToEdges(f, p) < 0.5f));
+            var firstFill = ctx.Calls.Where(c => c.Kind == "polygon").Take(shape.DrawOutlines(0).Length).Select(c => c.Points).ToList();
+            var collider = shape.Outlines.Select(o => o.Select(frame.ToPx).ToArray()).ToList();
+            // Every collider point lies on the picture's silhouette, and the silhouette keeps within a few pixels
+            // (the chord of a finer arc) of the collider.
+            Assert.All(collider.SelectMany(o => o), p =>
+                Assert.Contains(firstFill, f => Polygon.Contains(f, p) || Polygon.DistanceToEdges(f, p) < 0.5f));
+            Assert.All(firstFill.SelectMany(f => f), p =>
+                Assert.Contains(collider, o => Polygon.Contains(o, p) || Polygon.DistanceToEdges(o, p) < 3f));
             // Nothing is drawn outside the texture.
             Assert.All(ctx.AllPoints(), p =>
             {

@@ -38,7 +38,9 @@ public sealed class ShippedLevelsTests
         var third = World(l.groups[4].plankItems[0], 0); // target (4,0,0)
         // Nothing but the top plank may cover it, and the top plank must not pass over it as it falls.
         Assert.All(l.groups[5].plankItems.Skip(1), p => Assert.False(Covers(p, third)));
-        Assert.True(third.Y - PuzzleMetrics.ScrewRadius > PlankShapes.ById(top.imageID)!.Max.Y * top.scale + top.position.Y);
+        float topOfTop = PlankShapes.ById(top.imageID)!.Outlines.SelectMany(o => o)
+            .Max(v => Polygon.Place(v, new Vector2(top.position.X, top.position.Y), top.rotation.Z, top.scale).Y);
+        Assert.True(third.Y - PuzzleMetrics.ScrewRadius > topOfTop);
     }
 
     [Fact]

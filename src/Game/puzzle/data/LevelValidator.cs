@@ -256,6 +256,39 @@ public sealed class LevelValidator
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>Screws per layer, from the bottom, that the fixed level-1 colour tables deal.</summary>
+    public static readonly int[] FirstLevelLayerScrews = { 3, 4, 2, 2, 5, 2 };
+
+    /// <summary>
+    /// The level played first (the order's first entry) gets fixed colour tables and the tutorial: six layers
+    /// holding 3, 4, 2, 2, 5 and 2 screws, at least two shown at start, the top layer's plank 0 with two screws
+    /// and layer 4's plank 0 with one (the tutorial's three targets).
+    /// </summary>
+    public static List<LevelDataError> ValidateFirstLevel(LevelInfo level, int index, string file)
+    {
+        var e = new List<LevelDataError>();
+        void Bad(string field, string msg) => e.Add(new LevelDataError(file, index, field, msg));
+        var groups = level.groups;
+        bool fits = groups != null && groups.Count == FirstLevelLayerScrews.Length;
+        for (int g = 0; fits && g < groups!.Count; g++)
+        {
+            int n = 0;
+            foreach (var p in groups[g]?.plankItems ?? new List<PlankItemInfo>()) n += p?.screwPositions?.Count ?? 0;
+            fits = n == FirstLevelLayerScrews[g];
+        }
+        if (!fits)
+        {
+            Bad("groups", "the first level needs six layers holding 3, 4, 2, 2, 5 and 2 screws from the bottom (its colour tables are fixed)");
+            return e;
+        }
+        if (level.firstShowLayerCount < 2) Bad("firstShowLayerCount", "the first level shows at least two layers at start");
+        if (groups![5].plankItems.Count == 0 || groups[5].plankItems[0].screwPositions.Count < 2)
+            Bad("groups[5].plankItems[0]", "the tutorial's first two targets need two screws on the top layer's plank 0");
+        if (groups[4].plankItems.Count == 0 || groups[4].plankItems[0].screwPositions.Count < 1)
+            Bad("groups[4].plankItems[0]", "the tutorial's third target needs a screw on layer 4's plank 0");
+        return e;
+    }
+
     /// <summary>The most colours any of these levels uses.</summary>
     public static int LargestColorCount(IEnumerable<LevelInfo?> levels)
     {

@@ -91,7 +91,11 @@ public static class PuzzleData
         for (int i = 0; i < all.levels.Count; i++)
         {
             List<LevelDataError> errs;
-            try { errs = validator.ValidateLevel(all.levels[i], i, FileName(LevelsFile)); }
+            try
+            {
+                errs = validator.ValidateLevel(all.levels[i], i, FileName(LevelsFile));
+                if (errs.Count == 0 && i == order.levelIDs[0]) errs = LevelValidator.ValidateFirstLevel(all.levels[i], i, FileName(LevelsFile));
+            }
             catch (Exception e) // a check that trips over odd data must refuse the level, not stop the game
             {
                 errs = new List<LevelDataError> { new(FileName(LevelsFile), i, "level", "could not be checked: " + e.Message) };

@@ -114,10 +114,10 @@ public static class Outline
     /// A band between two radii from angle <paramref name="fromDeg"/> to <paramref name="toDeg"/> (counter-clockwise),
     /// with round caps of half the band's width when <paramref name="roundCaps"/>, flat ends otherwise.
     /// </summary>
-    public static Vector2[] Band(float innerRadius, float outerRadius, float fromDeg, float toDeg, bool roundCaps)
+    public static Vector2[] Band(float innerRadius, float outerRadius, float fromDeg, float toDeg, bool roundCaps, int arcStepsPerQuarter = 6)
     {
         float a0 = fromDeg * MathF.PI / 180f, a1 = toDeg * MathF.PI / 180f;
-        int segs = Math.Max(2, (int)MathF.Ceiling((a1 - a0) / (MathF.PI * 0.5f) * SegmentsPerQuarter * 1.5f - 1e-3f));
+        int segs = Math.Max(2, (int)MathF.Ceiling((a1 - a0) / (MathF.PI * 0.5f) * arcStepsPerQuarter - 1e-3f));
         float mid = (innerRadius + outerRadius) * 0.5f, half = (outerRadius - innerRadius) * 0.5f;
         var pts = new List<Vector2>();
         for (int k = 0; k <= segs; k++)

@@ -109,7 +109,10 @@ public static class PlankShapes
         Bar("bar5", 5f, -2.1f, 2.1f, -0.7f, 0.7f);
         Rounded("square", 0.3f, Rect(1.6f, 1.6f), V(-0.45f, 0.45f), V(0.45f, -0.45f), V(0.45f, 0.45f), V(-0.45f, -0.45f));
         Rounded("plate", 0.3f, Rect(2.8f, 1.6f), V(-1f, 0.42f), V(1f, -0.42f), V(1f, 0.42f), V(-1f, -0.42f));
-        list.Add(new PlankShape(list.Count, "disc", d => new[] { Outline.Circle(Vector2.Zero, 1f - d) }, null,
+        // Big curves are drawn with twice the collider's points (every collider point is one of them): smooth
+        // to the eye, few pieces for the physics.
+        list.Add(new PlankShape(list.Count, "disc", d => new[] { Outline.Circle(Vector2.Zero, 1f - d) },
+            d => new[] { Outline.Circle(Vector2.Zero, 1f - d, 48) },
             new[] { V(-0.5f, 0), V(0.5f, 0), V(0, 0.5f), V(0, -0.5f) }));
         Rounded("hexagon", 0.15f, Regular(6, 1.05f, 0), V(0, 0.55f), V(-0.48f, -0.28f), V(0.48f, -0.28f), V(0, 0));
 
@@ -135,7 +138,8 @@ public static class PlankShapes
 
         const float arcMid = 1.1f, band = 0.7f;
         list.Add(new PlankShape(list.Count, "arc",
-            d => new[] { Outline.Band(arcMid - band / 2 + d, arcMid + band / 2 - d, -30f, 210f, true) }, null,
+            d => new[] { Outline.Band(arcMid - band / 2 + d, arcMid + band / 2 - d, -30f, 210f, true) },
+            d => new[] { Outline.Band(arcMid - band / 2 + d, arcMid + band / 2 - d, -30f, 210f, true, 12) },
             new[] { Polar(arcMid, -30f), Polar(arcMid, 210f), Polar(arcMid, 90f) }));
 
         const float ringMid = 1f;
@@ -148,8 +152,8 @@ public static class PlankShapes
             // The picture's halves overlap by one arc step so no seam shows; their points fall on the collider's.
             d => new[]
             {
-                Outline.Band(ringMid - band / 2 + d, ringMid + band / 2 - d, -15f, 195f, false),
-                Outline.Band(ringMid - band / 2 + d, ringMid + band / 2 - d, 165f, 375f, false),
+                Outline.Band(ringMid - band / 2 + d, ringMid + band / 2 - d, -15f, 195f, false, 12),
+                Outline.Band(ringMid - band / 2 + d, ringMid + band / 2 - d, 165f, 375f, false, 12),
             },
             new[] { Polar(ringMid, 45f), Polar(ringMid, 225f), Polar(ringMid, 135f), Polar(ringMid, 315f) }));
 
