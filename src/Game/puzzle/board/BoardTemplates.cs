@@ -28,7 +28,8 @@ public static class BoardTemplates
         var shadow = n.AddChild("shadow").AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
         shadow.Node.LocalPosition = new Vector3(0, -0.07f, 0.001f);
         var sr = n.AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
-        var body = n.AddComponent<PhysicsBody>();
+        // Damped a little, so a plank on its last pin swings a few times and comes to rest.
+        var body = n.AddComponent(new PhysicsBody { AngularDamping = 2f, LinearDamping = 0.05f });
         n.AddComponent(new PlankItem { spriteRenderer = sr, shadowRenderer = shadow, imageResoure = res, body = body });
         return n;
     }

@@ -11,6 +11,10 @@ public static class GreedyPlayer
     public static ScrewItem? Choose(GameManager gm)
     {
         if (gm.finish || !gm.cantouch || gm.FirstEmptyHole() < 0) return null;
+        // The guide's first three steps move only the screw it points at (the first touch in step four frees play).
+        if (gm.guideDialog is { guideId: >= 1 and <= 3 } guide)
+            return guide.cantouchScrew is { moving: false } target && target.parentPlank is { } p && p.screws.Contains(target)
+                && gm.CheckScrewCanOut(target) ? target : null;
         ScrewItem? fits = FindReachable(gm, fitsBox: true);
         if (fits != null) return fits;
         if (!BoardState.IsIdle(gm)) return null;
