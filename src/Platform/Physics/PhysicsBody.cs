@@ -310,8 +310,8 @@ public sealed class PinJoint
         Destroy();
         _world = world;
         var a = new AVec(LocalAnchor.X * scale.X, LocalAnchor.Y * scale.Y);
-        // Ground first: the anchor is given in the plank's own space.
-        _joint = new RevoluteJoint(world.ground, body, a, false);
+        // The ground sits at the origin: the point of the world under the anchor now is the pin's place.
+        _joint = new RevoluteJoint(world.ground, body, body.GetWorldPoint(a), a, false);
         if (_enabled) world.world.Add(_joint);
     }
 
