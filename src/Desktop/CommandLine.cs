@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; set; }
     /// <summary>Show the drawing test card instead of the game.</summary>
     public bool DrawTest { get; set; }
+    /// <summary>How the stand-in ads, store and analytics behave.</summary>
+    public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -46,6 +48,8 @@ public static class CommandLine
                 ? Set(() => o.Seed = s) : $"--seed: '{v}' is not a whole number."),
         new("--font", "FILE", "TrueType font for every text (default: the system's)", (o, v) =>
             v.Length == 0 ? "--font: a file name is needed." : Set(() => o.FontPath = v)),
+        new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive)", (o, v) =>
+            Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => o.ServiceMode = mode) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
     };

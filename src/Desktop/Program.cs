@@ -31,6 +31,7 @@ public static class Program
         var logFile = new FileLogSink();
         Debug.AddSink(logFile);
         Prefs.Use(SqlitePrefsStore.Open());
+        PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
 
         WindowHost host;
         try
