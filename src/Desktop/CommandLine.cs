@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; set; }
     /// <summary>Show the drawing test card instead of the game.</summary>
     public bool DrawTest { get; set; }
+    public bool ArtSheet { get; set; }
     /// <summary>How the stand-in ads, store and analytics behave.</summary>
     public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
 }
@@ -51,6 +52,7 @@ public static class CommandLine
         new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive)", (o, v) =>
             Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => o.ServiceMode = mode) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
+        new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
     };
 

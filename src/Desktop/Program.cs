@@ -55,6 +55,7 @@ public static class Program
             try
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
+                else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return 1; }
                 else Game.GameEntry.Start(host);
             }
             catch (Exception e)
