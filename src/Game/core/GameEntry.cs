@@ -39,6 +39,7 @@ public static class GameEntry
         root.AddChild("CommonSdkManager").AddComponent<CommonSdkManager>();
         global::AudioManager.Build(root.AddChild("AudioManager"));
         Vorn.LanguageManager.Create(host);
+        root.AddChild("MyIAPManager").AddComponent<Vorn.MyIAPManager>();
     }
 
     /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>

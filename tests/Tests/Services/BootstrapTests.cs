@@ -26,6 +26,7 @@ public sealed class BootstrapTests : IDisposable
         TimeManager.ResetForTests();
         AudioManager.ResetForTests();
         Vorn.LanguageManager.ResetInstance();
+        Vorn.MyIAPManager.ResetForTests();
         ServiceFixture.ResetSingletons();
     }
 
@@ -47,6 +48,7 @@ public sealed class BootstrapTests : IDisposable
             Need("BannerAdsManager", ads.bannerAdsManager);
             Need("AudioManager", AudioManager.Instance);
             Need("LanguageManager", Vorn.LanguageManager.Instance);
+            Need("MyIAPManager", Vorn.MyIAPManager.Instance);
         }
     }
 
