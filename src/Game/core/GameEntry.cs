@@ -51,6 +51,8 @@ public static class GameEntry
         AudioSwitches.Sound = static () => DataManager.Instance.sound;
         AudioSwitches.Music = static () => DataManager.Instance.music;
         AudioSwitches.Vibrate = static () => DataManager.Instance.vibrate;
+        AudioSwitches.MetaVibrate = static () => Vorn.DataManager.Instance.vibrate;
+        Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
     private static void BuildGameScene(Scene scene)
