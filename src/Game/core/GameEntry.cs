@@ -26,6 +26,9 @@ public static class GameEntry
         host.Scenes.Load(LoginScene.SceneName);
     }
 
+    /// <summary>The statistics server's origin (https); empty keeps every line in the unsent queue.</summary>
+    public static string StatisticsServer = "";
+
     /// <summary>
     /// The long-lived services, in the persistent scene so they outlive the start scene. They are created in
     /// this order and so wake and start in it (each publishes its instance when created or on the first frame,
@@ -35,6 +38,7 @@ public static class GameEntry
     public static void StartServices(GameHost host)
     {
         var root = host.Scenes.Persistent.Root;
+        root.AddChild("LogManager").AddComponent(new LogManager { serverOrigin = StatisticsServer });
         root.AddChild("TimeManager").AddComponent<TimeManager>();
         root.AddChild("CommonSdkManager").AddComponent<CommonSdkManager>();
         global::AudioManager.Build(root.AddChild("AudioManager"));
@@ -45,7 +49,7 @@ public static class GameEntry
     /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>
     public static ServiceSet DesktopServices(ServiceMode mode) => Platform.DesktopServices.Create(mode, StoreListings.Table);
 
-/// <summary>Both sound players read the puzzle store's switches at the moment of each call.</summary>
+    /// <summary>Both sound players read the puzzle store's switches at the moment of each call.</summary>
     public static void WireSwitches()
     {
         AudioSwitches.Sound = static () => DataManager.Instance.sound;

@@ -31,10 +31,13 @@ public sealed class AdMediationTests : IDisposable
         Assert.Null(shows ? null : _f.Interstitial.closeCb);
         if (!shows) return;
         Assert.Equal(_f.Now, AdMediationManager.Instance.lastShowTime);
+        var d = Game.DataManager.Instance;
+        (d.level, d.coin, d.propHammer, d.propHole, d.propClean) = (7, 120, 2, 3, 4);
         _f.Ads.Interstitial.Close();
         _f.Settle();
         Assert.Equal(new[] { true }, answers);
-        Assert.Contains(_f.StatisticsLines, l => l.StartsWith("GameAdInsertEnd:", StringComparison.Ordinal));
+        // Level, coin, hammer, drill, magnet.
+        Assert.Contains(_f.Statistics.Posts, p => p.Contains("|GameAdInsertEnd|7,120,2,3,4,", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -81,7 +84,7 @@ public sealed class AdMediationTests : IDisposable
         _f.Settle();
 
         Assert.Equal(new[] { paid ? "success" : "failed" }, calls);
-        Assert.Equal(paid, _f.StatisticsLines.Exists(l => l.StartsWith("GameAdRewardEnd:", StringComparison.Ordinal)));
+        Assert.Equal(paid, _f.Sent("GameAdRewardEnd"));
         // A paid-out video restarts the interstitial gap; anything else leaves it alone.
         Assert.Equal(paid, AdMediationManager.Instance.lastShowTime != gapBefore);
         // Every video that was on screen is followed by a new load.

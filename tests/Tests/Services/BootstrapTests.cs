@@ -27,6 +27,7 @@ public sealed class BootstrapTests : IDisposable
         AudioManager.ResetForTests();
         Vorn.LanguageManager.ResetInstance();
         Vorn.MyIAPManager.ResetForTests();
+        Game.AudioSwitches.Reset();
         ServiceFixture.ResetSingletons();
     }
 
@@ -41,6 +42,7 @@ public sealed class BootstrapTests : IDisposable
             StartedAt = GameHost.Current.Time.UnscaledTime;
             var ads = AdMediationManager.Instance;
             void Need(string name, object? instance) { if (instance == null) Missing.Add(name); }
+            Need("LogManager", LogManager.Instance);
             Need("TimeManager", TimeManager.instance);
             Need("CommonSdkManager", CommonSdkManager.Instance);
             Need("InterstitialAdsManager", ads.interstitialAdsManager);
@@ -49,6 +51,9 @@ public sealed class BootstrapTests : IDisposable
             Need("AudioManager", AudioManager.Instance);
             Need("LanguageManager", Vorn.LanguageManager.Instance);
             Need("MyIAPManager", Vorn.MyIAPManager.Instance);
+            // The first use of the meta save store sends its first line through the statistics upload.
+            _ = Vorn.DataManager.Instance;
+            if (LogManager.Instance?.msgList.Exists(l => l.Contains("|FirstOpen|", StringComparison.Ordinal)) != true) Missing.Add("FirstOpen line");
         }
     }
 

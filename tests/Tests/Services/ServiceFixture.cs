@@ -47,13 +47,14 @@ internal sealed class ServiceFixture : IDisposable
         AttributionManager.ResetForTests();
         AnalyticsManager.ResetForTests();
         Game.DataManager.ResetForTests();
-        MetaSeams.RemovedAd = static () => false;
-        MetaSeams.InstallationDay = static () => Vorn.Global.GetDayCount();
+        Vorn.DataManager.ResetForTests();
+        LogManager.ResetForTests();
     }
 
     public void Dispose()
     {
         ResetSingletons();
+        Resources.ResetRoot();
         Clock.Use(_oldClock);
         Host.Dispose();
         PlatformServices.Use(DesktopServices.Scripted());
@@ -61,13 +62,16 @@ internal sealed class ServiceFixture : IDisposable
         Debug.SetSinks(new ConsoleLogSink());
     }
 
-    /// <summary>Statistics lines sent, as "type:fields".</summary>
-    public readonly List<string> StatisticsLines = new();
+    /// <summary>Statistics lines posted once the upload runs (<see cref="StartSdk"/>).</summary>
+    public readonly Tests.Core.RecordingLogServer Statistics = new();
+
+    /// <summary>True when a line of this event type was posted.</summary>
+    public bool Sent(string eventType) => Statistics.Posts.Exists(p => p.Contains("|" + eventType + "|", StringComparison.Ordinal));
 
     /// <summary>Starts the SDK holder and answers the three header bids; the first loads are then asked for.</summary>
     public void StartSdk(bool answerBids = true)
     {
-        MetaSeams.LogToServer = (type, msg) => StatisticsLines.Add(type + ":" + msg);
+        Host.Scenes.Persistent.Root.AddChild("LogManager").AddComponent(new LogManager { server = Statistics });
         Scene.Root.AddChild("CommonSdkManager").AddComponent<CommonSdkManager>();
         Settle();
         if (!answerBids) return;
@@ -79,12 +83,17 @@ internal sealed class ServiceFixture : IDisposable
 
     public bool AdsRemoved
     {
-        set => MetaSeams.RemovedAd = value ? static () => true : static () => false;
+        set => Vorn.DataManager.Instance.removedAd = value;
     }
 
+    /// <summary>The day count the meta save store will read as the installation day (set before its first use).</summary>
     public int InstallationDay
     {
-        set => MetaSeams.InstallationDay = () => value;
+        set
+        {
+            Prefs.SetInt("installationDay", value);
+            Vorn.DataManager.ResetForTests();
+        }
     }
 
     /// <summary>Runs frames until no service answer is waiting (and one more, for what the answers started).</summary>

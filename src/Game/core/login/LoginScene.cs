@@ -70,22 +70,22 @@ public sealed class LoginScene : Component
         title.Text = "Screw Puzzle";
         title.FontSize = 110;
         title.Color = Color.White;
-        title.OutlineColor = StartLogo.Wood;
+        title.OutlineColor = Vorn.UiPalette.TextOutline;
         title.OutlineWidth = 5;
         title.RaycastTarget = false;
 
         var loading = canvasNode.AddUi<Label>("Loading", new Vector2(800, 70), new Vector2(0, -560));
         loading.Text = "Loading...";
         loading.FontSize = 48;
-        loading.Color = StartLogo.Wood;
+        loading.Color = Vorn.UiPalette.TextDark;
         loading.RaycastTarget = false;
 
         var track = canvasNode.AddUi<ShapeGraphic>("BarTrack", new Vector2(820, 64), new Vector2(0, -650));
-        track.Color = new Color(0.55f, 0.36f, 0.24f, 0.35f);
+        track.Color = Vorn.UiPalette.Shadow;
         track.Radius = 32;
         track.RaycastTarget = false;
         var fill = track.Node.AddUi<Image>("Bar", new Vector2(800, 44));
-        fill.Color = Color.FromBytes(0x4C, 0xC1, 0x4E);
+        fill.Color = Vorn.UiPalette.Green;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
@@ -101,43 +101,38 @@ public sealed class LoginScene : Component
     /// <summary>A plank pinned by two glossy screws.</summary>
     private sealed class StartLogo : Graphic
     {
-        public static readonly Color Wood = Color.FromBytes(0x8A, 0x5A, 0x3C);
-
         protected override void OnPaint(in Painter p, RectF rect)
         {
             var c = rect.Center;
             var plank = RectF.FromCenter(c, new Vector2(rect.Width, rect.Height * 0.42f));
-            p.RoundedRect(RectF.FromCenter(c - new Vector2(0, 14), plank.Size), plank.Height / 2, new Color(0, 0, 0, 0.25f));
+            p.RoundedRect(RectF.FromCenter(c - new Vector2(0, 14), plank.Size), plank.Height / 2, Vorn.UiPalette.Shadow);
             p.RoundedRect(plank, plank.Height / 2, Color.FromBytes(0xE8, 0xB0, 0x6E));
-            p.RoundedRect(RectF.FromCenter(c + new Vector2(0, plank.Height * 0.28f), new Vector2(plank.Width - 80, 18)), 9, new Color(1, 1, 1, 0.35f));
-            Screw(p, c - new Vector2(rect.Width * 0.32f, 0), Color.FromBytes(0xE8, 0x4A, 0x4A));
-            Screw(p, c + new Vector2(rect.Width * 0.32f, 0), Color.FromBytes(0x3E, 0x8E, 0xE8));
+            p.RoundedRect(RectF.FromCenter(c + new Vector2(0, plank.Height * 0.28f), new Vector2(plank.Width - 80, 18)), 9, Vorn.UiPalette.Gloss);
+            Screw(p, c - new Vector2(rect.Width * 0.32f, 0), Vorn.UiPalette.Ribbon, Vorn.UiPalette.RibbonEdge);
+            Screw(p, c + new Vector2(rect.Width * 0.32f, 0), Vorn.UiPalette.Blue, Vorn.UiPalette.BlueEdge);
         }
 
-        private static void Screw(in Painter p, Vector2 at, Color color)
+        private static void Screw(in Painter p, Vector2 at, Color color, Color edge)
         {
-            p.Circle(at - new Vector2(0, 6), 56, new Color(0, 0, 0, 0.25f));
-            p.Circle(at, 56, StartMarker.Darker(color));
+            p.Circle(at - new Vector2(0, 6), 56, Vorn.UiPalette.Shadow);
+            p.Circle(at, 56, edge);
             p.Circle(at, 48, color);
-            p.Circle(at + new Vector2(-14, 16), 14, new Color(1, 1, 1, 0.45f));
-            p.Line(at + new Vector2(-26, -26), at + new Vector2(26, 26), 10, StartMarker.Darker(color));
-            p.Line(at + new Vector2(-26, 26), at + new Vector2(26, -26), 10, StartMarker.Darker(color));
+            p.Circle(at + new Vector2(-14, 16), 14, Vorn.UiPalette.Gloss);
+            p.Line(at + new Vector2(-26, -26), at + new Vector2(26, 26), 10, edge);
+            p.Line(at + new Vector2(-26, 26), at + new Vector2(26, -26), 10, edge);
         }
     }
 
     /// <summary>The bar's marker: a small screw head.</summary>
     private sealed class StartMarker : Graphic
     {
-        public static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
-
         protected override void OnPaint(in Painter p, RectF rect)
         {
             var c = rect.Center;
             float r = rect.Width / 2;
-            var gold = Color.FromBytes(0xFF, 0xC8, 0x3C);
-            p.Circle(c, r, Darker(gold));
-            p.Circle(c, r - 6, gold);
-            p.Line(c + new Vector2(-r * 0.45f, 0), c + new Vector2(r * 0.45f, 0), 8, Darker(gold));
+            p.Circle(c, r, Vorn.UiPalette.GoldRim);
+            p.Circle(c, r - 6, Vorn.UiPalette.Gold);
+            p.Line(c + new Vector2(-r * 0.45f, 0), c + new Vector2(r * 0.45f, 0), 8, Vorn.UiPalette.GoldRim);
         }
     }
 }

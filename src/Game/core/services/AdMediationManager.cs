@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 /// <summary>
@@ -82,11 +81,13 @@ public sealed class AdMediationManager
         global::AudioManager.Instance?.PlayMusic();
     }
 
-    /// <summary>The fields of the ad statistics lines: level, coin, hammer, drill and magnet counts.</summary>
-    internal static string AdStatisticsFields()
+    /// <summary>An ad statistics line: level, coin, hammer, drill and magnet counts.</summary>
+    internal static void SendStatistics(string eventType)
     {
         var d = Game.DataManager.Instance;
-        return string.Create(CultureInfo.InvariantCulture, $"{d.level},{d.coin},{d.propHammer},{d.propHole},{d.propClean},");
+        var line = new LogMsg().Add(d.level).Add(d.coin).Add(d.propHammer).Add(d.propHole).Add(d.propClean).ToString();
+        if (LogManager.Instance is { } log) log.LogToServer(eventType, line);
+        else Debug.LogWarning($"No statistics upload is running; the line {eventType} is dropped.");
     }
 
     /// <summary>The next try after a failed load: 2, 4, 8, 16, 32, then 64 seconds for ever.</summary>

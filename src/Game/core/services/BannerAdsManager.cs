@@ -46,7 +46,7 @@ public sealed class BannerAdsManager : Component
 
     public void ShowBannerAd()
     {
-        if (MetaSeams.RemovedAd()) return;
+        if (Vorn.DataManager.Instance.removedAd) return;
         PlatformServices.Ads.Banners.Show(AdMediationManager.bannerAdUnitId);
         PlatformServices.Ads.Banners.StartAutoRefresh(AdMediationManager.bannerAdUnitId);
     }

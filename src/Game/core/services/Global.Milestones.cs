@@ -29,7 +29,7 @@ public static partial class Global
     /// <summary>Called once per prop use; the fifth and tenth within a week of installation are reported.</summary>
     public static void OnUseProp()
     {
-        if (GetDayCount() - MetaSeams.InstallationDay() > 7) return;
+        if (GetDayCount() - DataManager.Instance.installationDay > 7) return;
         int n = Prefs.GetInt(PropUseCountKey, 0);
         Prefs.SetInt(PropUseCountKey, n + 1);
         Prefs.Save();

@@ -20,7 +20,7 @@ public sealed class InterstitialAdsManager : FullscreenAdsBase
 
     public void ShowInterstitialAd(Action<bool>? cb)
     {
-        if (MetaSeams.RemovedAd())
+        if (Vorn.DataManager.Instance.removedAd)
         {
             cb?.Invoke(false);
             return;
@@ -58,7 +58,7 @@ public sealed class InterstitialAdsManager : FullscreenAdsBase
         LoadInterstitial();
         showing = false;
         TakeCallback()?.Invoke(true);
-        MetaSeams.LogToServer("GameAdInsertEnd", AdMediationManager.AdStatisticsFields());
+        AdMediationManager.SendStatistics("GameAdInsertEnd");
         AdMediationManager.RestoreAudio();
     }
 

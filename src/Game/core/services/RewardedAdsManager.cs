@@ -72,7 +72,7 @@ public sealed class RewardedAdsManager : FullscreenAdsBase
         failedCallBack = null;
         if (paid)
         {
-            MetaSeams.LogToServer("GameAdRewardEnd", AdMediationManager.AdStatisticsFields());
+            AdMediationManager.SendStatistics("GameAdRewardEnd");
             // A paid-out video restarts the interstitial gap.
             AdMediationManager.Instance.lastShowTime = AdMediationManager.GameTime;
             ok?.Invoke();
