@@ -44,6 +44,7 @@ public static class GameEntry
         global::AudioManager.Build(root.AddChild("AudioManager"));
         Vorn.LanguageManager.Create(host);
         root.AddChild("MyIAPManager").AddComponent<Vorn.MyIAPManager>();
+        // The store review component of the rating screen joins here, after the store, once it exists.
     }
 
     /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>

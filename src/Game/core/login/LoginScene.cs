@@ -37,6 +37,7 @@ public sealed class LoginScene : Component
             .SetEase(Ease.Linear)
             .SetTarget(this)
             .OnComplete(() => load.AllowSceneActivation = true);
+        // The scheduler always recycles its tweens and guards their callbacks: nothing to set up for it here.
     }
 
     // Kept from the original start: it only watches the load reach 0.9.
