@@ -32,6 +32,7 @@ public static class Program
         Debug.AddSink(logFile);
         Prefs.Use(SqlitePrefsStore.Open());
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
+        Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
 
         WindowHost host;
         try
