@@ -8,6 +8,7 @@ public sealed class BootstrapTests : IDisposable
     private const float Step = 0.05f;
     private readonly ServiceFixture _f = new();
     private Probe? _probe;
+    private readonly Tests.Core.RecordingLogServer _stats = new();
 
     public BootstrapTests()
     {
@@ -36,6 +37,7 @@ public sealed class BootstrapTests : IDisposable
     {
         public double StartedAt = -1;
         public readonly List<string> Missing = new();
+        public Tests.Core.RecordingLogServer Stats = null!;
 
         protected override void Start()
         {
@@ -53,15 +55,16 @@ public sealed class BootstrapTests : IDisposable
             Need("MyIAPManager", Vorn.MyIAPManager.Instance);
             // The first use of the meta save store sends its first line through the statistics upload.
             _ = Vorn.DataManager.Instance;
-            if (LogManager.Instance?.msgList.Exists(l => l.Contains("|FirstOpen|", StringComparison.Ordinal)) != true) Missing.Add("FirstOpen line");
+            if (!Stats.Posts.Exists(l => l.Contains("|FirstOpen|", StringComparison.Ordinal))) Missing.Add("FirstOpen line");
         }
     }
 
     private void Boot(int loadFrames)
     {
         Game.GameEntry.Start(_f.Host);
+        _f.Host.Scenes.Persistent.Root.Find("LogManager")!.GetComponent<LogManager>()!.server = _stats;
         _f.Host.Scenes.LoadFrames = loadFrames;
-        _f.Host.Scenes.Register(Game.GameEntry.GameSceneName, s => _probe = s.Root.AddChild("Probe").AddComponent<Probe>());
+        _f.Host.Scenes.Register(Game.GameEntry.GameSceneName, s => _probe = s.Root.AddChild("Probe").AddComponent(new Probe { Stats = _stats }));
     }
 
     private LoginScene Login => _f.Host.Scenes.GetScene(LoginScene.SceneName)!.Root.FindDeep("Canvas")!.GetComponent<LoginScene>()!;
