@@ -72,4 +72,28 @@ public sealed class LifecycleReviewTests : IDisposable
         Assert.False(b.ActiveInHierarchy);
         Assert.Equal(1, counter.Updates);
     }
+
+    private sealed class OnDestroyed : Component
+    {
+        public Action? Then;
+        public bool Ran;
+        protected override void OnDestroy() { Ran = true; Then?.Invoke(); }
+    }
+
+    [Fact]
+    public void A_component_destroyed_by_a_node_destroy_handler_gets_its_OnDestroy_in_the_same_frame()
+    {
+        _host.Scenes.Register("S", _ => { });
+        var root = _host.Scenes.Load("S").Root;
+        var other = root.AddChild("other").AddComponent<OnDestroyed>();
+        var dying = root.AddChild("dying").AddComponent(new OnDestroyed { Then = () => Node.Destroy(other) });
+        _host.Step();
+
+        Node.Destroy(dying.Node);
+        _host.Step();
+
+        Assert.True(dying.Ran);
+        Assert.True(other.Ran);
+        Assert.Empty(other.Node.Components);
+    }
 }
