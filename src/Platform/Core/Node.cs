@@ -515,8 +515,11 @@ public sealed class Node
         {
             if (_parent == null) { LocalPosition = value; return; }
             var pw = _parent.WorldMatrix;
-            Matrix3x2.Invert(pw, out var inv);
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            // A parent scaled to nothing maps every local point onto its origin: keep x and y rather than
+            // writing NaN, which would lose the node for good once the parent grows again.
+            var local = Matrix3x2.Invert(pw, out var inv)
+                ? Vector2.Transform(new Vector2(value.X, value.Y), inv)
+                : new Vector2(_localPosition.X, _localPosition.Y);
             _parent.EnsureWorld();
             LocalPosition = new Vector3(local, value.Z - _parent._worldZ);
         }
