@@ -127,3 +127,24 @@ public sealed class SceneGraphTests : IDisposable
         finally { Debug.SetSinks(new ConsoleLogSink()); }
     }
 }
+
+public sealed class HeadlessInputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_queued_drag_keeps_the_button_down_while_it_moves()
+    {
+        _host.PointerDown(new System.Numerics.Vector2(10, 10));
+        _host.PointerMove(new System.Numerics.Vector2(20, 10));
+        _host.PointerUp(new System.Numerics.Vector2(20, 10));
+        _host.Step();
+        Assert.True(_host.Input.PointerDown);
+        _host.Step();
+        Assert.True(_host.Input.PointerDown);
+        Assert.Equal(20, _host.Input.PointerPosition.X);
+        _host.Step();
+        Assert.False(_host.Input.PointerDown);
+    }
+}

@@ -54,7 +54,7 @@ public abstract class Component
     {
         if (awoken) return;
         awoken = true;
-        Guard(Awake);
+        try { Awake(); } catch (Exception e) when (Catch(e)) { }
     }
 
     internal void InternalEnable()
@@ -63,7 +63,7 @@ public abstract class Component
         enabledCalled = true;
         var host = GameHost.CurrentOrNull;
         host?.Register(this);
-        Guard(OnEnable);
+        try { OnEnable(); } catch (Exception e) when (Catch(e)) { }
     }
 
     internal void InternalDisable()
@@ -72,14 +72,14 @@ public abstract class Component
         enabledCalled = false;
         var host = GameHost.CurrentOrNull;
         host?.Unregister(this);
-        Guard(OnDisable);
+        try { OnDisable(); } catch (Exception e) when (Catch(e)) { }
     }
 
     internal void InternalStart()
     {
         if (started) return;
         started = true;
-        Guard(Start);
+        try { Start(); } catch (Exception e) when (Catch(e)) { }
     }
 
     internal void InternalDestroy()
@@ -87,7 +87,7 @@ public abstract class Component
         if (enabledCalled) InternalDisable();
         var host = GameHost.CurrentOrNull;
         host?.OnComponentDestroyed(this);
-        if (awoken) Guard(OnDestroy);
+        if (awoken) try { OnDestroy(); } catch (Exception e) when (Catch(e)) { }
     }
 
     internal void FinishDestroy()
@@ -96,12 +96,13 @@ public abstract class Component
         Node?.RemoveComponent(this);
     }
 
-    private void Guard(Action a)
+    // Lifecycle faults are reported and the frame goes on; without a host, or when it rethrows, they escape.
+    private bool Catch(Exception e)
     {
         var host = GameHost.CurrentOrNull;
-        if (host == null) { a(); return; }
-        try { a(); }
-        catch (Exception e) { host.ReportException(e, this); }
+        if (host == null || host.RethrowExceptions) return false;
+        host.ReportException(e, this);
+        return true;
     }
 
     // ---- conveniences over the node ----

@@ -7,7 +7,7 @@ namespace Platform;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private readonly Queue<(Vector2 pos, bool down)> _pointerScript = new();
+    private readonly Queue<(Vector2 pos, bool? down)> _pointerScript = new(); // null: keep the button as it is then
     private readonly Queue<(Key key, bool down)> _keyScript = new();
     private Vector2 _pointer;
     private bool _pointerDown;
@@ -58,7 +58,7 @@ public sealed class HeadlessHost : GameHost
 
     public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true));
     public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false));
-    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, _pointerDown));
+    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, null));
 
     /// <summary>Queues a key press: down on the next frame, up on the one after.</summary>
     public void PressKey(Key key)
@@ -76,7 +76,7 @@ public sealed class HeadlessHost : GameHost
         if (_pointerScript.TryDequeue(out var p))
         {
             _pointer = p.pos;
-            _pointerDown = p.down;
+            _pointerDown = p.down ?? _pointerDown;
         }
         Input.SetPointer(_pointer, _pointerDown);
         if (_keyScript.TryDequeue(out var k)) Input.SetKey(k.key, k.down);
