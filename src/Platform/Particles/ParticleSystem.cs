@@ -73,6 +73,8 @@ public sealed class ParticleSystem
     public float Drag { get; set; }
     /// <summary>Radius of the circle particles start in.</summary>
     public float Radius { get; set; }
+    /// <summary>Height over width of the emission circle (below 1 flattens it into a band).</summary>
+    public float EmissionAspect { get; set; } = 1f;
     /// <summary>Start on the circle's edge rather than inside it.</summary>
     public bool EmitFromEdge { get; set; }
     /// <summary>Fly away from the centre of the circle (otherwise along <see cref="Direction"/> ± half the spread).</summary>
@@ -243,7 +245,7 @@ public sealed class ParticleSystem
         ref var p = ref _particles[_count++];
         float a = Next() * MathF.Tau;
         float r = Radius <= 0 ? 0 : EmitFromEdge ? Radius : Radius * MathF.Sqrt(Next());
-        var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        var offset = new Vector2(MathF.Cos(a), MathF.Sin(a) * EmissionAspect) * r;
         float dir = Outward
             ? (r > 0 ? a : Next() * MathF.Tau)
             : (Direction + (Next() - 0.5f) * Spread) * (MathF.PI / 180f);
@@ -307,7 +309,7 @@ public sealed class ParticleSystem
             float rot = _particles[i].Rot * (MathF.PI / 180f);
             var m = Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(rot) * Matrix3x2.CreateTranslation(pos) * p.ToScreen;
             var q = new Painter(p.Context, m, p.Tint);
-            if (Glow) q.Circle(Vector2.Zero, 0.9f, color with { A = color.A * 0.22f });
+            if (Glow) q.Circle(Vector2.Zero, 0.75f, color with { A = color.A * 0.16f });
             DrawShape(q, color, 1f, Vector2.Zero);
             if (Highlight) DrawShape(q, Color.Lerp(color, Color.White, 0.6f) with { A = color.A * 0.8f }, 0.42f, new Vector2(-0.06f, 0.08f));
         }
