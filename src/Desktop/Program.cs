@@ -31,6 +31,11 @@ public static class Program
         var logFile = new FileLogSink();
         Debug.AddSink(logFile);
         Prefs.Use(SqlitePrefsStore.Open());
+        if (options.Developer) global::Global.developerMode = true;
+        if (options.NoWindow)
+        {
+            using (logFile) return BoardRun.Headless(options);
+        }
 
         WindowHost host;
         try
@@ -55,7 +60,11 @@ public static class Program
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
                 else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return 1; }
-                else Game.GameEntry.Start(host);
+                else
+                {
+                    Game.GameEntry.Start(host);
+                    BoardRun.Start(host, options, host.RequestExit);
+                }
             }
             catch (Exception e)
             {

@@ -27,6 +27,8 @@ public static class GameEntry
         AudioSwitches.Sound = static () => DataManager.Instance.sound;
         AudioSwitches.Music = static () => DataManager.Instance.music;
         AudioSwitches.Vibrate = static () => DataManager.Instance.vibrate;
+        AudioSwitches.MetaVibrate = static () => Vorn.DataManager.Instance.vibrate;
+        Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
     private static void BuildGameScene(Scene scene)
@@ -35,6 +37,8 @@ public static class GameEntry
         global::AudioManager.Build(scene.Root.AddChild("AudioManager"));
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
+        Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+        Board.BuildInto(scene);
     }
 }
 

@@ -59,21 +59,22 @@ public abstract class GameHost : IDisposable
     public int HierarchyVersion => _hierarchyVersion;
     internal void NotifyHierarchyChanged() => _hierarchyVersion++;
 
+    private readonly SynchronizationContext? _previousContext;
+
     protected GameHost()
     {
-        s_current?.DetachAsCurrent();
+        _previousContext = SynchronizationContext.Current;
         s_current = this;
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         SynchronizationContext.SetSynchronizationContext(Sync);
     }
 
-    private void DetachAsCurrent() { }
-
     public virtual void Dispose()
     {
         if (s_current == this) s_current = null;
-        if (SynchronizationContext.Current == Sync) SynchronizationContext.SetSynchronizationContext(null);
+        // Give the caller (a test runner, say) its own context back.
+        if (SynchronizationContext.Current == Sync) SynchronizationContext.SetSynchronizationContext(_previousContext);
         GC.SuppressFinalize(this);
     }
 

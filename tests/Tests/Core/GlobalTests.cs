@@ -241,3 +241,14 @@ public sealed class GlobalTests : IDisposable
         }
     }
 }
+
+public sealed class GlobalSpriteTests
+{
+    [Fact]
+    public void CreateSprite_covers_the_whole_texture_with_a_centred_pivot()
+    {
+        var s = Vorn.Global.CreateSprite(new global::Platform.Texture("t", 64, 32));
+        Assert.Equal(new global::Platform.RectF(0, 0, 64, 32), s.Rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), s.Pivot);
+    }
+}

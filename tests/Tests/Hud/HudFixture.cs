@@ -12,6 +12,7 @@ internal sealed class FakeBoard : IHudBoard
     public bool finish { get; set; }
     public bool cantouch { get; set; } = true;
     public bool usingHammer { get; set; }
+    public bool shown { get; set; }
     public int maxHoleCount { get; set; } = 7;
     public int boxSpotCount { get; set; } = 2;
     public int leftBoxColorCount { get; set; } = 4;
@@ -76,7 +77,7 @@ internal sealed class HudStage : IDisposable
         {
             Vorn.LanguageManager.Create(Host);
             var cam = s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            ui = UI.Build(s.Root, cam);
+            ui = UI.Build(s.Root, cam, s.Root.AddChild("boxRow"));
             ui.board = Board;
             ui.services = Services;
         });
@@ -86,6 +87,12 @@ internal sealed class HudStage : IDisposable
         Ui = ui!;
         HidAfterStart = !Ui.Node.ActiveSelf;
         Ui.Node.SetActive(true);
+        // The board stands the add-box buttons on the closed slots when a level starts.
+        for (int k = 0; k < 2; k++)
+        {
+            Ui.btAddBoxNew[k].Node.LocalPosition = new Vector3(1f + 2f * k, 7f, 0);
+            Ui.btAddBoxNew[k].Node.SetActive(true);
+        }
         Ui.FlashButtonProp();
     }
 
@@ -100,10 +107,11 @@ internal sealed class HudStage : IDisposable
 
     public Game.DataManager Data => Game.DataManager.Instance;
 
-    /// <summary>Taps a HUD node's centre through the real input path.</summary>
+    /// <summary>Taps a HUD node's centre (or an add-box button's) through the real input path.</summary>
     public void Tap(Node node)
     {
-        Host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        var rect = node.Rect ?? node.Find("canvas/slot")!.Rect!;
+        Host.Tap(rect.LocalToScreenPoint(Vector2.Zero));
         Host.Step();
         Host.Step();
     }

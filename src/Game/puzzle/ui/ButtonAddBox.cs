@@ -26,20 +26,25 @@ public sealed class ButtonAddBox : Component
     /// <summary>Canvas units of one box slot (a box picture is 1.7 by 1.1 board units).</summary>
     public static readonly Vector2 Size = new(160f, 104f);
 
-    public static ButtonAddBox Build(Node parent, string name)
+    /// <summary>
+    /// An add-box button in the box row: its node is placed by the board like a box; its picture is a small
+    /// canvas in the world (one canvas unit is a hundredth of a board unit) drawn with the row.
+    /// </summary>
+    public static ButtonAddBox Build(Node boxRow, string name, Camera? camera, int sortingLayer, Action onTap)
     {
-        var ghost = HudUi.Pill(parent, name, Size, Vector2.Zero, HudPalette.SlotGhost, HudPalette.SlotGhostEdge, 26f);
+        var node = boxRow.AddChild(name);
+        var canvasNode = node.AddChild("canvas");
+        canvasNode.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        var canvas = canvasNode.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, WorldCamera = camera, SortingLayer = sortingLayer });
+        canvas.RectTransform.SizeDelta = Size;
+        var ghost = HudUi.Pill(canvasNode, "slot", Size, Vector2.Zero, HudPalette.SlotGhost, HudPalette.SlotGhostEdge, 26f);
         ghost.EdgeDepth = 8f;
         ghost.Shadow = false;
-        var node = ghost.Node;
-        HudUi.Tap(node, "addBox");
-        HudUi.Icon(node, "plus", HudSprites.Plus, new Vector2(62, 62), new Vector2(0, 6));
-        var ad = HudUi.Icon(node, "adImage", HudSprites.Video, new Vector2(58, 58), new Vector2(56, 36));
-        var count = HudUi.Text(node, "labelCount", new Vector2(80, 44), new Vector2(50, 34), 36f, "x0");
-
-        var button = node.AddComponent<ButtonAddBox>();
-        button.adImage = ad.Node;
-        button.labelCount = count;
-        return button;
+        HudUi.Tap(ghost.Node, null).OnClick = onTap;
+        HudUi.Icon(ghost.Node, "plus", HudSprites.Plus, new Vector2(62, 62), new Vector2(0, 6));
+        var ad = HudUi.Icon(ghost.Node, "adImage", HudSprites.Video, new Vector2(58, 58), new Vector2(56, 36));
+        var count = HudUi.Text(ghost.Node, "labelCount", new Vector2(80, 44), new Vector2(50, 34), 36f, "x0");
+        node.SetActive(false);
+        return node.AddComponent(new ButtonAddBox { adImage = ad.Node, labelCount = count });
     }
 }

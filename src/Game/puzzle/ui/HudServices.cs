@@ -7,13 +7,35 @@ public sealed class HudServices : IHudServices
 
     public void Vibrate() => AudioManager.Instance?.Vibrate();
 
-    public void Toast(string text) => Debug.Log("Toast: " + text);
+    public void Toast(string text)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowMsg(text);
+        else Debug.Log("Toast: " + text);
+    }
 
-    public void ShowUsePropLayer(LayerType type) => Debug.Log($"UsePropLayer ({type}) is not built yet.");
+    /// <summary>The buy-or-watch dialog as a kept layer on the upper canvas, set to the prop.</summary>
+    public void ShowUsePropLayer(LayerType type) => ShowKept("UsePropLayer", layer => SetType(layer, type));
 
-    public void ShowPauseLayer() => Debug.Log("PauseLayer is not built yet.");
+    public void ShowPauseLayer() => ShowKept("PauseLayer", null);
 
+    // The in-level dialogs come with their own screens; until their classes exist the tap is only logged.
+    private static void ShowKept(string layer, Action<object>? open)
+    {
+        var type = typeof(HudServices).Assembly.GetType(layer);
+        var views = Vorn.ViewManager.Instance;
+        if (type == null || views == null)
+        {
+            Debug.Log($"{layer} is not built yet.");
+            return;
+        }
+        views.ShowLayer(type, save: true, open: open);
+    }
+
+    private static void SetType(object layer, LayerType type) =>
+        layer.GetType().GetMethod("SetType", new[] { typeof(LayerType) })?.Invoke(layer, new object[] { type });
+
+    /// <summary>No video service yet: every video fails, so the player is told none is ready.</summary>
     public void ShowRewardedAd(Action success, Action failure) => failure();
 
-    public void LogToServer(string type, string message) => Debug.Log($"stat {type}: {message}");
+    public void LogToServer(string type, string message) => BoardHooks.LogToServer(type, message);
 }

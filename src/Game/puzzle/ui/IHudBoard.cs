@@ -7,6 +7,8 @@ public interface IHudBoard
     /// <summary>Taps are allowed (false while a prop effect runs).</summary>
     bool cantouch { get; set; }
     bool usingHammer { get; set; }
+    /// <summary>The board object is switched on (a level is being played).</summary>
+    bool shown { get; }
     int holeCount { get; }
     int maxHoleCount { get; }
     int boxSpotCount { get; }

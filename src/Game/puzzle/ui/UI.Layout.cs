@@ -11,12 +11,15 @@ public sealed partial class UI
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Sorting layer of the HUD canvas, above the board and its rows.</summary>
+    public const int SortingLayer = BoardLayout.HudSortingLayer;
+
     /// <summary>
     /// Builds the HUD under <paramref name="parent"/>: a canvas in front of <paramref name="camera"/> (so its world
-    /// units are the board's), its group, and the HUD itself stretched over the safe area. Registers the effect
-    /// templates on the running host.
+    /// units are the board's), its group, and the HUD itself stretched over the safe area; the add-box buttons go
+    /// into the board's box row <paramref name="boxRow"/>. Registers the effect templates on the running host.
     /// </summary>
-    public static UI Build(Node parent, Camera? camera)
+    public static UI Build(Node parent, Camera? camera, Node boxRow)
     {
         HudEffects.Register(GameHost.Current.Templates);
         var canvasNode = parent.AddChild("HudCanvas");
@@ -24,7 +27,7 @@ public sealed partial class UI
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = 10f;
-        canvas.SortingOrder = 100;
+        canvas.SortingLayer = SortingLayer;
         canvasNode.AddComponent(new CanvasScaler { ReferenceResolution = Reference });
         canvasNode.AddComponent<CanvasGroup>();
 
@@ -66,10 +69,7 @@ public sealed partial class UI
         ui.holeNodePos = boxMarker.Node.AddRectChild("holeNodePos", new Vector2(10, 10), new Vector2(0, -136)).Node;
 
         for (int i = 0; i < 2; i++)
-        {
-            ui.btAddBoxNew[i] = ButtonAddBox.Build(root, "btAddBoxNew" + i);
-            Anchor(ui.btAddBoxNew[i].Node.Rect!, Top, new Vector2((i == 0 ? 1 : 3) * 87.5f, -272));
-        }
+            ui.btAddBoxNew[i] = ButtonAddBox.Build(boxRow, "btAddBoxNew" + i, camera, BoardLayout.RowSortingLayer, ui.TapAddBox);
 
         // Bottom: the prop buttons, or the hammer panel while the hammer is armed.
         var props = root.AddRectChild("propButtonNode", new Vector2(900, 220));

@@ -27,7 +27,7 @@ public sealed partial class UI : Component, IButtonHandler
     public Node pNode = null!;
     public CoinText coinText = null!;
 
-    /// <summary>The board in play; found when the board controller exists, or given by a test.</summary>
+    /// <summary>The board in play: the board controller once it exists, or what a test gives.</summary>
     public IHudBoard? board;
     public IHudServices services = new HudServices();
 
@@ -61,9 +61,19 @@ public sealed partial class UI : Component, IButtonHandler
 
     // ---- buttons ------------------------------------------------------------------------------
 
+    private IHudBoard? Board
+    {
+        get
+        {
+            if (board is GameManagerHudBoard a && a.gm != GameManager.instance) board = null;
+            if (board == null && GameManager.instance is { } gm) board = new GameManagerHudBoard(gm);
+            return board;
+        }
+    }
+
     public void OnTouchButton(string tag)
     {
-        var b = board;
+        var b = Board;
         if (b == null || b.finish || !b.cantouch || Game.DataManager.Instance.level == 1) return;
         services.PlaySound("click");
         var data = Game.DataManager.Instance;
@@ -109,6 +119,9 @@ public sealed partial class UI : Component, IButtonHandler
         }
     }
 
+    /// <summary>The add-box buttons stand in the box row, outside the HUD's tree.</summary>
+    public void TapAddBox() => OnTouchButton("addBox");
+
     /// <summary>Screws in the open holes whose colour no box in an open slot has.</summary>
     public static int CountScrewsWithoutBox(IHudBoard b)
     {
@@ -136,7 +149,7 @@ public sealed partial class UI : Component, IButtonHandler
     // looked at again now.
     private void OnAddBoxVideoWatched()
     {
-        var b = board;
+        var b = Board;
         if (b == null || b.finish || b.leftBoxColorCount == 0 || !CanOpenSlot(b)) return;
         OpenSlot(b);
         services.LogToServer("GameAdToBox", string.Format(CultureInfo.InvariantCulture, "{0},", Game.DataManager.Instance.level));
@@ -151,7 +164,7 @@ public sealed partial class UI : Component, IButtonHandler
 
     public void OnTouchCloseHammer()
     {
-        if (board != null) board.usingHammer = false;
+        if (Board is { } b) b.usingHammer = false;
         ShowPropHammer(false);
     }
 
@@ -192,6 +205,9 @@ public sealed partial class UI : Component, IButtonHandler
         pNode.LocalPosition2 = new Vector2(bar.FillEndX, 0);
     }
 
+    /// <summary>The bar's fill (0 to 1).</summary>
+    public float BarValue => bar.FillAmount;
+
     /// <summary>Progress as the bar shows it: credited screws over all screws, 0 when there are none.</summary>
     public static float Progress(int killed, int total) => total <= 0 ? 0f : (float)killed / total;
 
@@ -206,17 +222,24 @@ public sealed partial class UI : Component, IButtonHandler
         Debug.Log($"Safe Area: {safe}");
     }
 
+    // Once, when the board exists: the rows go under their markers and the HUD waits, off, for a level.
     private void PlaceRowsWhenBoardExists()
     {
-        board ??= FindBoard();
-        if (board == null) return;
+        var b = Board;
+        if (b == null) return;
         _rowsPlaced = true;
-        Canvas.ForceUpdateCanvases();
-        board.PlaceRows(holeNodePos.Position2, boxNodePos.Position2);
-        Node.SetActive(false);
+        PlaceRows(b);
+        if (!b.shown) Node.SetActive(false);
     }
 
-    private static IHudBoard? FindBoard() => null;
+    /// <summary>Puts the board's hole row and box row at the heights of their markers (again after a resize).</summary>
+    public void PlaceRows(GameManager gm) => PlaceRows(Board ?? new GameManagerHudBoard(gm));
+
+    private void PlaceRows(IHudBoard b)
+    {
+        Canvas.ForceUpdateCanvases();
+        b.PlaceRows(holeNodePos.Position2, boxNodePos.Position2);
+    }
 
     // ---- effects ------------------------------------------------------------------------------
 
@@ -235,6 +258,16 @@ public sealed partial class UI : Component, IButtonHandler
     {
         _effects.Remove(fx);
         Node.Destroy(fx);
+    }
+
+    /// <summary>The hammer hit on <paramref name="plank"/> at world point <paramref name="pos"/>; <paramref name="cb"/> breaks it.</summary>
+    public void PlayHammerAni(PlankItem plank, Vector2 pos, Action cb) => PlayHammerAni(plank.plankColor, PlankRadius(plank), pos, cb);
+
+    // The larger side of the plank's picture at the reference density, times its scale and a margin.
+    private static float PlankRadius(PlankItem plank)
+    {
+        var size = plank.spriteRenderer.Sprite?.NativeSize ?? new Vector2(100, 100);
+        return MathF.Max(size.X, size.Y) * plank.Node.LocalScale.X * 1.3f;
     }
 
     /// <summary>
@@ -269,7 +302,7 @@ public sealed partial class UI : Component, IButtonHandler
             _timers.Delay(1.2f, () =>
             {
                 if (fx != null) DestroyEffect(fx);
-                if (board != null) board.cantouch = true;
+                if (Board is { } b) b.cantouch = true;
             });
         });
     }
@@ -278,7 +311,7 @@ public sealed partial class UI : Component, IButtonHandler
     public void PlayDrillAni(Action cb)
     {
         services.PlaySound("drill");
-        var b = board;
+        var b = Board;
         var at = b != null && b.holeCount > 0 ? ToLocal(b.HolePosition(b.holeCount - 1)) : Vector2.Zero;
         var fx = SpawnEffect(HudEffects.Drill, at);
         fx?.GetComponent<ClipPlayer>()!.Play();
@@ -290,6 +323,13 @@ public sealed partial class UI : Component, IButtonHandler
     }
 
     /// <summary>Three stars from the screw places of a box that has just closed to the bar.</summary>
+    public void PlayStarAni(Box? box)
+    {
+        if (box == null || box.IsDestroyed || GameManager.instance is not { } gm) return;
+        PlayStarAni(box.Node, gm.gameConfig.screwOfBoxPositions);
+    }
+
+    /// <summary>Stars from <paramref name="places"/> in <paramref name="box"/>'s space to the bar.</summary>
     public void PlayStarAni(Node? box, ReadOnlySpan<Vector3> places)
     {
         if (box == null || box.IsDestroyed) return;
@@ -324,7 +364,7 @@ public sealed partial class UI : Component, IButtonHandler
 
     private void StarLanded()
     {
-        var b = board;
+        var b = Board;
         SetBar(b == null ? 0f : Progress(b.killScrewCount, b.totalScrewCount));
         services.PlaySound("golden_down");
         progressAni.Play();

@@ -1,0 +1,86 @@
+using System.Reflection;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// Marks the builder of a layer's template: a static method without parameters that returns a fresh detached
+/// root carrying the layer's component. The layer key is the short name of the class that declares it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class LayerTemplateAttribute : Attribute { }
+
+/// <summary>One template of the layer table: the layer key and the builder of its root.</summary>
+public sealed class LayerTemplate(string name, Func<Node> build)
+{
+    public string name = name;
+    public Func<Node> build = build;
+}
+
+/// <summary>
+/// The layer table: every template a layer can be opened from, by layer key. The game's table is collected from
+/// the <see cref="LayerTemplateAttribute"/> builders of its assembly, so a screen registers itself where it is written.
+/// </summary>
+public sealed class LayerResource_SO
+{
+    public readonly List<LayerTemplate> layouts = new();
+
+    /// <summary>Adds a template; a key that is already there is replaced (logged).</summary>
+    public void Add(string name, Func<Node> build)
+    {
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            if (layouts[i].name != name) continue;
+            Debug.LogWarning($"Layer table: template '{name}' registered twice; the later one is kept.");
+            layouts[i] = new LayerTemplate(name, build);
+            return;
+        }
+        layouts.Add(new LayerTemplate(name, build));
+    }
+
+    public void Add<T>(Func<Node> build) where T : Component => Add(typeof(T).Name, build);
+
+    /// <summary>The first template named <paramref name="name"/>, or null.</summary>
+    public LayerTemplate? Find(string name)
+    {
+        for (int i = 0; i < layouts.Count; i++)
+            if (layouts[i].name == name) return layouts[i];
+        return null;
+    }
+
+    /// <summary>Builds a template's root, named by its key, under <paramref name="parent"/>, keeping its local layout.</summary>
+    public Node? Instantiate(string name, Node parent)
+    {
+        var template = Find(name);
+        if (template == null) return null;
+        var root = template.build();
+        root.Name = name;
+        root.SetParent(parent, false);
+        return root;
+    }
+
+    /// <summary>The table of every layer builder marked in <paramref name="assembly"/>.</summary>
+    public static LayerResource_SO FromAssembly(Assembly assembly)
+    {
+        var table = new LayerResource_SO();
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.GetCustomAttribute<LayerTemplateAttribute>() == null) continue;
+                if (m.GetParameters().Length != 0 || m.ReturnType != typeof(Node) || !typeof(Component).IsAssignableFrom(type))
+                {
+                    Debug.LogError($"Layer table: {type.Name}.{m.Name} must be a static Node builder without parameters on a component class.");
+                    continue;
+                }
+                table.Add(type.Name, m.CreateDelegate<Func<Node>>());
+            }
+        }
+        // A stable order, whatever order reflection gives.
+        table.layouts.Sort(static (a, b) => string.CompareOrdinal(a.name, b.name));
+        return table;
+    }
+
+    /// <summary>The game's own table.</summary>
+    public static LayerResource_SO Game() => FromAssembly(typeof(LayerResource_SO).Assembly);
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// Owns every screen and dialog (layer): at most one per layer key, kept layers hidden and shown again, temporary
+/// layers destroyed on close. Also owns the two UI canvases and the debug canvas, the toast and the shared coin
+/// counter, and creates the three long-lived meta roots when the game scene starts.
+/// </summary>
+public sealed class ViewManager : Component
+{
+    public static ViewManager? Instance { get; private set; }
+
+    public Canvas mainCanvas = null!;
+    public Canvas mainCavasTop = null!;
+    public Canvas cheatCanvas = null!;
+    private readonly Dictionary<string, LayerItem> _layerDic = new();
+    private readonly Dictionary<string, LayerItem> _tempLayerDic = new();
+    public LayerResource_SO layerResource = new();
+    public CanvasGroup noAdsCanvasGroup = null!;
+    public Label msg = null!;
+    public RectTransform safe_area = null!;
+    public RectTransform safe_area_top = null!;
+    public string homeLayerTemplate = "HomeLayer";
+    public string StoryUITemplate = "StoryUI";
+    public string StoryMainLayerTemplate = "StoryMainLayer";
+    /// <summary>Where the level-reward coins start flying from (the emitter is added by the reward screens).</summary>
+    public Node particleCoin = null!;
+    public Node coinNode = null!;
+    public Node coinIcon = null!;
+    public ClipPlayer coinAni = null!;
+
+    /// <summary>Height over width above which the canvases fit the width.</summary>
+    public const float TallRatio = 1.7777778f;
+    public const float ToastFadeSeconds = 0.5f;
+    public const string CoinAniClip = "bump";
+
+    private Action? _toastHold, _toastOut;
+
+    // ---- start -------------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SafeArea.Fit(safe_area);
+        SafeArea.Fit(safe_area_top);
+        var host = GameHost.Current;
+        float match = MatchFor(host.ScreenWidth, host.ScreenHeight);
+        SetMatch(mainCavasTop, match);
+        SetMatch(mainCanvas, match);
+        CreateRoot(homeLayerTemplate, safe_area.Node);
+        CreateRoot(StoryUITemplate, safe_area.Node);
+        CreateRoot(StoryMainLayerTemplate, mainCanvas.Node);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Forgets the manager (tests).</summary>
+    internal static void ResetForTests() => Instance = null;
+
+    /// <summary>0 (fit the width) on screens taller than 16:9, else 1 (fit the height); exactly 16:9 gives 1.</summary>
+    public static float MatchFor(int screenWidth, int screenHeight) =>
+        screenWidth > 0 && (float)screenHeight / screenWidth > TallRatio ? 0f : 1f;
+
+    private static void SetMatch(Canvas canvas, float match)
+    {
+        var scaler = canvas.Node.GetComponent<CanvasScaler>();
+        if (scaler != null) scaler.MatchWidthOrHeight = match;
+    }
+
+    // The home screen and the story roots come from their own screens' code; until then they are missing.
+    private static void CreateRoot(string template, Node parent)
+    {
+        var templates = GameHost.Current.Templates;
+        if (!templates.Has(template))
+        {
+            Debug.LogWarning($"ViewManager: no template '{template}' yet; the screen is not created.");
+            return;
+        }
+        templates.Instantiate(template, parent);
+    }
+
+    // ---- layers ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Opens the layer of class <paramref name="layer"/>: a new one under the upper (or lower) canvas, kept or
+    /// temporary by <paramref name="save"/>, or a hidden kept one again. <paramref name="open"/> gets the layer's
+    /// component at once; <paramref name="close"/> runs when it closes. Returns false, logged, and keeps neither
+    /// callback when the layer is open or closing or has no template.
+    /// </summary>
+    public bool ShowLayer(Type layer, bool save = false, Action<object>? open = null, Action? close = null, bool top = true)
+    {
+        string key = layer.Name;
+        if (_tempLayerDic.TryGetValue(key, out var temp))
+        {
+            if (!temp.gameObject.IsDestroyed) return Refuse(key, temp.gameObject);
+            _tempLayerDic.Remove(key);
+        }
+        if (_layerDic.TryGetValue(key, out var kept))
+        {
+            var root = kept.gameObject;
+            if (root.IsDestroyed) _layerDic.Remove(key);
+            else if (root.ActiveSelf) return Refuse(key, root);
+            else
+            {
+                root.SetActive(true);
+                root.SetAsLastSibling();
+                kept.closeCallback = close;
+                if (open != null && root.GetComponent(layer) is { } shown) open(shown);
+                return true;
+            }
+        }
+
+        var parent = top ? mainCavasTop.Node : mainCanvas.Node;
+        var node = layerResource.Instantiate(key, parent);
+        if (node == null)
+        {
+            Debug.LogError($"ShowLayer: no template for layer '{key}'.");
+            return false;
+        }
+        var component = node.GetComponent(layer);
+        if (component == null)
+        {
+            Debug.LogError($"ShowLayer: template '{key}' has no {layer.FullName} on its root.");
+            Node.Destroy(node);
+            return false;
+        }
+        var dialog = node.GetComponent<DialogBase>();
+        if (dialog != null) dialog.type = layer;
+        node.SetAsLastSibling();
+        var item = new LayerItem(node, close);
+        if (save) _layerDic[key] = item;
+        else _tempLayerDic[key] = item;
+        open?.Invoke(component);
+        return true;
+    }
+
+    /// <summary>Typed form: the open callback gets the layer's component as <typeparamref name="T"/>.</summary>
+    public bool ShowLayer<T>(bool save = false, Action<T>? open = null, Action? close = null, bool top = true) where T : Component =>
+        ShowLayer(typeof(T), save, open == null ? null : o => open((T)o), close, top);
+
+    private static bool Refuse(string key, Node root)
+    {
+        bool closing = root.GetComponent<DialogBase>()?.IsClosing == true;
+        Debug.LogWarning($"ShowLayer: layer '{key}' is {(closing ? "closing" : "already open")}; not shown again.");
+        return false;
+    }
+
+    /// <summary>Starts closing the layer: a dialog plays its close clip first, any other layer closes at once.</summary>
+    public void HideLayer(Type layer)
+    {
+        string key = layer.Name;
+        Debug.Log("HideLayer" + key);
+        if (_layerDic.TryGetValue(key, out var kept))
+        {
+            var root = kept.gameObject;
+            // Already hidden: its close (and callback) happened when it was hidden.
+            if (root.IsDestroyed || !root.ActiveSelf) return;
+            var dialog = root.GetComponent<DialogBase>();
+            if (dialog != null) dialog.Close();
+            else
+            {
+                root.SetActive(false);
+                kept.closeCallback?.Invoke();
+            }
+            return;
+        }
+        if (_tempLayerDic.TryGetValue(key, out var temp))
+        {
+            var dialog = temp.gameObject.GetComponent<DialogBase>();
+            if (dialog != null && !temp.gameObject.IsDestroyed)
+            {
+                dialog.Close();
+                return;
+            }
+            Node.Destroy(temp.gameObject);
+            _tempLayerDic.Remove(key);
+            temp.closeCallback?.Invoke();
+        }
+    }
+
+    /// <summary>Finishes closing at once: hides a kept layer or destroys a temporary one, then runs its close callback.</summary>
+    public void CloseLayer(Type layer)
+    {
+        string key = layer.Name;
+        if (_layerDic.TryGetValue(key, out var kept))
+        {
+            var root = kept.gameObject;
+            if (root.IsDestroyed || !root.ActiveSelf) return;
+            root.SetActive(false);
+            kept.closeCallback?.Invoke();
+            return;
+        }
+        if (_tempLayerDic.TryGetValue(key, out var temp))
+        {
+            Node.Destroy(temp.gameObject);
+            // Gone before the callback, so the callback may open the same layer afresh.
+            _tempLayerDic.Remove(key);
+            temp.closeCallback?.Invoke();
+        }
+    }
+
+    /// <summary>True while the layer's root is active, also while a dialog plays its close clip.</summary>
+    public bool IsShowingLayer(Type layer)
+    {
+        var item = Entry(layer.Name);
+        return item != null && !item.gameObject.IsDestroyed && item.gameObject.ActiveSelf;
+    }
+
+    /// <summary>Takes the layer's pending close callback away and returns it (null when there is none).</summary>
+    public Action? DeletCloseCallBack(Type layer)
+    {
+        var item = Entry(layer.Name);
+        if (item == null) return null;
+        var callback = item.closeCallback;
+        item.closeCallback = null;
+        return callback;
+    }
+
+    private LayerItem? Entry(string key) =>
+        _layerDic.TryGetValue(key, out var kept) ? kept : _tempLayerDic.GetValueOrDefault(key);
+
+    // ---- toast -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Shows a one-line message for about a second; a message asked for while the previous one still runs its
+    /// fades (1.5 s from its start) is dropped.
+    /// </summary>
+    public void ShowMsg(string s)
+    {
+        var group = noAdsCanvasGroup;
+        if (Tween.IsTweening(group)) return;
+        _toastHold ??= () => group.FadeTo(1f, ToastFadeSeconds).OnComplete(_toastOut!);
+        _toastOut ??= () =>
+        {
+            group.FadeTo(0f, ToastFadeSeconds);
+            group.Node.SetActive(false);
+        };
+        group.Node.SetAsLastSibling();
+        msg.Text = s;
+        group.Node.SetActive(true);
+        group.FadeTo(1f, ToastFadeSeconds).OnComplete(_toastHold);
+    }
+
+    // ---- shared coin counter -----------------------------------------------------------------
+
+    /// <summary>Switches the shared coin counter on above every open layer, or off.</summary>
+    public void ShowCoinNode(bool show)
+    {
+        if (show) safe_area_top.Node.SetAsLastSibling();
+        coinNode.SetActive(show);
+    }
+
+    /// <summary>The counter's little bump when coins arrive.</summary>
+    public void PlayCoinAni() => coinAni.Play(CoinAniClip);
+
+    // ---- template ----------------------------------------------------------------------------
+
+    /// <summary>Builds the manager with its canvases, safe areas, toast and coin counter under <paramref name="parent"/>.</summary>
+    public static ViewManager Build(Node parent, LayerResource_SO table)
+    {
+        // Built detached and attached last, so the manager starts with every field set.
+        var node = new Node("ViewManager");
+        var vm = node.AddComponent<ViewManager>();
+        vm.layerResource = table;
+        vm.mainCanvas = NewCanvas(node, "mainCanvas", 10);
+        vm.safe_area = SafeRect(vm.mainCanvas.Node, "safe_area");
+        vm.mainCavasTop = NewCanvas(node, "mainCavasTop", 20);
+        vm.safe_area_top = SafeRect(vm.mainCavasTop.Node, "safe_area_top");
+        vm.cheatCanvas = NewCanvas(node, "cheatCanvas", 30);
+        vm.particleCoin = vm.mainCavasTop.Node.AddRectChild("particleCoin", new Vector2(10f, 10f)).Node;
+        BuildCoinCounter(vm);
+        BuildToast(vm);
+        node.SetParent(parent, false);
+        return vm;
+    }
+
+    private static Canvas NewCanvas(Node parent, string name, int order)
+    {
+        var n = parent.AddChild(name);
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingOrder = order });
+        n.AddComponent<CanvasScaler>();
+        return canvas;
+    }
+
+    private static RectTransform SafeRect(Node canvas, string name)
+    {
+        var rt = canvas.AddChild(name).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    private static void BuildCoinCounter(ViewManager vm)
+    {
+        var size = new Vector2(320f, 96f);
+        var rt = vm.safe_area_top.Node.AddRectChild("coinNode", size);
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), size);
+        DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody);
+        vm.coinIcon = DialogKit.CoinIcon(rt.Node, "coinIcon", 104f, new Vector2(-size.X / 2f + 40f, 0f));
+        var text = rt.Node.AddUi<RichLabel>("CoinText", new Vector2(size.X - 110f, size.Y), new Vector2(40f, 0f));
+        text.FontSize = DialogKit.BodySize;
+        text.Node.AddComponent<CoinLabel>();
+
+        var bump = new AnimationClip(CoinAniClip, 0.25f);
+        bump.Track("", ClipProperty.Scale).Key(0f, 1f).Key(0.1f, 1.15f).Key(0.25f, 1f);
+        vm.coinAni = rt.Node.AddComponent<ClipPlayer>().AddClip(bump);
+        vm.coinNode = rt.Node;
+        rt.Node.SetActive(false);
+    }
+
+    private static void BuildToast(ViewManager vm)
+    {
+        var size = new Vector2(900f, 130f);
+        var toast = vm.mainCavasTop.Node.AddRectChild("Toast", size, new Vector2(0f, 560f)).Node;
+        var group = toast.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
+        DialogKit.Shape(toast, "Back", size, size.Y / 2f, UiPalette.ToastBody);
+        var label = toast.AddUi<Label>("Text", size - new Vector2(60f, 10f));
+        label.FontSize = DialogKit.BodySize;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        vm.noAdsCanvasGroup = group;
+        vm.msg = label;
+        toast.SetActive(false);
+    }
+}

@@ -1,0 +1,109 @@
+using Platform;
+
+namespace Vorn;
+
+// The records stored as JSON under their own keys. A stored text that does not give a usable record is kept
+// under its key + ".bad", logged and replaced by the default, so one damaged record cannot stop every start.
+// A default built from a config file that failed to load stays in memory only: the next start tries again.
+public sealed partial class DataManager
+{
+    public const string BadSuffix = ".bad";
+
+    private void LoadRecords()
+    {
+        var bought = ReadStored<StoreBoughtInfo>("storeBoughtInfo", r => r.arr != null);
+        if (bought != null) storeBoughtInfo = bought;
+        else
+        {
+            storeBoughtInfo = new StoreBoughtInfo();
+            PushStoreBoughtInfo();
+        }
+
+        var board = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", r => r.arr != null && r.arr.TrueForAll(i => i?.name != null));
+        if (board != null) floralHarmonyRankInfo = board;
+        else
+        {
+            floralHarmonyRankInfo = new FloralHarmonyRankInfo();
+            PushFloralHarmonyRankInfo();
+        }
+
+        var pass = ReadStored<TreasurePassConfig>("treasurePassConfig", UsablePass);
+        if (pass != null) treasurePassConfig = pass;
+        else ResetTreasurePass();
+
+        var skins = ReadStored<SkinInfo>("skinInfo", r => r.unlockArr != null);
+        if (skins != null) skinInfo = skins;
+        else
+        {
+            skinInfo = new SkinInfo();
+            skinInfo.unlockArr.Add(0);
+            PushSkinInfo();
+        }
+
+        var story = ReadStored<StoryConfig>("storyHistory", UsableStory);
+        if (story != null) storyConfig = story;
+        else if (ConfigFiles.TryLoadStoryConfig(out var shipped, out var error))
+        {
+            foreach (var group in shipped.arr)
+                foreach (var chain in group.groupArr)
+                    group.totalCount += chain.itemArr.Count;
+            storyConfig = shipped;
+            PushStoryHistory();
+        }
+        else
+        {
+            LogConfigError(error);
+            storyConfig = new StoryConfig();
+        }
+    }
+
+    /// <summary>Reloads the pass tiers from the config and stores them (first start, a new season).</summary>
+    public void ResetTreasurePass()
+    {
+        if (!ConfigFiles.TryLoadTreasurePass(out var config, out var error))
+        {
+            LogConfigError(error);
+            return;
+        }
+        treasurePassConfig = config;
+        PushTreasurePass();
+    }
+
+    public void PushStoreBoughtInfo() => Push("storeBoughtInfo", storeBoughtInfo);
+    public void PushFloralHarmonyRankInfo() => Push("FloralHarmonyRankInfo", floralHarmonyRankInfo);
+    public void PushTreasurePass() => Push("treasurePassConfig", treasurePassConfig);
+    public void PushSkinInfo() => Push("skinInfo", skinInfo);
+    public void PushStoryHistory() => Push("storyHistory", storyConfig);
+
+    private static void Push<T>(string key, T record)
+    {
+        Prefs.SetString(key, GameJson.Serialize(record));
+        Prefs.Save();
+    }
+
+    /// <summary>The stored record, or null when the key is missing or its text gives no usable record.</summary>
+    private static T? ReadStored<T>(string key, Func<T, bool> usable) where T : class
+    {
+        if (!Prefs.HasKey(key)) return null;
+        var text = Prefs.GetString(key, string.Empty);
+        string why;
+        if (GameJson.TryDeserialize<T>(text, out var read, out var error))
+        {
+            if (usable(read!)) return read;
+            why = "a list in it is null";
+        }
+        else why = error ?? "empty document";
+        Prefs.SetString(key + BadSuffix, text);
+        Debug.LogError($"Vorn.DataManager: the stored \"{key}\" is not a usable record ({why}); " +
+            $"kept under \"{key}{BadSuffix}\" and replaced by its default.");
+        return null;
+    }
+
+    private static bool UsablePass(TreasurePassConfig r) =>
+        r.arr != null && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null
+            && !t.normalReward.Contains(null!) && !t.vipReward.Contains(null!));
+
+    private static bool UsableStory(StoryConfig r) =>
+        r.arr != null && r.arr.TrueForAll(g => g?.groupArr != null
+            && g.groupArr.TrueForAll(c => c?.itemArr != null && !c.itemArr.Contains(null!)));
+}
