@@ -16,6 +16,8 @@ public static class GameEntry
     public static void Start(GameHost host)
     {
         WireSwitches();
+        // Texts for the board and its HUD until the service start-up creates the language service.
+        if (Vorn.LanguageManager.Instance == null) Vorn.LanguageManager.Create(host);
         Register(host);
         if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
         host.Scenes.Load(GameSceneName);

@@ -91,6 +91,8 @@ public sealed class ParticleSystem
     public float Aspect { get; set; } = 1f;
     /// <summary>A soft halo behind each particle.</summary>
     public bool Glow { get; set; }
+    /// <summary>A rim drawn behind each particle (none while transparent).</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
     /// <summary>A pale gloss spot on each particle.</summary>
     public bool Highlight { get; set; }
     /// <summary>Mixed into each play's random stream.</summary>
@@ -310,6 +312,7 @@ public sealed class ParticleSystem
             var m = Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(rot) * Matrix3x2.CreateTranslation(pos) * p.ToScreen;
             var q = new Painter(p.Context, m, p.Tint);
             if (Glow) q.Circle(Vector2.Zero, 0.75f, color with { A = color.A * 0.16f });
+            if (OutlineColor.A > 0) DrawShape(q, OutlineColor with { A = OutlineColor.A * color.A }, 1.22f, Vector2.Zero);
             DrawShape(q, color, 1f, Vector2.Zero);
             if (Highlight) DrawShape(q, Color.Lerp(color, Color.White, 0.6f) with { A = color.A * 0.8f }, 0.42f, new Vector2(-0.06f, 0.08f));
         }

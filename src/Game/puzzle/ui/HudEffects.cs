@@ -36,7 +36,7 @@ public static class HudEffects
     private static Node BuildMagnet()
     {
         var root = Root(Magnet);
-        var magnet = HudUi.Icon(root, "magnet", HudSprites.Magnet, new Vector2(210, 210)).Node;
+        var magnet = HudUi.Icon(root, "magnet", HudSprites.Magnet, new Vector2(180, 180)).Node;
         var sparks = Emitter(root, "sparks");
         var ps = sparks.Particles;
         ps.MaxParticles = 48;
@@ -64,8 +64,8 @@ public static class HudEffects
 
         var clip = new AnimationClip("New Animation", 2.6f);
         clip.Track("magnet", ClipProperty.LocalPosition)
-            .Key(0f, new Vector2(0, 420)).Key(0.3f, new Vector2(0, 105)).Key(0.38f, new Vector2(0, 125))
-            .Key(1.5f, new Vector2(0, 125)).Key(1.65f, new Vector2(0, 100)).Key(2.1f, new Vector2(0, 520));
+            .Key(0f, new Vector2(0, 400)).Key(0.3f, new Vector2(0, 70)).Key(0.38f, new Vector2(0, 92))
+            .Key(1.5f, new Vector2(0, 92)).Key(1.65f, new Vector2(0, 70)).Key(2.1f, new Vector2(0, 500));
         clip.Track("magnet", ClipProperty.Scale)
             .Key(0f, 0.6f).Key(0.3f, 1.08f).Key(0.4f, 1f).Key(1.4f, 1f).Key(1.5f, 1.15f).Key(1.65f, 0.95f).Key(2.1f, 0.8f);
         var wiggle = clip.Track("magnet", ClipProperty.Rotation);
@@ -216,8 +216,8 @@ public static class HudEffects
         star.SpeedMin = 260;
         star.SpeedMax = 460;
         star.Drag = 3.5f;
-        star.SizeMin = 62;
-        star.SizeMax = 72;
+        star.SizeMin = 84;
+        star.SizeMax = 96;
         star.SpinMin = 90;
         star.SpinMax = 240;
         star.Shape = ParticleShape.Star;
@@ -228,6 +228,7 @@ public static class HudEffects
         star.GrowIn = 0.2f;
         star.EndSize = 0.55f;
         star.FadeOut = 0f;
+        star.OutlineColor = HudPalette.GoldRim;
         star.Glow = true;
         star.Highlight = true;
 
@@ -252,8 +253,9 @@ public static class HudEffects
         ps.SizeMin = 14;
         ps.SizeMax = 30;
         ps.Shape = ParticleShape.Star;
-        ps.StartColor = HudPalette.GoldShine;
-        ps.StartColor2 = Color.White;
+        ps.StartColor = HudPalette.Gold;
+        ps.StartColor2 = HudPalette.GoldShine;
+        ps.OutlineColor = HudPalette.GoldRim;
         ps.EndSize = 0.2f;
         ps.FadeOut = 0.4f;
         return root;
