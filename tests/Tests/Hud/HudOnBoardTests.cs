@@ -4,7 +4,7 @@ using Tests.Board;
 
 namespace Tests.Hud;
 
-/// <summary>The HUD over the real board, started as the program starts a level.</summary>
+/// <summary>The HUD over the real board in the game scene, a level started as the program starts one.</summary>
 [Collection("GlobalState")]
 public sealed class HudOnBoardTests : BoardStateTestBase
 {
@@ -15,13 +15,19 @@ public sealed class HudOnBoardTests : BoardStateTestBase
         _host.Dispose();
         Vorn.LanguageManager.ResetInstance();
         Vorn.ViewManager.ResetForTests();
-        AudioManager.ResetForTests();
         base.Dispose();
     }
 
     private GameManager Start(int level)
     {
-        Game.GameEntry.Start(_host);
+        Vorn.LanguageManager.Create(_host);
+        _host.Scenes.Register("Game", scene =>
+        {
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            global::Board.BuildInto(scene);
+        });
+        _host.Scenes.Load("Game");
         global::Board.PlayWhenReady(_host, level);
         Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         _host.RunFor(1f);

@@ -34,8 +34,12 @@ public sealed class HudServices : IHudServices
     private static void SetType(object layer, LayerType type) =>
         layer.GetType().GetMethod("SetType", new[] { typeof(LayerType) })?.Invoke(layer, new object[] { type });
 
-    /// <summary>No video service yet: every video fails, so the player is told none is ready.</summary>
-    public void ShowRewardedAd(Action success, Action failure) => failure();
+    /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>
+    public void ShowRewardedAd(Action success, Action failure)
+    {
+        if (AdMediationManager.Instance.rewardAdsManager is { } ads) ads.ShowRewardedAd(success, failure);
+        else failure();
+    }
 
     public void LogToServer(string type, string message) => BoardHooks.LogToServer(type, message);
 }
