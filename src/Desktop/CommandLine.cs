@@ -15,6 +15,16 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; set; }
     /// <summary>Show the drawing test card instead of the game.</summary>
     public bool DrawTest { get; set; }
+    /// <summary>Start this level directly.</summary>
+    public int? Level { get; set; }
+    /// <summary>Let the greedy player play level after level.</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>With autoplay: exit after this many finished levels (0: keep going).</summary>
+    public int AutoplayLevels { get; set; }
+    /// <summary>Run on the headless host at full speed, without a window.</summary>
+    public bool NoWindow { get; set; }
+    /// <summary>Developer mode: the developer keys work.</summary>
+    public bool Developer { get; set; }
     public bool ArtSheet { get; set; }
     /// <summary>How the stand-in ads, store and analytics behave.</summary>
     public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
@@ -49,6 +59,15 @@ public static class CommandLine
                 ? Set(() => o.Seed = s) : $"--seed: '{v}' is not a whole number."),
         new("--font", "FILE", "TrueType font for every text (default: the system's)", (o, v) =>
             v.Length == 0 ? "--font: a file name is needed." : Set(() => o.FontPath = v)),
+        new("--level", "N", "start level N directly", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? Set(() => o.Level = n) : $"--level: '{v}' is not a positive whole number."),
+        new("--autoplay", null, "let the greedy player play level after level", (o, _) => Set(() => o.Autoplay = true)),
+        new("--autoplay-levels", "N", "autoplay N levels, then exit", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? Set(() => { o.AutoplayLevels = n; o.Autoplay = true; }) : $"--autoplay-levels: '{v}' is not a positive whole number."),
+        new("--no-window", null, "run without a window, at full speed (with --autoplay)", (o, _) => Set(() => o.NoWindow = true)),
+        new("--dev", null, "developer mode: the developer keys T, W and S work", (o, _) => Set(() => o.Developer = true)),
         new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive)", (o, v) =>
             Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => o.ServiceMode = mode) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),

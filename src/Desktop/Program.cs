@@ -33,6 +33,11 @@ public static class Program
         Prefs.Use(SqlitePrefsStore.Open());
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
         Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
+        if (options.Developer) global::Global.developerMode = true;
+        if (options.NoWindow)
+        {
+            using (logFile) return BoardRun.Headless(options);
+        }
 
         WindowHost host;
         try
@@ -57,7 +62,11 @@ public static class Program
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
                 else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return 1; }
-                else Game.GameEntry.Start(host);
+                else
+                {
+                    Game.GameEntry.Start(host);
+                    BoardRun.Start(host, options, host.RequestExit);
+                }
             }
             catch (Exception e)
             {

@@ -1,0 +1,89 @@
+using Game;
+using Platform;
+
+/// <summary>
+/// The board's calls into screens, services and events that live elsewhere. Each hook has a safe default (a log
+/// line and going on); the owning part of the game sets it when it starts. While the win and lose screens are
+/// missing, the defaults start the next level after a win and restart after a loss.
+/// </summary>
+public static class BoardHooks
+{
+    /// <summary>Statistics line (event type, comma-terminated fields).</summary>
+    public static Action<string, string> LogToServer = null!;
+    /// <summary>The playing flags of the win streak and the climbing tower ("playing", "playingForClimbingTower").</summary>
+    public static Action<bool> SetPlayingFlags = null!;
+    public static Action ShowBannerAd = null!;
+    public static Action HideBannerAd = null!;
+    /// <summary>Whether the layer with this key is showing (layer manager).</summary>
+    public static Func<string, bool> IsShowingLayer = null!;
+    /// <summary>Closes the layer with this key (layer manager).</summary>
+    public static Action<string> HideLayer = null!;
+    /// <summary>The prop-unlock dialog as a temporary layer, set to the prop.</summary>
+    public static Action<LayerType> ShowUnLockPropLayer = null!;
+    /// <summary>The completion banner as a kept layer whose close opens the win screen.</summary>
+    public static Action ShowCompleteLayer = null!;
+    /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
+    public static Action<LoseLayerType> ShowLoseLayer = null!;
+    /// <summary>Developer key S: the climbing-tower screen.</summary>
+    public static Action ShowClimbTowerLayer = null!;
+    /// <summary>Developer key T: the sign-in calendar set to its last day.</summary>
+    public static Action SetSignInToLastDay = null!;
+    /// <summary>Analytics milestones for a won level and a used prop.</summary>
+    public static Action<int> OnLevelComplete = null!;
+    public static Action OnUseProp = null!;
+    /// <summary>A non-fatal crash report.</summary>
+    public static Action<Exception> RecordNonFatal = null!;
+    /// <summary>The story stars of the meta save store (for the "EnterGame" line).</summary>
+    public static Func<int> PuzzleCount = null!;
+    /// <summary>Stops the meta game's sounds when a level starts.</summary>
+    public static Action StopMetaSounds = null!;
+    /// <summary>Seconds the stand-in waits before the next level or the retry.</summary>
+    public static float StandInDelay;
+
+    static BoardHooks() => SetDefaults();
+
+    private static void DefaultLogToServer(string type, string message) => Debug.Log($"stat {type}: {message}");
+
+    private static void DefaultAfterWin() => RestartLater("next level");
+
+    private static void DefaultAfterLoss(LoseLayerType type) => RestartLater("retry");
+
+    // The board is switched off right after the screen is asked for, so the stand-in starts on a later frame.
+    private static void RestartLater(string why)
+    {
+        var host = GameHost.CurrentOrNull;
+        if (host == null) return;
+        host.Scheduler.Delay(StandInDelay, () =>
+        {
+            var gm = GameManager.instance;
+            if (gm == null) return;
+            Debug.Log($"No result screen yet: {why}, level {DataManager.Instance.level}.");
+            gm.ShowGame();
+            gm.InitLevel(DataManager.Instance.level);
+        });
+    }
+
+    /// <summary>Puts every default back (tests).</summary>
+    internal static void ResetForTests() => SetDefaults();
+
+    private static void SetDefaults()
+    {
+        LogToServer = DefaultLogToServer;
+        SetPlayingFlags = static _ => { };
+        ShowBannerAd = static () => { };
+        HideBannerAd = static () => { };
+        IsShowingLayer = static _ => false;
+        HideLayer = static _ => { };
+        ShowUnLockPropLayer = static t => Debug.Log($"UnLockPropLayer ({t}) is not built yet.");
+        ShowCompleteLayer = DefaultAfterWin;
+        ShowLoseLayer = DefaultAfterLoss;
+        ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
+        SetSignInToLastDay = static () => { };
+        OnLevelComplete = static _ => { };
+        OnUseProp = static () => { };
+        RecordNonFatal = static e => Debug.LogError("non-fatal: " + e);
+        PuzzleCount = static () => 1;
+        StopMetaSounds = static () => Vorn.AudioManager.Instance?.StopAll();
+        StandInDelay = 0.6f;
+    }
+}

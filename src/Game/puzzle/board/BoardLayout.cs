@@ -1,0 +1,41 @@
+using Game.Puzzle;
+
+/// <summary>Screen and level rules of the board that do not depend on a running scene.</summary>
+public static class BoardLayout
+{
+    public const int BackgroundSortingLayer = -1;
+    /// <summary>Planks, their shadows, marks and screws, ordered by depth.</summary>
+    public const int BoardSortingLayer = 0;
+    /// <summary>The box row, the hole row and the screws resting in them.</summary>
+    public const int RowSortingLayer = 1;
+    public const int FlyingSortingLayer = 2;
+    /// <summary>Stars, sparks and prop effects in the world.</summary>
+    public const int EffectSortingLayer = 3;
+    public const int HudSortingLayer = 10;
+
+    /// <summary>Where the board root sits in the world.</summary>
+    public const float BoardRootY = PuzzleMetrics.BoardRootY;
+
+    /// <summary>The camera rules: canvas match, design width and orthographic size for a screen.</summary>
+    public static (float match, int designWidth, float orthographicSize) CameraFor(int width, int height)
+    {
+        float r = height / (float)Math.Max(1, width);
+        float match = r < 16f / 9f ? 1f : 0f;
+        int w = r < 16f / 9f ? 1080 : r < 1.787037f ? 800 : 750;
+        return (match, w, r * w * 0.5f / 100f);
+    }
+
+    /// <summary>Uniform scale of the background picture (960 pixels of it cover the height at size 1).</summary>
+    public static float BackgroundScale(float orthographicSize) => orthographicSize * 100f / 960f;
+
+    /// <summary>
+    /// Position (from 1) in the level order that level number <paramref name="level"/> plays: the order itself, then
+    /// its entries 20 and up in a cycle.
+    /// </summary>
+    public static int MapLevel(int level, int orderLength)
+    {
+        int c = orderLength;
+        if (level <= c) return level;
+        return 20 + (level - c - 1) % (c - 19);
+    }
+}

@@ -1,0 +1,8 @@
+/// <summary>The prop a dialog is about.</summary>
+public enum LayerType { Clean = 0, Hammer = 1, Hole = 2 }
+
+/// <summary>A plank's life on the board: switched off, shown in play, or a grey preview of a layer about to come.</summary>
+public enum PlankState { hide = 0, show = 1, prepare = 2 }
+
+/// <summary>What the lose screen offers: one more box slot, or emptying the holes.</summary>
+public enum LoseLayerType { box = 0, clean = 1 }

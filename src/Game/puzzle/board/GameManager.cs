@@ -1,0 +1,247 @@
+using System.Numerics;
+using Game;
+using Game.Puzzle;
+using Platform;
+
+/// <summary>
+/// The puzzle board's controller: the model of the level in play and every rule of it. Its node is the board:
+/// planks live under it, with the box row and the hole row. Views only draw what these rules schedule; the
+/// level's timers, tweens and routines all belong to <see cref="levelTimers"/> and end with the level.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public static GameManager? instance;
+
+    /// <summary>Writes a debug line for every screw step (off: the lines cost time in long simulations).</summary>
+    public static bool verboseScrewLog;
+
+    // ---- scene fields -------------------------------------------------------------------------
+    public string plankTemplate = BoardTemplates.Plank;
+    public Levels_SO levels = new();
+    public readonly List<List<PlankItem>> planks = new();
+    public ImageResoure_SO imageResoure = new();
+    public string templateScrew = BoardTemplates.Screw;
+    public string templateHole = BoardTemplates.Hole;
+    public string templatePlankHole = BoardTemplates.PlankHole;
+    public bool usingHammer;
+    public Node boxNode = null!;
+    public Node holeNode = null!;
+    public string boxTemplate = BoardTemplates.Box;
+    public GameConfig_SO gameConfig = new();
+    public readonly List<int> leftScrewColors = new();
+    public readonly List<int> leftBoxColors = new();
+    public int boxSpotCount = 2;
+    public readonly Box?[] boxArr = new Box?[4];
+    public int holeCount;
+    public ScrewItem?[] holeScrewArr = Array.Empty<ScrewItem?>();
+    public readonly List<Node> holeImageList = new();
+    public readonly List<int> hideScrewColorList = new();
+    public int currentShowLayerID;
+    public UI ui = null!;
+    public bool finish;
+    public int totalScrewCount;
+    public int killScrewCount;
+    public Camera gameCamera = null!;
+    public Canvas? mainCanvas;
+    public LevelOrder_SO LevelOrderSo = new();
+    public readonly List<int> colorIndex = new();
+    public SpriteRenderer? bg;
+    public PlankCollider plankCollider = new();
+    public readonly List<Vector3> holePosArr = new();
+    public readonly List<int> except = new();
+    public bool cantouch = true;
+    public readonly List<PlankItem> deadPlanks = new();
+    public int boxAniCount;
+    public readonly List<List<int>> colorArrArr = new();
+    public GuideDialog? guideDialog;
+    public string guideDialogTemplate = GuideDialog.TemplateName;
+    public readonly List<Vector3> BoxPosList = new();
+
+    // ---- our own ------------------------------------------------------------------------------
+    /// <summary>Every timer, tween and routine of the level in play; cancelled when the board is cleared.</summary>
+    public readonly ScheduleGroup levelTimers = new();
+    /// <summary>Full boxes rising away; they are destroyed when they are up, or when the board is cleared.</summary>
+    public readonly List<Box> leavingBoxes = new();
+    /// <summary>Set by <see cref="InitLevel"/> when it plays the first level of the order: its fixed colour tables apply.</summary>
+    public bool playingLevelOne;
+    public PhysicsWorld physics = null!;
+    public BoardSprites? sprites;
+    /// <summary>Board root (its parent holds the meta-game root and the HUD); the canvas group stand-in fades it.</summary>
+    public ShapeRenderer? curtain;
+    public CanvasGroup? hudGroup;
+    private SensorLine? _dieLine;
+    private CollisionListener? _dieListener;
+    private int _screenW, _screenH;
+
+    /// <summary>Gravity of the board's physics, in world units per second squared.</summary>
+    public const float Gravity = -16f;
+
+    protected override void Awake()
+    {
+        physics ??= new PhysicsWorld(new Vector2(0, Gravity));
+        if (holeScrewArr.Length != gameConfig.maxHoleCount) holeScrewArr = new ScrewItem?[Math.Max(0, gameConfig.maxHoleCount)];
+    }
+
+    protected override void OnEnable()
+    {
+        physics.Attach(GameHost.Current);
+        instance ??= this;
+    }
+
+    protected override void OnDisable() => physics.Detach();
+
+    protected override void OnDestroy()
+    {
+        levelTimers.Cancel();
+        physics.Dispose();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Scene start, once: frame rate, camera and canvas for the screen, hole array, publish, then wait switched off.</summary>
+    public void SceneStart()
+    {
+        var host = GameHost.Current;
+        host.Time.TargetFrameRate = 120;
+        ApplyScreen(host.ScreenWidth, host.ScreenHeight);
+        holeScrewArr = new ScrewItem?[Math.Max(0, gameConfig.maxHoleCount)];
+        instance = this;
+        if (hudGroup != null) hudGroup.Alpha = 0;
+        if (curtain != null) curtain.Alpha = 1;
+        foreach (var h in holeImageList)
+            if (h.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.White.WithAlpha(0);
+        Node.SetActive(false);
+    }
+
+    /// <summary>Fits camera, canvas scaler, background and die line to the screen size.</summary>
+    public void ApplyScreen(int width, int height)
+    {
+        _screenW = width;
+        _screenH = height;
+        var (match, _, size) = BoardLayout.CameraFor(width, height);
+        if (mainCanvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = match;
+        if (gameCamera != null) gameCamera.OrthographicSize = size;
+        if (bg != null)
+        {
+            float k = BoardLayout.BackgroundScale(size);
+            bg.Node.LocalScale = new Vector3(k, k, 1);
+        }
+        // Below the bottom of the screen, where falling planks leave the board.
+        _dieLine?.Remove();
+        float camY = gameCamera?.Node.Position.Y ?? 0f;
+        float y = camY - size - 1.5f;
+        _dieListener ??= Node.GetComponent<CollisionListener>();
+        _dieLine = physics.AddSensorLine(new Vector2(-200, y), new Vector2(200, y), OnDieLine, 2f);
+        ui?.PlaceRows(this);
+    }
+
+    private void OnDieLine(PhysicsBody other)
+    {
+        if (_dieListener != null) _dieListener.TriggerEnter(other);
+        else OnDieLineTriggerEnter2D(other);
+    }
+
+    // ---- frame step ---------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var host = GameHost.Current;
+        if (host.ScreenWidth != _screenW || host.ScreenHeight != _screenH) ApplyScreen(host.ScreenWidth, host.ScreenHeight);
+        var input = host.Input;
+        if (global::Global.developerMode) DeveloperKeys(input);
+        if (input.TouchCount == 0 || finish || !cantouch) return;
+        if (guideDialog != null && guideDialog.guideId == 4) guideDialog.guideId = 5;
+        if (Vorn.Global.IsShowUI()) return;
+        if (input.Phase != PointerPhase.Began) return;
+        var cam = Camera.Main ?? gameCamera;
+        if (cam == null) return;
+        var world = cam.ScreenToWorld(input.PointerPosition);
+        if (!usingHammer)
+        {
+            var screw = FindTouchedScrew(world);
+            if (screw != null) OnTouchScrew(screw);
+        }
+        else
+        {
+            var plank = FindTouchedPlank(world);
+            if (plank != null) HammerHit(plank);
+        }
+    }
+
+    /// <summary>The nearest still screw within the tap radius that sits on a shown plank (higher layers win ties).</summary>
+    public ScrewItem? FindTouchedScrew(Vector2 world)
+    {
+        ScrewItem? best = null;
+        float bestD = PuzzleMetrics.TapRadius * PuzzleMetrics.TapRadius;
+        for (int l = planks.Count - 1; l >= 0; l--)
+        {
+            var layer = planks[l];
+            for (int p = 0; p < layer.Count; p++)
+            {
+                var plank = layer[p];
+                if (plank.state != PlankState.show) continue;
+                var screws = plank.screws;
+                for (int s = 0; s < screws.Count; s++)
+                {
+                    var screw = screws[s];
+                    if (screw.moving) continue;
+                    float d = Vector2.DistanceSquared(screw.Node.Position2, world);
+                    if (d < bestD) { bestD = d; best = screw; }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The shown plank under the tap circle, top layer first; planks already falling are not hit.</summary>
+    public PlankItem? FindTouchedPlank(Vector2 world)
+    {
+        for (int l = planks.Count - 1; l >= 0; l--)
+        {
+            var layer = planks[l];
+            for (int p = 0; p < layer.Count; p++)
+            {
+                var plank = layer[p];
+                if (plank.state == PlankState.show && plank.body.Simulated && !deadPlanks.Contains(plank)
+                    && plank.body.OverlapsCircle(world, PuzzleMetrics.TapRadius))
+                    return plank;
+            }
+        }
+        return null;
+    }
+
+    private void DeveloperKeys(InputState input)
+    {
+        if (input.GetKeyDown(Key.T))
+        {
+            Debug.Log("test");
+            BoardHooks.SetSignInToLastDay();
+        }
+        if (input.GetKeyDown(Key.W) && !finish)
+        {
+            _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            finish = true;
+            DataManager.Instance.level += 1;
+            DestroyGuide();
+            ShowWinLayer();
+        }
+        if (input.GetKeyDown(Key.S)) BoardHooks.ShowClimbTowerLayer();
+    }
+
+    // ---- small helpers shared by the parts --------------------------------------------------
+
+    internal static void Sound(string name) => AudioManager.Instance?.PlaySound(name);
+
+    internal static void Vibrate() => AudioManager.Instance?.Vibrate();
+
+    internal Tween Own(Tween t) => levelTimers.Add(t);
+
+    internal void DestroyGuide()
+    {
+        if (guideDialog == null) return;
+        Node.Destroy(guideDialog.Node);
+        guideDialog = null;
+    }
+
+    /// <summary>Invariant text for logs: the level's colour lists.</summary>
+    internal static string Join(List<int> list) => string.Join("-", list);
+}

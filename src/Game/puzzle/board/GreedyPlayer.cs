@@ -1,0 +1,122 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>
+/// A simple player: a reachable screw that fits a ready box first; else, once the board is idle, any reachable
+/// screw (preferring the colour with the most screws in reach, so holes fill with colours that boxes will take).
+/// </summary>
+public static class GreedyPlayer
+{
+    /// <summary>The screw to tap now, or null to wait.</summary>
+    public static ScrewItem? Choose(GameManager gm)
+    {
+        if (gm.finish || !gm.cantouch || gm.FirstEmptyHole() < 0) return null;
+        ScrewItem? fits = FindReachable(gm, fitsBox: true);
+        if (fits != null) return fits;
+        if (!BoardState.IsIdle(gm)) return null;
+        return FindReachable(gm, fitsBox: false);
+    }
+
+    private static ScrewItem? FindReachable(GameManager gm, bool fitsBox)
+    {
+        ScrewItem? best = null;
+        int bestScore = int.MinValue;
+        for (int l = gm.planks.Count - 1; l >= 0; l--)
+            foreach (var p in gm.planks[l])
+            {
+                if (p.state != PlankState.show) continue;
+                foreach (var s in p.screws)
+                {
+                    if (s.moving || !gm.CheckScrewCanOut(s)) continue;
+                    if (fitsBox)
+                    {
+                        if (gm.HasBox(s.colorIndex, out _, out _)) return s;
+                        continue;
+                    }
+                    int score = Score(gm, s);
+                    if (score > bestScore) { bestScore = score; best = s; }
+                }
+            }
+        return best;
+    }
+
+    // Colours already waiting in the holes and colours with many screws in reach are the likely next boxes.
+    private static int Score(GameManager gm, ScrewItem s)
+    {
+        int score = 0;
+        for (int h = 0; h < gm.holeCount && h < gm.holeScrewArr.Length; h++)
+            if (gm.holeScrewArr[h] is { } x && x.colorIndex == s.colorIndex) score += 10;
+        if (!gm.leftBoxColors.Contains(s.colorIndex)) score -= 100;
+        // Freeing a plank's last pins uncovers what lies below.
+        if (s.parentPlank is { } plank) score += 4 - Math.Min(4, plank.screws.Count);
+        return score;
+    }
+
+    /// <summary>The world point to tap for a screw.</summary>
+    public static Vector2 TapPoint(ScrewItem s) => s.Node.Position2;
+}
+
+/// <summary>Questions about the board's state that players, drivers and checks ask.</summary>
+public static class BoardState
+{
+    /// <summary>Nothing is on its way: no flight, no box sliding or leaving, no prop effect, taps open.</summary>
+    public static bool IsIdle(GameManager gm)
+    {
+        if (!gm.cantouch || gm.boxAniCount > 0 || gm.leavingBoxes.Count > 0) return false;
+        for (int k = 0; k < gm.boxArr.Length; k++)
+            if (gm.boxArr[k] is { } b && (!b.ready || b.screwCount != b.screws.Count)) return false;
+        for (int h = 0; h < gm.holeScrewArr.Length; h++)
+            if (gm.holeScrewArr[h] is { moving: true }) return false;
+        if (HasStray(gm.Node) || HasStray(gm.holeNode)) return false;
+        return true;
+    }
+
+    // Screws flying off the board sit directly under the board or the hole row without a hole.
+    private static bool HasStray(Node parent)
+    {
+        var gm = GameManager.instance;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c.IsDestroyed || c.GetComponent<ScrewItem>() is not { } s) continue;
+            if (gm == null || Array.IndexOf(gm.holeScrewArr, s) < 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The colour accounting: for each colour, the screws left (on planks, still to be dealt, in holes, vanished)
+    /// equal three per owed box plus the free places of the row's boxes of that colour. Null when it holds.
+    /// </summary>
+    public static string? CheckColours(GameManager gm)
+    {
+        int n = 16;
+        var left = new int[n];
+        var right = new int[n];
+        void Add(int[] a, int c, int v)
+        {
+            if ((uint)c < (uint)a.Length) a[c] += v;
+        }
+        foreach (var layer in gm.planks)
+            foreach (var p in layer)
+                if (p.state == PlankState.show)
+                    foreach (var s in p.screws) Add(left, s.colorIndex, 1);
+        foreach (var c in gm.leftScrewColors) Add(left, c, 1);
+        foreach (var s in gm.holeScrewArr) if (s != null) Add(left, s.colorIndex, 1);
+        foreach (var c in gm.hideScrewColorList) Add(left, c, 1);
+        foreach (var c in gm.leftBoxColors) Add(right, c, 3);
+        foreach (var b in gm.boxArr) if (b != null) Add(right, b.color, 3 - b.screwCount);
+        for (int c = 0; c < n; c++)
+            if (left[c] != right[c])
+                return $"colour {c}: {left[c]} screws left but {right[c]} places owed " +
+                       $"(boxes owed {string.Join(",", gm.leftBoxColors)}, holes {HoleText(gm)}, vanished {string.Join(",", gm.hideScrewColorList)})";
+        return null;
+    }
+
+    private static string HoleText(GameManager gm)
+    {
+        var parts = new List<string>();
+        foreach (var s in gm.holeScrewArr) parts.Add(s == null ? "-" : s.colorIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return string.Join(",", parts);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Game;
+using Platform;
+
+namespace Tests.Board;
+
+/// <summary>A random source that answers from a script: ints for Next(min, max), doubles for NextDouble, then a default.</summary>
+internal sealed class ScriptedRandom : Random
+{
+    private readonly Queue<int> _ints;
+    private readonly Queue<double> _doubles;
+    private readonly Func<int, int, int> _fallbackInt;
+    public int IntDraws;
+
+    public ScriptedRandom(IEnumerable<int>? ints = null, IEnumerable<double>? doubles = null, Func<int, int, int>? fallbackInt = null)
+    {
+        _ints = new Queue<int>(ints ?? Array.Empty<int>());
+        _doubles = new Queue<double>(doubles ?? Array.Empty<double>());
+        _fallbackInt = fallbackInt ?? ((min, _) => min);
+    }
+
+    /// <summary>Always the top of the range, always accepting: shows which range each draw came from.</summary>
+    public static ScriptedRandom Highest() => new(fallbackInt: (_, max) => max - 1, doubles: Enumerable.Repeat(0.9, 100000));
+
+    public override int Next(int minValue, int maxValue)
+    {
+        IntDraws++;
+        int v = _ints.Count > 0 ? _ints.Dequeue() : _fallbackInt(minValue, maxValue);
+        if (v < minValue || v >= maxValue) throw new InvalidOperationException($"scripted {v} is outside [{minValue}, {maxValue})");
+        return v;
+    }
+
+    public override double NextDouble() => _doubles.Count > 0 ? _doubles.Dequeue() : 0.9;
+}
+
+/// <summary>Small levels built in code: bars of a given number of screws per plank, on layers from the bottom.</summary>
+internal static class TestLevels
+{
+    /// <summary>Each layer (bottom first) is a list of planks, each given by its screw count.</summary>
+    public static LevelInfo Make(int firstShow, params int[][] layers)
+    {
+        var level = new LevelInfo { firstShowLayerCount = firstShow };
+        int total = 0;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var g = new PlankGroup(PlankGroup.AutomaticColor, new List<PlankItemInfo>());
+            for (int p = 0; p < layers[l].Length; p++)
+            {
+                int n = layers[l][p];
+                var pos = new List<Vector3>();
+                for (int s = 0; s < n; s++) pos.Add(new Vector3(-1.5f + s * 1f, 0, 0));
+                g.plankItems.Add(new PlankItemInfo(l, new Vector3(0, 2.4f - 1.2f * p, 0), Vector3.Zero, 3, pos, 1f));
+                total += n;
+            }
+            level.groups.Add(g);
+        }
+        level.screwCount = total;
+        return level;
+    }
+
+    /// <summary>One plank of three screws per layer: every layer's bag shows the range it was drawn from.</summary>
+    public static LevelInfo Stack(int layers, int firstShow, int screwCountField)
+    {
+        var spec = new int[layers][];
+        for (int i = 0; i < layers; i++) spec[i] = new[] { 3 };
+        var level = Make(firstShow, spec);
+        level.screwCount = screwCountField;
+        return level;
+    }
+}
+
+/// <summary>Runs with the log captured, a memory preference store and fresh game singletons; puts them back after.</summary>
+public abstract class BoardStateTestBase : IDisposable
+{
+    internal readonly CapturedLog Log = new(new DateTime(2024, 3, 5, 6, 7, 8));
+
+    protected BoardStateTestBase()
+    {
+        Prefs.Use(new MemoryPrefsStore());
+        DataManager.ResetForTests();
+        BoardHooks.ResetForTests();
+        NodePoolManager.ResetForTests();
+        Rng.Use(1234);
+    }
+
+    public virtual void Dispose()
+    {
+        GameManager.instance = null;
+        BoardHooks.ResetForTests();
+        NodePoolManager.ResetForTests();
+        DataManager.ResetForTests();
+        Prefs.Use(new MemoryPrefsStore());
+        Rng.Use(new Random());
+        Log.Dispose();
+    }
+}
