@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     /// <summary>Developer mode: the developer keys work.</summary>
     public bool Developer { get; set; }
     public bool ArtSheet { get; set; }
+    /// <summary>How the stand-in ads, store and analytics behave.</summary>
+    public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -66,6 +68,8 @@ public static class CommandLine
                 ? Set(() => { o.AutoplayLevels = n; o.Autoplay = true; }) : $"--autoplay-levels: '{v}' is not a positive whole number."),
         new("--no-window", null, "run without a window, at full speed (with --autoplay)", (o, _) => Set(() => o.NoWindow = true)),
         new("--dev", null, "developer mode: the developer keys T, W and S work", (o, _) => Set(() => o.Developer = true)),
+        new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive)", (o, v) =>
+            Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => o.ServiceMode = mode) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),

@@ -31,6 +31,8 @@ public static class Program
         var logFile = new FileLogSink();
         Debug.AddSink(logFile);
         Prefs.Use(SqlitePrefsStore.Open());
+        PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
+        Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
         if (options.Developer) global::Global.developerMode = true;
         if (options.NoWindow)
         {

@@ -3,13 +3,17 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes and templates on a host and loads the first scene.</summary>
+/// <summary>
+/// Registers the game's scenes, starts the long-lived services in one fixed order and opens the start scene,
+/// which hands over to the game scene after its loading bar.
+/// </summary>
 public static class GameEntry
 {
     public const string GameSceneName = "GameScene";
 
     public static void Register(GameHost host)
     {
+        host.Scenes.Register(LoginScene.SceneName, LoginScene.Build);
         host.Scenes.Register(GameSceneName, BuildGameScene);
     }
 
@@ -18,8 +22,33 @@ public static class GameEntry
         WireSwitches();
         Register(host);
         if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
-        host.Scenes.Load(GameSceneName);
+        StartServices(host);
+        host.Scenes.Load(LoginScene.SceneName);
     }
+
+    /// <summary>The statistics server's origin (https); empty keeps every line in the unsent queue.</summary>
+    public static string StatisticsServer = "";
+
+    /// <summary>
+    /// The long-lived services, in the persistent scene so they outlive the start scene. They are created in
+    /// this order and so wake and start in it (each publishes its instance when created or on the first frame,
+    /// a second before the game scene can activate): the statistics upload first, as the meta save store sends
+    /// its first line through it; the tick; analytics and ads; the puzzle sounds; the texts; the store.
+    /// </summary>
+    public static void StartServices(GameHost host)
+    {
+        var root = host.Scenes.Persistent.Root;
+        root.AddChild("LogManager").AddComponent(new LogManager { serverOrigin = StatisticsServer });
+        root.AddChild("TimeManager").AddComponent<TimeManager>();
+        root.AddChild("CommonSdkManager").AddComponent<CommonSdkManager>();
+        global::AudioManager.Build(root.AddChild("AudioManager"));
+        Vorn.LanguageManager.Create(host);
+        root.AddChild("MyIAPManager").AddComponent<Vorn.MyIAPManager>();
+        // The store review component of the rating screen joins here, after the store, once it exists.
+    }
+
+    /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>
+    public static ServiceSet DesktopServices(ServiceMode mode) => Platform.DesktopServices.Create(mode, StoreListings.Table);
 
     /// <summary>Both sound players read the puzzle store's switches at the moment of each call.</summary>
     public static void WireSwitches()
@@ -33,8 +62,6 @@ public static class GameEntry
 
     private static void BuildGameScene(Scene scene)
     {
-        scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        global::AudioManager.Build(scene.Root.AddChild("AudioManager"));
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());

@@ -143,17 +143,17 @@ public abstract class ClipPlayerBase : Component
         OnClipEnded(clip);
     }
 
-    // Fires the events up to time t; false when one of them replaced or stopped the clip.
+    // Fires the events up to time t; false when one of them, or the pose just sampled (an active track
+    // switching the player off), replaced or stopped the clip.
     private bool FireUpTo(float t, int serial)
     {
         var events = _clip!.Events;
         while (_nextEvent < events.Count && events[_nextEvent].Time <= t)
         {
-            var e = events[_nextEvent++];
-            SendEvent(e);
             if (serial != _serial || !_playing) return false;
+            SendEvent(events[_nextEvent++]);
         }
-        return true;
+        return serial == _serial && _playing;
     }
 
     /// <summary>Calls an event's handler on every component of the node that has it, then on <see cref="Receiver"/>.</summary>

@@ -217,11 +217,14 @@ public abstract class GameHost : IDisposable
 
     private void FinishDestroys()
     {
-        // Destroys queued by OnDestroy handlers are finished in the same frame.
-        for (int i = 0; i < _destroyComponents.Count; i++) _destroyComponents[i].FinishDestroy();
-        _destroyComponents.Clear();
-        for (int i = 0; i < _destroyNodes.Count; i++) _destroyNodes[i].FinishDestroy();
-        _destroyNodes.Clear();
+        // Destroys queued by OnDestroy handlers are finished in the same frame, components queued by a node's too.
+        while (_destroyComponents.Count > 0 || _destroyNodes.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) _destroyComponents[i].FinishDestroy();
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyNodes.Count; i++) _destroyNodes[i].FinishDestroy();
+            _destroyNodes.Clear();
+        }
     }
 
     private void Compact()

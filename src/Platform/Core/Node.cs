@@ -14,6 +14,7 @@ public sealed class Node
     public string Name;
     private Node? _parent;
     private readonly List<Node> _children = new();
+    private int _childrenVersion; // bumped when _children changes, so a walk can tell it was moved under
     private List<Component>? _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -85,6 +86,7 @@ public sealed class Node
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        _parent._childrenVersion++;
         OnHierarchyOrderChanged();
     }
 
@@ -95,6 +97,7 @@ public sealed class Node
         if (list.Count > 0 && list[^1] == this) return;
         list.Remove(this);
         list.Add(this);
+        _parent._childrenVersion++;
         OnHierarchyOrderChanged();
     }
 
@@ -126,9 +129,9 @@ public sealed class Node
         }
 
         bool wasActive = _activeInHierarchy;
-        _parent?._children.Remove(this);
+        if (_parent != null) { _parent._children.Remove(this); _parent._childrenVersion++; }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) { parent._children.Add(this); parent._childrenVersion++; }
         _worldDirty = true;
 
         if (worldPositionStays)
@@ -186,11 +189,15 @@ public sealed class Node
                 if (!_activeInHierarchy) return;
             }
         }
+        // A child's OnEnable may move a child in or out of this list: walk it again from the start then
+        // (children already on return at once), so no sibling is skipped.
+        int version = _childrenVersion;
         for (int i = 0; i < _children.Count; i++)
         {
             var ch = _children[i];
             if (ch._activeSelf && !ch.destroyed) ch.Activate();
             if (!_activeInHierarchy) return;
+            if (version != _childrenVersion) { version = _childrenVersion; i = -1; }
         }
     }
 
@@ -206,7 +213,13 @@ public sealed class Node
                 if (c.enabledCalled) c.InternalDisable();
             }
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].Deactivate();
+        int version = _childrenVersion;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].Deactivate();
+            if (_activeInHierarchy) return;
+            if (version != _childrenVersion) { version = _childrenVersion; i = -1; }
+        }
     }
 
     // ---- components ------------------------------------------------------------------------
@@ -406,6 +419,7 @@ public sealed class Node
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent._childrenVersion++;
             _parent = null;
             OnHierarchyOrderChanged();
         }
@@ -501,8 +515,11 @@ public sealed class Node
         {
             if (_parent == null) { LocalPosition = value; return; }
             var pw = _parent.WorldMatrix;
-            Matrix3x2.Invert(pw, out var inv);
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            // A parent scaled to nothing maps every local point onto its origin: keep x and y rather than
+            // writing NaN, which would lose the node for good once the parent grows again.
+            var local = Matrix3x2.Invert(pw, out var inv)
+                ? Vector2.Transform(new Vector2(value.X, value.Y), inv)
+                : new Vector2(_localPosition.X, _localPosition.Y);
             _parent.EnsureWorld();
             LocalPosition = new Vector3(local, value.Z - _parent._worldZ);
         }

@@ -156,7 +156,6 @@ public static class FontFiles
             var psi = new ProcessStartInfo("fc-match")
             {
                 RedirectStandardOutput = true,
-                RedirectStandardError = true,
                 UseShellExecute = false,
                 CreateNoWindow = true,
                 StandardOutputEncoding = Encoding.UTF8,
@@ -166,8 +165,14 @@ public static class FontFiles
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var text = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) return null;
+            // Read with a deadline: a stuck fc-match must not hold up the start.
+            var read = p.StandardOutput.ReadToEndAsync();
+            if (!read.Wait(3000) || !p.WaitForExit(3000))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            var text = read.Result;
             return p.ExitCode == 0 ? text : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

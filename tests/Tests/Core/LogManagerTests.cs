@@ -215,14 +215,15 @@ public sealed class LogManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_server_address_lines_are_queued_and_that_is_said_once()
+    public void Without_a_server_address_lines_are_dropped_not_piled_up_and_that_is_said_once()
     {
         var manager = _f.StartLogManager(null);
         manager.LogToServer("GameQuit", LogMsg.Of(1));
+        _f.Host.RunFor(125f); // two heartbeats
         manager.LogToServer("GameQuit", LogMsg.Of(2));
 
-        Assert.Equal(2, manager.msgList.Count);
-        Assert.Equal(string.Join('+', manager.msgList), _f.Store.GetString(LogManager.QueueKey));
+        Assert.Empty(manager.msgList);
+        Assert.False(_f.Store.HasKey(LogManager.QueueKey));
         Assert.Single(_f.Log.Lines, l => l.message.Contains("No statistics server", StringComparison.Ordinal));
     }
 

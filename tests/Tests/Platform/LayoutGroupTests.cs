@@ -63,4 +63,22 @@ public sealed class LayoutGroupTests : IDisposable
         _host.RunFor(0.2f);
         Assert.Equal(last, stack.Layouts);
     }
+
+    [Fact]
+    public void Swapping_which_child_is_on_in_one_frame_lays_out_again()
+    {
+        var group = _canvas.AddRectChild("Group", new Vector2(100, 100)).Node;
+        group.AddRectChild("a", new Vector2(10, 10));
+        var b = group.AddRectChild("b", new Vector2(10, 10)).Node;
+        var c = group.AddRectChild("c", new Vector2(10, 10)).Node;
+        c.SetActive(false);
+        group.AddComponent<Stack>();
+        _host.Step();
+
+        b.SetActive(false);
+        c.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(new Vector2(0, -10), c.Rect!.AnchoredPosition);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class LogManager : Component
     /// <summary>Published when the service starts.</summary>
     public static LogManager? Instance { get; private set; }
 
-    /// <summary>The statistics server (https, or http to loopback). Empty: lines are only queued.</summary>
+    /// <summary>The statistics server (https, or http to loopback). Empty: no line is sent or kept.</summary>
     public string serverOrigin = string.Empty;
     /// <summary>Written into every line.</summary>
     public string version = LogLine.BuildVersion();
@@ -36,7 +36,7 @@ public sealed class LogManager : Component
         {
             _ownServer = HttpLogServer.Create(serverOrigin);
             server = _ownServer;
-            if (server == null) Debug.LogWarning("No statistics server is set: statistics lines are kept in the queue.");
+            if (server == null) Debug.LogWarning("No statistics server is set: statistics lines are not sent.");
         }
         GetStatu();
         HeartBeat();
@@ -105,13 +105,9 @@ public sealed class LogManager : Component
     /// <summary>Uploads a new line stamped now; on success every queued body is resent, newest first.</summary>
     public void LogToServer_(string eventType, string msg)
     {
+        // With no server configured nothing could ever drain the queue, so lines are dropped, not stored.
+        if (server == null) return;
         var body = LogLine.Build(version, LogLine.Platform, Game.DataManager.Instance.userID, eventType, msg, Clock.UtcNow);
-        if (server == null)
-        {
-            msgList.Add(body);
-            PushList();
-            return;
-        }
         server.Post(LogPath, body, result =>
         {
             if (result.IsSuccess)
@@ -136,12 +132,7 @@ public sealed class LogManager : Component
     /// <summary>Resends a queued body unchanged; a failure puts it back at the end of the queue.</summary>
     public void LogToServer_(string json)
     {
-        if (server == null)
-        {
-            msgList.Add(json);
-            PushList();
-            return;
-        }
+        if (server == null) return;
         server.Post(LogPath, json, result =>
         {
             if (result.IsSuccess)

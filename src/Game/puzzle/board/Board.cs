@@ -60,10 +60,10 @@ public static class Board
         var listener = root.AddComponent<CollisionListener>();
         listener.onTriggerEnterEvent = gm.OnDieLineTriggerEnter2D;
 
-        var ui = HudBuilder.Build(scene.Root, gm);
+        var ui = UI.Build(scene.Root, camera, gm.boxNode);
         gm.ui = ui;
-        gm.mainCanvas = ui.GetComponent<Canvas>();
-        gm.hudGroup = ui.GetComponent<CanvasGroup>();
+        gm.mainCanvas = ui.Node.GetComponentInParent<Canvas>();
+        gm.hudGroup = ui.Node.GetComponentInParent<CanvasGroup>();
         root.AddComponent(gm);
         gm.SceneStart();
         return gm;

@@ -24,7 +24,6 @@ public static class BoardTemplates
         host.Templates.Register(Box, () => BuildBox(res));
         host.Templates.Register(Hole, () => BuildHole(sprites));
         host.Templates.Register(PlankHole, () => BuildPlankHole(sprites));
-        BoardEffects.Register(host);
         host.Templates.Register(GuideDialog.TemplateName, GuideDialog.Build);
     }
 

@@ -1,82 +1,170 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Game;
 using Platform;
 
 /// <summary>
-/// The in-level HUD as the board sees it: the level label, the progress bar, the prop and add-box buttons, the
-/// markers that place the box row and the hole row, and the effects the board asks for (hammer, magnet, drill,
-/// star flights) with their timings. Every effect's timers belong to the level, so clearing the board ends them.
+/// The in-level HUD: prop buttons, add-box buttons, pause, the progress bar and level label, and the effects the
+/// props and closing boxes play over the board. Its button handler refuses a prop in a fixed order before using
+/// it, offering it for sale or playing a video. Everything it schedules belongs to the level and ends with
+/// <see cref="ClearEffects"/>.
 /// </summary>
-public sealed class UI : Component
+public sealed partial class UI : Component, IButtonHandler
 {
-    public readonly ButtonAddBox[] btAddBoxNew = new ButtonAddBox[2];
-    public PropButton btHole = null!, btHammer = null!, btClear = null!;
+    public ButtonAddBox[] btAddBoxNew = new ButtonAddBox[2];
+    public PropButton btHole = null!;
+    public PropButton btHammer = null!;
+    public PropButton btClear = null!;
     public Node propButtonNode = null!;
     public Node propHammerNode = null!;
-    public Image bar = null!;
+    public HudBar bar = null!;
     public Label barText = null!;
     public Label labelLevel = null!;
-    public RectTransform holeNodePos = null!, boxNodePos = null!;
+    public Node holeNodePos = null!;
+    public Node boxNodePos = null!;
+    public ClipPlayer progressAni = null!;
+    /// <summary>Stars in flight; the win sequence waits for 0.</summary>
     public int starAniCount;
     public Node pNode = null!;
-    /// <summary>World-space parent of stars and prop effects.</summary>
-    public Node effectNode = null!;
+    public CoinText coinText = null!;
 
-    private readonly List<Node> _stars = new();
+    /// <summary>The board in play: the board controller once it exists, or what a test gives.</summary>
+    public IHudBoard? board;
+    public IHudServices services = new HudServices();
+
+    /// <summary>Timers of the effects; they die with the level.</summary>
+    private readonly ScheduleGroup _timers = new();
+    private readonly List<Flight> _flights = new();
+    private readonly List<(Node node, double freeAt)> _sparkles = new();
     private readonly List<Node> _effects = new();
-    private float _barValue;
+    private bool _rowsPlaced;
 
-    /// <summary>The bar's fill (0 to 1).</summary>
-    public float BarValue => _barValue;
-
-    private static GameManager? Board => GameManager.instance;
-
-    protected override void Start()
+    private readonly struct Flight
     {
-        ApplySafeArea();
-        StartCoroutine(PlaceRowsWhenBoardExists());
+        public readonly ParticleStar Star;
+        public readonly bool UpdatesBar;
+        public Flight(ParticleStar star, bool updatesBar) { Star = star; UpdatesBar = updatesBar; }
     }
 
-    private IEnumerator PlaceRowsWhenBoardExists()
+    /// <summary>Unlock levels of the drill, the hammer and the magnet.</summary>
+    public const int HoleUnlockLevel = 3, HammerUnlockLevel = 6, CleanUnlockLevel = 9;
+    /// <summary>The drill is refused from this many holes on.</summary>
+    public const int DrillLimit = 7;
+
+    protected override void Start() => ApplySafeArea();
+
+    protected override void Update()
     {
-        while (GameManager.instance == null) yield return null;
-        PlaceRows(GameManager.instance);
-        if (!GameManager.instance.Node.ActiveSelf) Node.SetActive(false);
+        if (!_rowsPlaced) PlaceRowsWhenBoardExists();
+        if (_flights.Count > 0) LandFinishedStars();
+        if (_sparkles.Count > 0) RecycleSparkles();
     }
 
-    public void ApplySafeArea()
+    // ---- buttons ------------------------------------------------------------------------------
+
+    private IHudBoard? Board
     {
-        var rt = Node.Rect;
-        if (rt == null) return;
-        var host = GameHost.Current;
-        // The desktop window has no notch: the safe area is the whole screen.
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        Debug.Log($"Safe Area: (0, 0, {host.ScreenWidth}, {host.ScreenHeight})");
+        get
+        {
+            if (board is GameManagerHudBoard a && a.gm != GameManager.instance) board = null;
+            if (board == null && GameManager.instance is { } gm) board = new GameManagerHudBoard(gm);
+            return board;
+        }
     }
 
-    /// <summary>Puts the hole row and the box row at the heights of their HUD markers.</summary>
-    public void PlaceRows(GameManager gm)
+    public void OnTouchButton(string tag)
     {
-        var cam = gm.gameCamera;
-        if (cam == null || holeNodePos == null || boxNodePos == null) return;
-        Canvas.ForceUpdateCanvases();
-        gm.holeNode.LocalPosition = new Vector3(0, MarkerHeight(gm, holeNodePos), gm.holeNode.LocalPosition.Z);
-        gm.boxNode.LocalPosition = new Vector3(0, MarkerHeight(gm, boxNodePos), gm.boxNode.LocalPosition.Z);
+        var b = Board;
+        if (b == null || b.finish || !b.cantouch || Game.DataManager.Instance.level == 1) return;
+        services.PlaySound("click");
+        var data = Game.DataManager.Instance;
+        switch (tag)
+        {
+            case "clear":
+                if (!data.unlockPropClean) { ToastUnlock(CleanUnlockLevel); return; }
+                if (CountScrewsWithoutBox(b) == 0) { Toast("cleanless"); return; }
+                if (data.propClean <= 0) { services.ShowUsePropLayer(LayerType.Clean); return; }
+                data.propClean--;
+                btClear.setCount(data.propClean);
+                b.UseClear();
+                break;
+            case "pause":
+                services.ShowPauseLayer();
+                break;
+            case "hammer":
+                if (!data.unlockPropHammer) { ToastUnlock(HammerUnlockLevel); return; }
+                if (data.propHammer <= 0) { services.ShowUsePropLayer(LayerType.Hammer); return; }
+                b.UseHammer();
+                break;
+            case "hole":
+                if (!data.unlockPropHole) { ToastUnlock(HoleUnlockLevel); return; }
+                // Never spend a drill that cannot open a hole.
+                if (b.holeCount >= Math.Min(DrillLimit, b.maxHoleCount)) { Toast("drillLimit"); return; }
+                if (data.propHole <= 0) { services.ShowUsePropLayer(LayerType.Hole); return; }
+                data.propHole--;
+                btHole.setCount(data.propHole);
+                b.UseHole();
+                break;
+            case "addBox":
+                // No video and no extra box is spent when no slot can open.
+                if (b.leftBoxColorCount == 0 || !CanOpenSlot(b)) return;
+                if (data.propBox <= 0) services.ShowRewardedAd(OnAddBoxVideoWatched, OnAddBoxVideoFailed);
+                else
+                {
+                    data.propBox--;
+                    btAddBoxNew[0].RefreshCount();
+                    btAddBoxNew[1].RefreshCount();
+                    OpenSlot(b);
+                }
+                break;
+        }
     }
 
-    private static float MarkerHeight(GameManager gm, RectTransform marker)
+    /// <summary>The add-box buttons stand in the box row, outside the HUD's tree.</summary>
+    public void TapAddBox() => OnTouchButton("addBox");
+
+    /// <summary>Screws in the open holes whose colour no box in an open slot has.</summary>
+    public static int CountScrewsWithoutBox(IHudBoard b)
     {
-        var screen = marker.LocalToScreenPoint(marker.Rect.Center);
-        var world = gm.gameCamera.ScreenToWorld(screen);
-        return gm.Node.InverseTransformPoint(world).Y;
+        int count = 0;
+        for (int h = 0; h < b.holeCount; h++)
+        {
+            int colour = b.HoleScrewColor(h);
+            if (colour < 0) continue;
+            bool boxed = false;
+            for (int s = 0; s < b.boxSpotCount && !boxed; s++) boxed = b.BoxColor(s) == colour;
+            if (!boxed) count++;
+        }
+        return count;
     }
+
+    private static bool CanOpenSlot(IHudBoard b) => b.boxSpotCount is 2 or 3;
+
+    private void OpenSlot(IHudBoard b)
+    {
+        btAddBoxNew[b.boxSpotCount == 2 ? 0 : 1].Node.SetActive(false);
+        b.AddBox();
+    }
+
+    // The board may have moved on while the video played: the level, the owed colours and the slot count are
+    // looked at again now.
+    private void OnAddBoxVideoWatched()
+    {
+        var b = Board;
+        if (b == null || b.finish || b.leftBoxColorCount == 0 || !CanOpenSlot(b)) return;
+        OpenSlot(b);
+        services.LogToServer("GameAdToBox", string.Format(CultureInfo.InvariantCulture, "{0},", Game.DataManager.Instance.level));
+    }
+
+    private void OnAddBoxVideoFailed() => Toast("noAD");
+
+    private void Toast(string code) => services.Toast(Vorn.LanguageManager.Text(code));
+
+    private void ToastUnlock(int level) =>
+        services.Toast(Vorn.LanguageManager.Text("unlockLevel", level.ToString(CultureInfo.InvariantCulture)));
 
     public void OnTouchCloseHammer()
     {
-        if (Board != null) Board.usingHammer = false;
+        if (Board is { } b) b.usingHammer = false;
         ShowPropHammer(false);
     }
 
@@ -86,196 +174,237 @@ public sealed class UI : Component
         propButtonNode.SetActive(!show);
     }
 
-    /// <summary>Refreshes the three prop buttons from the store; at level 1 they are hidden.</summary>
+    /// <summary>Refreshes the three prop buttons from the save store; level 1 hides them.</summary>
     public void FlashButtonProp()
     {
-        var d = DataManager.Instance;
-        bool show = d.level != 1;
-        btClear.Node.SetActive(show);
-        btHole.Node.SetActive(show);
-        btHammer.Node.SetActive(show);
-        if (!show) return;
-        Refresh(btClear, d.unlockPropClean, d.propClean);
-        Refresh(btHole, d.unlockPropHole, d.propHole);
-        Refresh(btHammer, d.unlockPropHammer, d.propHammer);
+        var data = Game.DataManager.Instance;
+        bool tutorial = data.level == 1;
+        btClear.Node.SetActive(!tutorial);
+        btHole.Node.SetActive(!tutorial);
+        btHammer.Node.SetActive(!tutorial);
+        if (tutorial) return;
+        Refresh(btClear, data.unlockPropClean, data.propClean);
+        Refresh(btHole, data.unlockPropHole, data.propHole);
+        Refresh(btHammer, data.unlockPropHammer, data.propHammer);
     }
 
-    private static void Refresh(PropButton b, bool unlocked, int count)
+    private static void Refresh(PropButton button, bool unlocked, int count)
     {
-        b.SetLock(!unlocked);
-        if (unlocked) b.setCount(count);
+        button.SetLock(!unlocked);
+        if (unlocked) button.setCount(count);
     }
 
-    /// <summary>Fill and percentage; a level with no screws shows 0.</summary>
+    // ---- bar ----------------------------------------------------------------------------------
+
+    /// <summary>Fill and whole percentage; a value that is not a number (no screws at all) shows 0.</summary>
     public void SetBar(float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value)) value = 0;
-        _barValue = value;
+        if (!float.IsFinite(value)) value = 0f;
         bar.FillAmount = value;
         barText.Text = ((int)(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        pNode.LocalPosition2 = new Vector2(bar.FillEndX, 0);
     }
 
-    /// <summary>The progress after a closed box: credited screws over the level's total (0 when the total is 0).</summary>
-    public static float Progress(int kill, int total) => total <= 0 ? 0f : kill / (float)total;
+    /// <summary>The bar's fill (0 to 1).</summary>
+    public float BarValue => bar.FillAmount;
 
-    /// <summary>The hammer hit at a world point: "break" at once, the callback after 0.8 s, the effect gone 1 s later.</summary>
-    public void PlayHammerAni(PlankItem plank, Vector2 pos, Action cb)
+    /// <summary>Progress as the bar shows it: credited screws over all screws, 0 when there are none.</summary>
+    public static float Progress(int killed, int total) => total <= 0 ? 0f : (float)killed / total;
+
+    // ---- safe area and rows -------------------------------------------------------------------
+
+    public void ApplySafeArea()
     {
-        var gm = Board!;
-        var fx = BoardEffects.Hammer(effectNode, pos, plank.plankColor, gm.levelTimers);
+        var rt = Node.Rect;
+        if (rt == null) return;
+        var safe = SafeArea.Get();
+        SafeArea.Fit(rt);
+        Debug.Log($"Safe Area: {safe}");
+    }
+
+    // Once, when the board exists: the rows go under their markers and the HUD waits, off, for a level.
+    private void PlaceRowsWhenBoardExists()
+    {
+        var b = Board;
+        if (b == null) return;
+        _rowsPlaced = true;
+        PlaceRows(b);
+        if (!b.shown) Node.SetActive(false);
+    }
+
+    /// <summary>Puts the board's hole row and box row at the heights of their markers (again after a resize).</summary>
+    public void PlaceRows(GameManager gm) => PlaceRows(Board ?? new GameManagerHudBoard(gm));
+
+    private void PlaceRows(IHudBoard b)
+    {
+        Canvas.ForceUpdateCanvases();
+        b.PlaceRows(holeNodePos.Position2, boxNodePos.Position2);
+    }
+
+    // ---- effects ------------------------------------------------------------------------------
+
+    private Vector2 ToLocal(Vector2 world) => Node.InverseTransformPoint(world);
+
+    private Node? SpawnEffect(string template, Vector2 local)
+    {
+        var fx = GameHost.Current.Templates.Instantiate(template, Node);
+        if (fx == null) return null;
+        fx.LocalPosition = new Vector3(local, 0);
         _effects.Add(fx);
-        float r = PlankRadius(plank);
-        Debug.Log("r: " + r.ToString(CultureInfo.InvariantCulture));
-        GameManager.Sound("break");
-        gm.levelTimers.Delay(0.8f, () =>
-        {
-            BoardEffects.Burst(effectNode, pos, plank.plankColor, r, gm.levelTimers);
-            cb();
-        });
-        gm.levelTimers.Delay(1.8f, () => DropEffect(fx));
+        return fx;
     }
 
-    // Largest side of the plank's picture in pixels, times its scale and a margin.
-    private static float PlankRadius(PlankItem plank)
-    {
-        var s = plank.spriteRenderer.Sprite;
-        float px = s == null ? 100f : MathF.Max(s.Rect.Width, s.Rect.Height);
-        return px * plank.Node.LocalScale.X * 1.3f;
-    }
-
-    /// <summary>The magnet: the callback 1.4 s after it starts, then 1.2 s later the effect goes and taps come back.</summary>
-    public void PlayCleanAni(Action cb)
-    {
-        var gm = Board!;
-        GameManager.Sound("clear_holder");
-        var at = gm.holeNode.Position2;
-        var fx = BoardEffects.Magnet(effectNode, at, gm.levelTimers);
-        _effects.Add(fx);
-        gm.levelTimers.Delay(1.4f, () =>
-        {
-            cb();
-            gm.levelTimers.Delay(1.2f, () =>
-            {
-                DropEffect(fx);
-                gm.cantouch = true;
-            });
-        });
-    }
-
-    /// <summary>The drill at the newest hole: the callback after 1.5 s, the effect gone 1 s later.</summary>
-    public void PlayDrillAni(Action cb)
-    {
-        var gm = Board!;
-        GameManager.Sound("drill");
-        var hole = gm.holeImageList[gm.holeCount - 1];
-        var fx = BoardEffects.Drill(effectNode, hole.Position2, gm.levelTimers);
-        _effects.Add(fx);
-        gm.levelTimers.Delay(1.5f, () =>
-        {
-            cb();
-            gm.levelTimers.Delay(1f, () => DropEffect(fx));
-        });
-    }
-
-    /// <summary>Three stars fly from the sockets of a closed box to the bar; the first to land moves the bar.</summary>
-    public void PlayStarAni(Box box)
-    {
-        var gm = Board;
-        if (gm == null || box == null || box.IsDestroyed) return;
-        var target = BarWorldPoint(gm);
-        var slots = gm.gameConfig.screwOfBoxPositions;
-        for (int k = 0; k < 3 && k < slots.Length; k++)
-        {
-            var from = box.Node.TransformPoint(new Vector2(slots[k].X, slots[k].Y));
-            var star = NodePoolManager.Instance.GetNode(BoardEffects.StarTemplate);
-            if (star == null) continue;
-            star.SetParent(effectNode, false);
-            star.Position = new Vector3(from, -1);
-            starAniCount++;
-            _stars.Add(star);
-            bool marked = k == 0;
-            var s = star;
-            gm.levelTimers.Add(BoardEffects.FlyStar(star, target, k * 0.07f).OnComplete(() => StarLanded(s, marked)));
-        }
-    }
-
-    private void StarLanded(Node star, bool marked)
-    {
-        starAniCount = Math.Max(0, starAniCount - 1);
-        _stars.Remove(star);
-        NodePoolManager.Instance.RecycleNode(star);
-        if (!marked || Board is not { } gm) return;
-        SetBar(Progress(gm.killScrewCount, gm.totalScrewCount));
-        GameManager.Sound("golden_down");
-        gm.Own(bar.Node.ScaleTo(1.08f, 0.08f).SetLoops(2, LoopMode.Yoyo));
-        GameManager.Vibrate();
-    }
-
-    private Vector2 BarWorldPoint(GameManager gm)
-    {
-        var rt = bar.RectTransform;
-        var screen = rt.LocalToScreenPoint(rt.Rect.Center);
-        return gm.gameCamera.ScreenToWorld(screen);
-    }
-
-    private void DropEffect(Node fx)
+    private void DestroyEffect(Node fx)
     {
         _effects.Remove(fx);
         Node.Destroy(fx);
     }
 
-    /// <summary>Ends every star flight and effect of the level (the board is being cleared).</summary>
+    /// <summary>The hammer hit on <paramref name="plank"/> at world point <paramref name="pos"/>; <paramref name="cb"/> breaks it.</summary>
+    public void PlayHammerAni(PlankItem plank, Vector2 pos, Action cb) => PlayHammerAni(plank.plankColor, PlankRadius(plank), pos, cb);
+
+    // The larger side of the plank's picture at the reference density, times its scale and a margin.
+    private static float PlankRadius(PlankItem plank)
+    {
+        var size = plank.spriteRenderer.Sprite?.NativeSize ?? new Vector2(100, 100);
+        return MathF.Max(size.X, size.Y) * plank.Node.LocalScale.X * 1.3f;
+    }
+
+    /// <summary>
+    /// The hammer hit at world point <paramref name="pos"/>; the chips spread over <paramref name="r"/> canvas
+    /// units in the plank's colour. <paramref name="cb"/> breaks the plank 0.8 s in.
+    /// </summary>
+    public void PlayHammerAni(Color plankColor, float r, Vector2 pos, Action cb)
+    {
+        var p = ToLocal(pos);
+        Debug.Log("r: " + r.ToString(CultureInfo.InvariantCulture));
+        var fx = SpawnEffect(HudEffects.Hammer, p);
+        if (fx == null) { cb(); return; }
+        fx.GetComponent<HammerAni>()!.SetInfo(plankColor, r);
+        fx.GetComponent<StatePlayer>()!.Play("New Animation2");
+        services.PlaySound("break");
+        _timers.Delay(0.8f, () =>
+        {
+            cb();
+            _timers.Delay(1f, () => DestroyEffect(fx));
+        });
+    }
+
+    /// <summary>The magnet over the hole row; <paramref name="cb"/> empties the holes 1.4 s in, taps come back 1.2 s later.</summary>
+    public void PlayCleanAni(Action cb)
+    {
+        services.PlaySound("clear_holder");
+        var fx = SpawnEffect(HudEffects.Magnet, boxNodePos.LocalPosition2 + holeNodePos.LocalPosition2);
+        fx?.GetComponent<StatePlayer>()!.Play("New Animation");
+        _timers.Delay(1.4f, () =>
+        {
+            cb();
+            _timers.Delay(1.2f, () =>
+            {
+                if (fx != null) DestroyEffect(fx);
+                if (Board is { } b) b.cantouch = true;
+            });
+        });
+    }
+
+    /// <summary>The drill at the newest hole; <paramref name="cb"/> shows the hole 1.5 s in.</summary>
+    public void PlayDrillAni(Action cb)
+    {
+        services.PlaySound("drill");
+        var b = Board;
+        var at = b != null && b.holeCount > 0 ? ToLocal(b.HolePosition(b.holeCount - 1)) : Vector2.Zero;
+        var fx = SpawnEffect(HudEffects.Drill, at);
+        fx?.GetComponent<ClipPlayer>()!.Play();
+        _timers.Delay(1.5f, () =>
+        {
+            cb();
+            _timers.Delay(1f, () => { if (fx != null) DestroyEffect(fx); });
+        });
+    }
+
+    /// <summary>Three stars from the screw places of a box that has just closed to the bar.</summary>
+    public void PlayStarAni(Box? box)
+    {
+        if (box == null || box.IsDestroyed || GameManager.instance is not { } gm) return;
+        PlayStarAni(box.Node, gm.gameConfig.screwOfBoxPositions);
+    }
+
+    /// <summary>Stars from <paramref name="places"/> in <paramref name="box"/>'s space to the bar.</summary>
+    public void PlayStarAni(Node? box, ReadOnlySpan<Vector3> places)
+    {
+        if (box == null || box.IsDestroyed) return;
+        for (int k = 0; k < places.Length; k++)
+        {
+            var at = ToLocal(box.TransformPoint(new Vector2(places[k].X, places[k].Y)));
+            var node = NodePoolManager.Instance.GetNode(HudEffects.Star);
+            var star = node?.GetComponent<ParticleStar>();
+            if (node == null || star == null) continue;
+            node.SetParent(Node, false);
+            star.particleMove.Target = bar.Node;
+            node.LocalPosition = new Vector3(at, 0);
+            star.particleMain.Play();
+            star.particleMove.Play();
+            starAniCount++;
+            _flights.Add(new Flight(star, k == 0));
+        }
+    }
+
+    private void LandFinishedStars()
+    {
+        for (int i = _flights.Count - 1; i >= 0; i--)
+        {
+            var f = _flights[i];
+            if (!f.Star.IsDestroyed && f.Star.particleMove.IsPlaying) continue;
+            _flights.RemoveAt(i);
+            if (starAniCount > 0) starAniCount--;
+            NodePoolManager.Instance.RecycleNode(f.Star.Node);
+            if (f.UpdatesBar) StarLanded();
+        }
+    }
+
+    private void StarLanded()
+    {
+        var b = Board;
+        SetBar(b == null ? 0f : Progress(b.killScrewCount, b.totalScrewCount));
+        services.PlaySound("golden_down");
+        progressAni.Play();
+        services.Vibrate();
+        var sparkle = NodePoolManager.Instance.GetNode(HudEffects.Progress);
+        if (sparkle == null) return;
+        sparkle.SetParent(pNode, false);
+        sparkle.LocalPosition = Vector3.Zero;
+        sparkle.SetAsFirstSibling();
+        sparkle.GetComponent<UiParticleEmitter>()?.Play();
+        _sparkles.Add((sparkle, GameHost.Current.Time.Time + 1.0));
+    }
+
+    private void RecycleSparkles()
+    {
+        double now = GameHost.Current.Time.Time;
+        for (int i = _sparkles.Count - 1; i >= 0; i--)
+        {
+            if (_sparkles[i].freeAt > now) continue;
+            NodePoolManager.Instance.RecycleNode(_sparkles[i].node);
+            _sparkles.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Ends everything the old level left running on the HUD: effect timers (so no late callback reaches the new
+    /// board), effects, stars in flight and sparkles; the star count goes back to 0 and the hammer panel closes.
+    /// </summary>
     public void ClearEffects()
     {
-        foreach (var s in _stars) NodePoolManager.Instance.RecycleNode(s);
-        _stars.Clear();
-        foreach (var fx in _effects) Node.Destroy(fx);
+        _timers.Cancel();
+        for (int i = _effects.Count - 1; i >= 0; i--) Node.Destroy(_effects[i]);
         _effects.Clear();
+        for (int i = 0; i < _flights.Count; i++) NodePoolManager.Instance.RecycleNode(_flights[i].Star.Node);
+        _flights.Clear();
+        for (int i = 0; i < _sparkles.Count; i++) NodePoolManager.Instance.RecycleNode(_sparkles[i].node);
+        _sparkles.Clear();
         starAniCount = 0;
-        if (bar != null) bar.Node.LocalScale = Vector3.One;
-    }
-}
-
-/// <summary>A prop button: its count, the video mark shown when none is owned, the count badge and the padlock.</summary>
-public sealed class PropButton : Component
-{
-    public Label propCount = null!;
-    public Node AdFlag = null!;
-    public Node CompletedFlag = null!;
-    public Node lockImage = null!;
-
-    public void setCount(int count)
-    {
-        if (count <= 0)
-        {
-            AdFlag.SetActive(true);
-            CompletedFlag.SetActive(false);
-            return;
-        }
-        AdFlag.SetActive(false);
-        CompletedFlag.SetActive(true);
-        propCount.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (propHammerNode != null) ShowPropHammer(false);
     }
 
-    public void SetLock(bool locked)
-    {
-        lockImage.SetActive(locked);
-        AdFlag.SetActive(!locked);
-        CompletedFlag.SetActive(!locked);
-    }
-}
-
-/// <summary>An add-box button standing on a closed box slot: a video mark when none is owned, else "x" and the count.</summary>
-public sealed class ButtonAddBox : Component
-{
-    public Node adImage = null!;
-    public Label labelCount = null!;
-
-    public void RefreshCount()
-    {
-        int n = DataManager.Instance.propBox;
-        adImage.SetActive(n <= 0);
-        labelCount.Node.SetActive(n > 0);
-        if (n > 0) labelCount.Text = "x" + n.ToString(CultureInfo.InvariantCulture);
-    }
+    protected override void OnDestroy() => _timers.Cancel();
 }

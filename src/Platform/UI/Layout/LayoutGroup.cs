@@ -28,7 +28,7 @@ public abstract class LayoutGroup : Component
 
     private bool _dirty = true;
     private int _seenHierarchy = -1;
-    private int _seenActive = -1;
+    private readonly List<RectTransform> _seenChildren = new(); // who was laid out, apart from what subclasses may touch
     private Padding _seenPadding;
 
     public float MinWidth { get; protected set; }
@@ -58,7 +58,8 @@ public abstract class LayoutGroup : Component
         SetLayoutVertical();
         _dirty = false;
         _seenHierarchy = GameHost.CurrentOrNull?.HierarchyVersion ?? -1;
-        _seenActive = CountActiveChildren();
+        _seenChildren.Clear();
+        _seenChildren.AddRange(rectChildren);
         _seenPadding = padding;
         SnapshotInputs();
     }
@@ -69,19 +70,22 @@ public abstract class LayoutGroup : Component
     {
         var host = GameHost.CurrentOrNull;
         if (_dirty || (host != null && host.HierarchyVersion != _seenHierarchy) || !padding.Equals(_seenPadding)
-            || InputsChanged() || CountActiveChildren() != _seenActive)
+            || InputsChanged() || ActiveChildrenChanged())
             Rebuild();
     }
 
-    private int CountActiveChildren()
+    // Which children are on, not just how many: one switched off and another on in the same frame counts.
+    private bool ActiveChildrenChanged()
     {
         int n = 0;
         for (int i = 0; i < Node.ChildCount; i++)
         {
             var child = Node.GetChild(i);
-            if (child.ActiveSelf && !child.IsDestroyed && child.Rect != null) n++;
+            if (!child.ActiveSelf || child.IsDestroyed || child.Rect == null) continue;
+            if (n >= _seenChildren.Count || !ReferenceEquals(_seenChildren[n], child.Rect)) return true;
+            n++;
         }
-        return n;
+        return n != _seenChildren.Count;
     }
 
     /// <summary>True when an input of the subclass changed since <see cref="SnapshotInputs"/>.</summary>

@@ -1,0 +1,45 @@
+using Platform;
+
+/// <summary>The HUD's services in the running game.</summary>
+public sealed class HudServices : IHudServices
+{
+    public void PlaySound(string name) => AudioManager.Instance?.PlaySound(name);
+
+    public void Vibrate() => AudioManager.Instance?.Vibrate();
+
+    public void Toast(string text)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowMsg(text);
+        else Debug.Log("Toast: " + text);
+    }
+
+    /// <summary>The buy-or-watch dialog as a kept layer on the upper canvas, set to the prop.</summary>
+    public void ShowUsePropLayer(LayerType type) => ShowKept("UsePropLayer", layer => SetType(layer, type));
+
+    public void ShowPauseLayer() => ShowKept("PauseLayer", null);
+
+    // The in-level dialogs come with their own screens; until their classes exist the tap is only logged.
+    private static void ShowKept(string layer, Action<object>? open)
+    {
+        var type = typeof(HudServices).Assembly.GetType(layer);
+        var views = Vorn.ViewManager.Instance;
+        if (type == null || views == null)
+        {
+            Debug.Log($"{layer} is not built yet.");
+            return;
+        }
+        views.ShowLayer(type, save: true, open: open);
+    }
+
+    private static void SetType(object layer, LayerType type) =>
+        layer.GetType().GetMethod("SetType", new[] { typeof(LayerType) })?.Invoke(layer, new object[] { type });
+
+    /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>
+    public void ShowRewardedAd(Action success, Action failure)
+    {
+        if (AdMediationManager.Instance.rewardAdsManager is { } ads) ads.ShowRewardedAd(success, failure);
+        else failure();
+    }
+
+    public void LogToServer(string type, string message) => BoardHooks.LogToServer(type, message);
+}
