@@ -89,40 +89,37 @@ public static class BoxColorChoice
     public static int FineBoxColorFromNotTopLayer(BoxColorBoard b)
     {
         Debug.LogWarning("---正在从非顶层的钉子中查找");
-        var list = new List<int>();
-        foreach (var c in b.boardColors)
-            if (b.Shown(c) == 1 && b.Total(c) >= 4 && Usable(b, c) && !b.holeColors.Contains(c)) list.Add(c);
-        if (list.Count == 0) return FindRemovableShownColor(b);
-        Debug.Log("------------NonTop Colors: " + string.Join(", ", list));
-        int pick = Pick(list);
-        Debug.Log("------------NonTop Color: " + pick);
-        return pick;
+        return BoardRule(b, c => b.Shown(c) == 1 && b.Total(c) >= 4, notInHoles: true,
+            "------------NonTop Colors: ", "------------NonTop Color: ");
     }
 
     /// <summary>The top rule: two reachable screws and at least three in all.</summary>
     public static int FineBoxColorFromTopLayer(BoxColorBoard b)
     {
         Debug.LogWarning("---正在从顶层的钉子中查找");
-        var list = new List<int>();
-        foreach (var c in b.boardColors)
-            if (b.Shown(c) == 2 && b.Total(c) >= 3 && Usable(b, c) && !b.holeColors.Contains(c)) list.Add(c);
-        if (list.Count == 0) return FindRemovableShownColor(b);
-        Debug.Log("-----------Top Colors: " + string.Join(", ", list));
-        int pick = Pick(list);
-        Debug.Log("===========Top Color" + pick);
-        return pick;
+        return BoardRule(b, c => b.Shown(c) == 2 && b.Total(c) >= 3, notInHoles: true,
+            "-----------Top Colors: ", "===========Top Color");
     }
 
     /// <summary>The luck rule: three or more reachable screws.</summary>
     public static int GetLuckColor(BoxColorBoard b)
     {
         Debug.LogWarning("正在找lucky color");
+        return BoardRule(b, c => b.Shown(c) >= 3, notInHoles: false, "---------Lucky Colors 1: ", null);
+    }
+
+    // A rule over the colours on the board: the owed ones on no box (and, for some, in no hole) that fit it; a
+    // uniform pick of them, or the fallback when there is none.
+    private static int BoardRule(BoxColorBoard b, Func<int, bool> fits, bool notInHoles, string listLine, string? pickLine)
+    {
         var list = new List<int>();
         foreach (var c in b.boardColors)
-            if (b.Shown(c) >= 3 && Usable(b, c)) list.Add(c);
+            if (fits(c) && Usable(b, c) && !(notInHoles && b.holeColors.Contains(c))) list.Add(c);
         if (list.Count == 0) return FindRemovableShownColor(b);
-        Debug.Log("---------Lucky Colors 1: " + string.Join(", ", list));
-        return Pick(list);
+        Debug.Log(listLine + string.Join(", ", list));
+        int pick = Pick(list);
+        if (pickLine != null) Debug.Log(pickLine + pick);
+        return pick;
     }
 
     /// <summary>The hole rule: a colour held in the holes, weighted by how many screws hold it.</summary>
