@@ -27,6 +27,10 @@ public sealed class PhysicsBody : Component
     /// <summary>Whatever the game hangs on the body (the piece it belongs to).</summary>
     public object? Owner;
 
+    /// <summary>How fast spinning and sliding die away (per second); set before the body is first simulated.</summary>
+    public float AngularDamping = 0.05f;
+    public float LinearDamping;
+
     public PhysicsWorld? World
     {
         get => _world;
@@ -163,6 +167,7 @@ public sealed class PhysicsBody : Component
             {
                 _body.Enabled = false;
                 _world.SetMoving(this, false);
+                _world.WakeAll();
             }
             return;
         }
@@ -176,7 +181,7 @@ public sealed class PhysicsBody : Component
         if (_body.BodyType != type)
         {
             _body.BodyType = type;
-            if (type == BodyType.Dynamic) _body.Awake = true;
+            _world.WakeAll();
         }
         _world.SetMoving(this, type == BodyType.Dynamic);
     }
@@ -187,6 +192,8 @@ public sealed class PhysicsBody : Component
         var pos = Node.Position2;
         var body = w.world.CreateBody(new AVec(pos.X, pos.Y), Node.Rotation * (MathF.PI / 180f), BodyType.Static);
         body.Tag = this;
+        body.AngularDamping = AngularDamping;
+        body.LinearDamping = LinearDamping;
         var s = Scale;
         foreach (var piece in _pieces)
         {
@@ -225,13 +232,33 @@ public sealed class PhysicsBody : Component
         _body.AngularVelocity = 0;
     }
 
-    internal void WriteNode()
+    internal void Wake()
+    {
+        _resting = 0;
+        if (_body is { Enabled: true, BodyType: BodyType.Dynamic } b) b.Awake = true;
+    }
+
+    /// <summary>Below these speeds for <see cref="RestSeconds"/> a body is put to sleep (a pinned plank resting on another jitters just above the engine's own limits).</summary>
+    public const float RestSpeed = 0.05f, RestTurn = 0.05f, RestSeconds = 0.5f;
+    private float _resting;
+
+    internal void AfterStep(float dt)
     {
         var b = _body;
         if (b == null || !b.Enabled || !b.Awake) return;
         var p = b.Position;
         Node.Position2 = new Vector2(p.X, p.Y);
         Node.Rotation = b.Rotation * (180f / MathF.PI);
+        if (b.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed && MathF.Abs(b.AngularVelocity) < RestTurn)
+        {
+            _resting += dt;
+            if (_resting >= RestSeconds)
+            {
+                b.Awake = false;
+                _resting = 0;
+            }
+        }
+        else _resting = 0;
     }
 
     private void DestroyBody()
@@ -241,6 +268,7 @@ public sealed class PhysicsBody : Component
         _world!.SetMoving(this, false);
         if (_body.World != null) _world.world.Remove(_body);
         _body = null;
+        _world.WakeAll();
     }
 }
 
@@ -265,8 +293,13 @@ public sealed class PinJoint
         get => _enabled;
         set
         {
+            if (_enabled == value) return;
             _enabled = value;
-            if (_joint != null) _joint.Enabled = value;
+            if (_joint == null) return;
+            // Out of the world while off: even a disabled joint costs the solver a pass each step.
+            if (value) _world!.world.Add(_joint);
+            else _world!.world.Remove(_joint);
+            _joint.BodyB.Awake = true;
         }
     }
 
@@ -277,9 +310,9 @@ public sealed class PinJoint
         Destroy();
         _world = world;
         var a = new AVec(LocalAnchor.X * scale.X, LocalAnchor.Y * scale.Y);
-        // Ground first: the anchor is given in the plank's own space.
-        _joint = new RevoluteJoint(world.ground, body, a, false) { Enabled = _enabled };
-        world.world.Add(_joint);
+        // The ground sits at the origin: the point of the world under the anchor now is the pin's place.
+        _joint = new RevoluteJoint(world.ground, body, body.GetWorldPoint(a), a, false);
+        if (_enabled) world.world.Add(_joint);
     }
 
     internal void Destroy()
@@ -287,5 +320,6 @@ public sealed class PinJoint
         if (_joint == null) return;
         if (_joint.World != null) _world!.world.Remove(_joint);
         _joint = null;
+        _world?.WakeAll();
     }
 }

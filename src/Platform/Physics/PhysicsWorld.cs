@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsWorld(Vector2 gravity)
     {
+        // Continuous collision costs most of a step and allocates; nothing here moves fast enough to tunnel.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(new AVec(gravity.X, gravity.Y));
         ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         _step = Step;
@@ -67,7 +69,7 @@ public sealed class PhysicsWorld : IDisposable
         if (dt <= 0) return;
         StepCount++;
         world.Step(dt);
-        for (int i = 0; i < _moving.Count; i++) _moving[i].WriteNode();
+        for (int i = 0; i < _moving.Count; i++) _moving[i].AfterStep(dt);
         if (_entered.Count == 0) return;
         // Handlers may add bodies, remove them or start another step; they see a list of their own.
         _handing.Clear();
@@ -105,6 +107,15 @@ public sealed class PhysicsWorld : IDisposable
         int i = _moving.IndexOf(body);
         if (moving && i < 0) _moving.Add(body);
         else if (!moving && i >= 0) _moving.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Wakes every moving body: resting bodies sleep, and one that lost what it rested on (a body taken out of the
+    /// world or turned static) must fall again.
+    /// </summary>
+    public void WakeAll()
+    {
+        for (int i = 0; i < _moving.Count; i++) _moving[i].Wake();
     }
 
     internal static Category LayerBit(int layer) => (Category)(1 << Math.Clamp(layer, 0, LayerCount - 1));

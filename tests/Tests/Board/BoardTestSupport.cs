@@ -58,6 +58,21 @@ internal static class TestLevels
         return level;
     }
 
+    /// <summary>A level from planks placed by hand: (layer, x, y, screw x offsets along a five-unit bar).</summary>
+    public static LevelInfo Placed(int firstShow, params (int layer, float x, float y, float[] screws)[] planks)
+    {
+        var level = new LevelInfo { firstShowLayerCount = firstShow };
+        int layers = planks.Max(p => p.layer) + 1;
+        for (int l = 0; l < layers; l++) level.groups.Add(new PlankGroup(PlankGroup.AutomaticColor, new List<PlankItemInfo>()));
+        foreach (var (layer, x, y, screws) in planks)
+        {
+            var pos = screws.Select(sx => new Vector3(sx, 0, 0)).ToList();
+            level.groups[layer].plankItems.Add(new PlankItemInfo(layer, new Vector3(x, y, 0), Vector3.Zero, 3, pos, 1f));
+            level.screwCount += screws.Length;
+        }
+        return level;
+    }
+
     /// <summary>One plank of three screws per layer: every layer's bag shows the range it was drawn from.</summary>
     public static LevelInfo Stack(int layers, int firstShow, int screwCountField)
     {
@@ -78,6 +93,7 @@ public abstract class BoardStateTestBase : IDisposable
     {
         Prefs.Use(new MemoryPrefsStore());
         DataManager.ResetForTests();
+        Vorn.DataManager.ResetForTests();
         BoardHooks.ResetForTests();
         NodePoolManager.ResetForTests();
         Rng.Use(1234);
@@ -89,8 +105,62 @@ public abstract class BoardStateTestBase : IDisposable
         BoardHooks.ResetForTests();
         NodePoolManager.ResetForTests();
         DataManager.ResetForTests();
+        Vorn.DataManager.ResetForTests();
         Prefs.Use(new MemoryPrefsStore());
         Rng.Use(new Random());
         Log.Dispose();
+    }
+}
+
+/// <summary>A board on a headless host with the shipped data: play shipped levels or small levels built in code.</summary>
+public abstract class BoardTestBase : BoardStateTestBase
+{
+    internal readonly BoardDriver Driver;
+    internal readonly List<(string type, string message)> Stats = new();
+
+    protected BoardTestBase()
+    {
+        Driver = new BoardDriver();
+        BoardHooks.LogToServer = (t, m) => Stats.Add((t, m));
+    }
+
+    internal GameManager Gm => Driver.Board;
+    internal HeadlessHost Host => Driver.Host;
+
+    public override void Dispose()
+    {
+        Driver.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Builds a level made in code as the editor's preview does, then lets its boxes slide in.</summary>
+    internal void Build(LevelInfo level, int seed = 7)
+    {
+        Rng.Use(seed);
+        Gm.ShowGame();
+        Gm.colorIndex.Clear();
+        for (int i = 0; i < Gm.imageResoure.boxColorList.Length; i++) Gm.colorIndex.Add(i);
+        Gm.InitByLevelInfo(level);
+        Host.Step();
+        Driver.RunUntilIdle();
+    }
+
+    internal IEnumerable<ScrewItem> ShownScrews() =>
+        Gm.planks.SelectMany(l => l).Where(p => p.state == PlankState.show).SelectMany(p => p.screws);
+
+    internal void AssertColoursAddUp() => Assert.Null(BoardState.CheckColours(Gm));
+
+    /// <summary>Puts screws of given colours into the first holes, as if they had been tapped there.</summary>
+    internal void FillHoles(params int[] colours)
+    {
+        for (int h = 0; h < colours.Length; h++)
+        {
+            var node = NodePoolManager.Instance.GetNode(Gm.templateScrew)!;
+            var s = node.GetComponent<ScrewItem>()!;
+            node.SetParent(Gm.holeNode, false);
+            node.LocalPosition = Gm.holePosArr[h];
+            s.SetColor(colours[h]);
+            Gm.holeScrewArr[h] = s;
+        }
     }
 }

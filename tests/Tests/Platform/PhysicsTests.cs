@@ -71,15 +71,21 @@ public sealed class PhysicsTests : IDisposable
     [Fact]
     public void A_bar_on_one_pin_swings_about_it()
     {
-        var bar = Body(new Vector2(0, 0), Bar, 0, BodyKind.Dynamic);
+        var bar = Body(new Vector2(3, 2), Bar, 0, BodyKind.Dynamic, rotation: 30);
+        var start = bar.Node.TransformPoint(new Vector2(-1.8f, 0));
         var pin = bar.AddPin(new Vector2(-1.8f, 0));
         pin.Enabled = true;
 
-        _host.RunFor(0.6f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Step();
+            lowest = MathF.Min(lowest, bar.Node.Position.Y);
+        }
 
         var pinned = bar.Node.TransformPoint(new Vector2(-1.8f, 0));
-        Assert.True(Vector2.Distance(pinned, new Vector2(-1.8f, 0)) < 0.05f, $"pin moved to {pinned}");
-        Assert.True(bar.Node.Position.Y < -0.5f, "the free end swings down");
+        Assert.True(Vector2.Distance(pinned, start) < 0.05f, $"pin moved from {start} to {pinned}");
+        Assert.True(lowest < start.Y - 1.5f, "the free end swings down under the pin");
     }
 
     [Fact]

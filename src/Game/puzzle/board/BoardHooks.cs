@@ -42,7 +42,18 @@ public static class BoardHooks
 
     static BoardHooks() => SetDefaults();
 
-    private static void DefaultLogToServer(string type, string message) => Debug.Log($"stat {type}: {message}");
+    private static void DefaultLogToServer(string type, string message)
+    {
+        if (LogManager.Instance is { } log) log.LogToServer(type, message);
+        else Debug.Log($"stat {type}: {message}");
+    }
+
+    private static void DefaultSignInToLastDay()
+    {
+        var meta = Vorn.DataManager.Instance;
+        meta.dailySignDay = Vorn.Global.GetDayCount() - 1;
+        meta.dailySignCount = 6;
+    }
 
     private static void DefaultAfterWin() => RestartLater("next level");
 
@@ -78,11 +89,11 @@ public static class BoardHooks
         ShowCompleteLayer = DefaultAfterWin;
         ShowLoseLayer = DefaultAfterLoss;
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
-        SetSignInToLastDay = static () => { };
+        SetSignInToLastDay = DefaultSignInToLastDay;
         OnLevelComplete = static _ => { };
         OnUseProp = static () => { };
         RecordNonFatal = static e => Debug.LogError("non-fatal: " + e);
-        PuzzleCount = static () => 1;
+        PuzzleCount = static () => Vorn.DataManager.Instance.puzzleCount;
         StopMetaSounds = static () => Vorn.AudioManager.Instance?.StopAll();
         StandInDelay = 0.6f;
     }

@@ -2,6 +2,12 @@ using System.Numerics;
 using Game.Puzzle;
 using Platform;
 
+/// <summary>Lengths of the screw's clips (the flight adds its travel time between out and in).</summary>
+public static class ScrewTimes
+{
+    public const float Out = 0.1f, In = 0.14f, CantOut = 0.34f;
+}
+
 /// <summary>The board pieces' templates and clips, built in code and registered by name on a host.</summary>
 public static class BoardTemplates
 {
@@ -27,7 +33,8 @@ public static class BoardTemplates
         var shadow = n.AddChild("shadow").AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
         shadow.Node.LocalPosition = new Vector3(0, -0.07f, 0.001f);
         var sr = n.AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
-        var body = n.AddComponent<PhysicsBody>();
+        // Damped a little, so a plank on its last pin swings a few times and comes to rest.
+        var body = n.AddComponent(new PhysicsBody { AngularDamping = 2f, LinearDamping = 0.05f });
         n.AddComponent(new PlankItem { spriteRenderer = sr, shadowRenderer = shadow, imageResoure = res, body = body });
         return n;
     }
@@ -97,10 +104,11 @@ public static class BoardTemplates
 
     private static AnimationClip BuildScrewOut()
     {
-        var c = new AnimationClip("screwOut", 0.1f);
-        c.Track("body", ClipProperty.Scale).Key(0f, 1f).Key(0.1f, 1.22f);
-        c.Track("body/head", ClipProperty.Rotation).Key(0f, 0f).Key(0.1f, -160f);
-        c.Track("body/mid", ClipProperty.Rotation).Key(0f, 0f).Key(0.1f, -160f);
+        float t = ScrewTimes.Out;
+        var c = new AnimationClip("screwOut", t);
+        c.Track("body", ClipProperty.Scale).Key(0f, 1f).Key(t, 1.22f);
+        c.Track("body/head", ClipProperty.Rotation).Key(0f, 0f).Key(t, -160f);
+        c.Track("body/mid", ClipProperty.Rotation).Key(0f, 0f).Key(t, -160f);
         c.Track("body/leg", ClipProperty.Active).Key(0f, true);
         return c;
     }
@@ -117,7 +125,7 @@ public static class BoardTemplates
 
     private static AnimationClip BuildScrewIn()
     {
-        var c = new AnimationClip("screwIn", 0.14f);
+        var c = new AnimationClip("screwIn", ScrewTimes.In);
         c.Track("body", ClipProperty.Scale).Key(0f, 1.18f).Key(0.06f, 0.86f).Key(0.1f, 1.06f).Key(0.14f, 1f);
         c.Track("body/head", ClipProperty.Rotation).Key(0f, -520f).Key(0.14f, -720f);
         c.Track("body/mid", ClipProperty.Rotation).Key(0f, -520f).Key(0.14f, -720f);
@@ -127,7 +135,7 @@ public static class BoardTemplates
 
     private static AnimationClip BuildCantOut()
     {
-        var c = new AnimationClip("screwCantOut", 0.34f);
+        var c = new AnimationClip("screwCantOut", ScrewTimes.CantOut);
         c.Track("body", ClipProperty.LocalPosition)
             .Key(0f, Vector2.Zero).Key(0.04f, new Vector2(-0.08f, 0)).Key(0.1f, new Vector2(0.08f, 0))
             .Key(0.16f, new Vector2(-0.06f, 0)).Key(0.22f, new Vector2(0.05f, 0)).Key(0.28f, new Vector2(-0.02f, 0))

@@ -40,8 +40,7 @@ public sealed partial class GameManager
             Debug.LogError($"InitLevel: level order entry {m} names stored level {id}, which does not exist.");
             return;
         }
-        playingLevelOne = m == 1;
-        InitByLevelInfo(levels.levels[id]);
+        Build(levels.levels[id], levelOne: m == 1);
         if (m == 1) ShowGuideDialog();
     }
 
@@ -78,9 +77,13 @@ public sealed partial class GameManager
     }
 
     /// <summary>Builds the board of one level (the editor's preview calls this directly, with the palette unshuffled).</summary>
-    public void InitByLevelInfo(LevelInfo levelInfo)
+    public void InitByLevelInfo(LevelInfo levelInfo) => Build(levelInfo, levelOne: false);
+
+    // Only a level started as the first of the order gets the first level's fixed colour tables.
+    private void Build(LevelInfo levelInfo, bool levelOne)
     {
         ClearGame();
+        playingLevelOne = levelOne;
         totalScrewCount = levelInfo.screwCount;
         killScrewCount = 0;
         ui.SetBar(0);

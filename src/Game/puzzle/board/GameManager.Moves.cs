@@ -61,12 +61,12 @@ public sealed partial class GameManager
         {
             var list = planks[l];
             for (int i = 0; i < list.Count; i++)
-                if (list[i].body.Simulated && list[i].body.OverlapsCircle(at, r)) return false;
+                if (list[i].body.Simulated && list[i].Covers(at, r)) return false;
         }
         for (int i = 0; i < deadPlanks.Count; i++)
         {
             var p = deadPlanks[i];
-            if (p.layerID > layer && p.body.Simulated && p.body.OverlapsCircle(at, r)) return false;
+            if (p.layerID > layer && p.body.Simulated && p.Covers(at, r)) return false;
         }
         return true;
     }

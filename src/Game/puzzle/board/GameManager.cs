@@ -202,7 +202,7 @@ public sealed partial class GameManager : Component
             {
                 var plank = layer[p];
                 if (plank.state == PlankState.show && plank.body.Simulated && !deadPlanks.Contains(plank)
-                    && plank.body.OverlapsCircle(world, PuzzleMetrics.TapRadius))
+                    && plank.Covers(world, PuzzleMetrics.TapRadius))
                     return plank;
             }
         }

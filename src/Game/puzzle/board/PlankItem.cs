@@ -29,6 +29,8 @@ public sealed class PlankItem : Component
 
     private PlankState _state;
     private Tween _fade;
+    private Vector2[][] _outlines = Array.Empty<Vector2[]>();
+    private float _outlineRadius;
 
     public PlankState state
     {
@@ -54,6 +56,11 @@ public sealed class PlankItem : Component
         body.Layer = layerID;
         body.Owner = this;
         body.SetPieces(PlankPieces.Get(gm.plankCollider, imageid + 1));
+        _outlines = PlankPieces.Outlines(gm.plankCollider, imageid + 1);
+        float r2 = 0;
+        foreach (var o in _outlines)
+            foreach (var v in o) r2 = MathF.Max(r2, v.LengthSquared());
+        _outlineRadius = MathF.Sqrt(r2);
         foreach (var p in screwsPos)
         {
             var screwNode = NodePoolManager.Instance.GetNode(gm.templateScrew);
@@ -143,6 +150,23 @@ public sealed class PlankItem : Component
         bool free = joints.Count <= 1;
         body.Kind = free ? BodyKind.Dynamic : BodyKind.Static;
         foreach (var j in joints) j.Enabled = free;
+    }
+
+    /// <summary>Whether a circle in the world touches the plank's drawn outline where the plank is now.</summary>
+    public bool Covers(Vector2 worldCentre, float radius)
+    {
+        float k = MathF.Abs(Node.LossyScale.X);
+        if (k <= 0 || _outlines.Length == 0) return false;
+        float reach = _outlineRadius * k + radius;
+        if (Vector2.DistanceSquared(Node.Position2, worldCentre) > reach * reach) return false;
+        var local = Node.InverseTransformPoint(worldCentre);
+        float r = radius / k;
+        for (int i = 0; i < _outlines.Length; i++)
+        {
+            var o = _outlines[i];
+            if (Game.Puzzle.Polygon.Contains(o, local) || Game.Puzzle.Polygon.DistanceToEdges(o, local) <= r) return true;
+        }
+        return false;
     }
 
     public void SetColor(Color color, Color bgColor)

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Game.Puzzle;
+using Platform;
+
+/// <summary>How one simulated level went.</summary>
+public readonly record struct LevelRun(bool Won, bool Lost, int Taps, float Seconds, double WallMilliseconds, string? Fault)
+{
+    public bool Finished => Won || Lost;
+}
+
+/// <summary>
+/// Plays levels headless: a board on its own host, the greedy player tapping through the real input path, the
+/// clock run until the board is idle between decisions, the colour accounting checked at every idle point.
+/// The result screens are replaced by recorders while it lives.
+/// </summary>
+public sealed class BoardDriver : IDisposable
+{
+    public const string SceneName = "BoardDriver";
+
+    public readonly HeadlessHost Host;
+    public GameManager Board { get; }
+    public bool WinScreenAsked { get; private set; }
+    public LoseLayerType? LoseScreenAsked { get; private set; }
+    /// <summary>Check the colour accounting at every idle point (on by default).</summary>
+    public bool CheckColours = true;
+    /// <summary>Run when the board is idle before each decision (tests use it to use props).</summary>
+    public Func<GameManager, bool>? BeforeTap;
+
+    private readonly Action _oldComplete;
+    private readonly Action<LoseLayerType> _oldLose;
+
+    public BoardDriver(PuzzleDataLoad? data = null, int width = 1080, int height = 1920, float step = 1f / 60f)
+    {
+        Host = new HeadlessHost(width, height) { StepSeconds = step };
+        GameManager? gm = null;
+        var load = data ?? global::Board.Data;
+        Host.Scenes.Register(SceneName, scene =>
+        {
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera());
+            gm = global::Board.BuildInto(scene, load);
+        });
+        Host.Scenes.Load(SceneName);
+        Board = gm ?? throw new InvalidOperationException("The board could not be built: " + load.Error);
+        _oldComplete = BoardHooks.ShowCompleteLayer;
+        _oldLose = BoardHooks.ShowLoseLayer;
+        BoardHooks.ShowCompleteLayer = () => WinScreenAsked = true;
+        BoardHooks.ShowLoseLayer = t => LoseScreenAsked = t;
+    }
+
+    public void Dispose()
+    {
+        BoardHooks.ShowCompleteLayer = _oldComplete;
+        BoardHooks.ShowLoseLayer = _oldLose;
+        if (GameManager.instance == Board) GameManager.instance = null;
+        Host.Dispose();
+    }
+
+    /// <summary>Starts level number <paramref name="level"/> as the home screen would.</summary>
+    public void Start(int level)
+    {
+        WinScreenAsked = false;
+        LoseScreenAsked = null;
+        global::Board.Play(level);
+        Host.Step();
+    }
+
+    /// <summary>Taps the screw's world point: pointer down on the next frame, up on the one after.</summary>
+    public void Tap(ScrewItem screw)
+    {
+        Host.TapWorld(GreedyPlayer.TapPoint(screw));
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Runs frames until the board is idle (or the level ends); false when it never got there.</summary>
+    public bool RunUntilIdle(float timeout = 30f) => Host.RunUntil(() => Board.finish || BoardState.IsIdle(Board), timeout);
+
+    /// <summary>Plays the level in play to its end with the greedy player.</summary>
+    public LevelRun Play(float maxSeconds = 900f, bool waitForScreens = false)
+    {
+        var watch = Stopwatch.StartNew();
+        double start = Host.Time.UnscaledTime;
+        int taps = 0;
+        string? fault = null;
+        while (!Board.finish && Host.Time.UnscaledTime - start < maxSeconds)
+        {
+            bool idle = BoardState.IsIdle(Board);
+            if (idle)
+            {
+                if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
+                if (BeforeTap != null && BeforeTap(Board))
+                {
+                    if (CheckColours && fault == null && RunUntilIdle()) fault = BoardState.CheckColours(Board);
+                    continue;
+                }
+            }
+            var screw = GreedyPlayer.Choose(Board);
+            if (screw == null)
+            {
+                Host.Step();
+                continue;
+            }
+            Tap(screw);
+            taps++;
+        }
+        bool won = Board.finish && Board.leftBoxColors.Count == 0 && Board.killScrewCount >= Board.totalScrewCount;
+        bool lost = Board.finish && !won;
+        if (waitForScreens) Host.RunUntil(() => WinScreenAsked || LoseScreenAsked != null, 10f);
+        return new LevelRun(won, lost, taps, (float)(Host.Time.UnscaledTime - start), watch.Elapsed.TotalMilliseconds, fault);
+    }
+
+    /// <summary>Starts and plays one level.</summary>
+    public LevelRun PlayLevel(int level, float maxSeconds = 900f, bool waitForScreens = false)
+    {
+        Start(level);
+        return Play(maxSeconds, waitForScreens);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game;
+using Platform;
+
+namespace LevelQuality;
+
+/// <summary>
+/// Plays every shipped level with the greedy player over many seeds (no props) and prints, per level, the win
+/// rate, the mean taps and the time one simulated level takes. Exit code 1 when a level never wins.
+/// Usage: LevelQuality [--seeds N] [--from N] [--to N] [--csv FILE]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int seeds = Arg(args, "--seeds", 100);
+        int from = Arg(args, "--from", 1);
+        Platform.Debug.SetSinks();
+        Prefs.Use(new MemoryPrefsStore());
+        var data = Board.Data;
+        if (data.Assets is not { } assets)
+        {
+            Console.Error.WriteLine("Puzzle data not loaded: " + data.Error);
+            return 2;
+        }
+        int to = Arg(args, "--to", assets.levelOrder.levelIDs.Count);
+        string? csv = StrArg(args, "--csv");
+        var rows = new List<string> { "level,stored,screws,wins,seeds,winRate,meanTaps,meanSimSeconds,msPerLevel" };
+        Console.WriteLine($"{"level",5} {"stored",6} {"screws",6} {"win %",6} {"taps",6} {"sim s",6} {"ms",7}");
+        var never = new List<int>();
+        var total = Stopwatch.StartNew();
+        using var driver = new BoardDriver(data) { CheckColours = false };
+        for (int level = from; level <= to; level++)
+        {
+            int wins = 0;
+            double taps = 0, sim = 0, ms = 0;
+            for (int s = 0; s < seeds; s++)
+            {
+                Rng.Use(level * 7919 + s);
+                DataManager.Instance.level = level;
+                var run = driver.PlayLevel(level);
+                if (run.Won) wins++;
+                taps += run.Taps;
+                sim += run.Seconds;
+                ms += run.WallMilliseconds;
+            }
+            int stored = assets.levelOrder.levelIDs[level - 1];
+            int screws = assets.levels.levels[stored].screwCount;
+            double rate = wins * 100.0 / seeds;
+            if (wins == 0) never.Add(level);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,6} {2,6} {3,6:0.0} {4,6:0.0} {5,6:0.0} {6,7:0.0}",
+                level, stored, screws, rate, taps / seeds, sim / seeds, ms / seeds));
+            rows.Add(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},{5:0.0},{6:0.0},{7:0.0},{8:0.0}",
+                level, stored, screws, wins, seeds, rate, taps / seeds, sim / seeds, ms / seeds));
+        }
+        Console.WriteLine($"{to - from + 1} levels x {seeds} seeds in {total.Elapsed.TotalSeconds:0.0} s");
+        if (csv != null) File.WriteAllLines(csv, rows);
+        if (never.Count == 0) return 0;
+        Console.WriteLine("Never won: " + string.Join(", ", never));
+        return 1;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        var v = StrArg(args, name);
+        return v != null && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : fallback;
+    }
+
+    private static string? StrArg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
