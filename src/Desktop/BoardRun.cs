@@ -12,11 +12,16 @@ public static class BoardRun
 
     private static BoardAutoplay? s_autoplay;
 
+    /// <summary>The greedy player of the last run (tests read its counts).</summary>
+    public static BoardAutoplay? LastAutoplay => s_autoplay;
+
     /// <summary>Starts the asked level and the greedy player; <paramref name="exit"/> ends the run after the asked levels.</summary>
     public static void Start(GameHost host, DesktopOptions options, Action exit)
     {
         if (options.Level is int level) Board.PlayWhenReady(host, level);
         else if (options.Autoplay) Board.PlayWhenReady(host, Game.DataManager.Instance.level);
+        s_autoplay?.Dispose();
+        s_autoplay = null;
         if (!options.Autoplay) return;
         s_autoplay = new BoardAutoplay(host)
         {

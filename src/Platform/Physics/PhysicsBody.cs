@@ -23,6 +23,7 @@ public sealed class PhysicsBody : Component
     private bool _simulated;
     private int _layer;
     private float _boundRadius;
+    private bool _collides = true;
 
     /// <summary>Whatever the game hangs on the body (the piece it belongs to).</summary>
     public object? Owner;
@@ -52,6 +53,20 @@ public sealed class PhysicsBody : Component
             _layer = value;
             if (_body == null) return;
             foreach (var f in _body.FixtureList) SetFilter(f);
+        }
+    }
+
+    /// <summary>False: the body meets only sensors (a piece leaving the scene falls through everything).</summary>
+    public bool CollidesWithBodies
+    {
+        get => _collides;
+        set
+        {
+            if (_collides == value) return;
+            _collides = value;
+            if (_body == null) return;
+            foreach (var f in _body.FixtureList) SetFilter(f);
+            _body.Awake = true;
         }
     }
 
@@ -221,7 +236,7 @@ public sealed class PhysicsBody : Component
     {
         var bit = PhysicsWorld.LayerBit(_layer);
         f.CollisionCategories = bit;
-        f.CollidesWith = bit | PhysicsWorld.SensorCategory;
+        f.CollidesWith = _collides ? bit | PhysicsWorld.SensorCategory : PhysicsWorld.SensorCategory;
     }
 
     private void ReadNode()

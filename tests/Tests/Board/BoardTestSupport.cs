@@ -127,6 +127,21 @@ public abstract class BoardTestBase : BoardStateTestBase
     internal GameManager Gm => Driver.Board;
     internal HeadlessHost Host => Driver.Host;
 
+    /// <summary>The board's own copy of the tuning, safe to change (the loaded asset is shared by every test).</summary>
+    internal GameConfig_SO Config()
+    {
+        var c = Gm.gameConfig;
+        if (!ReferenceEquals(c, global::Board.Data.Assets?.gameConfig)) return c;
+        Gm.gameConfig = new GameConfig_SO
+        {
+            screwOfBoxPositions = (System.Numerics.Vector3[])c.screwOfBoxPositions.Clone(),
+            minHoleCount = c.minHoleCount, maxHoleCount = c.maxHoleCount, PlankAlpha = c.PlankAlpha, screwSpeed = c.screwSpeed,
+            boxNodePosYToTop = c.boxNodePosYToTop, holeNodePosYToTop = c.holeNodePosYToTop, plankShowDuration = c.plankShowDuration,
+            boxScale = c.boxScale, boxDistance = c.boxDistance,
+        };
+        return Gm.gameConfig;
+    }
+
     public override void Dispose()
     {
         Driver.Dispose();

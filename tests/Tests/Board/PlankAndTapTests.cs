@@ -59,7 +59,7 @@ public sealed class PlankAndTapTests : BoardTestBase
 
         // Layer 3 is revealed to make four again; its bare plank falls, so layer 2 is revealed too.
         Assert.Empty(Gm.planks[3]);
-        Assert.Single(Gm.deadPlanks.Where(p => p.layerID == 3));
+        Assert.Single(Gm.deadPlanks, p => p.layerID == 3);
         Assert.Equal(2, Gm.currentShowLayerID);
         Assert.Equal(PlankState.prepare, Gm.planks[0][0].state);
     }

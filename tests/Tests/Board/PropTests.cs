@@ -166,7 +166,7 @@ public sealed class PropTests : BoardTestBase
         Assert.False(Gm.UseHole());
         Assert.Equal(Gm.gameConfig.maxHoleCount - start, Uses);
 
-        Gm.gameConfig.maxHoleCount = 9;
+        Config().maxHoleCount = 9;
         Assert.False(Gm.CanUseHole); // the HUD's limit of seven holds too
     }
 
@@ -278,7 +278,7 @@ public sealed class ScrewAndPlankPieceTests : BoardTestBase
     public void A_three_unit_flight_at_speed_six_takes_half_a_second_of_travel()
     {
         Build(TestLevels.Placed(1, (0, 0f, 0f, new[] { -1.5f, 0f, 1.5f })));
-        Gm.gameConfig.screwSpeed = 6;
+        Config().screwSpeed = 6;
         var s = Gm.planks[0][0].screws[0];
         var to = s.Node.LocalPosition + new Vector3(3, 0, 0);
         s.MoveScrew(to, null, 0);

@@ -114,6 +114,21 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_meets_no_bodies_falls_through_its_own_layer_onto_the_sensor()
+    {
+        var hits = 0;
+        _world.AddSensorLine(new Vector2(-10, -4), new Vector2(10, -4), _ => hits++);
+        Body(new Vector2(0, -2), Bar, 0, BodyKind.Static);
+        var box = Body(new Vector2(0, 0), Square, 0, BodyKind.Dynamic);
+        box.CollidesWithBodies = false;
+
+        _host.RunFor(1.5f);
+
+        Assert.True(box.Node.Position.Y < -3f);
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
     public void A_sensor_line_reports_bodies_of_any_layer_after_the_step_so_they_can_be_removed()
     {
         var hits = new List<PhysicsBody>();

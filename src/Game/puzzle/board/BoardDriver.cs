@@ -21,9 +21,9 @@ public sealed class BoardDriver : IDisposable
     public GameManager Board { get; }
     public bool WinScreenAsked { get; private set; }
     public LoseLayerType? LoseScreenAsked { get; private set; }
-    /// <summary>Check the colour accounting at every idle point (on by default).</summary>
+    /// <summary>Check the colour accounting at every idle point and after every tap (on by default).</summary>
     public bool CheckColours = true;
-    /// <summary>Run when the board is idle before each decision (tests use it to use props).</summary>
+    /// <summary>Run before each decision, idle or not; true when it used the board (tests use props with it).</summary>
     public Func<GameManager, bool>? BeforeTap;
 
     private readonly Action _oldComplete;
@@ -84,15 +84,11 @@ public sealed class BoardDriver : IDisposable
         string? fault = null;
         while (!Board.finish && Host.Time.UnscaledTime - start < maxSeconds)
         {
-            bool idle = BoardState.IsIdle(Board);
-            if (idle)
+            if (CheckColours && fault == null && BoardState.IsIdle(Board)) fault = BoardState.CheckColours(Board);
+            if (BeforeTap != null && BeforeTap(Board))
             {
                 if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
-                if (BeforeTap != null && BeforeTap(Board))
-                {
-                    if (CheckColours && fault == null && RunUntilIdle()) fault = BoardState.CheckColours(Board);
-                    continue;
-                }
+                continue;
             }
             var screw = GreedyPlayer.Choose(Board);
             if (screw == null)
@@ -102,6 +98,7 @@ public sealed class BoardDriver : IDisposable
             }
             Tap(screw);
             taps++;
+            if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
         }
         bool won = Board.finish && Board.leftBoxColors.Count == 0 && Board.killScrewCount >= Board.totalScrewCount;
         bool lost = Board.finish && !won;

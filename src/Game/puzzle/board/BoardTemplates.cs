@@ -49,6 +49,11 @@ public static class BoardTemplates
         var mid = look.AddChild("mid").AddComponent(new SpriteRenderer());
         mid.Node.LocalPosition = new Vector3(0, -0.035f, 0.005f);
         var head = look.AddChild("head").AddComponent(new SpriteRenderer());
+        // The refusal ring shows above any plank that covers the screw.
+        var refuse = n.AddChild("refuse").AddComponent(new ShapeRenderer { SortingLayer = BoardLayout.EffectSortingLayer });
+        refuse.AddCircle(Vector2.Zero, 0.3f, Color.Clear, new Color(0.9f, 0.2f, 0.2f, 1f), 0.06f);
+        refuse.AddLine(new Vector2(-0.17f, -0.17f), new Vector2(0.17f, 0.17f), 0.06f, new Color(0.9f, 0.2f, 0.2f, 1f));
+        refuse.Node.SetActive(false);
         var ani = n.AddComponent(new ClipPlayer());
         foreach (var clip in ScrewClips) ani.AddClip(clip);
         n.AddComponent(new ScrewItem { head = head, leg = leg, mid = mid, ani = ani, imageResoure = res });
@@ -143,6 +148,9 @@ public static class BoardTemplates
         c.Track("body", ClipProperty.Rotation).Key(0f, 0f).Key(0.04f, 12f).Key(0.1f, -12f).Key(0.16f, 8f).Key(0.22f, -6f).Key(0.34f, 0f);
         c.Track("body/head", ClipProperty.Color)
             .Key(0f, Color.White).Key(0.06f, new Color(1f, 0.55f, 0.55f, 1f)).Key(0.34f, Color.White);
+        c.Track("refuse", ClipProperty.Active).Key(0f, true).Key(ScrewTimes.CantOut, false);
+        c.Track("refuse", ClipProperty.Scale).Key(0f, 0.5f).Key(0.1f, 1.15f).Key(0.18f, 1f);
+        c.Track("refuse", ClipProperty.Alpha).Key(0f, 1f).Key(0.2f, 1f).Key(ScrewTimes.CantOut, 0f);
         return c;
     }
 

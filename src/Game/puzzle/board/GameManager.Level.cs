@@ -245,7 +245,7 @@ public sealed partial class GameManager
             for (int i = layer.Count - 1; i >= 0; i--)
             {
                 if (layer[i].joints.Count != 0) continue;
-                deadPlanks.Add(layer[i]);
+                LetFall(layer[i]);
                 layer.RemoveAt(i);
                 fell = true;
             }

@@ -124,11 +124,18 @@ public sealed partial class GameManager
         if (plank.joints.Count == 0)
         {
             RemoveFromLayer(plank);
-            deadPlanks.Add(plank);
+            LetFall(plank);
             RefreshPlanks();
         }
         plank.screws.RemoveAt(idx);
         plank.SetRef();
+    }
+
+    // A plank with no pin left falls through every other plank to the die line below the board.
+    private void LetFall(PlankItem plank)
+    {
+        deadPlanks.Add(plank);
+        plank.body.CollidesWithBodies = false;
     }
 
     private void RemoveFromLayer(PlankItem plank)
