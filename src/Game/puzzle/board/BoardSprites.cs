@@ -47,7 +47,7 @@ public static class PlankPieces
 {
     /// <summary>How far a simplified physics outline may stray from the drawn one, in plank units.</summary>
     public const float PhysicsTolerance = 0.05f;
-    private const float MaxConvexTolerance = 0.25f;
+    private const float MaxConvexTolerance = 0.12f;
 
     private static readonly ConditionalWeakTable<PlankCollider, Dictionary<int, Vector2[][]>> s_pieces = new();
     private static readonly ConditionalWeakTable<PlankCollider, Dictionary<int, Vector2[][]>> s_outlines = new();
