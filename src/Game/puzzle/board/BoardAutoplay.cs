@@ -22,7 +22,7 @@ public sealed class BoardAutoplay : IDisposable
     public int Wins { get; private set; }
     public int Losses { get; private set; }
     public int Taps { get; private set; }
-    /// <summary>Colour-accounting failures seen at idle points (should stay empty).</summary>
+    /// <summary>Colour-accounting failures seen before taps (should stay empty).</summary>
     public readonly List<string> Faults = new();
     /// <summary>Runs once when <see cref="LevelLimit"/> levels have finished.</summary>
     public Action? Done;
@@ -52,9 +52,9 @@ public sealed class BoardAutoplay : IDisposable
         if (gm.finish) return;
         _cooldown -= _host.Time.UnscaledDeltaTime;
         if (_cooldown > 0) return;
-        if (BoardState.IsIdle(gm) && BoardState.CheckColours(gm) is { } fault && Faults.Count < 20) Faults.Add(fault);
         var screw = GreedyPlayer.Choose(gm);
         if (screw == null) return;
+        if (BoardState.CheckColours(gm) is { } fault && Faults.Count < 20) Faults.Add(fault);
         var cam = Camera.Main ?? gm.gameCamera;
         _pressAt = cam.WorldToScreen(GreedyPlayer.TapPoint(screw));
         input.SetPointer(_pressAt, false);
