@@ -74,6 +74,9 @@ public static class BoardHooks
         });
     }
 
+    // The in-level dialogs are named before their classes exist; a name with no class is simply not showing.
+    private static Type? LayerType(string name) => typeof(BoardHooks).Assembly.GetType(name);
+
     /// <summary>Puts every default back (tests).</summary>
     internal static void ResetForTests() => SetDefaults();
 
@@ -81,17 +84,17 @@ public static class BoardHooks
     {
         LogToServer = DefaultLogToServer;
         SetPlayingFlags = static _ => { };
-        ShowBannerAd = static () => { };
-        HideBannerAd = static () => { };
-        IsShowingLayer = static _ => false;
-        HideLayer = static _ => { };
+        ShowBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.ShowBannerAd();
+        HideBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
+        IsShowingLayer = static name => LayerType(name) is { } t && Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(t);
+        HideLayer = static name => { if (LayerType(name) is { } t) Vorn.ViewManager.Instance?.HideLayer(t); };
         ShowUnLockPropLayer = static t => Debug.Log($"UnLockPropLayer ({t}) is not built yet.");
         ShowCompleteLayer = DefaultAfterWin;
         ShowLoseLayer = DefaultAfterLoss;
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
         SetSignInToLastDay = DefaultSignInToLastDay;
-        OnLevelComplete = static _ => { };
-        OnUseProp = static () => { };
+        OnLevelComplete = Vorn.Global.OnLevelComplete;
+        OnUseProp = Vorn.Global.OnUseProp;
         RecordNonFatal = static e => Debug.LogError("non-fatal: " + e);
         PuzzleCount = static () => Vorn.DataManager.Instance.puzzleCount;
         StopMetaSounds = static () => Vorn.AudioManager.Instance?.StopAll();
