@@ -11,6 +11,8 @@ internal static class StandInUi
 {
     /// <summary>Above every canvas of the game, so nothing of it can be tapped while a stand-in shows.</summary>
     public const int TopSortingOrder = 30000;
+    /// <summary>Sorting layers come before orders, so the stand-ins also take a layer above any the game uses.</summary>
+    public const int TopSortingLayer = 1000;
 
     public static readonly Color Backdrop = new(0.05f, 0.05f, 0.1f, 0.78f);
     public static readonly Color CardBody = Color.FromBytes(0xFF, 0xFB, 0xF2);
@@ -27,7 +29,7 @@ internal static class StandInUi
     {
         var node = new Node(name);
         node.AddComponent<RectTransform>();
-        var canvas = node.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = TopSortingOrder + orderOffset });
+        var canvas = node.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingLayer = TopSortingLayer, SortingOrder = TopSortingOrder + orderOffset });
         node.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1080, 1920), MatchWidthOrHeight = 0.5f });
         node.SetParent(host.Scenes.Persistent.Root, false);
         return canvas;

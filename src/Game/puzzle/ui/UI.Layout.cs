@@ -73,14 +73,15 @@ public sealed partial class UI
 
         // Bottom: the prop buttons, or the hammer panel while the hammer is armed.
         var props = root.AddRectChild("propButtonNode", new Vector2(900, 220));
-        Anchor(props, Bottom, new Vector2(0, 150));
+        // Clear of the banner strip along the bottom edge.
+        Anchor(props, Bottom, new Vector2(0, 250));
         ui.propButtonNode = props.Node;
         ui.btHole = PropButton.Build(props.Node, "btHole", "hole", HudSprites.Drill, new Vector2(-250, 0));
         ui.btHammer = PropButton.Build(props.Node, "btHammer", "hammer", HudSprites.Hammer, Vector2.Zero);
         ui.btClear = PropButton.Build(props.Node, "btClear", "clear", HudSprites.Magnet, new Vector2(250, 0));
 
         var panel = HudUi.Pill(root, "propHammerNode", new Vector2(640, 170), default, HudPalette.Orange, HudPalette.OrangeEdge, 60f);
-        Anchor(panel.RectTransform, Bottom, new Vector2(0, 150));
+        Anchor(panel.RectTransform, Bottom, new Vector2(0, 250));
         ui.propHammerNode = panel.Node;
         HudUi.Icon(panel.Node, "plank", HudSprites.Plank, new Vector2(190, 190), new Vector2(-10, 4));
         // The hammer taps the plank from its hand at the handle's end.
