@@ -88,7 +88,12 @@ public static class BoardHooks
         HideBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
         IsShowingLayer = static name => LayerType(name) is { } t && Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(t);
         HideLayer = static name => { if (LayerType(name) is { } t) Vorn.ViewManager.Instance?.HideLayer(t); };
-        ShowUnLockPropLayer = static t => Debug.Log($"UnLockPropLayer ({t}) is not built yet.");
+        // Until the unlock dialog exists (its close refreshes the buttons), show the new prop as unlocked at once.
+        ShowUnLockPropLayer = static t =>
+        {
+            Debug.Log($"UnLockPropLayer ({t}) is not built yet.");
+            GameManager.instance?.ui?.FlashButtonProp();
+        };
         ShowCompleteLayer = DefaultAfterWin;
         ShowLoseLayer = DefaultAfterLoss;
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
