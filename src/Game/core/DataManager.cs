@@ -44,9 +44,9 @@ public class DataManager
 
     private void Init()
     {
-        _vibrate = GetBool("vibrate", true);
-        _sound = GetBool("sound", true);
-        _music = GetBool("music", true);
+        _vibrate = Prefs.GetBool("vibrate", true);
+        _sound = Prefs.GetBool("sound", true);
+        _music = Prefs.GetBool("music", true);
         _level = Prefs.GetInt("level", 1);
         _propClean = Prefs.GetInt("propClean", 0);
         _propHammer = Prefs.GetInt("propHammer", 0);
@@ -54,9 +54,9 @@ public class DataManager
         _coin = Prefs.GetInt("coin", 0);
         _rewardProgress = Prefs.GetInt("rewardProgress", 0);
         _rewardTarget = Prefs.GetInt("rewardTarget", 3);
-        _unlockPropClean = GetBool("unlockPropClean", false);
-        _unlockPropHammer = GetBool("unlockPropHammer", false);
-        _unlockPropHole = GetBool("unlockPropHole", false);
+        _unlockPropClean = Prefs.GetBool("unlockPropClean", false);
+        _unlockPropHammer = Prefs.GetBool("unlockPropHammer", false);
+        _unlockPropHole = Prefs.GetBool("unlockPropHole", false);
         _userID = Prefs.GetString("userID", "");
         if (_userID.Length == 0)
         {
@@ -96,8 +96,6 @@ public class DataManager
     }
 
     public string userID => _userID;
-
-    private static bool GetBool(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
 
     private static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 

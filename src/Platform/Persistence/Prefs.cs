@@ -40,6 +40,9 @@ public static class Prefs
     public static void SetInt(string key, int value) => s_store.SetInt(key, value);
     public static void SetFloat(string key, float value) => s_store.SetFloat(key, value);
     public static void SetString(string key, string value) => s_store.SetString(key, value);
+    /// <summary>A bool stored as the int 1 or 0; any other stored int reads as false, a missing key as the default.</summary>
+    public static bool GetBool(string key, bool defaultValue = false) => s_store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    public static void SetBool(string key, bool value) => s_store.SetInt(key, value ? 1 : 0);
     public static bool HasKey(string key) => s_store.HasKey(key);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
     public static void DeleteAll() => s_store.DeleteAll();

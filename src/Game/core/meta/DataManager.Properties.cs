@@ -92,8 +92,6 @@ public sealed partial class DataManager
     public bool vibrate { get => _vibrate; set { _vibrate = value; SetBool("vibrate", value); } }
     public bool playing { get => _playing; set { _playing = value; SetBool("playing", value); } }
 
-    private static bool GetBool(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
-
     private static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
     private static void SetInt(string key, int value)

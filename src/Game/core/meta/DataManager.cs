@@ -119,8 +119,8 @@ public sealed partial class DataManager
     private void LoadKeys()
     {
         _avatarID = Prefs.GetInt("avatarID", 0);
-        _vibrate = GetBool("vibrate", true);
-        _playing = GetBool("playing", false);
+        _vibrate = Prefs.GetBool("vibrate", true);
+        _playing = Prefs.GetBool("playing", false);
         _storyID = Prefs.GetInt("storyID", 0);
         _puzzleCount = Prefs.GetInt("puzzleCount", 1);
         _lifeCount = Prefs.GetInt("lifeCount", Global.totalLife);
@@ -144,10 +144,10 @@ public sealed partial class DataManager
         _treasurePassID = Prefs.GetInt("treasurePassID", 0);
         _treasurePassUsedKeyCount = Prefs.GetInt("treasurePassUsedKeyCount", 0);
         _treasurePassKeyCount = Prefs.GetInt("treasurePassKeyCount", 0);
-        _treasurePassVip = GetBool("treasurePassVip", false);
+        _treasurePassVip = Prefs.GetBool("treasurePassVip", false);
         _piggyBankCount = Prefs.GetInt("piggyBankCount", 0);
         _piggyID = Prefs.GetInt("piggyID", 0);
-        _removedAd = GetBool("removedAd", false);
+        _removedAd = Prefs.GetBool("removedAd", false);
         _weekendTime = Prefs.GetInt("weekendTime", 0);
         _weekendBuyID = Prefs.GetInt("weekendBuyID", 0);
         _startBundleStartDay = Prefs.GetInt("startBundleStartDay", 0);
