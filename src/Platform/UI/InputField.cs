@@ -35,6 +35,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     private Key _repeatKey;
     private double _repeatAt;
     private double _lastDownTime = double.NegativeInfinity;
+    private int _lastDownIndex = -1;
     private int _downFrame = -1;
 
     // Layout, rebuilt when the text, the size, the width or the backend change.
@@ -155,20 +156,21 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (!Interactable || GameHost.CurrentOrNull is not { } host) return;
+        if (!Interactable || !CanvasGroup.AllowsInteraction(Node) || GameHost.CurrentOrNull is not { } host) return;
         _downFrame = host.Time.FrameCount;
         bool wasFocused = _focused;
         _focused = true;
         int at = IndexAtScreen(e.Position);
         double now = host.Time.UnscaledTime;
         bool shift = host.Input.GetKey(Key.LeftShift) || host.Input.GetKey(Key.RightShift);
-        if (wasFocused && now - _lastDownTime <= DoubleClickSeconds && at == _caret) SelectWord(at);
+        if (wasFocused && now - _lastDownTime <= DoubleClickSeconds && at == _lastDownIndex) SelectWord(at);
         else
         {
             _caret = at;
             if (!shift || !wasFocused) _anchor = at;
         }
         _lastDownTime = now;
+        _lastDownIndex = at;
         RestartBlink();
     }
 

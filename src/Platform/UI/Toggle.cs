@@ -17,8 +17,6 @@ public class Toggle : Button
     /// <summary>Runs with the new value each time it changes through a tap or <see cref="IsOn"/>.</summary>
     public Action<bool>? OnValueChanged { get; set; }
 
-    public Toggle() { PressScale = 1f; }
-
     public bool IsOn
     {
         get => _isOn;

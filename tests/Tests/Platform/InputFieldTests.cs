@@ -61,6 +61,16 @@ public sealed class InputFieldTests : IDisposable
 
         Assert.False(f.IsFocused);
         Assert.Equal(new[] { "value:Bob", "value:Bob!", "end:Bob!" }, _log);
+
+        // Closing the screen mid-edit still ends the edit; a locked screen does not take the focus.
+        TapAt(300, 1040);
+        f.Node.SetActive(false);
+        Assert.Equal("end:Bob!", _log[^1]);
+        Assert.Equal(4, _log.Count);
+        f.Node.SetActive(true);
+        f.Node.Parent!.AddComponent<CanvasGroup>().Interactable = false;
+        TapAt(300, 1040);
+        Assert.False(f.IsFocused);
     }
 
     [Fact]
@@ -144,6 +154,11 @@ public sealed class InputFieldTests : IDisposable
         _host.PointerMove(ScreenAt(Left + 6 * Char, 1040)); _host.Step();
         _host.PointerUp(ScreenAt(Left + 6 * Char, 1040)); _host.Step();
         Assert.Equal("bcdef", f.SelectedText);
+
+        f.Text = "abc defgh ij";
+        TapAt(Left + 6 * Char, 1040);
+        TapAt(Left + 6 * Char, 1040);
+        Assert.Equal("defgh", f.SelectedText);
     }
 
     [Fact]
