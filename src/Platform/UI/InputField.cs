@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -25,6 +26,9 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     private static readonly Key[] s_repeatKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter };
     // Never changed.
     private static readonly NullDrawContext s_measureFallback = new();
+
+    private sealed class FocusSlot { public InputField? Field; }
+    private static readonly ConditionalWeakTable<GameHost, FocusSlot> s_focus = new();
 
     private string _text = string.Empty;
     private float _fontSize = 36f;
@@ -100,6 +104,10 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     // ---- state ----
 
     public bool IsFocused => _focused;
+
+    /// <summary>The current host's focused field, if any (key shortcuts stay quiet while one is).</summary>
+    public static InputField? Focused =>
+        GameHost.CurrentOrNull is { } h && s_focus.TryGetValue(h, out var slot) && slot.Field is { _focused: true } f ? f : null;
     public int CaretPosition => _caret;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
@@ -129,7 +137,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     public void Focus()
     {
         if (!IsActiveAndEnabled || !Interactable) return;
-        _focused = true;
+        TakeFocus();
         _caret = _anchor = _text.Length;
         RestartBlink();
     }
@@ -139,10 +147,22 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     {
         if (!_focused) return;
         _focused = false;
+        if (GameHost.CurrentOrNull is { } host && s_focus.TryGetValue(host, out var slot) && slot.Field == this) slot.Field = null;
         _anchor = _caret;
         _scrollX = 0;
         _firstLine = 0;
         OnEndEdit?.Invoke(_text);
+    }
+
+    // One field of a host is focused at a time.
+    private void TakeFocus()
+    {
+        if (_focused || GameHost.CurrentOrNull is not { } host) return;
+        var slot = s_focus.GetValue(host, static _ => new FocusSlot());
+        var other = slot.Field;
+        slot.Field = this;
+        _focused = true;
+        if (other != null && other != this) other.Unfocus();
     }
 
     public void SelectAll()
@@ -159,7 +179,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
         if (!Interactable || !CanvasGroup.AllowsInteraction(Node) || GameHost.CurrentOrNull is not { } host) return;
         _downFrame = host.Time.FrameCount;
         bool wasFocused = _focused;
-        _focused = true;
+        TakeFocus();
         int at = IndexAtScreen(e.Position);
         double now = host.Time.UnscaledTime;
         bool shift = host.Input.GetKey(Key.LeftShift) || host.Input.GetKey(Key.RightShift);

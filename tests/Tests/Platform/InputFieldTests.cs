@@ -74,6 +74,27 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void One_field_is_focused_at_a_time()
+    {
+        var mail = AddField();
+        var message = AddField();
+        message.Node.Rect!.AnchoredPosition = new Vector2(100, 600);
+        mail.Focus();
+        Type("a@b");
+        message.Focus();
+        Type("hi");
+
+        Assert.Equal(("a@b", "hi"), (mail.Text, message.Text));
+        Assert.False(mail.IsFocused);
+        Assert.Same(message, InputField.Focused);
+        Assert.Contains("end:a@b", _log);
+        TapAt(300, 1040);
+        Assert.Same(mail, InputField.Focused);
+        TapAt(900, 300);
+        Assert.Null(InputField.Focused);
+    }
+
+    [Fact]
     public void Enter_ends_a_single_line_and_breaks_a_multi_line()
     {
         var single = AddField();
