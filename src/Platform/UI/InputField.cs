@@ -273,7 +273,15 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
                 }
         }
         if (input.GetKeyDown(Key.Home)) MoveCaret(_lineStart[LineOf(_caret)], shift);
-        if (input.GetKeyDown(Key.End)) MoveCaret(_lineEnd[LineOf(_caret)], shift);
+        if (input.GetKeyDown(Key.End)) MoveCaret(LineEndForCaret(LineOf(_caret)), shift);
+    }
+
+    // A line wrapped after a space ends before it: at the wrap itself the caret would show on the next line.
+    private int LineEndForCaret(int line)
+    {
+        int end = _lineEnd[line];
+        bool wrapped = line + 1 < _lineStart.Count && _lineStart[line + 1] == end;
+        return wrapped && end > _lineStart[line] && _text[end - 1] == ' ' ? end - 1 : end;
     }
 
     private void EditKey(Key k, bool shift)

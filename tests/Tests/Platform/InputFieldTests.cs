@@ -195,6 +195,9 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal(17, f.CaretPosition);     // the same x on the line above
         Press(Key.Down);
         Assert.Equal(f.Text.Length, f.CaretPosition);
+        Press(Key.Up);
+        Press(Key.End);
+        Assert.Equal(25, f.CaretPosition);     // before the space the line wrapped at
     }
 
     [Fact]
