@@ -67,6 +67,10 @@ public sealed class HeadlessHost : GameHost
         _keyScript.Enqueue((key, false));
     }
 
+    /// <summary>Queues a key going down (held until <see cref="ReleaseKey"/>): Shift or Ctrl around other keys.</summary>
+    public void HoldKey(Key key) => _keyScript.Enqueue((key, true));
+    public void ReleaseKey(Key key) => _keyScript.Enqueue((key, false));
+
     public string PendingText = string.Empty;
 
     public bool HasPendingInput => _pointerScript.Count > 0 || _keyScript.Count > 0;

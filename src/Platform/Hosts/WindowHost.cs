@@ -41,6 +41,7 @@ public sealed class WindowHost : GameHost
     /// <summary>Bakes procedural art into textures (needs the open window; made with it).</summary>
     public RaylibTextureBaker Baker { get; }
     public override ITextureBaker TextureBaker => Baker;
+    public override IClipboard Clipboard { get; } = new RaylibClipboard();
     /// <summary>The screen's draw context (also measures text with the real font).</summary>
     public RaylibDrawContext DrawContext => _screen;
     /// <summary>Drawn right after the frame is cleared, under everything the draw pipeline draws.</summary>
