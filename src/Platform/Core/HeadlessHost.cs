@@ -21,12 +21,12 @@ public sealed class HeadlessHost : GameHost
         RethrowExceptions = rethrow;
     }
 
-    public void SetScreenSize(int width, int height) { ScreenWidth = width; ScreenHeight = height; Window = PlayArea.Fit(width, height, 0); }
+    public void SetScreenSize(int width, int height) { ScreenWidth = width; ScreenHeight = height; Window = PlayArea.Whole(width, height); }
 
     /// <summary>The window the play area lies in; the screen is the play area.</summary>
     public PlayArea Window { get; private set; }
 
-    /// <summary>Sizes the window as the desktop host does: a window wider than 3:4 plays in a centred strip.</summary>
+    /// <summary>Sizes the window as the desktop host does: a window wider than 3:4 or taller than 9:21 gets bars.</summary>
     public void SetWindowSize(int width, int height)
     {
         Window = PlayArea.Fit(width, height);

@@ -47,7 +47,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     // ---- frame state --------------------------------------------------------------------------
 
-    internal void Begin(int width, int height) => Begin(PlayArea.Fit(width, height, 0));
+    internal void Begin(int width, int height) => Begin(PlayArea.Whole(width, height));
 
     /// <summary>Starts a frame that draws into <paramref name="area"/> of the window (all of it unless pillarboxed).</summary>
     internal void Begin(PlayArea area)

@@ -51,7 +51,7 @@ public sealed class WindowHost : GameHost
         set => _screen.AfterClear = value;
     }
 
-    /// <summary>The window and the play area in it (the game's screen); wider than 3:4, bars fill the sides.</summary>
+    /// <summary>The window and the play area in it (the game's screen); bars fill the rest of a window wider than 3:4 or taller than 9:21.</summary>
     public PlayArea Window => _area;
 
     /// <summary>False when the requested screenshot could not be written.</summary>
@@ -228,7 +228,7 @@ public sealed class WindowHost : GameHost
     /// <summary>The bars beside the play area: the camera's background with the backdrop over the whole window.</summary>
     private void DrawBars()
     {
-        _screen.Begin(PlayArea.Fit(_area.WindowWidth, _area.WindowHeight, 0));
+        _screen.Begin(PlayArea.Whole(_area.WindowWidth, _area.WindowHeight));
         try { _screen.Clear(Camera.Main?.Background ?? Color.Black); }
         finally { _screen.End(); }
     }

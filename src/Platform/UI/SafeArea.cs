@@ -28,21 +28,29 @@ public static class SafeArea
 }
 
 /// <summary>
-/// Where the game's portrait screen lies in a window: the whole window, or, when the window is wider than the
-/// widest shape the game lays out, a centred strip of full height with bars at both sides. Window and play
-/// points are in the same pixels, origin top-left.
+/// Where the game's portrait screen lies in a window: the whole window, or, when the window is wider (or taller)
+/// than the shapes the game lays out, a centred part of it with bars beside (or above and below) it. Window and
+/// play points are in the same pixels, origin top-left.
 /// </summary>
 public readonly record struct PlayArea(int WindowWidth, int WindowHeight, int X, int Y, int Width, int Height)
 {
     /// <summary>The widest shape played, width over height (3:4); a wider window is pillarboxed.</summary>
     public const float WidestAspect = 3f / 4f;
+    /// <summary>The tallest shape played (9:21); a taller window is letterboxed.</summary>
+    public const float TallestAspect = 9f / 21f;
 
-    public static PlayArea Fit(int windowWidth, int windowHeight, float widestAspect = WidestAspect)
+    /// <param name="widestAspect">0 or less: any width.</param>
+    /// <param name="tallestAspect">0 or less: any height.</param>
+    public static PlayArea Fit(int windowWidth, int windowHeight, float widestAspect = WidestAspect, float tallestAspect = TallestAspect)
     {
         int ww = Math.Max(1, windowWidth), wh = Math.Max(1, windowHeight);
         int w = widestAspect > 0 ? Math.Clamp((int)MathF.Round(wh * widestAspect), 1, ww) : ww;
-        return new PlayArea(ww, wh, (ww - w) / 2, 0, w, wh);
+        int h = tallestAspect > 0 ? Math.Clamp((int)MathF.Round(w / tallestAspect), 1, wh) : wh;
+        return new PlayArea(ww, wh, (ww - w) / 2, (wh - h) / 2, w, h);
     }
+
+    /// <summary>The whole window, as a host without bars plays.</summary>
+    public static PlayArea Whole(int windowWidth, int windowHeight) => Fit(windowWidth, windowHeight, 0, 0);
 
     public bool Pillarboxed => Width < WindowWidth || Height < WindowHeight;
 

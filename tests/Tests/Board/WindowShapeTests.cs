@@ -62,6 +62,7 @@ public sealed class WindowShapeTests : BoardStateTestBase
     public static readonly TheoryData<int, int, bool> Shapes = new()
     {
         { 900, 1950, true },   // 9:19.5
+        { 450, 1300, true },   // taller than 9:21: letterboxed
         { 1080, 1920, true },  // 9:16
         { 1000, 1787, true },  // the shortest tall shape at the narrow design width
         { 720, 960, true },    // 3:4, the widest shape played
@@ -77,7 +78,8 @@ public sealed class WindowShapeTests : BoardStateTestBase
     public void Every_screw_of_every_shipped_level_can_be_tapped(int width, int height, bool bars)
     {
         var gm = Start(width, height, bars);
-        if (bars) Assert.True(_host.ScreenWidth <= _host.ScreenHeight * PlayArea.WidestAspect + 1, $"play area {_host.ScreenWidth}x{_host.ScreenHeight}");
+        if (bars)
+            Assert.InRange(_host.ScreenWidth / (float)_host.ScreenHeight, PlayArea.TallestAspect - 0.01f, PlayArea.WidestAspect + 0.01f);
         var root = gm.Node.Position2;
         var faults = new List<string>();
         var order = gm.LevelOrderSo.levelIDs;
@@ -157,15 +159,16 @@ public sealed class WindowShapeTests : BoardStateTestBase
     }
 
     [Theory]
-    [InlineData(540, 960, 0, 540)]    // portrait: the whole window
-    [InlineData(750, 1000, 0, 750)]   // exactly 3:4
-    [InlineData(800, 800, 100, 600)]
-    [InlineData(1920, 1080, 555, 810)]
-    public void A_window_wider_than_three_by_four_plays_in_a_centred_strip(int w, int h, int x, int width)
+    [InlineData(540, 960, 0, 0, 540, 960)]     // portrait: the whole window
+    [InlineData(750, 1000, 0, 0, 750, 1000)]   // exactly 3:4
+    [InlineData(800, 800, 100, 0, 600, 800)]
+    [InlineData(1920, 1080, 555, 0, 810, 1080)]
+    [InlineData(450, 1300, 0, 125, 450, 1050)] // taller than 9:21
+    public void A_window_of_another_shape_plays_in_a_centred_part_of_it(int w, int h, int x, int y, int width, int height)
     {
         var a = PlayArea.Fit(w, h);
-        Assert.Equal((x, 0, width, h), (a.X, a.Y, a.Width, a.Height));
-        Assert.Equal(x > 0, a.Pillarboxed);
-        Assert.Equal(new Vector2(10, 20), a.FromWindow(new Vector2(x + 10, 20)));
+        Assert.Equal((x, y, width, height), (a.X, a.Y, a.Width, a.Height));
+        Assert.Equal(x > 0 || y > 0, a.Pillarboxed);
+        Assert.Equal(new Vector2(10, 20), a.FromWindow(new Vector2(x + 10, y + 20)));
     }
 }
