@@ -56,7 +56,7 @@ public sealed class RaylibDrawContext : IDrawContext
         int width = area.Width, height = area.Height;
         ScreenWidth = width;
         ScreenHeight = height;
-        if (area.Pillarboxed) ApplyViewport(area.X, area.WindowHeight - area.Y - height, width, height);
+        if (area.Pillarboxed) ApplyAreaViewport();
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
@@ -78,6 +78,8 @@ public sealed class RaylibDrawContext : IDrawContext
         if (_area.Pillarboxed) ApplyViewport(0, 0, _area.WindowWidth, _area.WindowHeight);
     }
 
+    private void ApplyAreaViewport() => ApplyViewport(_area.X, _area.WindowHeight - _area.Y - _area.Height, _area.Width, _area.Height);
+
     /// <summary>Draws into a part of the window in its own pixels (GL clips to it); GL counts rows from the bottom.</summary>
     private static void ApplyViewport(int x, int glY, int width, int height)
     {
@@ -94,7 +96,7 @@ public sealed class RaylibDrawContext : IDrawContext
     internal void Restore()
     {
         _stateKnown = false;
-        if (_area.Pillarboxed) ApplyViewport(_area.X, _area.WindowHeight - _area.Y - _area.Height, _area.Width, _area.Height);
+        if (_area.Pillarboxed) ApplyAreaViewport();
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
     }
 
