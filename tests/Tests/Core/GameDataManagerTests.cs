@@ -65,7 +65,8 @@ public sealed class GameDataManagerTests : IDisposable
     [Fact]
     public void Init_reads_every_key_once_in_order()
     {
-        _store.Inner.SetString("userID", "kept");
+        const string kept = "3c9d2e1f-0a4b-4c5d-8e6f-7a8b9c0d1e2f";
+        _store.Inner.SetString("userID", kept);
         _ = DataManager.Instance;
         Assert.Equal(
             new[]
@@ -74,7 +75,7 @@ public sealed class GameDataManagerTests : IDisposable
                 "rewardTarget", "unlockPropClean", "unlockPropHammer", "unlockPropHole", "userID", "propBox",
             },
             _store.Calls.Select(c => c["get ".Length..]));
-        Assert.Equal("kept", DataManager.Instance.userID);
+        Assert.Equal(kept, DataManager.Instance.userID);
     }
 
     public static TheoryData<string, int?, bool> BoolTable()
@@ -199,6 +200,31 @@ public sealed class GameDataManagerTests : IDisposable
     [Fact]
     public async Task Values_set_just_before_the_process_is_killed_are_there_at_the_next_start()
     {
+        var (db, childId) = await RunKilledChild(null);
+
+        Prefs.Use(SqlitePrefsStore.Open(db));
+        var d = DataManager.Instance;
+        Assert.Equal(childId, d.userID);
+        Assert.Equal((4321, -2, 17), (d.coin, d.propHammer, d.level));
+        Assert.False(d.sound);
+        Assert.True(d.music);
+    }
+
+    [Fact]
+    public async Task A_process_killed_inside_a_commit_leaves_none_of_it_and_all_of_the_commit_before()
+    {
+        var (db, childId) = await RunKilledChild("scope");
+
+        Prefs.Use(SqlitePrefsStore.Open(db));
+        var d = DataManager.Instance;
+        Assert.Equal(childId, d.userID);
+        Assert.Equal((500, 3, 1), (d.coin, d.propHammer, d.level));
+        Assert.True(d.sound);
+    }
+
+    /// <summary>Runs the child that sets values and kills itself; returns its save file and user id.</summary>
+    private async Task<(string db, string userID)> RunKilledChild(string? mode)
+    {
         var db = _dir.File("prefs.db");
         var testAssembly = typeof(StartupHook).Assembly.Location;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -211,6 +237,7 @@ public sealed class GameDataManagerTests : IDisposable
         psi.ArgumentList.Add(testAssembly);
         psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
         psi.Environment[StartupHook.DbVariable] = db;
+        if (mode != null) psi.Environment[StartupHook.ModeVariable] = mode;
 
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
@@ -219,13 +246,6 @@ public sealed class GameDataManagerTests : IDisposable
             await child.WaitForExitAsync(timeout.Token);
         Assert.True(output.StartsWith("SET ", StringComparison.Ordinal), $"child said: {output} {await errors}");
         Assert.NotEqual(0, child.ExitCode);
-        var childId = output["SET ".Length..].Trim();
-
-        Prefs.Use(SqlitePrefsStore.Open(db));
-        var d = DataManager.Instance;
-        Assert.Equal(childId, d.userID);
-        Assert.Equal((4321, -2, 17), (d.coin, d.propHammer, d.level));
-        Assert.False(d.sound);
-        Assert.True(d.music);
+        return (db, output["SET ".Length..].Trim());
     }
 }

@@ -25,7 +25,9 @@ public sealed class LogManagerTests : IDisposable
         _f.Dispose();
     }
 
-    private static string Line(string typeAndFields) => "{\"data\":\"2.0.1|1.1.5|iOS|u-1|" + typeAndFields + Time + "\"}";
+    private const string Id = StatsFixture.UserID;
+
+    private static string Line(string typeAndFields) => "{\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|" + typeAndFields + Time + "\"}";
 
     public static TheoryData<string, string, string> Golden => new()
     {
@@ -48,7 +50,7 @@ public sealed class LogManagerTests : IDisposable
     [MemberData(nameof(Golden))]
     public void Statistics_lines_read_exactly_as_the_server_expects(string type, string msg, string expected)
     {
-        var body = LogLine.Build("2.0.1", "iOS", "u-1", type, msg, Utc);
+        var body = LogLine.Build("2.0.1", "iOS", Id, type, msg, Utc);
 
         Assert.Equal(expected, body);
         Assert.DoesNotContain('+', body);
@@ -65,7 +67,7 @@ public sealed class LogManagerTests : IDisposable
     [InlineData("")]
     public void Typed_text_reaches_the_server_as_typed(string text)
     {
-        var body = LogLine.Build("2.0.1", "iOS", "u-1", "GameEva", new LogMsg().Add(5).AddText(text).ToString(), Utc);
+        var body = LogLine.Build("2.0.1", "iOS", Id, "GameEva", new LogMsg().Add(5).AddText(text).ToString(), Utc);
 
         var data = JsonDocument.Parse(body).RootElement.GetProperty("data").GetString()!;
         var parts = data.Split('|');
@@ -244,8 +246,8 @@ public sealed class LogManagerTests : IDisposable
         _f.StepUntil(() => rec.Posts.Count == 3 && rec.Finished == rec.Started, "the feedback and its resend");
 
         Assert.Contains(_server.Requests, r => Encoding.UTF8.GetString(r.Body).Contains("|Feedback|10,jo.doe@mail.example,my phone%2C 0123 456,", StringComparison.Ordinal));
-        Assert.True(_f.Log.Contains("日志上报成功: {\"data\":\"2.0.1|1.1.5|iOS|u-1|Feedback|01,***," + Time + "\"}"));
-        Assert.True(_f.Log.Contains("日志上报成功2: {\"data\":\"2.0.1|1.1.5|iOS|u-1|Feedback|10,***," + Time + "\"}"));
+        Assert.True(_f.Log.Contains("日志上报成功: {\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|Feedback|01,***," + Time + "\"}"));
+        Assert.True(_f.Log.Contains("日志上报成功2: {\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|Feedback|10,***," + Time + "\"}"));
         Assert.DoesNotContain(_f.Log.Lines, l => l.message.Contains("jo.doe", StringComparison.Ordinal) || l.message.Contains("0123", StringComparison.Ordinal));
     }
 }
