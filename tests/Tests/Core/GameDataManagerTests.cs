@@ -39,6 +39,7 @@ public sealed class GameDataManagerTests : IDisposable
         public void SetFloat(string key, float value) { Calls.Add($"set {key}={value}"); Inner.SetFloat(key, value); }
         public void SetString(string key, string value) { Calls.Add($"set {key}"); Inner.SetString(key, value); }
         public bool HasKey(string key) => Inner.HasKey(key);
+        public PrefsKind KindOf(string key) => Inner.KindOf(key);
         public void DeleteKey(string key) => Inner.DeleteKey(key);
         public void DeleteAll() => Inner.DeleteAll();
         public void Save() => Calls.Add("save");
@@ -112,6 +113,48 @@ public sealed class GameDataManagerTests : IDisposable
         _store.Inner.SetString("unlockPropHole", "1");
         Assert.True(DataManager.Instance.sound);
         Assert.False(DataManager.Instance.unlockPropHole);
+    }
+
+    [Theory]
+    [InlineData("u-1")]
+    [InlineData("")]
+    [InlineData("0f8e7d6c5b4a43928170 6f5e4d3c2b1a")]
+    [InlineData("0f8e7d6c-5b4a-4392-8170-6f5e4d3c2b1a\n")]
+    [InlineData("{0f8e7d6c-5b4a-4392-8170-6f5e4d3c2b1}")]
+    public void A_stored_user_id_that_is_not_a_36_character_id_is_kept_aside_and_replaced(string stored)
+    {
+        using var captured = new CapturedLog();
+        var log = captured.Sink;
+
+        _store.Inner.SetString("userID", stored);
+
+        var d = DataManager.Instance;
+
+        Assert.Matches(GuidText, d.userID);
+        Assert.Equal(d.userID, _store.Inner.GetString("userID"));
+        Assert.Equal(stored, _store.Inner.GetString("userID" + Prefs.AsideSuffix));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("\"userID\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_stored_with_another_type_are_kept_aside_logged_and_read_as_their_defaults()
+    {
+        using var captured = new CapturedLog();
+        var log = captured.Sink;
+
+        _store.Inner.SetString("level", "12");
+        _store.Inner.SetFloat("coin", 3.5f);
+        _store.Inner.SetString("sound", "0");
+        _store.Inner.SetInt("userID", 7);
+
+        var d = DataManager.Instance;
+
+        Assert.Equal((1, 0, true), (d.level, d.coin, d.sound));
+        Assert.Matches(GuidText, d.userID);
+        Assert.Equal(("12", "3.5", "0", "7"), (_store.Inner.GetString("level.bad"), _store.Inner.GetString("coin.bad"),
+            _store.Inner.GetString("sound.bad"), _store.Inner.GetString("userID.bad")));
+        Assert.False(_store.Inner.HasKey("level") || _store.Inner.HasKey("coin") || _store.Inner.HasKey("sound"));
+        Assert.Equal(4, log.Lines.Count(l => l.level == LogLevel.Error));
     }
 
     public static TheoryData<string> Setters()
