@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text;
 using Platform;
 
 /// <summary>Puzzle-side helpers: world scale, the editor's JSON files and the developer call to the test server.</summary>
