@@ -16,6 +16,7 @@ public sealed class RecyclingList
     private readonly List<Node> _rows = new();
     private readonly List<int> _bound = new();
     private readonly Action<float> _onScroll;
+    private readonly Action _onResize;
     private int _count;
 
     public RecyclingList(ScrollView scroll, float rowHeight, Func<Node, Node> createRow, Action<Node, int> bindRow)
@@ -26,7 +27,9 @@ public sealed class RecyclingList
         _createRow = createRow;
         _bindRow = bindRow;
         _onScroll = _ => Layout(false);
+        _onResize = () => Layout(false);
         scroll.ValueChanged += _onScroll;
+        scroll.Resized += _onResize;
     }
 
     public float RowHeight { get; }
@@ -68,7 +71,11 @@ public sealed class RecyclingList
     }
 
     /// <summary>Leaves the scroll view's events (the rows stay under the content).</summary>
-    public void Detach() => _scroll.ValueChanged -= _onScroll;
+    public void Detach()
+    {
+        _scroll.ValueChanged -= _onScroll;
+        _scroll.Resized -= _onResize;
+    }
 
     private void Layout(bool rebind)
     {

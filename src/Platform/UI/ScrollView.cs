@@ -10,8 +10,9 @@ namespace Platform;
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private RectTransform _viewport = null!;
-    private RectTransform _content = null!;
+    private RectTransform? _viewport;
+    private RectTransform? _content;
+    private float _viewHeight;
     private float _offset;
     private float _velocity;
     private bool _dragging, _movedThisFrame;
@@ -38,22 +39,22 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Raised with the normalised position whenever the content moves.</summary>
     public event Action<float>? ValueChanged;
 
-    public RectTransform Content => _content;
-    public RectTransform Viewport => _viewport;
+    public RectTransform Content { get { Build(); return _content!; } }
+    public RectTransform Viewport { get { Build(); return _viewport!; } }
     /// <summary>Canvas units the content is scrolled down from its top.</summary>
     public float Offset => _offset;
     public float Velocity => _velocity;
     public bool IsDragging => _dragging;
 
     /// <summary>How far the content can scroll: its height less the viewport's, never below zero.</summary>
-    public float MaxOffset => MathF.Max(0f, _content.Rect.Height - _viewport.Rect.Height);
+    public float MaxOffset => MathF.Max(0f, Content.Rect.Height - Viewport.Rect.Height);
 
     public float ContentHeight
     {
-        get => _content.SizeDelta.Y;
+        get => Content.SizeDelta.Y;
         set
         {
-            _content.SizeDelta = new Vector2(0f, MathF.Max(0f, value));
+            Content.SizeDelta = new Vector2(0f, MathF.Max(0f, value));
             SetOffset(_offset);
         }
     }
@@ -73,8 +74,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    protected override void Awake()
+    /// <summary>Raised when the viewport's height changes (a layout or a template attached), so rows can refill it.</summary>
+    internal event Action? Resized;
+
+    protected override void Awake() => Build();
+
+    // Built on first use too: templates are made detached, where Awake waits until they are attached.
+    private void Build()
     {
+        if (_content != null) return;
         _viewport = Node.Rect ?? Node.AddComponent<RectTransform>();
         if (Node.GetComponent<RectMask>() == null) Node.AddComponent<RectMask>();
         // Empty parts of the viewport still take the drag.
@@ -97,7 +105,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Scrolls so that the content band [top, top + height] (canvas units from the top) is fully shown.</summary>
     public void ShowBand(float top, float height)
     {
-        float view = _viewport.Rect.Height;
+        float view = Viewport.Rect.Height;
         if (top < _offset) SetOffset(top);
         else if (top + height > _offset + view) SetOffset(top + height - view);
     }
@@ -126,6 +134,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var host = GameHost.Current;
         float dt = host.Time.UnscaledDeltaTime;
+        float viewHeight = Viewport.Rect.Height;
+        if (viewHeight != _viewHeight)
+        {
+            _viewHeight = viewHeight;
+            SetOffset(_offset);
+            Resized?.Invoke();
+        }
         if (_dragging)
         {
             // A finger held still while dragging loses its speed, so lifting it does not fling.
@@ -135,13 +150,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
         if (_locked) return;
         var input = host.Input;
-        if (input.WheelDelta != 0f && _viewport.ContainsScreenPoint(input.PointerPosition))
+        if (input.WheelDelta != 0f && _viewport!.ContainsScreenPoint(input.PointerPosition))
         {
             _tween.Kill();
             _velocity = 0f;
             SetOffset(_offset - input.WheelDelta * WheelStep);
         }
-        else if (input.PointerPressedThisFrame && _velocity != 0f && _viewport.ContainsScreenPoint(input.PointerPosition))
+        else if (input.PointerPressedThisFrame && _velocity != 0f && _viewport!.ContainsScreenPoint(input.PointerPosition))
         {
             _velocity = 0f; // a touch catches the coasting list
         }
@@ -164,16 +179,17 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     private void SetOffset(float offset)
     {
         offset = Math.Clamp(offset, 0f, MaxOffset);
-        if (offset == _offset && _content.AnchoredPosition.Y == offset) return;
+        var content = Content;
+        if (offset == _offset && content.AnchoredPosition.Y == offset) return;
         _offset = offset;
-        _content.AnchoredPosition = new Vector2(0f, offset);
+        content.AnchoredPosition = new Vector2(0f, offset);
         ValueChanged?.Invoke(NormalizedPosition);
     }
 
     // A screen movement in the viewport's canvas units, y up: dragging up scrolls the content up.
     private float LocalDeltaY(Vector2 screen, Vector2 screenDelta)
     {
-        if (!_viewport.ScreenToLocal(screen, out var now) || !_viewport.ScreenToLocal(screen - screenDelta, out var before))
+        if (!Viewport.ScreenToLocal(screen, out var now) || !Viewport.ScreenToLocal(screen - screenDelta, out var before))
             return 0f;
         return now.Y - before.Y;
     }

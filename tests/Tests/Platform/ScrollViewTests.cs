@@ -176,4 +176,28 @@ public sealed class ScrollViewTests : IDisposable
         for (int i = 0; i < 10; i++) if (_list.RowFor(i) != null) shown++;
         Assert.Equal(3, shown);
     }
+
+    // Templates are built detached and stretched into their parent later: the list fills the viewport it gets.
+    [Fact]
+    public void A_list_built_in_a_detached_template_fills_its_viewport_once_attached()
+    {
+        var template = new Node("tpl");
+        template.AddComponent<RectTransform>().Stretch();
+        var scroll = template.AddComponent<ScrollView>();
+        int made = 0;
+        var list = new RecyclingList(scroll, 100f, content =>
+        {
+            made++;
+            return content.AddChild("row");
+        }, (_, _) => { });
+        list.SetCount(50);
+        Assert.Equal(5000f, scroll.ContentHeight);
+        Assert.True(made <= 1); // no height yet
+
+        template.SetParent(_scroll.Node.Parent, false);
+        template.Rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(600, 100), new Vector2(400, 600));
+        _host.Step();
+        Assert.Equal(7, made);
+        Assert.Equal(4400f, scroll.MaxOffset);
+    }
 }
