@@ -18,6 +18,7 @@ public sealed class RecyclingList
     private readonly Action<float> _onScroll;
     private readonly Action _onResize;
     private int _count;
+    private bool _resizing;
 
     public RecyclingList(ScrollView scroll, float rowHeight, Func<Node, Node> createRow, Action<Node, int> bindRow)
     {
@@ -26,7 +27,7 @@ public sealed class RecyclingList
         if (rowHeight <= 0f) Debug.LogError($"RecyclingList: row height {rowHeight} is not positive; using 1.");
         _createRow = createRow;
         _bindRow = bindRow;
-        _onScroll = _ => Layout(false);
+        _onScroll = _ => { if (!_resizing) Layout(false); };
         _onResize = () => Layout(false);
         scroll.ValueChanged += _onScroll;
         scroll.Resized += _onResize;
@@ -41,7 +42,9 @@ public sealed class RecyclingList
     public void SetCount(int count)
     {
         _count = Math.Max(0, count);
+        _resizing = true; // the clamp's scroll event would bind rows that the full pass binds again
         _scroll.ContentHeight = _count * RowHeight;
+        _resizing = false;
         Layout(true);
     }
 

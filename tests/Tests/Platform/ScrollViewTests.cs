@@ -170,7 +170,9 @@ public sealed class ScrollViewTests : IDisposable
         _list.ScrollIntoView(20);
         Assert.Equal(1500f, _scroll.Offset);
 
+        _binds.Clear();
         _list.SetCount(3);
+        Assert.Equal([0, 1, 2], _binds);
         Assert.Equal(0f, _scroll.Offset);
         int shown = 0;
         for (int i = 0; i < 10; i++) if (_list.RowFor(i) != null) shown++;
