@@ -60,6 +60,13 @@ internal sealed class RaylibFonts : IDisposable
         }
 
         bool mainLoaded = mainFile is { } mf && TryLoad(mf, main.ToArray());
+        if (!mainLoaded && overridePath != null && FontFiles.FindMain() is { } system)
+        {
+            // A font file that is asked for but unusable falls back to the system's.
+            Debug.LogWarning($"Font '{overridePath}' could not be loaded; using the system's font.");
+            mainFile = system;
+            mainLoaded = TryLoad(system, main.ToArray());
+        }
         if (!mainLoaded)
         {
             Debug.LogWarning(mainFile == null
@@ -90,6 +97,19 @@ internal sealed class RaylibFonts : IDisposable
         AddGlyphs(font);
         Loaded.Add(file.Path);
         return true;
+    }
+
+    /// <summary>Rasters the glyphs on the CPU only, no window needed (tests run damaged faces through the native loader).</summary>
+    internal static unsafe bool RasterGlyphs(byte[] face, int[] codepoints, int size)
+    {
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return false;
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return true;
+        }
     }
 
     private unsafe void AddGlyphs(Font font)
