@@ -24,8 +24,8 @@ public static class DeveloperKeys
     public static readonly DeveloperEntry[] Table =
     {
         new(Key.None, "--dev", "developer mode: the keys below work, F1 lists them"),
-        new(Key.None, "--dev-clock DATE-TIME", "start the game clock at a local date and time (2026-12-24T23:59), it runs on from there"),
-        new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N for every event and offer, -1 off)"),
+        new(Key.None, "--dev-clock DATE-TIME", "start the game clock at a local time (2026-12-24T23:59); it runs on from there"),
+        new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N: every event and offer; -1: off)"),
         new(Key.F1, "", "show or hide this list", DeveloperOverlay.Toggle, GameKey: false),
         new(Key.T, "", "sign-in calendar to its last day", static () =>
         {
@@ -105,11 +105,11 @@ public sealed class DeveloperOverlay : Component
         node.SetParent(host.Scenes.Persistent.Root, false);
         var overlay = node.AddComponent(new DeveloperOverlay());
 
-        // Bottom right, clear of the banner strip.
-        var clock = node.AddUi<Label>("Clock", new Vector2(600, 50));
-        clock.RectTransform.AnchorMin = clock.RectTransform.AnchorMax = clock.RectTransform.Pivot = new Vector2(1, 0);
-        clock.RectTransform.AnchoredPosition = new Vector2(-20, 200);
-        clock.FontSize = 34;
+        // Top right, between the coin counter and the prop row.
+        var clock = node.AddUi<Label>("Clock", new Vector2(600, 44));
+        clock.RectTransform.AnchorMin = clock.RectTransform.AnchorMax = clock.RectTransform.Pivot = new Vector2(1, 1);
+        clock.RectTransform.AnchoredPosition = new Vector2(-24, -152);
+        clock.FontSize = 30;
         clock.WordWrap = false;
         clock.Color = Color.White;
         clock.OutlineColor = Color.Black;
@@ -119,9 +119,9 @@ public sealed class DeveloperOverlay : Component
         overlay._clock = clock;
 
         var rows = DeveloperKeys.Table;
-        float lineHeight = 46, height = rows.Length * lineHeight + 150;
+        float lineHeight = 62, height = rows.Length * lineHeight + 150;
         var panel = node.AddUi<ShapeGraphic>("List", new Vector2(1000, height));
-        panel.Color = new Color(0.05f, 0.05f, 0.1f, 0.88f);
+        panel.Color = new Color(0.05f, 0.05f, 0.1f, 0.96f);
         panel.Radius = 24;
         panel.RaycastTarget = false;
         var title = panel.Node.AddUi<Label>("Title", new Vector2(940, 60), new Vector2(0, height / 2 - 50));
@@ -132,8 +132,8 @@ public sealed class DeveloperOverlay : Component
         for (int i = 0; i < rows.Length; i++)
         {
             float y = height / 2 - 120 - i * lineHeight;
-            Row(panel.Node, "Name" + i, rows[i].Name, new Vector2(300, lineHeight), new Vector2(-470 + 150, y), Color.FromBytes(0x9F, 0xD8, 0xFF));
-            Row(panel.Node, "Help" + i, rows[i].Help, new Vector2(620, lineHeight), new Vector2(-470 + 300 + 310, y), Color.White);
+            Row(panel.Node, "Name" + i, rows[i].Name, new Vector2(400, lineHeight), new Vector2(-270, y), Color.FromBytes(0x9F, 0xD8, 0xFF));
+            Row(panel.Node, "Help" + i, rows[i].Help, new Vector2(540, lineHeight), new Vector2(220, y), Color.White);
         }
         panel.Node.SetActive(false);
         overlay._list = panel.Node;
@@ -143,10 +143,9 @@ public sealed class DeveloperOverlay : Component
     {
         var label = parent.AddUi<Label>(name, size, at);
         label.Text = text;
-        label.FontSize = 28;
+        label.FontSize = 26;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleLeft;
-        label.WordWrap = false;
         label.RaycastTarget = false;
     }
 
