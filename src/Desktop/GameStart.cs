@@ -41,7 +41,7 @@ public static class GameStart
         if (!writable) Debug.LogWarning($"The data folder '{DataPaths.DataFolder}' takes no new files: no log or crash file is kept there.");
         else if (!log.IsOpen) Debug.LogWarning($"The log file '{log.FilePath}' cannot be written: the log goes to the console only.");
 
-        // With --level the store is a copy of the save, so the asked level does not overwrite progress.
+        // The save store opens here. --level N plays on an in-memory copy of it, so the asked level never overwrites progress.
         Prefs.Use(SqlitePrefsStore.Open());
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
         Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";

@@ -1,4 +1,5 @@
 using Platform;
+using Tests.Platform;
 
 namespace Tests.Start;
 
@@ -63,6 +64,17 @@ public sealed class FontFileTests
             if (FontCheck.Problem(d) != null) continue;
             RaylibFonts.RasterGlyphs(d, codepoints, 32);
         }
+    }
+
+    /// <summary>The native loader used to crash the window on these; now the window starts on the system's font.</summary>
+    [DisplayFact]
+    public void The_window_starts_with_a_damaged_or_endless_font_file()
+    {
+        if (s_font == null) return;
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("cut.ttf"), Font()[..5000]);
+        foreach (var font in new[] { dir.File("cut.ttf"), "/dev/zero" })
+            Assert.True(WindowRun.Screenshot("--font", font).Width > 0);
     }
 
     private static byte[] Set(byte[] d, int at, byte value, int count)
