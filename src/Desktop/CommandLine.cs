@@ -81,9 +81,10 @@ public static class CommandLine
         new("--no-window", null, "run without a window, at full speed (with --autoplay)", (o, _) => Set(() => o.NoWindow = true)),
         new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive; auto without a window)", (o, v) =>
             Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => { o.ServiceMode = mode; o.ServiceModeGiven = true; }) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
-        new("--dev", null, "developer mode (keys and switches below)", (o, _) => Set(() => o.Developer = true)),
-        new("--dev-clock", "DATE-TIME", "with --dev: start the game clock at this local time", DevClock),
-        new("--dev-start-level", "SETTING=N", "with --dev: open a feature from level N (repeatable)", DevStartLevel),
+        // Their help is in the developer table.
+        new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
+        new("--dev-clock", "DATE-TIME", "", DevClock),
+        new("--dev-start-level", "SETTING=N", "", DevStartLevel),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -165,6 +166,15 @@ public static class CommandLine
         return new Result(options, null);
     }
 
+    public static bool IsOption(string name) => Find(name) != null;
+
+    private static bool IsDeveloperSwitch(string name)
+    {
+        foreach (var e in Game.DeveloperKeys.Table)
+            if (e.Key == Platform.Key.None && e.Switch.Split(' ')[0] == name) return true;
+        return false;
+    }
+
     private static Option? Find(string name)
     {
         foreach (var o in s_options)
@@ -179,6 +189,7 @@ public static class CommandLine
             var sb = new StringBuilder("Usage: ScrewPuzzle [options]\n\nOptions:\n");
             foreach (var o in s_options)
             {
+                if (IsDeveloperSwitch(o.Name)) continue; // listed with the developer keys below
                 var left = o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
                 sb.Append("  ").Append(left.PadRight(30)).Append(o.Help).Append('\n');
             }

@@ -22,7 +22,7 @@ public sealed class DeveloperTableTests
     public void Every_developer_switch_in_the_table_is_an_option()
     {
         foreach (var e in DeveloperKeys.Table)
-            if (e.Key == Key.None) Assert.Contains("  " + e.Switch.Split(' ')[0] + " ", CommandLine.Usage);
+            if (e.Key == Key.None) Assert.True(CommandLine.IsOption(e.Switch.Split(' ')[0]), e.Switch);
     }
 }
 
