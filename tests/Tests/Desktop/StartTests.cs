@@ -109,14 +109,18 @@ public sealed class DataFolderStartTests
 [Collection("GlobalState")]
 public sealed class HeadlessStartTests : BoardStateTestBase
 {
+    // Fresh stand-ins: a set left by an earlier test may still hold that test's banner.
+    public HeadlessStartTests() => PlatformServices.Use(DesktopServices.Scripted());
+
     [Fact]
     public void Without_a_level_the_start_opens_the_board_at_the_stored_level()
     {
         DataManager.Instance.level = 3;
         var o = CommandLine.Parse(["--no-window", "--headless-frames", "240"]).Options!;
 
-        Assert.Equal(ExitCodes.Ok, BoardRun.Headless(o));
+        int code = BoardRun.Headless(o);
 
+        Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
         Assert.NotNull(GameManager.instance);
         Assert.Equal(3, DataManager.Instance.level);
         Assert.True(Log.Sink.Contains("InitLevel=3"));
