@@ -147,7 +147,6 @@ public sealed partial class GameManager : Component
         var host = GameHost.Current;
         if (host.ScreenWidth != _screenW || host.ScreenHeight != _screenH) ApplyScreen(host.ScreenWidth, host.ScreenHeight);
         var input = host.Input;
-        if (global::Global.developerMode) DeveloperKeys(input);
         if (input.TouchCount == 0 || finish || !cantouch) return;
         if (guideDialog != null && guideDialog.guideId == 4) guideDialog.guideId = 5;
         if (Vorn.Global.IsShowUI()) return;
@@ -209,22 +208,15 @@ public sealed partial class GameManager : Component
         return null;
     }
 
-    private void DeveloperKeys(InputState input)
+    /// <summary>Developer key W (in the developer table): reports the level to the test server and wins it at once.</summary>
+    internal void DevWin()
     {
-        if (input.GetKeyDown(Key.T))
-        {
-            Debug.Log("test");
-            BoardHooks.SetSignInToLastDay();
-        }
-        if (input.GetKeyDown(Key.W) && !finish)
-        {
-            _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            finish = true;
-            DataManager.Instance.level += 1;
-            DestroyGuide();
-            ShowWinLayer();
-        }
-        if (input.GetKeyDown(Key.S)) BoardHooks.ShowClimbTowerLayer();
+        if (finish) return;
+        _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        finish = true;
+        DataManager.Instance.level += 1;
+        DestroyGuide();
+        ShowWinLayer();
     }
 
     // ---- small helpers shared by the parts --------------------------------------------------
