@@ -26,6 +26,9 @@ public sealed class BoardDriver : IDisposable
     /// <summary>Run before each decision, idle or not; true when it used the board (tests use props with it).</summary>
     public Func<GameManager, bool>? BeforeTap;
 
+    /// <summary>The random seed a run of level <paramref name="level"/> uses on its <paramref name="attempt"/>-th try (from 0).</summary>
+    public static int SeedFor(int level, int attempt) => level * 7919 + attempt;
+
     private readonly Action _oldComplete;
     private readonly Action<LoseLayerType> _oldLose;
 
@@ -82,6 +85,7 @@ public sealed class BoardDriver : IDisposable
         double start = Host.Time.UnscaledTime;
         int taps = 0;
         string? fault = null;
+        var refused = new HashSet<ScrewItem>();
         while (!Board.finish && Host.Time.UnscaledTime - start < maxSeconds)
         {
             if (CheckColours && fault == null && BoardState.IsIdle(Board)) fault = BoardState.CheckColours(Board);
@@ -90,7 +94,7 @@ public sealed class BoardDriver : IDisposable
                 if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
                 continue;
             }
-            var screw = GreedyPlayer.Choose(Board);
+            var screw = GreedyPlayer.Choose(Board, refused);
             if (screw == null)
             {
                 Host.Step();
@@ -98,6 +102,8 @@ public sealed class BoardDriver : IDisposable
             }
             Tap(screw);
             taps++;
+            if (GreedyPlayer.TapMoved(screw)) refused.Clear();
+            else refused.Add(screw);
             if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
         }
         bool won = Board.finish && Board.leftBoxColors.Count == 0 && Board.killScrewCount >= Board.totalScrewCount;

@@ -9,6 +9,7 @@ public sealed partial class GameManager
     /// <summary>Starts level number <paramref name="level"/> (callers pass the stored level).</summary>
     public void InitLevel(int level)
     {
+        LevelStarting?.Invoke(level);
         BoardHooks.StopMetaSounds();
         int enterTimes = Prefs.GetInt("enterTimes", 0) + 1;
         Prefs.SetInt("enterTimes", enterTimes);

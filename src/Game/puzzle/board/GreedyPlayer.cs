@@ -7,21 +7,25 @@ using Platform;
 /// </summary>
 public static class GreedyPlayer
 {
-    /// <summary>The screw to tap now, or null to wait.</summary>
-    public static ScrewItem? Choose(GameManager gm)
+    /// <summary>The screw to tap now, or null to wait; screws in <paramref name="refused"/> (taps that moved nothing) are skipped.</summary>
+    public static ScrewItem? Choose(GameManager gm, HashSet<ScrewItem>? refused = null)
     {
         if (gm.finish || !gm.cantouch || gm.FirstEmptyHole() < 0) return null;
         // The guide's first three steps move only the screw it points at (the first touch in step four frees play).
         if (gm.guideDialog is { guideId: >= 1 and <= 3 } guide)
             return guide.cantouchScrew is { moving: false } target && target.parentPlank is { } p && p.screws.Contains(target)
                 && gm.CheckScrewCanOut(target) ? target : null;
-        ScrewItem? fits = FindReachable(gm, fitsBox: true);
+        ScrewItem? fits = FindReachable(gm, fitsBox: true, refused);
         if (fits != null) return fits;
         if (!BoardState.IsIdle(gm)) return null;
-        return FindReachable(gm, fitsBox: false);
+        return FindReachable(gm, fitsBox: false, refused);
     }
 
-    private static ScrewItem? FindReachable(GameManager gm, bool fitsBox)
+    /// <summary>True when a tap on the screw took it off its plank (or the level it was on is gone).</summary>
+    public static bool TapMoved(ScrewItem s) =>
+        s.IsDestroyed || s.parentPlank is not { } p || p.IsDestroyed || !p.screws.Contains(s);
+
+    private static ScrewItem? FindReachable(GameManager gm, bool fitsBox, HashSet<ScrewItem>? refused)
     {
         if (!fitsBox) CountUncovering(gm);
         ScrewItem? best = null;
@@ -32,7 +36,7 @@ public static class GreedyPlayer
                 if (p.state != PlankState.show) continue;
                 foreach (var s in p.screws)
                 {
-                    if (s.moving || !gm.CheckScrewCanOut(s)) continue;
+                    if (s.moving || !gm.CheckScrewCanOut(s) || (refused != null && refused.Contains(s))) continue;
                     if (fitsBox)
                     {
                         if (gm.HasBox(s.colorIndex, out _, out _)) return s;
