@@ -23,6 +23,7 @@ public sealed class ScrewItem : Component
 
     private Routine? _flight;
     private Tween _move;
+    private Tween _showHead, _showMid;
     private int _restingLayer;
 
     public void Init(PlankItem plank)
@@ -54,8 +55,8 @@ public sealed class ScrewItem : Component
         float d = GameManager.instance?.gameConfig.plankShowDuration ?? 0.3f;
         head.Color = Color.White.WithAlpha(0);
         mid.Color = Color.White.WithAlpha(0);
-        Join(head.FadeColorTo(1f, d).SetTarget(this));
-        Join(mid.FadeColorTo(1f, d).SetTarget(this));
+        _showHead = Join(head.FadeColorTo(1f, d).SetTarget(this));
+        _showMid = Join(mid.FadeColorTo(1f, d).SetTarget(this));
     }
 
     /// <summary>
@@ -65,7 +66,14 @@ public sealed class ScrewItem : Component
     public void MoveScrew(Vector3 target, Action? cb, float delay)
     {
         LogStep("MoveScrew");
+        // The flight ends the show fade with the screw's own tweens: a screw tapped mid-fade arrives opaque.
+        bool fading = _showHead.IsActive || _showMid.IsActive;
         StopFlight();
+        if (fading)
+        {
+            head.Alpha = 1f;
+            mid.Alpha = 1f;
+        }
         moving = true;
         var here = Node.LocalPosition;
         float speed = GameManager.instance?.gameConfig.screwSpeed ?? 16f;
@@ -149,7 +157,7 @@ public sealed class ScrewItem : Component
         SetSortingLayer(_restingLayer);
     }
 
-    private void Join(Tween t) => GameManager.instance?.levelTimers.Add(t);
+    private static Tween Join(Tween t) => GameManager.instance?.levelTimers.Add(t) ?? t;
 
     protected override void OnDisable()
     {
