@@ -148,6 +148,7 @@ public sealed partial class GameManager
         ui.ClearEffects();
         finish = false;
         cantouch = true;
+        magnetWindingUp = false;
         usingHammer = false;
         ui.ShowPropHammer(false);
         leftScrewColors.Clear();

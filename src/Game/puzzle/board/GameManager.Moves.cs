@@ -390,7 +390,7 @@ public sealed partial class GameManager
     /// <summary>Every open hole taken, no hole screw fits a box in the row and no box is about to leave: the level is lost.</summary>
     public void CheckLose()
     {
-        if (finish) return;
+        if (finish || magnetWindingUp) return;
         if (FirstEmptyHole() >= 0) return;
         Debug.Log("Game Lose");
         for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)

@@ -112,12 +112,14 @@ public sealed partial class GameManager
     public void UseClear()
     {
         cantouch = false;
+        magnetWindingUp = true;
         ui.PlayCleanAni(CleanHoles);
     }
 
     // Hole screws whose colour has a box with room in the row go into it; the rest vanish and count by colour.
     private void CleanHoles()
     {
+        magnetWindingUp = false;
         BoardHooks.OnUseProp();
         var gone = new List<ScrewItem>();
         for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)

@@ -66,6 +66,8 @@ public sealed partial class GameManager : Component
     public readonly List<Box> leavingBoxes = new();
     /// <summary>Set by <see cref="InitLevel"/> when it plays the first level of the order: its fixed colour tables apply.</summary>
     public bool playingLevelOne;
+    /// <summary>The magnet is winding up: a screw landing in the last hole meanwhile does not lose the level.</summary>
+    public bool magnetWindingUp;
     public PhysicsWorld physics = null!;
     public BoardSprites? sprites;
     /// <summary>Board root (its parent holds the meta-game root and the HUD); the canvas group stand-in fades it.</summary>
