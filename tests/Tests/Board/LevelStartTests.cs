@@ -49,6 +49,16 @@ public sealed class LevelStartTests : BoardTestBase
     }
 
     [Fact]
+    public void The_scene_start_puts_one_meta_game_root_beside_the_board()
+    {
+        var parent = Gm.Node.Parent!;
+        var roots = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).GetComponent<VornNode>()).Where(v => v != null).ToList();
+
+        Assert.Same(Gm.vornNode, Assert.Single(roots));
+        Assert.True(Gm.vornNode!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_drill_unlocks_once_at_level_three()
     {
         var shown = new List<LayerType>();

@@ -56,6 +56,9 @@ public sealed partial class GameManager : Component
     public GuideDialog? guideDialog;
     public string guideDialogTemplate = GuideDialog.TemplateName;
     public readonly List<Vector3> BoxPosList = new();
+    public string VornNodeTemplate = BoardTemplates.MetaRoot;
+    /// <summary>The meta-game root made at scene start, beside the board.</summary>
+    public VornNode? vornNode;
 
     // ---- our own ------------------------------------------------------------------------------
     /// <summary>Raised with the level number before a level is built, before anything of it is drawn at random.</summary>
@@ -113,6 +116,8 @@ public sealed partial class GameManager : Component
         if (curtain != null) curtain.Alpha = 1;
         foreach (var h in holeImageList)
             if (h.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.White.WithAlpha(0);
+        vornNode = host.Templates.Instantiate(VornNodeTemplate, Node.Parent)?.GetComponent<VornNode>();
+        if (vornNode == null) Debug.LogError($"SceneStart: the meta-game root '{VornNodeTemplate}' has no VornNode.");
         Node.SetActive(false);
     }
 
