@@ -173,7 +173,8 @@ public sealed class WindowHost : GameHost
         // Raylib reports the mouse in window units; the game works in framebuffer pixels.
         if (sw > 0 && sh > 0 && (sw != ScreenWidth || sh != ScreenHeight))
             mouse = new Vector2(mouse.X * ScreenWidth / sw, mouse.Y * ScreenHeight / sh);
-        Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         var keys = _keys;
         for (int i = 1; i < keys.Length; i++) Input.SetKey((Key)i, Raylib.IsKeyDown(keys[i]));
