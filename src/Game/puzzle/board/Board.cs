@@ -37,6 +37,7 @@ public static class Board
         root.LocalPosition = new Vector3(0, BoardLayout.BoardRootY, 0);
         var gm = new GameManager
         {
+            data = data,
             levels = assets.levels,
             imageResoure = assets.imageResoure,
             gameConfig = assets.gameConfig,

@@ -35,6 +35,16 @@ public sealed partial class GameManager
         string label = Vorn.LanguageManager.Instance?.GetStringByCode("LevelXX", n) ?? "";
         ui.labelLevel.Text = label.Length > 0 ? label : "Level " + n;
         int id = ids[m - 1];
+        if (data != null)
+        {
+            // A level the loader refused is never built.
+            if (data.PlayableEntry(ids, m) is not { } entry)
+            {
+                Debug.LogError("InitLevel: no level of the order is playable.");
+                return;
+            }
+            (m, id) = entry;
+        }
         Debug.Log("InitLevel tureLevel =" + id);
         if ((uint)id >= (uint)levels.levels.Count)
         {

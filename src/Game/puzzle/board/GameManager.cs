@@ -72,6 +72,8 @@ public sealed partial class GameManager : Component
     /// <summary>The magnet is winding up: a screw landing in the last hole meanwhile does not lose the level.</summary>
     public bool magnetWindingUp;
     public PhysicsWorld physics = null!;
+    /// <summary>The loaded puzzle data: which stored levels passed the loader's checks (none: every level is taken as it is).</summary>
+    public PuzzleDataLoad? data;
     public BoardSprites? sprites;
     /// <summary>Board root (its parent holds the meta-game root and the HUD); the canvas group stand-in fades it.</summary>
     public ShapeRenderer? curtain;
