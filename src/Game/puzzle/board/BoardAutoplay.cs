@@ -14,7 +14,7 @@ public sealed class BoardAutoplay : IDisposable
     private readonly Action _afterInput;
     private Vector2 _pressAt;
     private int _phase; // 0 waiting, 1 pressed this frame, 2 release this frame
-    private bool _wasFinished;
+    private bool _wasOver;
     private float _cooldown;
     private ScrewItem? _tapped;
     private readonly HashSet<ScrewItem> _refused = new();
@@ -136,11 +136,10 @@ public sealed class BoardAutoplay : IDisposable
 
     private void TrackResult(GameManager gm)
     {
-        if (gm.finish && !_wasFinished)
+        if (gm.IsOver && !_wasOver)
         {
             LevelsFinished++;
-            // A win has already stored the next level; the lose test leaves the progress bar short of full.
-            if (gm.leftBoxColors.Count == 0 && gm.killScrewCount >= gm.totalScrewCount) Wins++;
+            if (gm.IsWon) Wins++;
             else Losses++;
             _lastProgress = _host.Time.UnscaledTime;
             if (LevelLimit > 0 && LevelsFinished >= LevelLimit && !IsDone)
@@ -149,6 +148,6 @@ public sealed class BoardAutoplay : IDisposable
                 Done?.Invoke();
             }
         }
-        _wasFinished = gm.finish;
+        _wasOver = gm.IsOver;
     }
 }

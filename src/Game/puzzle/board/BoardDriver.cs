@@ -76,7 +76,7 @@ public sealed class BoardDriver : IDisposable
     }
 
     /// <summary>Runs frames until the board is idle (or the level ends); false when it never got there.</summary>
-    public bool RunUntilIdle(float timeout = 30f) => Host.RunUntil(() => Board.finish || BoardState.IsIdle(Board), timeout);
+    public bool RunUntilIdle(float timeout = 30f) => Host.RunUntil(() => Board.finish || !Board.IsBusy, timeout);
 
     /// <summary>Plays the level in play to its end with the greedy player.</summary>
     public LevelRun Play(float maxSeconds = 900f, bool waitForScreens = false)
@@ -86,9 +86,9 @@ public sealed class BoardDriver : IDisposable
         int taps = 0;
         string? fault = null;
         var refused = new HashSet<ScrewItem>();
-        while (!Board.finish && Host.Time.UnscaledTime - start < maxSeconds)
+        while (!Board.IsOver && Host.Time.UnscaledTime - start < maxSeconds)
         {
-            if (CheckColours && fault == null && BoardState.IsIdle(Board)) fault = BoardState.CheckColours(Board);
+            if (CheckColours && fault == null && !Board.IsBusy) fault = BoardState.CheckColours(Board);
             if (BeforeTap != null && BeforeTap(Board))
             {
                 if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
@@ -106,8 +106,7 @@ public sealed class BoardDriver : IDisposable
             else refused.Add(screw);
             if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
         }
-        bool won = Board.finish && Board.leftBoxColors.Count == 0 && Board.killScrewCount >= Board.totalScrewCount;
-        bool lost = Board.finish && !won;
+        bool won = Board.IsWon, lost = Board.IsLost;
         if (waitForScreens) Host.RunUntil(() => WinScreenAsked || LoseScreenAsked != null, 10f);
         return new LevelRun(won, lost, taps, (float)(Host.Time.UnscaledTime - start), watch.Elapsed.TotalMilliseconds, fault);
     }

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     /// <summary>Starts level number <paramref name="level"/> (callers pass the stored level).</summary>
     public void InitLevel(int level)
     {
-        LevelStarting?.Invoke(level);
+        RaiseLevelStarting(level);
         BoardHooks.StopMetaSounds();
         int enterTimes = Prefs.GetInt("enterTimes", 0) + 1;
         Prefs.SetInt("enterTimes", enterTimes);
@@ -157,6 +157,7 @@ public sealed partial class GameManager
         ui.starAniCount = 0;
         ui.ClearEffects();
         finish = false;
+        SetResult(BoardResult.Playing);
         cantouch = true;
         magnetWindingUp = false;
         usingHammer = false;

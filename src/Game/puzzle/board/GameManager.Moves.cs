@@ -163,6 +163,7 @@ public sealed partial class GameManager
             int slot = Array.IndexOf(boxArr, box);
             if (slot >= 0) RemoveBox(slot);
         }
+        RaiseResultApplied();
     }
 
     public void PickToHole(ScrewItem screw)
@@ -181,6 +182,7 @@ public sealed partial class GameManager
         int h = Array.IndexOf(holeScrewArr, screw);
         if (h >= 0 && h < holePosArr.Count) screw.Node.LocalPosition = holePosArr[h];
         if (!CheckScrewInHoleCanToBox(screw)) CheckLose();
+        RaiseResultApplied();
     }
 
     /// <summary>Sends a screw resting in a hole on to a ready box of its colour with room; false when none takes it.</summary>
@@ -263,8 +265,9 @@ public sealed partial class GameManager
                 {
                     leavingBoxes.Remove(full);
                     DestroyBox(full);
-                    CheckWin();
                     boxAniCount = Math.Max(0, boxAniCount - 1);
+                    CheckWin();
+                    RaiseResultApplied();
                 }));
         });
         if (next == null) return;
@@ -369,6 +372,7 @@ public sealed partial class GameManager
         finish = true;
         BoardHooks.OnLevelComplete(d.level);
         d.level += 1;
+        SetResult(BoardResult.Won);
         ShowWinLayer();
     }
 
@@ -408,6 +412,7 @@ public sealed partial class GameManager
         BoardHooks.LogToServer("GameFail", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},", d.level, d.coin, ui.BarValue));
         DestroyGuide();
         finish = true;
+        SetResult(BoardResult.Lost);
         BoardHooks.ShowLoseLayer(boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box);
     }
 }

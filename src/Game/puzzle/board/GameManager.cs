@@ -61,8 +61,6 @@ public sealed partial class GameManager : Component
     public VornNode? vornNode;
 
     // ---- our own ------------------------------------------------------------------------------
-    /// <summary>Raised with the level number before a level is built, before anything of it is drawn at random.</summary>
-    public event Action<int>? LevelStarting;
     /// <summary>Every timer, tween and routine of the level in play; cancelled when the board is cleared.</summary>
     public readonly ScheduleGroup levelTimers = new();
     /// <summary>Full boxes rising away; they are destroyed when they are up, or when the board is cleared.</summary>

@@ -17,7 +17,7 @@ public static class GreedyPlayer
                 && gm.CheckScrewCanOut(target) ? target : null;
         ScrewItem? fits = FindReachable(gm, fitsBox: true, refused);
         if (fits != null) return fits;
-        if (!BoardState.IsIdle(gm)) return null;
+        if (gm.IsBusy) return null;
         return FindReachable(gm, fitsBox: false, refused);
     }
 
@@ -121,31 +121,6 @@ public static class GreedyPlayer
 /// <summary>Questions about the board's state that players, drivers and checks ask.</summary>
 public static class BoardState
 {
-    /// <summary>Nothing is on its way: no flight, no box sliding or leaving, no prop effect, taps open.</summary>
-    public static bool IsIdle(GameManager gm)
-    {
-        if (!gm.cantouch || gm.boxAniCount > 0 || gm.leavingBoxes.Count > 0) return false;
-        for (int k = 0; k < gm.boxArr.Length; k++)
-            if (gm.boxArr[k] is { } b && (!b.ready || b.screwCount != b.screws.Count)) return false;
-        for (int h = 0; h < gm.holeScrewArr.Length; h++)
-            if (gm.holeScrewArr[h] is { moving: true }) return false;
-        if (HasStray(gm.Node) || HasStray(gm.holeNode)) return false;
-        return true;
-    }
-
-    // Screws flying off the board sit directly under the board or the hole row without a hole.
-    private static bool HasStray(Node parent)
-    {
-        var gm = GameManager.instance;
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            var c = parent.GetChild(i);
-            if (c.IsDestroyed || c.GetComponent<ScrewItem>() is not { } s) continue;
-            if (gm == null || Array.IndexOf(gm.holeScrewArr, s) < 0) return true;
-        }
-        return false;
-    }
-
     /// <summary>
     /// The colour accounting: for each colour, the screws left (on planks, still to be dealt, in holes, vanished)
     /// equal three per owed box plus the free places of the row's boxes of that colour. Null when it holds.

@@ -24,6 +24,7 @@ public sealed class ScrewItem : Component
     private Routine? _flight;
     private Tween _move;
     private Tween _showHead, _showMid;
+    private GameManager? _countedBy;
     private int _restingLayer;
 
     public void Init(PlankItem plank)
@@ -89,6 +90,23 @@ public sealed class ScrewItem : Component
         }
         _flight = StartCoroutine(Fly(target, t, delay, cb));
         GameManager.instance?.levelTimers.Add(_flight);
+        CountFlight(true);
+    }
+
+    // The board counts flights for its busy state; each flight is counted once, however it ends.
+    private void CountFlight(bool flying)
+    {
+        if (flying == (_countedBy != null)) return;
+        if (flying)
+        {
+            _countedBy = GameManager.instance;
+            _countedBy?.FlightStarted();
+        }
+        else
+        {
+            _countedBy!.FlightEnded();
+            _countedBy = null;
+        }
     }
 
     private IEnumerator Fly(Vector3 target, float t, float delay, Action? cb)
@@ -112,6 +130,7 @@ public sealed class ScrewItem : Component
         SetSortingLayer(_restingLayer);
         _flight = null;
         moving = false;
+        CountFlight(false);
         cb?.Invoke();
     }
 
@@ -152,6 +171,7 @@ public sealed class ScrewItem : Component
     {
         if (_flight != null) StopCoroutine(_flight);
         _flight = null;
+        CountFlight(false);
         if (_move.IsActive) _move.Kill();
         Tween.Kill(this);
         SetSortingLayer(_restingLayer);
@@ -164,6 +184,7 @@ public sealed class ScrewItem : Component
         // A flight cut short (level cleared, screw destroyed) leaves nothing half done behind.
         _flight = null;
         moving = false;
+        CountFlight(false);
     }
 
     private void LogStep(string step)
