@@ -70,17 +70,17 @@ public sealed partial class GameManager
     private static void UnlockProps(int level)
     {
         var d = DataManager.Instance;
-        if (level == 3 && !d.unlockPropHole)
+        if (level == PropRules.HoleUnlockLevel && !d.unlockPropHole)
         {
             d.unlockPropHole = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Hole);
         }
-        else if (level == 6 && !d.unlockPropHammer)
+        else if (level == PropRules.HammerUnlockLevel && !d.unlockPropHammer)
         {
             d.unlockPropHammer = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Hammer);
         }
-        else if (level == 9 && !d.unlockPropClean)
+        else if (level == PropRules.CleanUnlockLevel && !d.unlockPropClean)
         {
             d.unlockPropClean = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Clean);

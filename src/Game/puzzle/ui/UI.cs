@@ -45,11 +45,6 @@ public sealed partial class UI : Component, IButtonHandler
         public Flight(ParticleStar star, bool updatesBar) { Star = star; UpdatesBar = updatesBar; }
     }
 
-    /// <summary>Unlock levels of the drill, the hammer and the magnet.</summary>
-    public const int HoleUnlockLevel = 3, HammerUnlockLevel = 6, CleanUnlockLevel = 9;
-    /// <summary>The drill is refused from this many holes on.</summary>
-    public const int DrillLimit = 7;
-
     protected override void Start() => ApplySafeArea();
 
     protected override void Update()
@@ -80,7 +75,7 @@ public sealed partial class UI : Component, IButtonHandler
         switch (tag)
         {
             case "clear":
-                if (!data.unlockPropClean) { ToastUnlock(CleanUnlockLevel); return; }
+                if (!data.unlockPropClean) { ToastUnlock(PropRules.CleanUnlockLevel); return; }
                 if (CountScrewsWithoutBox(b) == 0) { Toast("cleanless"); return; }
                 if (data.propClean <= 0) { services.ShowUsePropLayer(LayerType.Clean); return; }
                 data.propClean--;
@@ -91,14 +86,14 @@ public sealed partial class UI : Component, IButtonHandler
                 services.ShowPauseLayer();
                 break;
             case "hammer":
-                if (!data.unlockPropHammer) { ToastUnlock(HammerUnlockLevel); return; }
+                if (!data.unlockPropHammer) { ToastUnlock(PropRules.HammerUnlockLevel); return; }
                 if (data.propHammer <= 0) { services.ShowUsePropLayer(LayerType.Hammer); return; }
                 b.UseHammer();
                 break;
             case "hole":
-                if (!data.unlockPropHole) { ToastUnlock(HoleUnlockLevel); return; }
+                if (!data.unlockPropHole) { ToastUnlock(PropRules.HoleUnlockLevel); return; }
                 // Never spend a drill that cannot open a hole.
-                if (b.holeCount >= Math.Min(DrillLimit, b.maxHoleCount)) { Toast("drillLimit"); return; }
+                if (b.holeCount >= PropRules.HoleLimit(b.maxHoleCount)) { Toast("drillLimit"); return; }
                 if (data.propHole <= 0) { services.ShowUsePropLayer(LayerType.Hole); return; }
                 data.propHole--;
                 btHole.setCount(data.propHole);
