@@ -63,6 +63,7 @@ public static class Board
 
         var ui = UI.Build(scene.Root, camera, gm.boxNode);
         gm.ui = ui;
+        ui.Init(gm);
         gm.mainCanvas = ui.Node.GetComponentInParent<Canvas>();
         gm.hudGroup = ui.Node.GetComponentInParent<CanvasGroup>();
         root.AddComponent(gm);

@@ -113,7 +113,7 @@ public sealed partial class GameManager
                 var plank = node.GetComponent<PlankItem>()!;
                 var sprite = (uint)info.imageID < (uint)imageResoure.plankSprites.Length
                     ? sprites?.Get(imageResoure.plankSprites[info.imageID].colliderSprites) : null;
-                plank.Init(info.layerID, info.position, info.rotation, layerColors[i], sprite, info.screwPositions, info.imageID);
+                plank.Init(this, info.layerID, info.position, info.rotation, layerColors[i], sprite, info.screwPositions, info.imageID);
                 list.Add(plank);
             }
         }
@@ -348,7 +348,7 @@ public sealed partial class GameManager
         node.LocalScale = new Vector3(gameConfig.boxScale, gameConfig.boxScale, gameConfig.boxScale);
         box.coverSprite.Color = Color.White.WithAlpha(0);
         box.ready = false;
-        box.Init(colour);
+        box.Init(this, colour);
         box.SetIndex(slot);
         node.SetParent(boxNode, false);
         var at = slot < BoxPosList.Count ? BoxPosList[slot] : Vector3.Zero;
@@ -369,6 +369,8 @@ public sealed partial class GameManager
     {
         var node = GameHost.Current.Templates.Instantiate(guideDialogTemplate, Node);
         guideDialog = node?.GetComponent<GuideDialog>();
-        if (guideDialog != null) guideDialog.guideId = 1;
+        if (guideDialog == null) return;
+        guideDialog.Init(this);
+        guideDialog.guideId = 1;
     }
 }

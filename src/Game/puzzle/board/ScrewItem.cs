@@ -20,6 +20,8 @@ public sealed class ScrewItem : Component
     public SpriteRenderer head = null!, leg = null!, mid = null!;
     public ClipPlayer ani = null!;
     public bool moving;
+    /// <summary>The board the screw plays on, given at <see cref="Init(PlankItem)"/>: palette, tuning, level timers.</summary>
+    public GameManager? board;
 
     private Routine? _flight;
     private Tween _move;
@@ -31,14 +33,23 @@ public sealed class ScrewItem : Component
     {
         ani.Stop();
         parentPlank = plank;
+        board = plank.board;
         moving = false;
         LogStep("SetColor");
+    }
+
+    /// <summary>A screw that starts off the planks (straight into a box).</summary>
+    public void Init(GameManager board)
+    {
+        ani.Stop();
+        parentPlank = null;
+        this.board = board;
+        moving = false;
     }
 
     public void SetColor(int colorId)
     {
         ani.Stop();
-        var board = GameManager.instance;
         int a = board != null && (uint)colorId < (uint)board.colorIndex.Count ? board.colorIndex[colorId] : colorId;
         colorIndex = colorId;
         LogStep("SetColor");
@@ -53,7 +64,7 @@ public sealed class ScrewItem : Component
     public void PlayShowAni()
     {
         LogStep("PlayShowAni");
-        float d = GameManager.instance?.gameConfig.plankShowDuration ?? 0.3f;
+        float d = board?.gameConfig.plankShowDuration ?? 0.3f;
         head.Color = Color.White.WithAlpha(0);
         mid.Color = Color.White.WithAlpha(0);
         _showHead = Join(head.FadeColorTo(1f, d).SetTarget(this));
@@ -77,7 +88,7 @@ public sealed class ScrewItem : Component
         }
         moving = true;
         var here = Node.LocalPosition;
-        float speed = GameManager.instance?.gameConfig.screwSpeed ?? 16f;
+        float speed = board?.gameConfig.screwSpeed ?? 16f;
         float t = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(here.X, here.Y)) / Math.Max(speed, 0.001f);
         t = Math.Max(t, MinFlightSeconds);
         if (!IsActiveAndEnabled)
@@ -89,7 +100,7 @@ public sealed class ScrewItem : Component
             return;
         }
         _flight = StartCoroutine(Fly(target, t, delay, cb));
-        GameManager.instance?.levelTimers.Add(_flight);
+        board?.levelTimers.Add(_flight);
         CountFlight(true);
     }
 
@@ -99,7 +110,7 @@ public sealed class ScrewItem : Component
         if (flying == (_countedBy != null)) return;
         if (flying)
         {
-            _countedBy = GameManager.instance;
+            _countedBy = board;
             _countedBy?.FlightStarted();
         }
         else
@@ -140,7 +151,7 @@ public sealed class ScrewItem : Component
         LogStep(" PlayCantOutAni");
         if (_flight != null || !IsActiveAndEnabled) return;
         _flight = StartCoroutine(CantOut(cb));
-        GameManager.instance?.levelTimers.Add(_flight);
+        board?.levelTimers.Add(_flight);
     }
 
     private IEnumerator CantOut(Action? cb)
@@ -177,7 +188,7 @@ public sealed class ScrewItem : Component
         SetSortingLayer(_restingLayer);
     }
 
-    private static Tween Join(Tween t) => GameManager.instance?.levelTimers.Add(t) ?? t;
+    private Tween Join(Tween t) => board?.levelTimers.Add(t) ?? t;
 
     protected override void OnDisable()
     {

@@ -56,15 +56,10 @@ public sealed partial class UI : Component, IButtonHandler
 
     // ---- buttons ------------------------------------------------------------------------------
 
-    private IHudBoard? Board
-    {
-        get
-        {
-            if (board is GameManagerHudBoard a && a.gm != GameManager.instance) board = null;
-            if (board == null && GameManager.instance is { } gm) board = new GameManagerHudBoard(gm);
-            return board;
-        }
-    }
+    private IHudBoard? Board => board;
+
+    /// <summary>Binds the HUD to the board controller it drives.</summary>
+    public void Init(GameManager gm) => board = new GameManagerHudBoard(gm);
 
     public void OnTouchButton(string tag)
     {
@@ -320,7 +315,7 @@ public sealed partial class UI : Component, IButtonHandler
     /// <summary>Three stars from the screw places of a box that has just closed to the bar.</summary>
     public void PlayStarAni(Box? box)
     {
-        if (box == null || box.IsDestroyed || GameManager.instance is not { } gm) return;
+        if (box == null || box.IsDestroyed || box.board is not { } gm) return;
         PlayStarAni(box.Node, gm.gameConfig.screwOfBoxPositions);
     }
 
