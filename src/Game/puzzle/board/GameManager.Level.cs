@@ -167,26 +167,10 @@ public sealed partial class GameManager
         colorArrArr.Clear();
         hideScrewColorList.Clear();
         except.Clear();
-        foreach (var h in holeImageList) Node.Destroy(h);
-        holeImageList.Clear();
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            var box = boxArr[k];
-            if (box == null) continue;
-            DestroyBox(box);
-            boxArr[k] = null;
-        }
-        foreach (var box in leavingBoxes) DestroyBox(box);
-        leavingBoxes.Clear();
-        for (int h = 0; h < holeScrewArr.Length; h++)
-        {
-            if (holeScrewArr[h] is { } s) Node.Destroy(s.Node);
-            holeScrewArr[h] = null;
-        }
+        holeRow.Clear(gameConfig.minHoleCount);
+        boxRow.Clear();
         foreach (var p in deadPlanks) DestroyPlank(p);
         deadPlanks.Clear();
-        boxSpotCount = 2;
-        holeCount = gameConfig.minHoleCount;
         foreach (var layer in planks)
             foreach (var p in layer) DestroyPlank(p);
         planks.Clear();
@@ -196,13 +180,7 @@ public sealed partial class GameManager
         DestroyGuide();
     }
 
-    private static void DestroyBox(Box box)
-    {
-        foreach (var s in box.screws) Node.Destroy(s.Node);
-        box.screws.Clear();
-        box.screwCount = 0;
-        Node.Destroy(box.Node);
-    }
+    private static void DestroyBox(Box box) => BoxRow.Destroy(box);
 
     private static void DestroyPlank(PlankItem p)
     {
@@ -268,39 +246,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>Lays out <paramref name="count"/> box positions centred on x = 0; -1 counts the boxes left plus closed slots.</summary>
-    public void FlashBoxPos(int count)
-    {
-        if (count == -1)
-        {
-            int filled = 0;
-            foreach (var b in boxArr) if (b != null) filled++;
-            count = filled - boxSpotCount + 4;
-        }
-        BoxPosList.Clear();
-        if (count <= 0) return;
-        float d = gameConfig.boxDistance;
-        for (int k = 0; k < count; k++) BoxPosList.Add(new Vector3(d * (1 - count) * 0.5f + d * k, 0, 0));
-    }
+    public void FlashBoxPos(int count) => boxRow.Layout(count, gameConfig.boxDistance);
 
     /// <summary>Lays the open holes out centred, 0.7 apart, adding pictures for new holes.</summary>
-    public void RefreshHole()
-    {
-        holePosArr.Clear();
-        for (int h = 0; h < holeCount; h++) holePosArr.Add(new Vector3((1 - holeCount) * 0.7f * 0.5f + 0.7f * h, 0, 0));
-        while (holeImageList.Count < holeCount)
-        {
-            var pic = NodePoolManager.Instance.GetNode(templateHole);
-            if (pic == null) break;
-            pic.SetParent(holeNode, false);
-            holeImageList.Add(pic);
-            if (pic.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.White;
-        }
-        for (int h = 0; h < holeCount && h < holeImageList.Count; h++)
-        {
-            holeImageList[h].LocalPosition = holePosArr[h] + new Vector3(0, 0, 0.1f);
-            if (h < holeScrewArr.Length && holeScrewArr[h] is { } s && !s.moving) s.Node.LocalPosition = holePosArr[h];
-        }
-    }
+    public void RefreshHole() => holeRow.Layout(templateHole);
 
     /// <summary>The first boxes: min(2, owed) of them, coloured from the screws seen first from the top, always owed colours.</summary>
     public void AppearTwoBox()

@@ -77,28 +77,11 @@ public sealed partial class GameManager
     /// <summary>As <see cref="HasBox"/>, counting boxes still sliding in.</summary>
     public bool HasBoxIncludeReady(int colorID, out int boxIndex, out int screwIndexOfBox) => FindBox(colorID, false, out boxIndex, out screwIndexOfBox);
 
-    private bool FindBox(int colorID, bool readyOnly, out int boxIndex, out int screwIndexOfBox)
-    {
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            var box = boxArr[k];
-            if (box == null || (readyOnly && !box.ready) || box.color != colorID || box.screwCount >= 3) continue;
-            boxIndex = k;
-            screwIndexOfBox = box.screwCount;
-            return true;
-        }
-        boxIndex = -1;
-        screwIndexOfBox = -1;
-        return false;
-    }
+    private bool FindBox(int colorID, bool readyOnly, out int boxIndex, out int screwIndexOfBox) =>
+        boxRow.Find(colorID, readyOnly, out boxIndex, out screwIndexOfBox);
 
     /// <summary>The first empty open hole, or -1.</summary>
-    public int FirstEmptyHole()
-    {
-        for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)
-            if (holeScrewArr[h] == null) return h;
-        return -1;
-    }
+    public int FirstEmptyHole() => holeRow.FirstEmpty();
 
     // Leaves a mark where the screw was, unpins that spot and lets the plank go when it was the last pin.
     private void TakeOff(ScrewItem screw)
@@ -314,16 +297,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The box's rank among the filled slots.</summary>
-    public int GetBoxIndex(Box box)
-    {
-        int rank = 0;
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            if (boxArr[k] == box) return rank;
-            if (boxArr[k] != null) rank++;
-        }
-        return rank;
-    }
+    public int GetBoxIndex(Box box) => boxRow.RankOf(box);
 
     /// <summary>A plank reached the die line: only a plank with no pins left leaves the board.</summary>
     public void OnDieLineTriggerEnter2D(PhysicsBody other)

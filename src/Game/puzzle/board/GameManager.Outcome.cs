@@ -27,10 +27,7 @@ public sealed partial class GameManager
     {
         get
         {
-            if (_flights > 0 || !cantouch || boxAniCount > 0 || leavingBoxes.Count > 0) return true;
-            for (int k = 0; k < boxArr.Length; k++)
-                if (boxArr[k] is { ready: false }) return true;
-            return false;
+            return _flights > 0 || !cantouch || boxAniCount > 0 || boxRow.IsMoving;
         }
     }
 

@@ -77,8 +77,7 @@ public static class GreedyPlayer
     private static void CountUncovering(GameManager gm)
     {
         s_uncovers.Clear();
-        int free = 0;
-        for (int h = 0; h < gm.holeCount && h < gm.holeScrewArr.Length; h++) if (gm.holeScrewArr[h] == null) free++;
+        int free = gm.holeRow.FreeCount();
         foreach (var layer in gm.planks)
             foreach (var p in layer)
             {
