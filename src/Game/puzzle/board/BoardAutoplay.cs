@@ -91,7 +91,8 @@ public sealed class BoardAutoplay : IDisposable
         Watch(gm);
         if (_host.Time.UnscaledTime - _lastProgress > StallSeconds)
         {
-            Stop($"level {_level} (seed {(_seed is int s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "not set")}): " +
+            int level = _level > 0 ? _level : Game.DataManager.Instance.level;
+            Stop($"level {level} (seed {(_seed is int s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "not set")}): " +
                  $"no screw moved for {StallSeconds:0} s ({_refused.Count} screws refused their taps); autoplay stopped");
             return;
         }

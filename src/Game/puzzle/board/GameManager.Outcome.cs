@@ -20,14 +20,21 @@ public sealed partial class GameManager
     private int _flights;
 
     /// <summary>
-    /// Something is on its way: a screw in flight, a box sliding in or leaving, or a prop effect with taps locked.
-    /// A screw fading in or shaking is not: it can be tapped.
+    /// Something is on its way: a screw in flight, a plank fading to its look, a box sliding in or leaving, or a prop
+    /// effect with taps locked. A shaking screw is not.
     /// </summary>
     public bool IsBusy
     {
         get
         {
-            return _flights > 0 || !cantouch || boxAniCount > 0 || boxRow.IsMoving;
+            if (_flights > 0 || !cantouch || boxAniCount > 0 || boxRow.IsMoving) return true;
+            for (int l = 0; l < planks.Count; l++)
+            {
+                var layer = planks[l];
+                for (int p = 0; p < layer.Count; p++)
+                    if (layer[p].IsFading) return true;
+            }
+            return false;
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class PlankItem : Component
     private Vector2[][] _outlines = Array.Empty<Vector2[]>();
     private float _outlineRadius;
 
+    /// <summary>The plank's colour is still fading to its state's look.</summary>
+    public bool IsFading => _fade.IsActive;
+
     public PlankState state
     {
         get => _state;
