@@ -1,5 +1,3 @@
-using Platform;
-
 public sealed partial class GameManager
 {
     /// <summary>Raised with the level number before a level is built, before anything of it is drawn at random.</summary>
