@@ -37,7 +37,7 @@ public static class Program
             double taps = 0, sim = 0, ms = 0;
             for (int s = 0; s < seeds; s++)
             {
-                Rng.Use(level * 7919 + s);
+                Rng.Use(BoardDriver.SeedFor(level, s));
                 DataManager.Instance.level = level;
                 var run = driver.PlayLevel(level);
                 if (run.Won) wins++;

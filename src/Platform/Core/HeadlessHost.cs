@@ -7,7 +7,7 @@ namespace Platform;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private readonly Queue<(Vector2 pos, bool? down)> _pointerScript = new(); // null: keep the button as it is then
+    private readonly Queue<(Vector2 pos, bool? down, bool click)> _pointerScript = new(); // null: keep the button as it is then
     private readonly Queue<(Key key, bool down)> _keyScript = new();
     private Vector2 _pointer;
     private bool _pointerDown;
@@ -64,15 +64,18 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Queues a tap at a screen point: pointer down on the next frame, up on the one after.</summary>
     public void Tap(Vector2 screen)
     {
-        _pointerScript.Enqueue((screen, true));
-        _pointerScript.Enqueue((screen, false));
+        _pointerScript.Enqueue((screen, true, false));
+        _pointerScript.Enqueue((screen, false, false));
     }
+
+    /// <summary>Queues a press and a release that both fall within the next frame, as a touchpad click does.</summary>
+    public void Click(Vector2 screen) => _pointerScript.Enqueue((screen, false, true));
 
     public void TapWorld(Vector2 world) => Tap(WorldToScreen(world));
 
-    public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true));
-    public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false));
-    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, null));
+    public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true, false));
+    public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false, false));
+    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, null, false));
 
     /// <summary>Queues a key press: down on the next frame, up on the one after.</summary>
     public void PressKey(Key key)
@@ -94,12 +97,14 @@ public sealed class HeadlessHost : GameHost
 
     protected override void PollInput()
     {
+        bool click = false;
         if (_pointerScript.TryDequeue(out var p))
         {
             _pointer = p.pos;
             _pointerDown = p.down ?? _pointerDown;
+            click = p.click;
         }
-        Input.SetPointer(_pointer, _pointerDown);
+        Input.SetPointer(_pointer, _pointerDown, click, click);
         if (_keyScript.TryDequeue(out var k)) Input.SetKey(k.key, k.down);
         Input.SetWheel(_wheel);
         _wheel = 0f;
