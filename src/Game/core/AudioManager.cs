@@ -8,7 +8,7 @@ using Platform;
 public sealed class AudioManager : Component
 {
     /// <summary>Null until the player's first frame.</summary>
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance { get => HostRegistry.Current.Find<AudioManager>(); private set => HostRegistry.Current.Set(value); }
 
     public AudioClip[] clips = [];
     public AudioClip? musicClip;
@@ -38,9 +38,6 @@ public sealed class AudioManager : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    /// <summary>Forgets the published player (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
 
     protected override void Update()
     {

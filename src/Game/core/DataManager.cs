@@ -8,23 +8,21 @@ namespace Game;
 /// </summary>
 public class DataManager
 {
-    private static DataManager? _instance;
-
+    /// <summary>The running host's store, loaded on first use (published before it loads, as before).</summary>
     public static DataManager Instance
     {
         get
         {
-            if (_instance == null)
+            var registry = HostRegistry.Current;
+            var d = registry.Find<DataManager>();
+            if (d == null)
             {
-                _instance = new DataManager();
-                _instance.Init();
+                d = registry.Set(new DataManager());
+                d.Init();
             }
-            return _instance;
+            return d;
         }
     }
-
-    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store.</summary>
-    internal static void ResetForTests() => _instance = null;
 
     private int _level;
     private int _coin;

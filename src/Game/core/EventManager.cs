@@ -7,10 +7,8 @@ namespace Vorn;
 /// </summary>
 public sealed class EventManager
 {
-    private static EventManager? _instance;
-
-    /// <summary>Created on first use.</summary>
-    public static EventManager Instance => _instance ??= new EventManager();
+    /// <summary>The running host's hub, created on first use.</summary>
+    public static EventManager Instance => Platform.HostRegistry.Current.Get(static () => new EventManager());
 
     private readonly Dictionary<string, Action<object?>> _eventDict = new();
 
@@ -40,7 +38,4 @@ public sealed class EventManager
 
     /// <summary>True while the name has at least one handler.</summary>
     public bool HasEvent(string eventName) => _eventDict.ContainsKey(eventName);
-
-    /// <summary>Drops the hub and every registration (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
 }

@@ -17,7 +17,6 @@ public sealed class I18NTests : IDisposable
     {
         Debug.RemoveSink(_log);
         I18NBase.waitUntil = null;
-        LanguageManager.ResetInstance();
         _host.Dispose();
     }
 

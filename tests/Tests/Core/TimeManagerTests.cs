@@ -9,18 +9,13 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        TimeManager.ResetForTests();
         _host.Time.MaximumDeltaTime = 2f;
         _host.Scenes.Register("S", _ => { });
         _host.Scenes.Register("Other", _ => { });
         _scene = _host.Scenes.Load("S");
     }
 
-    public void Dispose()
-    {
-        TimeManager.ResetForTests();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<float[], float, int[]> Cadences => new()
     {

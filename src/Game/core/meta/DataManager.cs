@@ -9,7 +9,6 @@ namespace Vorn;
 /// </summary>
 public sealed partial class DataManager
 {
-    private static DataManager? _instance;
     private static bool _loading;
 
     /// <summary>
@@ -20,7 +19,8 @@ public sealed partial class DataManager
     {
         get
         {
-            if (_instance != null) return _instance;
+            var registry = HostRegistry.Current;
+            if (registry.Find<DataManager>() is { } loaded) return loaded;
             if (_loading)
                 throw new InvalidOperationException(
                     "Vorn.DataManager.Instance was used while the meta save store is still loading " +
@@ -29,21 +29,13 @@ public sealed partial class DataManager
             _loading = true;
             try
             {
-                _instance = new DataManager();
+                return registry.Set(new DataManager());
             }
             finally
             {
                 _loading = false;
             }
-            return _instance;
         }
-    }
-
-    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store.</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        _loading = false;
     }
 
     private int _installationDay;

@@ -6,7 +6,7 @@ using Platform;
 /// </summary>
 public sealed class CommonSdkManager : Component
 {
-    public static CommonSdkManager? Instance { get; private set; }
+    public static CommonSdkManager? Instance { get => HostRegistry.Current.Find<CommonSdkManager>(); private set => HostRegistry.Current.Set(value); }
     public static bool useHeaderBidding = true;
 
     protected override void Start()
@@ -22,6 +22,4 @@ public sealed class CommonSdkManager : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

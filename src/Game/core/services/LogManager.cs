@@ -13,7 +13,7 @@ public sealed class LogManager : Component
     public const float HeartBeatSeconds = 60f;
 
     /// <summary>Published when the service starts.</summary>
-    public static LogManager? Instance { get; private set; }
+    public static LogManager? Instance { get => HostRegistry.Current.Find<LogManager>(); private set => HostRegistry.Current.Set(value); }
 
     /// <summary>The statistics server (https, or http to loopback). Empty: no line is sent or kept.</summary>
     public string serverOrigin = string.Empty;
@@ -145,7 +145,4 @@ public sealed class LogManager : Component
             PushList();
         });
     }
-
-    /// <summary>Forgets the published instance (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
 }

@@ -51,7 +51,6 @@ public sealed class BoardDriver : IDisposable
     {
         BoardHooks.ShowCompleteLayer = _oldComplete;
         BoardHooks.ShowLoseLayer = _oldLose;
-        if (GameManager.instance == Board) GameManager.instance = null;
         Host.Dispose();
     }
 

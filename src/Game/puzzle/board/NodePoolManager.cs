@@ -8,14 +8,11 @@ using Platform;
 public sealed class NodePoolManager
 {
     private const string CloneSuffix = "(Clone)";
-    private static NodePoolManager? _instance;
 
     public readonly Dictionary<string, Queue<Node>> pools = new();
 
-    public static NodePoolManager Instance => _instance ??= new NodePoolManager();
-
-    /// <summary>Test hook: forget every queued copy (they belong to a host that is gone).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>The running host's pools (copies belong to their host, so a new host starts empty).</summary>
+    public static NodePoolManager Instance => HostRegistry.Current.Get(static () => new NodePoolManager());
 
     /// <summary>A queued copy of the template (active again, still unparented) or a new one.</summary>
     public Node? GetNode(string template)
