@@ -225,10 +225,12 @@ internal sealed class DrawQueue
     private static void DrawEntries(DrawList list, IDrawContext ctx, in Matrix3x2 world)
     {
         var items = list.Items;
+        var checking = ctx as RecordingDrawContext; // names what drew a faulty call
         for (int i = 0; i < list.Count; i++)
         {
             var t = items[i].Target;
             if (!t.IsActiveAndEnabled) continue;
+            if (checking != null) checking.Drawing = t;
             switch (items[i].Kind)
             {
                 case DrawItemKind.Renderer:
