@@ -4,7 +4,14 @@ namespace Platform;
 /// The long-lived services and per-host tables of one host, one slot per type. The game's singletons resolve
 /// their <c>Instance</c> here through the running host, so disposing the host ends them all: a second host
 /// starts from nothing. A lookup is an array read (no hashing, no allocation), cheap enough for every frame.
+/// Main thread only, like the host.
 /// </summary>
+/// <remarks>
+/// Process-wide on purpose: what the start chooses and tests swap through their own <c>Use</c> hooks (the
+/// preference store, clock, random source, outside services, sound output, haptics, log sinks, data folder,
+/// resources root); data loaded once that no run changes (the shipped puzzle data, the synthesized sounds);
+/// and hooks wired once by their owner, which register with <see cref="ResetWithEveryHost"/>.
+/// </remarks>
 public sealed class HostRegistry
 {
     private static int s_typeCount;

@@ -56,6 +56,10 @@ public sealed class RecordingDrawContext : IDrawContext
 
     public IEnumerable<DrawCall> Of(string kind) => Calls.Where(c => c.Kind == kind);
 
+    /// <summary>Every local point a call drew at: vertices, line ends, rectangle corners, circle and ring centres.</summary>
+    public IEnumerable<Vector2> LocalPoints() => Calls.Where(c => c.Kind is not ("push" or "pop")).SelectMany(c =>
+        c.Points ?? (c.Kind is "circle" or "ring" ? [c.Dest.Center] : [new Vector2(c.Dest.X, c.Dest.Y), new Vector2(c.Dest.XMax, c.Dest.YMax)]));
+
     /// <summary>Starts a frame: forgets its calls (faults stay).</summary>
     public void Clear(Color color)
     {
@@ -115,7 +119,7 @@ public sealed class RecordingDrawContext : IDrawContext
         Check("ring", startDeg, "start angle");
         Check("ring", endDeg, "end angle");
         Check("ring", toScreen, color);
-        Add("ring", "", default, default, toScreen, color);
+        Add("ring", "", default, RectF.FromCenter(center, new Vector2(outerRadius * 2)), toScreen, color);
     }
 
     public void DrawPolygon(ReadOnlySpan<Vector2> points, in Matrix3x2 toScreen, Color color)
@@ -132,7 +136,8 @@ public sealed class RecordingDrawContext : IDrawContext
         Check("line", b, "end");
         Check("line", thickness, "thickness");
         Check("line", toScreen, color);
-        Add("line", "", default, default, toScreen, color);
+        if (KeepCalls) Add("line", "", default, default, toScreen, color, default, [a, b]);
+        else CallCount++;
     }
 
     public void DrawGradientRect(RectF rect, in Matrix3x2 toScreen, Color top, Color bottom)
