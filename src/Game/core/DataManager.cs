@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public class DataManager
 {
-    /// <summary>The running host's store, loaded on first use (published before it loads, as before).</summary>
+    /// <summary>The running host's store, loaded on first use (published before it loads, so a read while loading sees it).</summary>
     public static DataManager Instance
     {
         get

@@ -51,9 +51,9 @@ public sealed class HeadlessHost : GameHost
             DrawPipeline.Render(this, ctx);
             ctx.EndFrame();
         }
-        catch (Exception e) when (!RethrowExceptions)
+        catch (Exception e)
         {
-            ReportException(e, "drawing");
+            ReportException(e, "drawing" + ctx.DrawingName);
             return;
         }
         // Reported while the faults are still being kept, so a fault that repeats every frame is not logged forever.

@@ -242,11 +242,13 @@ public sealed class RecordingDrawContext : IDrawContext
         else if (texture.Width <= 0 || texture.Height <= 0) Fault(kind, $"texture '{texture.Name}' is {texture.Width}x{texture.Height}");
     }
 
+    /// <summary>" by (component) on '(node path)'" for what draws now, or empty (allocates).</summary>
+    public string DrawingName => Drawing is { } d ? $" by {d.GetType().Name} on '{(d.Node is { } n ? n.GetPath() : "?")}'" : "";
+
     private void Fault(string kind, string what)
     {
         FaultCount++;
         if (Faults.Count >= MaxFaults) return;
-        var by = Drawing is { } d ? $" by {d.GetType().Name} on '{(d.Node is { } n ? n.GetPath() : "?")}'" : "";
-        Faults.Add($"frame {Frame}: {kind}{by}: {what}");
+        Faults.Add($"frame {Frame}: {kind}{DrawingName}: {what}");
     }
 }

@@ -51,6 +51,7 @@ public sealed class DrawCheckTests
         var e = Assert.ThrowsAny<Exception>(() => host.Step());
 
         Assert.Contains(message, e.Message);
+        Assert.Contains(fault == "throws" ? "by BrokenRenderer on 'S/piece'" : "by SpriteRenderer on 'S/piece'", e.Message);
     }
 
     [Theory]
