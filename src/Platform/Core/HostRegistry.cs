@@ -24,7 +24,6 @@ public sealed class HostRegistry
     public static readonly HostRegistry Unhosted = new();
 
     private object?[] _slots = new object?[Math.Max(16, s_typeCount)];
-    private List<Action>? _atEnd;
 
     /// <summary>The running host's registry, or <see cref="Unhosted"/> when no host runs.</summary>
     public static HostRegistry Current => GameHost.CurrentOrNull?.Registry ?? Unhosted;
@@ -58,9 +57,6 @@ public sealed class HostRegistry
     /// <summary>Forgets the <typeparamref name="T"/>: the next lookup makes or publishes a new one (a test's "next start").</summary>
     public void Remove<T>() where T : class => Set<T?>(null);
 
-    /// <summary>Runs <paramref name="action"/> when this registry ends with its host (last added runs first).</summary>
-    public void AtEnd(Action action) => (_atEnd ??= new List<Action>()).Add(action);
-
     /// <summary>
     /// Runs <paramref name="reset"/> whenever any host is disposed: for static hooks that stay process-wide
     /// (set once by their owner) but that a run may replace. Adding the same reset again does nothing.
@@ -82,19 +78,8 @@ public sealed class HostRegistry
         return list;
     }
 
-    /// <summary>Empties every slot and runs the end actions.</summary>
-    public void Clear()
-    {
-        var atEnd = _atEnd;
-        _atEnd = null;
-        Array.Clear(_slots);
-        if (atEnd == null) return;
-        for (int i = atEnd.Count - 1; i >= 0; i--)
-        {
-            try { atEnd[i](); }
-            catch (Exception e) { Debug.LogError($"Registry end action failed: {e}"); }
-        }
-    }
+    /// <summary>Empties every slot.</summary>
+    public void Clear() => Array.Clear(_slots);
 
     /// <summary>A host ended: its registry, the unhosted one and every registered static reset.</summary>
     internal static void HostEnded(HostRegistry registry)
