@@ -30,7 +30,7 @@ public static class Program
 
         var logFile = new FileLogSink();
         Debug.AddSink(logFile);
-        Prefs.Use(SqlitePrefsStore.Open());
+        Prefs.Use(options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
         Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
         if (options.Developer) global::Global.developerMode = true;

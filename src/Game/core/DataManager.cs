@@ -40,31 +40,61 @@ public class DataManager
     private bool _vibrate;
     private string _userID = "";
 
+    private const string Owner = "Game.DataManager";
+
     private void Init()
     {
-        _vibrate = Prefs.GetBool("vibrate", true);
-        _sound = Prefs.GetBool("sound", true);
-        _music = Prefs.GetBool("music", true);
-        _level = Prefs.GetInt("level", 1);
-        _propClean = Prefs.GetInt("propClean", 0);
-        _propHammer = Prefs.GetInt("propHammer", 0);
-        _propHole = Prefs.GetInt("propHole", 0);
-        _coin = Prefs.GetInt("coin", 0);
-        _rewardProgress = Prefs.GetInt("rewardProgress", 0);
-        _rewardTarget = Prefs.GetInt("rewardTarget", 3);
-        _unlockPropClean = Prefs.GetBool("unlockPropClean", false);
-        _unlockPropHammer = Prefs.GetBool("unlockPropHammer", false);
-        _unlockPropHole = Prefs.GetBool("unlockPropHole", false);
-        _userID = Prefs.GetString("userID", "");
-        if (_userID.Length == 0)
+        LoadKeys();
+        if (!IsUserID(_userID))
         {
-            // An empty id is as useless to the statistics server as none, so it is replaced too.
-            _userID = Guid.NewGuid().ToString("D");
-            Prefs.SetString("userID", _userID);
+            // A user id the statistics server cannot use is kept aside (if there is one) and replaced, in one commit.
+            using (Prefs.Commit())
+            {
+                if (Prefs.HasKey("userID")) Prefs.KeepAside("userID", Owner, "not a 36-character id");
+                _userID = Guid.NewGuid().ToString("D");
+                Prefs.SetString("userID", _userID);
+            }
             Prefs.Save();
         }
-        _propBox = Prefs.GetInt("propBox", 0);
+        // A rolled-back commit leaves the stored values as they were; so must the ones in memory.
+        Prefs.RolledBack += Reload;
     }
+
+    /// <summary>Every key once, in the order the save has always been read.</summary>
+    private void LoadKeys()
+    {
+        _vibrate = Prefs.LoadBool("vibrate", true, Owner);
+        _sound = Prefs.LoadBool("sound", true, Owner);
+        _music = Prefs.LoadBool("music", true, Owner);
+        _level = Prefs.LoadInt("level", 1, Owner);
+        _propClean = Prefs.LoadInt("propClean", 0, Owner);
+        _propHammer = Prefs.LoadInt("propHammer", 0, Owner);
+        _propHole = Prefs.LoadInt("propHole", 0, Owner);
+        _coin = Prefs.LoadInt("coin", 0, Owner);
+        _rewardProgress = Prefs.LoadInt("rewardProgress", 0, Owner);
+        _rewardTarget = Prefs.LoadInt("rewardTarget", 3, Owner);
+        _unlockPropClean = Prefs.LoadBool("unlockPropClean", false, Owner);
+        _unlockPropHammer = Prefs.LoadBool("unlockPropHammer", false, Owner);
+        _unlockPropHole = Prefs.LoadBool("unlockPropHole", false, Owner);
+        _userID = Prefs.LoadString("userID", "", Owner);
+        _propBox = Prefs.LoadInt("propBox", 0, Owner);
+    }
+
+    private void Reload()
+    {
+        // A store replaced by a new load (tests) stops listening.
+        if (!ReferenceEquals(_instance, this))
+        {
+            Prefs.RolledBack -= Reload;
+            return;
+        }
+        var id = _userID;
+        LoadKeys();
+        _userID = id;
+    }
+
+    /// <summary>A GUID in its 36-character text form.</summary>
+    internal static bool IsUserID(string id) => id.Length == 36 && Guid.TryParseExact(id, "D", out _);
 
     public int level { get => _level; set { _level = value; SetInt("level", value); } }
     public int coin { get => _coin; set { _coin = value; SetInt("coin", value); } }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text;
 using Platform;
 
 /// <summary>Puzzle-side helpers: world scale, the editor's JSON files and the developer call to the test server.</summary>
@@ -49,22 +48,21 @@ public static class Global
             Debug.LogError($"SaveJson refused '{fileName}': only a plain file name inside the data folder is allowed.");
             return false;
         }
-        Debug.Log(full);
-        // Temp file and rename, so a crash mid-write never leaves half a file. TODO: use AtomicFile once it lands.
-        var temp = full + ".tmp";
-        try
+        if (IsGameOwnFile(fileName))
         {
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            File.Move(temp, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"SaveJson could not write {full}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Debug.LogError($"SaveJson refused '{fileName}': the save and the logs are not editor files.");
             return false;
         }
+        Debug.Log(full);
+        return AtomicFile.WriteAllText(full, text);
     }
+
+    /// <summary>The save (with its journal files and damaged copies) and the logs; any case, as some disks ignore it.</summary>
+    private static bool IsGameOwnFile(string fileName) =>
+        fileName.StartsWith(SqlitePrefsStore.DefaultFileName, StringComparison.OrdinalIgnoreCase)
+        || fileName.StartsWith(FileLogSink.DefaultFileName, StringComparison.OrdinalIgnoreCase)
+        || fileName.Equals(CrashFileReporter.DefaultFileName, StringComparison.OrdinalIgnoreCase)
+        || fileName.Equals(ServiceEventFile.DefaultFileName, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Developer report to the test server: GET "/game/t?a=" and the escaped argument. Only in developer mode

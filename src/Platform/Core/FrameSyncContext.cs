@@ -15,7 +15,8 @@ public sealed class FrameSyncContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
-    internal void Pump()
+    /// <summary>Runs what is posted now; the host does it at the start of every frame, an exit flush while it waits.</summary>
+    public void Pump()
     {
         int n = _queue.Count; // work posted while pumping waits for the next frame
         while (n-- > 0 && _queue.TryDequeue(out var item))

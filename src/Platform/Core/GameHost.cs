@@ -44,6 +44,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Bakes procedural art into textures: on the GPU in the window host, sizes only headless.</summary>
     public virtual ITextureBaker TextureBaker => s_sizeOnlyBaker;
 
+    /// <summary>Copy and paste for text fields: the system clipboard in the window host, a string headless.</summary>
+    public virtual IClipboard Clipboard { get; } = new TextClipboard();
+
     public int ScreenWidth { get; protected set; } = 1080;
     public int ScreenHeight { get; protected set; } = 1920;
 

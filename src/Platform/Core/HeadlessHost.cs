@@ -17,12 +17,25 @@ public sealed class HeadlessHost : GameHost
 
     public HeadlessHost(int width = 1080, int height = 1920, bool rethrow = true)
     {
-        ScreenWidth = width;
-        ScreenHeight = height;
+        SetScreenSize(width, height);
         RethrowExceptions = rethrow;
     }
 
-    public void SetScreenSize(int width, int height) { ScreenWidth = width; ScreenHeight = height; }
+    public void SetScreenSize(int width, int height) { ScreenWidth = width; ScreenHeight = height; Window = PlayArea.Whole(width, height); }
+
+    /// <summary>The window the play area lies in; the screen is the play area.</summary>
+    public PlayArea Window { get; private set; }
+
+    /// <summary>Sizes the window as the desktop host does: a window wider than 3:4 or taller than 9:21 gets bars.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        Window = PlayArea.Fit(width, height);
+        ScreenWidth = Window.Width;
+        ScreenHeight = Window.Height;
+    }
+
+    /// <summary>Queues a tap at a window point, mapped into the play area as the desktop host maps the mouse.</summary>
+    public void TapWindow(Vector2 window) => Tap(Window.FromWindow(window));
 
     /// <summary>
     /// Draws every frame into <see cref="Drawing"/>, which checks each call (off: headless frames draw nothing).
@@ -103,6 +116,10 @@ public sealed class HeadlessHost : GameHost
         _keyScript.Enqueue((key, true));
         _keyScript.Enqueue((key, false));
     }
+
+    /// <summary>Queues a key going down (held until <see cref="ReleaseKey"/>): Shift or Ctrl around other keys.</summary>
+    public void HoldKey(Key key) => _keyScript.Enqueue((key, true));
+    public void ReleaseKey(Key key) => _keyScript.Enqueue((key, false));
 
     public string PendingText = string.Empty;
 

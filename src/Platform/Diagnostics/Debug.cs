@@ -53,7 +53,9 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (level < MinLevel) return;
         var w = level == LogLevel.Error ? Console.Error : Console.Out;
-        w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        // One line per message, and no terminal control codes from outside text.
+        var text = LogText.OneLine(message);
+        w.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
     }
 }
 

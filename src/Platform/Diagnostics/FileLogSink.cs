@@ -4,7 +4,8 @@ using System.Text;
 namespace Platform;
 
 /// <summary>
-/// Appends "yyyy-MM-dd HH:mm:ss.fff [Level] message" lines to game.log in the data folder, flushed per line.
+/// Appends "yyyy-MM-dd HH:mm:ss.fff [Level] message" lines, one per message (line breaks and control characters
+/// are written as escapes, so text from outside, such as a server reply, cannot forge lines), to game.log in the data folder, flushed per line.
 /// A log over <see cref="RotateBytes"/> at open is moved to game.log.1. Never throws: a log that cannot be
 /// written must not stop the game.
 /// </summary>
@@ -54,7 +55,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer.Write(" [");
                 _writer.Write(LevelName(level));
                 _writer.Write("] ");
-                _writer.WriteLine(message);
+                _writer.WriteLine(LogText.OneLine(message));
             }
             catch (Exception)
             {
@@ -79,4 +80,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
         LogLevel.Error => "Error",
         _ => "Info",
     };
+}
+
+/// <summary>Log text on one line.</summary>
+public static class LogText
+{
+    /// <summary>
+    /// The message with line breaks, tabs and other control characters (also the Unicode line separators) written
+    /// as \n, \r, \t or \uXXXX; the same string when there are none.
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => c < ' ' || c is '\u007F' or '\u0085' or '\u2028' or '\u2029';
 }

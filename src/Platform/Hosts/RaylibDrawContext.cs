@@ -24,6 +24,7 @@ public sealed class RaylibDrawContext : IDrawContext
     private int[] _work = new int[128];
     private Matrix3x2 _targetFix = Matrix3x2.Identity;
     private bool _inBackdrop;
+    private PlayArea _area;
 
     private MaterialKind _kind;
     private BlendMode _blend;
@@ -46,10 +47,16 @@ public sealed class RaylibDrawContext : IDrawContext
 
     // ---- frame state --------------------------------------------------------------------------
 
-    internal void Begin(int width, int height)
+    internal void Begin(int width, int height) => Begin(PlayArea.Whole(width, height));
+
+    /// <summary>Starts a frame that draws into <paramref name="area"/> of the window (all of it unless pillarboxed).</summary>
+    internal void Begin(PlayArea area)
     {
+        _area = area;
+        int width = area.Width, height = area.Height;
         ScreenWidth = width;
         ScreenHeight = height;
+        if (area.Pillarboxed) ApplyAreaViewport();
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
@@ -68,12 +75,28 @@ public sealed class RaylibDrawContext : IDrawContext
         if (_kind is MaterialKind.Grayscale or MaterialKind.TwoTint) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _stateKnown = false;
+        if (_area.Pillarboxed) ApplyViewport(0, 0, _area.WindowWidth, _area.WindowHeight);
+    }
+
+    private void ApplyAreaViewport() => ApplyViewport(_area.X, _area.WindowHeight - _area.Y - _area.Height, _area.Width, _area.Height);
+
+    /// <summary>Draws into a part of the window in its own pixels (GL clips to it); GL counts rows from the bottom.</summary>
+    private static void ApplyViewport(int x, int glY, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Re-applies clip and material after something else (a bake) changed the GL state mid-frame.</summary>
     internal void Restore()
     {
         _stateKnown = false;
+        if (_area.Pillarboxed) ApplyAreaViewport();
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
     }
 
@@ -195,7 +218,14 @@ public sealed class RaylibDrawContext : IDrawContext
     public void Clear(Color color)
     {
         Rlgl.DrawRenderBatchActive(); // draws queued before the clear would otherwise land on top of it
+        // A clear ignores the viewport: keep it inside the play area, off the bars beside it.
+        if (_area.Pillarboxed) ApplyScissor(new RectF(0, 0, ScreenWidth, ScreenHeight));
         Raylib.ClearBackground(new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
+        if (_area.Pillarboxed)
+        {
+            if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
+            else Rlgl.DisableScissorTest();
+        }
         if (AfterClear != null && !_inBackdrop)
         {
             _inBackdrop = true;
@@ -502,9 +532,9 @@ public sealed class RaylibDrawContext : IDrawContext
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
-        // GL counts rows from the bottom; a render texture is already mirrored, so its rows match ours.
-        int glY = _flipY ? y0 : ScreenHeight - y1;
+        // GL counts rows from the bottom of the window; a render texture is already mirrored, so its rows match ours.
+        int glY = _flipY ? y0 : _area.WindowHeight - _area.Y - y1;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, glY, w, h);
+        Rlgl.Scissor(x0 + _area.X, glY, w, h);
     }
 }

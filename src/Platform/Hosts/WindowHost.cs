@@ -37,10 +37,12 @@ public sealed class WindowHost : GameHost
     private bool _frameFaulted;
     private string? _pendingScreenshot;
     private bool _disposed;
+    private PlayArea _area;
 
     /// <summary>Bakes procedural art into textures (needs the open window; made with it).</summary>
     public RaylibTextureBaker Baker { get; }
     public override ITextureBaker TextureBaker => Baker;
+    public override IClipboard Clipboard { get; } = new RaylibClipboard();
     /// <summary>The screen's draw context (also measures text with the real font).</summary>
     public RaylibDrawContext DrawContext => _screen;
     /// <summary>Drawn right after the frame is cleared, under everything the draw pipeline draws.</summary>
@@ -49,6 +51,9 @@ public sealed class WindowHost : GameHost
         get => _screen.AfterClear;
         set => _screen.AfterClear = value;
     }
+
+    /// <summary>The window and the play area in it (the game's screen); bars fill the rest of a window wider than 3:4 or taller than 9:21.</summary>
+    public PlayArea Window => _area;
 
     /// <summary>False when the requested screenshot could not be written.</summary>
     public bool ScreenshotSucceeded { get; private set; } = true;
@@ -113,8 +118,9 @@ public sealed class WindowHost : GameHost
 
     private void UpdateScreenSize()
     {
-        ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
-        ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+        _area = PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ScreenWidth = _area.Width;
+        ScreenHeight = _area.Height;
     }
 
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
@@ -170,10 +176,10 @@ public sealed class WindowHost : GameHost
     {
         var mouse = Raylib.GetMousePosition();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        // Raylib reports the mouse in window units; the game works in framebuffer pixels.
-        if (sw > 0 && sh > 0 && (sw != ScreenWidth || sh != ScreenHeight))
-            mouse = new Vector2(mouse.X * ScreenWidth / sw, mouse.Y * ScreenHeight / sh);
-        Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        // Raylib reports the mouse in window units; the game works in framebuffer pixels of its play area.
+        if (sw > 0 && sh > 0 && (sw != _area.WindowWidth || sh != _area.WindowHeight))
+            mouse = new Vector2(mouse.X * _area.WindowWidth / sw, mouse.Y * _area.WindowHeight / sh);
+        Input.SetPointer(_area.FromWindow(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         var keys = _keys;
         for (int i = 1; i < keys.Length; i++) Input.SetKey((Key)i, Raylib.IsKeyDown(keys[i]));
@@ -197,7 +203,8 @@ public sealed class WindowHost : GameHost
         Raylib.BeginDrawing();
         Rlgl.LoadIdentity(); // draw in framebuffer pixels, not Raylib's DPI-scaled units
         _inFrame = true;
-        _screen.Begin(ScreenWidth, ScreenHeight);
+        if (_area.Pillarboxed) DrawBars();
+        _screen.Begin(_area);
         try
         {
             DrawPipeline.Render(this, _screen);
@@ -217,6 +224,14 @@ public sealed class WindowHost : GameHost
             }
             Raylib.EndDrawing();
         }
+    }
+
+    /// <summary>The bars beside the play area: the camera's background with the backdrop over the whole window.</summary>
+    private void DrawBars()
+    {
+        _screen.Begin(PlayArea.Whole(_area.WindowWidth, _area.WindowHeight));
+        try { _screen.Clear(Camera.Main?.Background ?? Color.Black); }
+        finally { _screen.End(); }
     }
 
     /// <summary>Unloads textures, fonts and shaders, then closes the window.</summary>

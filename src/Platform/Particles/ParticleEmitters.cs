@@ -42,6 +42,13 @@ public sealed class UiParticleEmitter : Graphic
         if (PlayOnEnable) Play();
     }
 
+    // A hidden emitter is not stepped: its play ends here, so nothing waits on it for ever.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Particles.Stop(clear: true);
+    }
+
     protected internal override void Update() => Particles.Advance(Node, Target, Unscaled);
 
     protected override void OnPaint(in Painter p, RectF rect) => Particles.Draw(p);
@@ -68,6 +75,12 @@ public sealed class ParticleRenderer : Renderer
     {
         base.OnEnable();
         if (PlayOnEnable) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Particles.Stop(clear: true);
     }
 
     protected internal override void Update() => Particles.Advance(Node, Target, Unscaled);

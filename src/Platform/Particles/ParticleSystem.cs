@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>The picture of one particle, drawn in code at a size of one unit across.</summary>
-public enum ParticleShape : byte { Circle, Star, Sparkle, Square, Diamond, Sprite }
+public enum ParticleShape : byte { Circle, Star, Sparkle, Square, Diamond, Sprite, Ribbon }
 
 /// <summary>
 /// A small pooled particle simulation in its owner's local space (y up): bursts and a rate over an emission window,
@@ -16,7 +16,7 @@ public sealed class ParticleSystem
     private struct Particle
     {
         public Vector2 Pos, Vel;
-        public float Age, Life, Size, Rot, Spin;
+        public float Age, Life, Size, Rot, Spin, Phase, PhaseRate;
         public Color Color;
     }
 
@@ -87,6 +87,13 @@ public sealed class ParticleSystem
     public Ease AttractEase { get; set; } = Ease.InCubic;
     public ParticleShape Shape { get; set; }
     public Sprite? Sprite { get; set; }
+    /// <summary>When set, each particle takes one of these colours (confetti) instead of a blend of the start colours.</summary>
+    public Color[]? Palette { get; set; }
+    /// <summary>Turns per second range of a particle tumbling about its long axis (its width swings through zero); 0 keeps it flat.</summary>
+    public float FlutterMin { get; set; }
+    public float FlutterMax { get; set; }
+    /// <summary>How far a tumbling particle sways sideways, local units.</summary>
+    public float FlutterSway { get; set; }
     /// <summary>Height over width of squares (confetti strips are below 1).</summary>
     public float Aspect { get; set; } = 1f;
     /// <summary>A soft halo behind each particle.</summary>
@@ -104,6 +111,9 @@ public sealed class ParticleSystem
     public bool IsEmitting => _emitting;
     /// <summary>True while emitting or while any particle is alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;
+
+    /// <summary>The longest one play can last (emission window plus the longest life); infinite while looping.</summary>
+    public float PlaySeconds => Loop && Duration > 0 ? float.PositiveInfinity : MathF.Max(0f, Duration) + MathF.Max(LifetimeMin, LifetimeMax);
     /// <summary>Particles that reached the attractor since the last play.</summary>
     public int ArrivedCount { get; private set; }
 
@@ -137,9 +147,22 @@ public sealed class ParticleSystem
     {
         _emitting = false;
         if (clear) _count = 0;
+        ReportIfFinished();
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        ReportIfFinished();
+    }
+
+    // Reported at once: a stopped system is no longer stepped, so the next step would never come.
+    private void ReportIfFinished()
+    {
+        if (!_wasAlive || IsPlaying) return;
+        _wasAlive = false;
+        Finished?.Invoke();
+    }
 
     /// <summary>Sends out <paramref name="count"/> particles now (beyond the pool's room they are dropped).</summary>
     public void Emit(int count)
@@ -178,11 +201,7 @@ public sealed class ParticleSystem
         if (dt < 0) dt = 0;
         if (_emitting) StepEmission(dt);
         StepParticles(dt);
-        if (_wasAlive && !IsPlaying)
-        {
-            _wasAlive = false;
-            Finished?.Invoke();
-        }
+        ReportIfFinished();
     }
 
     private void StepEmission(float dt)
@@ -226,6 +245,7 @@ public sealed class ParticleSystem
             p.Vel = (p.Vel + g) * keep;
             p.Pos += p.Vel * dt;
             p.Rot += p.Spin * dt;
+            p.Phase += p.PhaseRate * dt;
             i++;
         }
     }
@@ -259,7 +279,12 @@ public sealed class ParticleSystem
         p.Size = Range(SizeMin, SizeMax);
         p.Rot = Range(RotationMin, RotationMax);
         p.Spin = Range(SpinMin, SpinMax);
-        p.Color = Color.Lerp(StartColor, StartColor2, Next());
+        var palette = Palette;
+        p.Color = palette is { Length: > 0 }
+            ? palette[Math.Min(palette.Length - 1, (int)(Next() * palette.Length))]
+            : Color.Lerp(StartColor, StartColor2, Next());
+        p.Phase = Next() * MathF.Tau;
+        p.PhaseRate = Range(FlutterMin, FlutterMax) * MathF.Tau;
     }
 
     // ---- drawing ----
@@ -267,6 +292,12 @@ public sealed class ParticleSystem
     private static readonly Vector2[] s_star = MakeStar(5, 0.5f, 0.21f);
     private static readonly Vector2[] s_sparkle = MakeStar(4, 0.5f, 0.1f);
     private static readonly Vector2[] s_diamond = { new(0, 0.5f), new(-0.32f, 0), new(0, -0.5f), new(0.32f, 0) };
+    // A zigzag strip one unit long, squashed by the aspect.
+    private static readonly Vector2[] s_ribbon =
+    {
+        new(-0.5f, -0.1f), new(-1f / 6, 0.5f), new(1f / 6, -0.1f), new(0.5f, 0.5f),
+        new(0.5f, 0.1f), new(1f / 6, -0.5f), new(-1f / 6, 0.1f), new(-0.5f, -0.5f),
+    };
 
     private static Vector2[] MakeStar(int points, float outer, float inner)
     {
@@ -306,10 +337,19 @@ public sealed class ParticleSystem
     {
         for (int i = 0; i < _count; i++)
         {
-            Evaluate(_particles[i], out var pos, out float size, out var color);
+            ref readonly var pt = ref _particles[i];
+            Evaluate(pt, out var pos, out float size, out var color);
             if (size <= 0 || color.A <= 0) continue;
-            float rot = _particles[i].Rot * (MathF.PI / 180f);
-            var m = Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(rot) * Matrix3x2.CreateTranslation(pos) * p.ToScreen;
+            float rot = pt.Rot * (MathF.PI / 180f);
+            float across = 1f;
+            if (pt.PhaseRate != 0)
+            {
+                // Tumbling: the width swings through its edge (never quite to nothing) while it sways.
+                float c = MathF.Cos(pt.Phase);
+                across = MathF.CopySign(MathF.Max(MathF.Abs(c), 0.12f), c);
+                pos.X += MathF.Sin(pt.Phase) * FlutterSway;
+            }
+            var m = Matrix3x2.CreateScale(size * across, size) * Matrix3x2.CreateRotation(rot) * Matrix3x2.CreateTranslation(pos) * p.ToScreen;
             var q = new Painter(p.Context, m, p.Tint);
             if (Glow) q.Circle(Vector2.Zero, 0.75f, color with { A = color.A * 0.16f });
             if (OutlineColor.A > 0) DrawShape(q, OutlineColor with { A = OutlineColor.A * color.A }, 1.22f, Vector2.Zero);
@@ -327,6 +367,9 @@ public sealed class ParticleSystem
             case ParticleShape.Star: s.Polygon(s_star, color); break;
             case ParticleShape.Sparkle: s.Polygon(s_sparkle, color); break;
             case ParticleShape.Diamond: s.Polygon(s_diamond, color); break;
+            case ParticleShape.Ribbon:
+                new Painter(s.Context, Matrix3x2.CreateScale(1f, Aspect) * s.ToScreen, s.Tint).Polygon(s_ribbon, color);
+                break;
             case ParticleShape.Square:
                 float h = 0.5f * Aspect;
                 s.Rect(new RectF(-0.5f, -h, 1f, 2f * h), color);

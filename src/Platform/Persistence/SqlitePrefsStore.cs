@@ -9,7 +9,8 @@ namespace Platform;
 /// WAL before the call returns, so it survives the process being killed at any moment; only a power cut or an OS
 /// crash can lose the last few sets, and even then the file stays consistent. FULL would fsync on every set, which
 /// buys power-cut safety the game does not need at the cost of a disk flush per coin change.
-/// Reads come from a cache filled at open; writes go to the file at once. Thread-safe.
+/// Reads come from a cache filled at open; writes go to the file at once, or all together at the end of a
+/// commit scope (one transaction). Thread-safe; commit scopes belong to the main thread.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -22,6 +23,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private const int TypeString = 3;
 
     // SQLite result codes that mean the file itself is bad, not that it is busy or unreachable.
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
     private const int SqliteNotADb = 26;
@@ -57,6 +60,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly CommitScope<Entry> _scope = new();
+    private bool _inTransaction;
     private bool _disposed;
 
     public string FilePath { get; }
@@ -80,7 +85,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new DamagedPrefsException("quick check: " + check);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
-            ReadAll(_db, _cache);
+            var bad = new List<BadRow>();
+            ReadAll(_db, _cache, bad);
 
             _upsert = _db.CreateCommand();
             _upsert.CommandText =
@@ -103,6 +109,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _deleteAll = _db.CreateCommand();
             _deleteAll.CommandText = "DELETE FROM prefs;";
             _deleteAll.Prepare();
+
+            if (bad.Count > 0) KeepAside(bad);
         }
         catch
         {
@@ -136,6 +144,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         try
         {
+            SetAsideForeignWal(file);
+            if (IsEmptyFile(file)) throw new DamagedPrefsException("the file is empty");
             return new SqlitePrefsStore(file, lockWaitSeconds);
         }
         catch (Exception e) when (IsDamage(e))
@@ -161,9 +171,31 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Preferences file {file} cannot be written ({Reason(e)}); progress will not be kept this run.");
-            return new MemoryPrefsStore(ReadOnlyCopy(file));
+            var copy = ReadOnlyCopy(file);
+            if (IsReadOnly(e))
+                Debug.LogWarning($"Preferences file {file} is read-only ({Reason(e)}): the save is read ({copy?.Count ?? 0} values), but progress cannot be saved this run.");
+            else
+                Debug.LogError($"Preferences file {file} cannot be written ({Reason(e)}); progress will not be kept this run.");
+            return new MemoryPrefsStore(copy);
         }
+    }
+
+    /// <summary>
+    /// A store that starts with the values of the save at <paramref name="path"/> (default: the data folder's)
+    /// and keeps every write in memory, so a trial run cannot touch the player's progress. Never throws.
+    /// </summary>
+    public static IPrefsStore OpenInMemoryCopy(string? path = null)
+    {
+        string file;
+        try { file = path != null ? Path.GetFullPath(path) : Path.Combine(DataPaths.DataFolder, DefaultFileName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"Preferences: no data folder ({e.Message}); starting from nothing, and nothing is saved this run.");
+            return new MemoryPrefsStore();
+        }
+        var copy = ReadOnlyCopy(file);
+        Debug.Log($"Preferences: playing on a copy of {file} ({copy?.Count ?? 0} values); nothing is saved this run.");
+        return new MemoryPrefsStore(copy);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -192,10 +224,59 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (_lock) return _cache.ContainsKey(key);
     }
 
+    public PrefsKind KindOf(string key)
+    {
+        lock (_lock)
+        {
+            if (!_cache.TryGetValue(key, out var e)) return PrefsKind.None;
+            return e.Type switch { TypeInt => PrefsKind.Int, TypeFloat => PrefsKind.Float, _ => PrefsKind.String };
+        }
+    }
+
+    public void BeginCommit()
+    {
+        lock (_lock)
+        {
+            if (_scope.Depth++ > 0 || _disposed) return;
+            try
+            {
+                Exec("BEGIN IMMEDIATE;");
+                _inTransaction = true;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                // Without a transaction each set still commits on its own: better than losing them.
+                Debug.LogError($"Preferences: could not open a commit ({e.Message}); its values are written one by one.");
+            }
+        }
+    }
+
+    public void EndCommit(bool keep)
+    {
+        bool rolledBack;
+        lock (_lock)
+        {
+            if (_scope.Depth == 0) return;
+            if (!keep) _scope.Doomed = true;
+            if (--_scope.Depth > 0) return;
+            rolledBack = _scope.Doomed;
+            if (_inTransaction && !_disposed)
+            {
+                _inTransaction = false;
+                if (!rolledBack && !TryExec("COMMIT;")) rolledBack = true;
+                if (rolledBack) TryExec("ROLLBACK;");
+            }
+            if (rolledBack) _scope.Restore(_cache);
+            else _scope.Forget();
+        }
+        if (rolledBack) Prefs.RaiseRolledBack();
+    }
+
     public void DeleteKey(string key)
     {
         lock (_lock)
         {
+            _scope.Touch(_cache, key);
             _cache.Remove(key);
             if (_disposed) return;
             _deleteKey.Value = key;
@@ -207,6 +288,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_lock)
         {
+            _scope.TouchAll(_cache);
             _cache.Clear();
             if (_disposed) return;
             Run(_deleteAll, "*");
@@ -222,6 +304,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void Dispose()
     {
         lock (_lock)
+            if (_disposed) return;
+        // Outside the lock: the handlers write their last values.
+        Prefs.RaiseClosing(this);
+        lock (_lock)
         {
             if (_disposed) return;
             _disposed = true;
@@ -236,6 +322,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_lock)
         {
+            _scope.Touch(_cache, key);
             _cache[key] = e;
             Upsert(key, e);
         }
@@ -251,13 +338,52 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Run(_upsert, key);
     }
 
-    private static void Run(SqliteCommand command, string key)
+    private void Run(SqliteCommand command, string key)
     {
         try { command.ExecuteNonQuery(); }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
+            // A commit that lost one of its values must not keep the others.
+            if (_scope.Depth > 0) _scope.Doomed = true;
             Debug.LogError($"Preferences: could not write \"{key}\" ({e.Message}).");
         }
+    }
+
+    private bool TryExec(string sql)
+    {
+        try
+        {
+            Exec(sql);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Debug.LogError($"Preferences: {sql.TrimEnd(';')} failed ({e.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>Rows that could not be read: each moved to its key + ".bad" as text, in one commit, and logged.</summary>
+    private void KeepAside(List<BadRow> rows)
+    {
+        BeginCommit();
+        try
+        {
+            foreach (var row in rows)
+            {
+                var e = new Entry(TypeString, 0, 0f, row.Raw);
+                _cache[row.Key + Prefs.AsideSuffix] = e;
+                Upsert(row.Key + Prefs.AsideSuffix, e);
+                _deleteKey.Value = row.Key;
+                Run(_delete, row.Key);
+            }
+        }
+        finally
+        {
+            EndCommit(keep: true);
+        }
+        foreach (var row in rows)
+            Debug.LogError($"Preferences file {FilePath}: the stored \"{row.Key}\" is not usable ({row.Why}); kept under \"{row.Key}{Prefs.AsideSuffix}\".");
     }
 
     private object? Scalar(string sql)
@@ -293,7 +419,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         return db;
     }
 
-    private static void ReadAll(SqliteConnection db, Dictionary<string, Entry> into)
+    private readonly record struct BadRow(string Key, string Raw, string Why);
+
+    private static void ReadAll(SqliteConnection db, Dictionary<string, Entry> into, List<BadRow>? bad)
     {
         using var c = db.CreateCommand();
         c.CommandText = "SELECT key, type, value FROM prefs;";
@@ -302,18 +430,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             if (r.IsDBNull(0)) continue;
             var key = r.GetString(0);
-            var type = r.GetInt32(1);
+            var type = r.IsDBNull(1) ? 0 : r.GetInt64(1);
             if (r.IsDBNull(2))
             {
                 // SQLite keeps a NaN REAL as NULL.
                 if (type == TypeFloat) into[key] = new Entry(TypeFloat, 0, float.NaN, null);
+                else bad?.Add(new BadRow(key, "", $"no value for type {type}"));
                 continue;
             }
             var stored = r.GetFieldType(2);
             switch (type)
             {
                 case TypeInt when stored == typeof(long):
-                    into[key] = new Entry(TypeInt, unchecked((int)r.GetInt64(2)), 0f, null);
+                    long l = r.GetInt64(2);
+                    if (l is >= int.MinValue and <= int.MaxValue) into[key] = new Entry(TypeInt, (int)l, 0f, null);
+                    else bad?.Add(new BadRow(key, l.ToString(CultureInfo.InvariantCulture), "the integer is out of range"));
                     break;
                 case TypeFloat when stored == typeof(double) || stored == typeof(long):
                     into[key] = new Entry(TypeFloat, 0, (float)r.GetDouble(2), null);
@@ -321,9 +452,17 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 case TypeString when stored == typeof(string):
                     into[key] = new Entry(TypeString, 0, 0f, r.GetString(2));
                     break;
+                default:
+                    var raw = stored == typeof(byte[]) ? Convert.ToHexString((byte[])r.GetValue(2))
+                        : Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture) ?? "";
+                    bad?.Add(new BadRow(key, raw, $"type {type} with a stored {SqlName(stored)}"));
+                    break;
             }
         }
     }
+
+    private static string SqlName(Type stored) =>
+        stored == typeof(long) ? "integer" : stored == typeof(double) ? "real" : stored == typeof(string) ? "text" : "blob";
 
     /// <summary>
     /// Damage is often local (one bad page, a bad free list), so the rows that still read back are carried over
@@ -355,20 +494,112 @@ public sealed class SqlitePrefsStore : IPrefsStore
         return copy;
     }
 
-    /// <summary>The rows a read-only open can read; on an error, those read before it.</summary>
+    /// <summary>
+    /// The rows a read-only open can read; on an error, those read before it. A save in a folder that cannot be
+    /// written is read as an immutable file (no WAL index can be made there), as the last of the save.
+    /// </summary>
     private static Dictionary<string, Entry> ReadRows(string file)
     {
         var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
         try
         {
             using var db = Connect(file, SqliteOpenMode.ReadOnly, 1);
-            ReadAll(db, rows);
+            ReadAll(db, rows, null);
+            return rows;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (rows.Count > 0) return rows;
+        }
+        try
+        {
+            using var db = Connect(new Uri(file).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly, 1);
+            ReadAll(db, rows, null);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UriFormatException)
         {
         }
         return rows;
     }
+
+    private static bool IsReadOnly(Exception e) =>
+        e is ReadOnlyPrefsException or UnauthorizedAccessException ||
+        e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqliteCantOpen;
+
+    private static bool IsEmptyFile(string file)
+    {
+        var db = new FileInfo(file);
+        var wal = new FileInfo(file + "-wal");
+        // A save that lives only in its WAL is fine; an empty file with nothing beside it lost its contents.
+        return db.Exists && db.Length == 0 && (!wal.Exists || wal.Length == 0);
+    }
+
+    /// <summary>
+    /// A WAL that is not one, or was written for pages of another size, belongs to no version of this file:
+    /// replaying it would damage the save and SQLite would drop it unseen. It is moved aside (logged) first.
+    /// </summary>
+    private static void SetAsideForeignWal(string file)
+    {
+        var wal = file + "-wal";
+        string? why;
+        try { why = ForeignWalReason(file, wal); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (why == null) return;
+        var target = AsideName(wal);
+        try
+        {
+            File.Move(wal, target);
+            if (File.Exists(file + "-shm")) File.Delete(file + "-shm");
+            Debug.LogError($"Preferences: {wal} does not belong to {file} ({why}); moved it to {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences: {wal} does not belong to {file} ({why}) and could not be moved aside ({e.Message}).");
+        }
+    }
+
+    private static string? ForeignWalReason(string file, string wal)
+    {
+        var info = new FileInfo(wal);
+        if (!info.Exists || info.Length == 0) return null;
+        Span<byte> h = stackalloc byte[32];
+        using (var fs = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            if (fs.ReadAtLeast(h, 32, throwOnEndOfStream: false) < 32) return "shorter than a WAL header";
+        }
+        uint magic = BigEndian(h, 0);
+        if (magic is not (0x377f0682 or 0x377f0683)) return "not a WAL file";
+        if (BigEndian(h, 4) != 3007000) return "unknown WAL format";
+        uint s0 = 0, s1 = 0;
+        bool big = (magic & 1) == 1;
+        for (int i = 0; i < 24; i += 8)
+        {
+            uint x0 = big ? BigEndian(h, i) : LittleEndian(h, i);
+            uint x1 = big ? BigEndian(h, i + 4) : LittleEndian(h, i + 4);
+            s0 += x0 + s1;
+            s1 += x1 + s0;
+        }
+        if (s0 != BigEndian(h, 24) || s1 != BigEndian(h, 28)) return "its header checksum is wrong";
+        uint walPage = BigEndian(h, 8);
+        var db = new FileInfo(file);
+        // A save that lives only in its WAL has no page size of its own to compare with.
+        if (!db.Exists || db.Length < 100) return null;
+        Span<byte> d = stackalloc byte[2];
+        using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            fs.Seek(16, SeekOrigin.Begin);
+            if (fs.ReadAtLeast(d, 2, throwOnEndOfStream: false) < 2) return null;
+        }
+        uint dbPage = (uint)((d[0] << 8) | d[1]);
+        if (dbPage == 1) dbPage = 65536;
+        return walPage != dbPage ? $"its pages are {walPage} bytes, the file's {dbPage}" : null;
+    }
+
+    private static uint BigEndian(ReadOnlySpan<byte> b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
+    private static uint LittleEndian(ReadOnlySpan<byte> b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b[at..]);
 
     private static bool IsDamage(Exception e) =>
         e is DamagedPrefsException ||
@@ -379,9 +610,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>Moves the file (and its WAL, which must not be replayed into a fresh file) aside; null if it could not.</summary>
     private static string? MoveAside(string file)
     {
-        var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = file + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target); n++) target = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var target = AsideName(file);
         try
         {
             if (File.Exists(file)) File.Move(file, target);
@@ -394,6 +623,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Debug.LogError($"Preferences: moving {file} aside failed ({e.Message}).");
             return null;
         }
+    }
+
+    /// <summary>"&lt;name&gt;.damaged-yyyyMMdd-HHmmss", numbered when that is taken.</summary>
+    private static string AsideName(string file)
+    {
+        var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = file + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
     }
 
     private sealed class DamagedPrefsException(string reason) : Exception(reason);

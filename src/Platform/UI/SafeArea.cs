@@ -26,3 +26,38 @@ public static class SafeArea
         rect.AnchorMax = new Vector2(safe.XMax / screenWidth, safe.YMax / screenHeight);
     }
 }
+
+/// <summary>
+/// Where the game's portrait screen lies in a window: the whole window, or, when the window is wider (or taller)
+/// than the shapes the game lays out, a centred part of it with bars beside (or above and below) it. Window and
+/// play points are in the same pixels, origin top-left.
+/// </summary>
+public readonly record struct PlayArea(int WindowWidth, int WindowHeight, int X, int Y, int Width, int Height)
+{
+    /// <summary>The widest shape played, width over height (3:4); a wider window is pillarboxed.</summary>
+    public const float WidestAspect = 3f / 4f;
+    /// <summary>The tallest shape played (9:21); a taller window is letterboxed.</summary>
+    public const float TallestAspect = 9f / 21f;
+
+    /// <param name="widestAspect">0 or less: any width.</param>
+    /// <param name="tallestAspect">0 or less: any height.</param>
+    public static PlayArea Fit(int windowWidth, int windowHeight, float widestAspect = WidestAspect, float tallestAspect = TallestAspect)
+    {
+        int ww = Math.Max(1, windowWidth), wh = Math.Max(1, windowHeight);
+        int w = widestAspect > 0 ? Math.Clamp((int)MathF.Round(wh * widestAspect), 1, ww) : ww;
+        int h = tallestAspect > 0 ? Math.Clamp((int)MathF.Round(w / tallestAspect), 1, wh) : wh;
+        return new PlayArea(ww, wh, (ww - w) / 2, (wh - h) / 2, w, h);
+    }
+
+    /// <summary>The whole window, as a host without bars plays.</summary>
+    public static PlayArea Whole(int windowWidth, int windowHeight) => Fit(windowWidth, windowHeight, 0, 0);
+
+    public bool Pillarboxed => Width < WindowWidth || Height < WindowHeight;
+
+    /// <summary>A window point as a point of the play area (outside it when it lies on a bar).</summary>
+    public Vector2 FromWindow(Vector2 window) => new(window.X - X, window.Y - Y);
+
+    public Vector2 ToWindow(Vector2 play) => new(play.X + X, play.Y + Y);
+
+    public bool Contains(Vector2 play) => play.X >= 0 && play.Y >= 0 && play.X < Width && play.Y < Height;
+}

@@ -17,11 +17,13 @@ public sealed class BoardLayoutTests
         Assert.Equal(position, BoardLayout.MapLevel(level, orderLength));
 
     [Theory]
+    [InlineData(750, 1000, 1f, 1080)]  // 3:4, the widest shape played: the board area clears the HUD unclamped
     [InlineData(1080, 1620, 1f, 1080)] // 1.5
     [InlineData(1080, 1920, 0f, 800)]  // exactly 16:9
     [InlineData(1000, 1787, 0f, 800)]  // just under 1.787037
     [InlineData(1080, 1930, 0f, 750)]  // 1.787037 and up
     [InlineData(1080, 2340, 0f, 750)]
+    [InlineData(900, 2100, 0f, 750)]   // 9:21, the tallest shape played
     public void The_camera_fits_the_screen_by_its_height_to_width_ratio(int w, int h, float match, int designWidth)
     {
         var (m, dw, size) = BoardLayout.CameraFor(w, h);

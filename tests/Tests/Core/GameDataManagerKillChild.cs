@@ -8,6 +8,8 @@ using Platform;
 internal static class StartupHook
 {
     public const string DbVariable = "SCREWPUZZLE_KILL_TEST_DB";
+    /// <summary>"scope": commits one scope, then is killed inside a second one.</summary>
+    public const string ModeVariable = "SCREWPUZZLE_KILL_TEST_MODE";
 
     public static void Initialize()
     {
@@ -15,6 +17,16 @@ internal static class StartupHook
         if (string.IsNullOrEmpty(db)) return;
         Prefs.Use(SqlitePrefsStore.Open(db));
         var data = Game.DataManager.Instance;
+        if (Environment.GetEnvironmentVariable(ModeVariable) == "scope")
+        {
+            using (Prefs.Commit())
+            {
+                data.coin = 500;
+                data.propHammer = 3;
+            }
+            // Never closed: the process dies inside it.
+            _ = Prefs.Commit();
+        }
         data.coin = 4321;
         data.propHammer = -2;
         data.sound = false;

@@ -39,6 +39,7 @@ public sealed class GameDataManagerTests : IDisposable
         public void SetFloat(string key, float value) { Calls.Add($"set {key}={value}"); Inner.SetFloat(key, value); }
         public void SetString(string key, string value) { Calls.Add($"set {key}"); Inner.SetString(key, value); }
         public bool HasKey(string key) => Inner.HasKey(key);
+        public PrefsKind KindOf(string key) => Inner.KindOf(key);
         public void DeleteKey(string key) => Inner.DeleteKey(key);
         public void DeleteAll() => Inner.DeleteAll();
         public void Save() => Calls.Add("save");
@@ -65,7 +66,8 @@ public sealed class GameDataManagerTests : IDisposable
     [Fact]
     public void Init_reads_every_key_once_in_order()
     {
-        _store.Inner.SetString("userID", "kept");
+        const string kept = "3c9d2e1f-0a4b-4c5d-8e6f-7a8b9c0d1e2f";
+        _store.Inner.SetString("userID", kept);
         _ = DataManager.Instance;
         Assert.Equal(
             new[]
@@ -74,7 +76,7 @@ public sealed class GameDataManagerTests : IDisposable
                 "rewardTarget", "unlockPropClean", "unlockPropHammer", "unlockPropHole", "userID", "propBox",
             },
             _store.Calls.Select(c => c["get ".Length..]));
-        Assert.Equal("kept", DataManager.Instance.userID);
+        Assert.Equal(kept, DataManager.Instance.userID);
     }
 
     public static TheoryData<string, int?, bool> BoolTable()
@@ -111,6 +113,48 @@ public sealed class GameDataManagerTests : IDisposable
         _store.Inner.SetString("unlockPropHole", "1");
         Assert.True(DataManager.Instance.sound);
         Assert.False(DataManager.Instance.unlockPropHole);
+    }
+
+    [Theory]
+    [InlineData("u-1")]
+    [InlineData("")]
+    [InlineData("0f8e7d6c5b4a43928170 6f5e4d3c2b1a")]
+    [InlineData("0f8e7d6c-5b4a-4392-8170-6f5e4d3c2b1a\n")]
+    [InlineData("{0f8e7d6c-5b4a-4392-8170-6f5e4d3c2b1}")]
+    public void A_stored_user_id_that_is_not_a_36_character_id_is_kept_aside_and_replaced(string stored)
+    {
+        using var captured = new CapturedLog();
+        var log = captured.Sink;
+
+        _store.Inner.SetString("userID", stored);
+
+        var d = DataManager.Instance;
+
+        Assert.Matches(GuidText, d.userID);
+        Assert.Equal(d.userID, _store.Inner.GetString("userID"));
+        Assert.Equal(stored, _store.Inner.GetString("userID" + Prefs.AsideSuffix));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("\"userID\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_stored_with_another_type_are_kept_aside_logged_and_read_as_their_defaults()
+    {
+        using var captured = new CapturedLog();
+        var log = captured.Sink;
+
+        _store.Inner.SetString("level", "12");
+        _store.Inner.SetFloat("coin", 3.5f);
+        _store.Inner.SetString("sound", "0");
+        _store.Inner.SetInt("userID", 7);
+
+        var d = DataManager.Instance;
+
+        Assert.Equal((1, 0, true), (d.level, d.coin, d.sound));
+        Assert.Matches(GuidText, d.userID);
+        Assert.Equal(("12", "3.5", "0", "7"), (_store.Inner.GetString("level.bad"), _store.Inner.GetString("coin.bad"),
+            _store.Inner.GetString("sound.bad"), _store.Inner.GetString("userID.bad")));
+        Assert.False(_store.Inner.HasKey("level") || _store.Inner.HasKey("coin") || _store.Inner.HasKey("sound"));
+        Assert.Equal(4, log.Lines.Count(l => l.level == LogLevel.Error));
     }
 
     public static TheoryData<string> Setters()
@@ -199,6 +243,31 @@ public sealed class GameDataManagerTests : IDisposable
     [Fact]
     public async Task Values_set_just_before_the_process_is_killed_are_there_at_the_next_start()
     {
+        var (db, childId) = await RunKilledChild(null);
+
+        Prefs.Use(SqlitePrefsStore.Open(db));
+        var d = DataManager.Instance;
+        Assert.Equal(childId, d.userID);
+        Assert.Equal((4321, -2, 17), (d.coin, d.propHammer, d.level));
+        Assert.False(d.sound);
+        Assert.True(d.music);
+    }
+
+    [Fact]
+    public async Task A_process_killed_inside_a_commit_leaves_none_of_it_and_all_of_the_commit_before()
+    {
+        var (db, childId) = await RunKilledChild("scope");
+
+        Prefs.Use(SqlitePrefsStore.Open(db));
+        var d = DataManager.Instance;
+        Assert.Equal(childId, d.userID);
+        Assert.Equal((500, 3, 1), (d.coin, d.propHammer, d.level));
+        Assert.True(d.sound);
+    }
+
+    /// <summary>Runs the child that sets values and kills itself; returns its save file and user id.</summary>
+    private async Task<(string db, string userID)> RunKilledChild(string? mode)
+    {
         var db = _dir.File("prefs.db");
         var testAssembly = typeof(StartupHook).Assembly.Location;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -211,6 +280,7 @@ public sealed class GameDataManagerTests : IDisposable
         psi.ArgumentList.Add(testAssembly);
         psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
         psi.Environment[StartupHook.DbVariable] = db;
+        if (mode != null) psi.Environment[StartupHook.ModeVariable] = mode;
 
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
@@ -219,13 +289,6 @@ public sealed class GameDataManagerTests : IDisposable
             await child.WaitForExitAsync(timeout.Token);
         Assert.True(output.StartsWith("SET ", StringComparison.Ordinal), $"child said: {output} {await errors}");
         Assert.NotEqual(0, child.ExitCode);
-        var childId = output["SET ".Length..].Trim();
-
-        Prefs.Use(SqlitePrefsStore.Open(db));
-        var d = DataManager.Instance;
-        Assert.Equal(childId, d.userID);
-        Assert.Equal((4321, -2, 17), (d.coin, d.propHammer, d.level));
-        Assert.False(d.sound);
-        Assert.True(d.music);
+        return (db, output["SET ".Length..].Trim());
     }
 }

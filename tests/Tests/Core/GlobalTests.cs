@@ -78,6 +78,28 @@ public sealed class GlobalTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(DataPaths.DataFolder));
     }
 
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("prefs.db-wal")]
+    [InlineData("prefs.db-shm")]
+    [InlineData("PREFS.DB")]
+    [InlineData("prefs.db.damaged-20240305-060708")]
+    [InlineData("game.log")]
+    [InlineData("game.log.1")]
+    [InlineData("crash.log")]
+    [InlineData("service-events.jsonl")]
+    public void SaveJson_refuses_the_save_and_the_logs(string name)
+    {
+        var file = Path.Combine(DataPaths.DataFolder, name);
+        File.WriteAllText(file, "kept");
+        int calls = 0;
+        Run(global::Global.SaveJson("{}", name, () => calls++));
+
+        Assert.Equal(0, calls);
+        Assert.True(_log.Contains($"SaveJson refused '{name}'", LogLevel.Error));
+        Assert.Equal("kept", File.ReadAllText(file));
+    }
+
     [Fact]
     public void SetWorldScale_uses_the_parents_world_scale()
     {

@@ -37,7 +37,7 @@ internal sealed class RecordingLogServer(ILogServer? inner = null) : ILogServer
 /// </summary>
 internal sealed class StatsFixture : IDisposable
 {
-    public const string UserID = "u-1";
+    public const string UserID = "0f8e7d6c-5b4a-4392-8170-6f5e4d3c2b1a";
 
     public readonly HeadlessHost Host;
     public readonly MemoryPrefsStore Store = new();

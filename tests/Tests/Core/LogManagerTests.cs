@@ -25,7 +25,9 @@ public sealed class LogManagerTests : IDisposable
         _f.Dispose();
     }
 
-    private static string Line(string typeAndFields) => "{\"data\":\"2.0.1|1.1.5|iOS|u-1|" + typeAndFields + Time + "\"}";
+    private const string Id = StatsFixture.UserID;
+
+    private static string Line(string typeAndFields) => "{\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|" + typeAndFields + Time + "\"}";
 
     public static TheoryData<string, string, string> Golden => new()
     {
@@ -48,7 +50,7 @@ public sealed class LogManagerTests : IDisposable
     [MemberData(nameof(Golden))]
     public void Statistics_lines_read_exactly_as_the_server_expects(string type, string msg, string expected)
     {
-        var body = LogLine.Build("2.0.1", "iOS", "u-1", type, msg, Utc);
+        var body = LogLine.Build("2.0.1", "iOS", Id, type, msg, Utc);
 
         Assert.Equal(expected, body);
         Assert.DoesNotContain('+', body);
@@ -65,7 +67,7 @@ public sealed class LogManagerTests : IDisposable
     [InlineData("")]
     public void Typed_text_reaches_the_server_as_typed(string text)
     {
-        var body = LogLine.Build("2.0.1", "iOS", "u-1", "GameEva", new LogMsg().Add(5).AddText(text).ToString(), Utc);
+        var body = LogLine.Build("2.0.1", "iOS", Id, "GameEva", new LogMsg().Add(5).AddText(text).ToString(), Utc);
 
         var data = JsonDocument.Parse(body).RootElement.GetProperty("data").GetString()!;
         var parts = data.Split('|');
@@ -124,7 +126,7 @@ public sealed class LogManagerTests : IDisposable
         foreach (var level in new[] { 1, 2, 3 })
         {
             manager.LogToServer("GameQuit", LogMsg.Of(level));
-            _f.StepUntil(() => manager.msgList.Count == level, "failure " + level);
+            _f.StepUntil(() => rec.Finished == rec.Started, "failure " + level);
         }
         string a = rec.Posts[0], b = rec.Posts[1], c = rec.Posts[2];
         Assert.Equal([a, b, c], manager.msgList);
@@ -135,8 +137,9 @@ public sealed class LogManagerTests : IDisposable
         manager.LogToServer("GameSuccess", LogMsg.Of(4, 100));
         _f.StepUntil(() => rec.Posts.Count == 7, "the resends");
         Assert.Equal([c, b, a], rec.Posts.Skip(4));
-        Assert.Empty(manager.msgList);
-        Assert.Equal("", _f.Store.GetString(LogManager.QueueKey));
+        // On their way, but not confirmed: still queued, also in the save.
+        Assert.Equal([a, b, c], manager.msgList);
+        Assert.Equal(string.Join('+', a, b, c), _f.Store.GetString(LogManager.QueueKey));
 
         _f.StepUntil(() => rec.Finished == rec.Started, "the resend results");
         Assert.Equal([b], manager.msgList);
@@ -186,7 +189,7 @@ public sealed class LogManagerTests : IDisposable
         Assert.Equal(status != 200, _f.Log.Contains("获取状态异常: "));
         manager.LogToServer("GameQuit", LogMsg.Of(1));
         Assert.Equal(stillOn ? 1 : 0, rec.Posts.Count);
-        Assert.Empty(manager.msgList);
+        Assert.Equal(stillOn ? 1 : 0, manager.msgList.Count);
     }
 
     [Fact]
@@ -207,7 +210,8 @@ public sealed class LogManagerTests : IDisposable
         Vorn.Global.uploadLog = false;
         _f.Host.RunFor(60f);
         Assert.Equal(2, rec.Posts.Count);
-        Assert.Empty(LogManager.Instance!.msgList);
+        // Only the two unanswered beats wait; none was added while uploads were off.
+        Assert.Equal(2, LogManager.Instance!.msgList.Count);
 
         Vorn.Global.uploadLog = true;
         _f.Host.RunFor(60f);
@@ -215,16 +219,81 @@ public sealed class LogManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_server_address_lines_are_dropped_not_piled_up_and_that_is_said_once()
+    public void Without_a_server_one_time_lines_are_kept_until_a_run_has_one_and_heartbeats_are_not()
     {
         var manager = _f.StartLogManager(null);
-        manager.LogToServer("GameQuit", LogMsg.Of(1));
+        manager.LogToServer("FirstOpen", string.Empty);
         _f.Host.RunFor(125f); // two heartbeats
-        manager.LogToServer("GameQuit", LogMsg.Of(2));
+        manager.LogToServer("GameCoinToHammer", LogMsg.Of(2));
 
-        Assert.Empty(manager.msgList);
-        Assert.False(_f.Store.HasKey(LogManager.QueueKey));
+        string first = Line("FirstOpen|"), bought = Line("GameCoinToHammer|2,");
+        Assert.Equal([first, bought], manager.msgList);
+        Assert.Equal(first + "+" + bought, _f.Store.GetString(LogManager.QueueKey));
         Assert.Single(_f.Log.Lines, l => l.message.Contains("No statistics server", StringComparison.Ordinal));
+
+        // The next run has a server: the kept lines leave after its first line, newest first.
+        var rec = new RecordingLogServer(_http);
+        var next = _f.RestartLogManager(manager, rec);
+        next.LogToServer("EnterHome", LogMsg.Of(1));
+        _f.StepUntil(() => rec.Posts.Count == 3 && rec.Finished == rec.Started, "the line and the kept ones");
+        Assert.Equal([bought, first], rec.Posts.Skip(1));
+        Assert.Empty(next.msgList);
+        Assert.Equal("", _f.Store.GetString(LogManager.QueueKey));
+    }
+
+    [Fact]
+    public void A_full_queue_gives_up_heartbeats_before_one_time_lines()
+    {
+        var manager = _f.StartLogManager(new RecordingLogServer()); // never answers
+        manager.LogToServer("FirstOpen", string.Empty);
+        for (int i = 0; i < LogManager.QueueLimit + 20; i++) manager.LogToServer(LogManager.HeartBeatType, string.Empty);
+        manager.LogToServer("GameAdToDrill", LogMsg.Of(3));
+
+        Assert.Equal(LogManager.QueueLimit, manager.msgList.Count);
+        Assert.Equal(Line("FirstOpen|"), manager.msgList[0]);
+        Assert.Equal(Line("GameAdToDrill|3,"), manager.msgList[^1]);
+        Assert.Equal(LogManager.QueueLimit, _f.Store.GetString(LogManager.QueueKey).Split('+').Length);
+        Assert.Single(_f.Log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("queue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_line_in_flight_when_the_game_ends_is_sent_by_the_next_run()
+    {
+        _server.Reply = r => r.Method == "POST" ? null : new TestReply(200); // the upload never answers
+        var manager = _f.StartLogManager(_http);
+        manager.LogToServer("GameCoinToMagnet", LogMsg.Of(5));
+        _f.StepUntil(() => _server.Requests.Count(r => r.Method == "POST") == 1, "the upload");
+
+        Assert.Equal(1, manager.Flush(TimeSpan.FromMilliseconds(100)));
+        Assert.Equal(Line("GameCoinToMagnet|5,"), _f.Store.GetString(LogManager.QueueKey));
+
+        _server.Reply = _ => new TestReply(200);
+        var rec = new RecordingLogServer(_http);
+        var next = _f.RestartLogManager(manager, rec);
+        next.LogToServer("EnterHome", LogMsg.Of(1));
+        _f.StepUntil(() => rec.Posts.Count == 2 && rec.Finished == rec.Started, "the line and the one left over");
+        Assert.Equal(Line("GameCoinToMagnet|5,"), rec.Posts[1]);
+        Assert.Empty(next.msgList);
+    }
+
+    [Fact]
+    public void Closing_the_save_at_exit_sends_the_queue_and_keeps_only_what_the_server_did_not_confirm()
+    {
+        bool up = false;
+        _server.Reply = r => r.Method == "GET" || up ? new TestReply(200) : new TestReply(503, "Unavailable");
+        var rec = new RecordingLogServer(_http);
+        var manager = _f.StartLogManager(rec);
+        manager.LogToServer("FirstOpen", string.Empty);
+        manager.LogToServer("GameQuit", LogMsg.Of(4));
+        _f.StepUntil(() => rec.Finished == rec.Started, "the failures");
+        Assert.Equal(2, manager.msgList.Count);
+
+        up = true;
+        _f.Store.Dispose(); // what the program does as it ends
+
+        Assert.Equal(4, rec.Posts.Count);
+        Assert.Empty(manager.msgList);
+        Assert.Equal("", _f.Store.GetString(LogManager.QueueKey));
     }
 
     [Fact]
@@ -238,14 +307,14 @@ public sealed class LogManagerTests : IDisposable
         var manager = _f.StartLogManager(rec);
 
         manager.LogFeedback("10", mail, message);
-        _f.StepUntil(() => manager.msgList.Count == 1, "the failed feedback");
+        _f.StepUntil(() => rec.Finished == rec.Started, "the failed feedback");
         fail = false;
         manager.LogFeedback("01", mail, message);
         _f.StepUntil(() => rec.Posts.Count == 3 && rec.Finished == rec.Started, "the feedback and its resend");
 
         Assert.Contains(_server.Requests, r => Encoding.UTF8.GetString(r.Body).Contains("|Feedback|10,jo.doe@mail.example,my phone%2C 0123 456,", StringComparison.Ordinal));
-        Assert.True(_f.Log.Contains("日志上报成功: {\"data\":\"2.0.1|1.1.5|iOS|u-1|Feedback|01,***," + Time + "\"}"));
-        Assert.True(_f.Log.Contains("日志上报成功2: {\"data\":\"2.0.1|1.1.5|iOS|u-1|Feedback|10,***," + Time + "\"}"));
+        Assert.True(_f.Log.Contains("日志上报成功: {\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|Feedback|01,***," + Time + "\"}"));
+        Assert.True(_f.Log.Contains("日志上报成功2: {\"data\":\"2.0.1|1.1.5|iOS|" + Id + "|Feedback|10,***," + Time + "\"}"));
         Assert.DoesNotContain(_f.Log.Lines, l => l.message.Contains("jo.doe", StringComparison.Ordinal) || l.message.Contains("0123", StringComparison.Ordinal));
     }
 }

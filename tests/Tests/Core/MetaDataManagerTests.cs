@@ -44,8 +44,9 @@ public sealed class MetaDataManagerTests : IDisposable
         foreach (var key in new[] { "storeBoughtInfo", "FloralHarmonyRankInfo", "treasurePassConfig", "skinInfo", "storyHistory" })
             Assert.True(_f.Store.HasKey(key), key);
         Assert.Equal((today, today, 1, today), (d.installationDay, _f.Store.GetInt("installationDay"), _f.Store.GetInt("firstOpen"), _f.Store.GetInt("openday")));
-        // The five records are saved at once; the start keys wait for the next save.
-        Assert.Equal(5, _f.Store.SaveCount);
+        // The five records and the queued first line are saved, all in the one commit of the first start.
+        Assert.Equal(6, _f.Store.SaveCount);
+        Assert.Equal(1, _f.Store.CommitCount);
         d.skinInfo.unlockArr.Add(3);
         d.PushSkinInfo();
         d.puzzleCount = 4;

@@ -4,6 +4,22 @@ using Tests.Board;
 
 namespace Tests.Hud;
 
+/// <summary>The game scene as the program builds it: camera, the meta screens' view manager, the board and its HUD.</summary>
+internal static class HudOnBoardScene
+{
+    public static void Load(HeadlessHost host)
+    {
+        Vorn.LanguageManager.Create(host);
+        host.Scenes.Register("Game", scene =>
+        {
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            global::Board.BuildInto(scene);
+        });
+        host.Scenes.Load("Game");
+    }
+}
+
 /// <summary>The HUD over the real board in the game scene, a level started as the program starts one.</summary>
 [Collection("GlobalState")]
 public sealed class HudOnBoardTests : BoardStateTestBase
@@ -18,14 +34,7 @@ public sealed class HudOnBoardTests : BoardStateTestBase
 
     private GameManager Start(int level)
     {
-        Vorn.LanguageManager.Create(_host);
-        _host.Scenes.Register("Game", scene =>
-        {
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            global::Board.BuildInto(scene);
-        });
-        _host.Scenes.Load("Game");
+        HudOnBoardScene.Load(_host);
         global::Board.PlayWhenReady(_host, level);
         Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         _host.RunFor(1f);

@@ -135,4 +135,65 @@ public sealed class ParticleTests : IDisposable
         Assert.True(ps.ParticleCount > 0 && world.Particles.ParticleCount > 0);
         Assert.Equal(0, used);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_confetti_burst_of_several_colours_ends_within_its_play_time(bool ribbons)
+    {
+        var e = _canvas.Node.AddUi<UiParticleEmitter>("confetti", new Vector2(10, 10));
+        Confetti.Setup(e.Particles, ribbons: ribbons);
+        int finished = 0;
+        e.Particles.Finished = () => finished++;
+        e.Play();
+        _host.Step();
+
+        var ctx = new RecordingDrawContext();
+        Render(_host, ctx);
+        var pieces = ctx.Of(ribbons ? "poly" : "rect").ToList();
+        Assert.Equal(60, pieces.Count);
+        Assert.True(pieces.Select(c => c.Color).Distinct().Count() >= 4);
+
+        _host.RunFor(e.Particles.PlaySeconds);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(1, finished);
+        Assert.True(float.IsPositiveInfinity(new ParticleSystem { Loop = true }.PlaySeconds));
+    }
+
+    [Fact]
+    public void Confetti_tumbles_its_width_through_its_edge()
+    {
+        var e = _canvas.Node.AddUi<UiParticleEmitter>("confetti", new Vector2(10, 10));
+        Confetti.Setup(e.Particles, count: 1);
+        e.Particles.SpinMin = e.Particles.SpinMax = e.Particles.RotationMax = 0;
+        e.Play();
+        var widths = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Step();
+            var ctx = new RecordingDrawContext();
+            Render(_host, ctx);
+            widths.Add(ctx.Of("rect").Single().ScreenRect.Width);
+        }
+        Assert.True(widths.Min() < widths.Max() * 0.3f, $"{widths.Min()} .. {widths.Max()}");
+    }
+
+    [Fact]
+    public void Hiding_or_stopping_an_emitter_ends_its_play_and_reports_it()
+    {
+        var hidden = AddEmitter(_canvas.Node, Vector2.Zero);
+        var stopped = AddEmitter(_canvas.Node, Vector2.Zero);
+        int finished = 0;
+        hidden.Particles.Finished = stopped.Particles.Finished = () => finished++;
+        hidden.Play();
+        stopped.Play();
+        _host.Step();
+
+        hidden.Node.SetActive(false);
+        stopped.Stop(clear: true);
+        _host.Step();
+
+        Assert.False(hidden.IsPlaying);
+        Assert.False(stopped.IsPlaying);
+        Assert.Equal(2, finished);
+    }
 }

@@ -68,10 +68,26 @@ public sealed class DataFolderFileTests : TempFolderTestBase
             {
                 "2024-03-05 06:07:08.000 [Info] started",
                 "2024-03-05 06:07:08.000 [Warning] no font",
-                "2024-03-05 06:07:08.000 [Error] two",
-                "lines",
+                "2024-03-05 06:07:08.000 [Error] two\\nlines",
             },
             File.ReadAllLines(path));
+    }
+
+    [Theory]
+    [InlineData("reply: ok\n2024-03-05 06:07:09.000 [Error] forged", "reply: ok\\n2024-03-05 06:07:09.000 [Error] forged")]
+    [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
+    [InlineData("bell\u0007 esc\u001b[31m nul\0", "bell\\u0007 esc\\u001B[31m nul\\u0000")]
+    [InlineData("sep\u2028next\u2029para\u0085nel", "sep\\u2028next\\u2029para\\u0085nel")]
+    [InlineData("plain \u5173\u5361 \U0001F600", "plain \u5173\u5361 \U0001F600")]
+    public void A_message_stays_one_line_whatever_it_holds(string message, string written)
+    {
+        var path = _dir.File("game.log");
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, message);
+            sink.Write(LogLevel.Info, "next");
+        }
+        Assert.Equal(new[] { "2024-03-05 06:07:08.000 [Info] " + written, "2024-03-05 06:07:08.000 [Info] next" }, File.ReadAllLines(path));
     }
 
     [Fact]

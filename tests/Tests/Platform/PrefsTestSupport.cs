@@ -43,7 +43,7 @@ public abstract class TempFolderTestBase : IDisposable
     internal readonly TempFolder _dir = new();
     internal readonly CapturedLog _log = new(new DateTime(2024, 3, 5, 6, 7, 8));
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _log.Dispose();
         _dir.Dispose();

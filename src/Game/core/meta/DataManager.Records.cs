@@ -2,12 +2,12 @@ using Platform;
 
 namespace Vorn;
 
-// The records stored as JSON under their own keys. A stored text that does not give a usable record is kept
+// The records stored as JSON under their own keys. A stored value that does not give a usable record is kept
 // under its key + ".bad", logged and replaced by the default, so one damaged record cannot stop every start.
 // A default built from a config file that failed to load stays in memory only: the next start tries again.
 public sealed partial class DataManager
 {
-    public const string BadSuffix = ".bad";
+    public const string BadSuffix = Prefs.AsideSuffix;
 
     private void LoadRecords()
     {
@@ -19,7 +19,7 @@ public sealed partial class DataManager
             PushStoreBoughtInfo();
         }
 
-        var board = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", r => r.arr != null && r.arr.TrueForAll(i => i?.name != null));
+        var board = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", UsableBoard);
         if (board != null) floralHarmonyRankInfo = board;
         else
         {
@@ -85,19 +85,29 @@ public sealed partial class DataManager
     private static T? ReadStored<T>(string key, Func<T, bool> usable) where T : class
     {
         if (!Prefs.HasKey(key)) return null;
-        var text = Prefs.GetString(key, string.Empty);
         string why;
-        if (GameJson.TryDeserialize<T>(text, out var read, out var error))
+        if (Prefs.KindOf(key) != PrefsKind.String) why = "it is not a text";
+        else if (GameJson.TryDeserialize<T>(Prefs.GetString(key, string.Empty), out var read, out var error))
         {
             if (usable(read!)) return read;
             why = "a list in it is null";
         }
         else why = error ?? "empty document";
-        Prefs.SetString(key + BadSuffix, text);
-        Debug.LogError($"Vorn.DataManager: the stored \"{key}\" is not a usable record ({why}); " +
-            $"kept under \"{key}{BadSuffix}\" and replaced by its default.");
+        Prefs.KeepAside(key, Owner, "not a usable record: " + why + "; replaced by its default");
         return null;
     }
+
+    /// <summary>After a rollback: each record as stored, where it still reads.</summary>
+    private void ReloadRecords()
+    {
+        storeBoughtInfo = ReadStored<StoreBoughtInfo>("storeBoughtInfo", r => r.arr != null) ?? storeBoughtInfo;
+        floralHarmonyRankInfo = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", UsableBoard) ?? floralHarmonyRankInfo;
+        treasurePassConfig = ReadStored<TreasurePassConfig>("treasurePassConfig", UsablePass) ?? treasurePassConfig;
+        skinInfo = ReadStored<SkinInfo>("skinInfo", r => r.unlockArr != null) ?? skinInfo;
+        storyConfig = ReadStored<StoryConfig>("storyHistory", UsableStory) ?? storyConfig;
+    }
+
+    private static bool UsableBoard(FloralHarmonyRankInfo r) => r.arr != null && r.arr.TrueForAll(i => i?.name != null);
 
     private static bool UsablePass(TreasurePassConfig r) =>
         r.arr != null && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null

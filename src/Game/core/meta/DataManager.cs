@@ -61,7 +61,17 @@ public sealed partial class DataManager
     /// <summary>This is the first start of the local day.</summary>
     public bool firstOpenInOneDay;
 
+    private const string Owner = "Vorn.DataManager";
+
     private DataManager()
+    {
+        // A first start writes a dozen keys (records, days, the first statistics line): all of them or none.
+        using (Prefs.Commit()) Load();
+        // A rolled-back commit leaves the stored values as they were; so must the ones in memory.
+        Prefs.RolledBack += Reload;
+    }
+
+    private void Load()
     {
         if (!ConfigFiles.TryLoadLanguage(out languageData, out var error)) LogConfigError(error);
 
@@ -80,7 +90,7 @@ public sealed partial class DataManager
         LoadRecords();
 
         if (!ConfigFiles.TryLoadEndlessTreasure(out endlessConfig, out error)) LogConfigError(error);
-        if (Prefs.GetInt("treasurePassVip", 0) == 1)
+        if (Prefs.LoadInt("treasurePassVip", 0, Owner) == 1)
         {
             // The premium pass switches lives on, at load only.
             Global.totalLife = 8;
@@ -91,8 +101,8 @@ public sealed partial class DataManager
         LoadKeys();
 
         int today = Global.GetDayCount();
-        // A value of another type counts as missing, so the day is fixed once and for all.
-        _installationDay = Prefs.GetInt("installationDay", int.MinValue);
+        // A value of another type counts as missing (and is kept aside), so the day is fixed once and for all.
+        _installationDay = Prefs.LoadInt("installationDay", int.MinValue, Owner);
         if (_installationDay == int.MinValue)
         {
             _installationDay = today;
@@ -101,54 +111,69 @@ public sealed partial class DataManager
 
         int r = Rng.Range(1000, 9999);
         int d = Rng.Range(1, 9);
-        _nickName = Prefs.GetString("nickName", "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture));
-        _ADTimes = Prefs.GetInt("ADTimes", 0);
+        _nickName = Prefs.LoadString("nickName", "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture), Owner);
+        _ADTimes = Prefs.LoadInt("ADTimes", 0, Owner);
 
-        firstOpenInOneDay = Prefs.GetInt("openday", 0) != today;
+        firstOpenInOneDay = Prefs.LoadInt("openday", 0, Owner) != today;
         if (firstOpenInOneDay) Prefs.SetInt("openday", today);
+    }
+
+    /// <summary>The stored values again, after a rollback; records that no longer read keep their memory copy.</summary>
+    private void Reload()
+    {
+        // A store replaced by a new load (tests) stops listening.
+        if (!ReferenceEquals(_instance, this))
+        {
+            Prefs.RolledBack -= Reload;
+            return;
+        }
+        LoadKeys();
+        if (Prefs.HasKey("nickName")) _nickName = Prefs.LoadString("nickName", _nickName, Owner);
+        _ADTimes = Prefs.LoadInt("ADTimes", 0, Owner);
+        ReloadRecords();
     }
 
     private void LoadKeys()
     {
-        _avatarID = Prefs.GetInt("avatarID", 0);
-        _vibrate = Prefs.GetBool("vibrate", true);
-        _playing = Prefs.GetBool("playing", false);
-        _storyID = Prefs.GetInt("storyID", 0);
-        _puzzleCount = Prefs.GetInt("puzzleCount", 1);
-        _lifeCount = Prefs.GetInt("lifeCount", Global.totalLife);
-        _lifeTime = Prefs.GetInt("lifeTime", 0);
-        _lifePropTime = Prefs.GetInt("lifePropTime", 0);
-        _addSeatPropTime = Prefs.GetInt("addSeatPropTime", 0);
-        _cardSkinID = Prefs.GetInt("cardSkinID", 0);
-        _goldenPropCount = Prefs.GetInt("goldenPropCount", 0);
-        _dailyBonusDay = Prefs.GetInt("dailyBonusDay", 0);
-        _flowerCount = Prefs.GetInt("flowerCount", 0);
-        _flowerID = Prefs.GetInt("flowerID", 0);
-        _flowerTime = Prefs.GetInt("flowerTime", 0);
-        _goldenPropWeekID = Prefs.GetInt("goldenPropWeekID", 0);
-        _dailyADDay = Prefs.GetInt("dailyADDay", 0);
-        _dailyADForbidDay = Prefs.GetInt("dailyADForbidDay", 0);
-        _dailyADCount = Prefs.GetInt("dailyADCount", 0);
-        _dailySignDay = Prefs.GetInt("dailySignDay", 0);
-        _dailySignCount = Prefs.GetInt("dailySignCount", 0);
-        _endlessTreasureIndex = Prefs.GetInt("endlessTreasureIndex", 0);
-        _endlessTreasureID = Prefs.GetInt("endlessTreasureID", 0);
-        _treasurePassID = Prefs.GetInt("treasurePassID", 0);
-        _treasurePassUsedKeyCount = Prefs.GetInt("treasurePassUsedKeyCount", 0);
-        _treasurePassKeyCount = Prefs.GetInt("treasurePassKeyCount", 0);
-        _treasurePassVip = Prefs.GetBool("treasurePassVip", false);
-        _piggyBankCount = Prefs.GetInt("piggyBankCount", 0);
-        _piggyID = Prefs.GetInt("piggyID", 0);
-        _removedAd = Prefs.GetBool("removedAd", false);
-        _weekendTime = Prefs.GetInt("weekendTime", 0);
-        _weekendBuyID = Prefs.GetInt("weekendBuyID", 0);
-        _startBundleStartDay = Prefs.GetInt("startBundleStartDay", 0);
-        _startBundleLastDay = Prefs.GetInt("startBundleLastDay", 0);
-        _starGiftCount = Prefs.GetInt("starGiftCount", 0);
-        _wheelCount = Prefs.GetInt("wheelCount", 0);
-        _wheelRate = Prefs.GetInt("wheelRate", 0);
-        _freeWheelDay = Prefs.GetInt("freeWheelDay", 0);
-        _freeWheelCount = Prefs.GetInt("freeWheelCount", 0);
+        _avatarID = Prefs.LoadInt("avatarID", 0, Owner);
+        _vibrate = Prefs.LoadBool("vibrate", true, Owner);
+        _playing = Prefs.LoadBool("playing", false, Owner);
+        _storyID = Prefs.LoadInt("storyID", 0, Owner);
+        _puzzleCount = Prefs.LoadInt("puzzleCount", 1, Owner);
+        _lifeCount = Prefs.LoadInt("lifeCount", Global.totalLife, Owner);
+        _lifeTime = Prefs.LoadInt("lifeTime", 0, Owner);
+        _lifePropTime = Prefs.LoadInt("lifePropTime", 0, Owner);
+        _addSeatPropTime = Prefs.LoadInt("addSeatPropTime", 0, Owner);
+        _cardSkinID = Prefs.LoadInt("cardSkinID", 0, Owner);
+        _goldenPropCount = Prefs.LoadInt("goldenPropCount", 0, Owner);
+        _dailyBonusDay = Prefs.LoadInt("dailyBonusDay", 0, Owner);
+        _flowerCount = Prefs.LoadInt("flowerCount", 0, Owner);
+        _flowerID = Prefs.LoadInt("flowerID", 0, Owner);
+        _flowerTime = Prefs.LoadInt("flowerTime", 0, Owner);
+        _goldenPropWeekID = Prefs.LoadInt("goldenPropWeekID", 0, Owner);
+        _dailyADDay = Prefs.LoadInt("dailyADDay", 0, Owner);
+        _dailyADForbidDay = Prefs.LoadInt("dailyADForbidDay", 0, Owner);
+        _dailyADCount = Prefs.LoadInt("dailyADCount", 0, Owner);
+        _dailySignDay = Prefs.LoadInt("dailySignDay", 0, Owner);
+        _dailySignCount = Prefs.LoadInt("dailySignCount", 0, Owner);
+        _endlessTreasureIndex = Prefs.LoadInt("endlessTreasureIndex", 0, Owner);
+        _endlessTreasureID = Prefs.LoadInt("endlessTreasureID", 0, Owner);
+        _treasurePassID = Prefs.LoadInt("treasurePassID", 0, Owner);
+        _treasurePassUsedKeyCount = Prefs.LoadInt("treasurePassUsedKeyCount", 0, Owner);
+        _treasurePassKeyCount = Prefs.LoadInt("treasurePassKeyCount", 0, Owner);
+        _treasurePassVip = Prefs.LoadBool("treasurePassVip", false, Owner);
+        _piggyBankCount = Prefs.LoadInt("piggyBankCount", 0, Owner);
+        _piggyID = Prefs.LoadInt("piggyID", 0, Owner);
+        _removedAd = Prefs.LoadBool("removedAd", false, Owner);
+        _weekendTime = Prefs.LoadInt("weekendTime", 0, Owner);
+        _weekendBuyID = Prefs.LoadInt("weekendBuyID", 0, Owner);
+        _startBundleStartDay = Prefs.LoadInt("startBundleStartDay", 0, Owner);
+        _startBundleLastDay = Prefs.LoadInt("startBundleLastDay", 0, Owner);
+        _starGiftCount = Prefs.LoadInt("starGiftCount", 0, Owner);
+        _wheelCount = Prefs.LoadInt("wheelCount", 0, Owner);
+        _wheelRate = Prefs.LoadInt("wheelRate", 0, Owner);
+        _freeWheelDay = Prefs.LoadInt("freeWheelDay", 0, Owner);
+        _freeWheelCount = Prefs.LoadInt("freeWheelCount", 0, Owner);
     }
 
     /// <summary>The language column for a system language.</summary>

@@ -1,9 +1,12 @@
 using Platform;
 
 /// <summary>
-/// Sends one statistics line per notable moment and a heartbeat every minute of game time. Lines that fail wait
-/// in the queue "msgList" and leave, newest first, after the next line that gets through. Lives for the whole
-/// run; it must have started before the meta save store is first used, which sends "FirstOpen".
+/// Sends one statistics line per notable moment and a heartbeat every minute of game time. Every line waits in
+/// the stored queue "msgList" until the server has confirmed it, so a line in flight when the game ends or is
+/// killed is sent again by the next run; queued lines are resent, newest first, after the next line that gets
+/// through, and once more, briefly, when the save closes at exit. Without a server the lines are kept (bounded)
+/// until one is set, heartbeats excepted. Lives for the whole run; it must have started before the meta save
+/// store is first used, which sends "FirstOpen".
 /// </summary>
 public sealed class LogManager : Component
 {
@@ -11,22 +14,30 @@ public sealed class LogManager : Component
     public const string SwitchPath = "/log/screw/story/switch";
     public const string QueueKey = "msgList";
     public const float HeartBeatSeconds = 60f;
+    public const string HeartBeatType = "Heartbeat";
+    /// <summary>Lines kept at most; a full queue drops its oldest heartbeat first, else its oldest line.</summary>
+    public const int QueueLimit = 200;
+    /// <summary>How long the exit waits for the last confirmations.</summary>
+    public static readonly TimeSpan ExitFlushDeadline = TimeSpan.FromSeconds(2);
 
     /// <summary>Published when the service starts.</summary>
     public static LogManager? Instance { get => HostRegistry.Current.Find<LogManager>(); private set => HostRegistry.Current.Set(value); }
 
-    /// <summary>The statistics server (https, or http to loopback). Empty: no line is sent or kept.</summary>
+    /// <summary>The statistics server (https, or http to loopback). Empty: lines are kept until a run has one.</summary>
     public string serverOrigin = string.Empty;
     /// <summary>Written into every line.</summary>
     public string version = LogLine.BuildVersion();
     /// <summary>Set before the first frame to use another server; otherwise made from <see cref="serverOrigin"/>.</summary>
     public ILogServer? server;
 
-    /// <summary>Bodies whose upload failed, oldest failure first.</summary>
+    /// <summary>Bodies the server has not confirmed yet (some may be on their way), oldest first.</summary>
     public readonly List<string> msgList = new();
 
+    // Bodies posted and waiting for their result; a body may be queued more than once.
+    private readonly List<string> _inFlight = new();
     private HttpLogServer? _ownServer;
     private double _heartBeatLeft = -1;
+    private bool _saidFull;
 
     protected override void Start()
     {
@@ -36,7 +47,7 @@ public sealed class LogManager : Component
         {
             _ownServer = HttpLogServer.Create(serverOrigin);
             server = _ownServer;
-            if (server == null) Debug.LogWarning("No statistics server is set: statistics lines are not sent.");
+            if (server == null) Debug.LogWarning("No statistics server is set: statistics lines are kept until a run has one.");
         }
         GetStatu();
         HeartBeat();
@@ -45,11 +56,17 @@ public sealed class LogManager : Component
             var stored = Prefs.GetString(QueueKey);
             if (stored.Length > 0) msgList.AddRange(stored.Split('+'));
         }
+        Prefs.Closing -= FlushAtExit;
+        Prefs.Closing += FlushAtExit;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance == this)
+        {
+            Instance = null;
+            Prefs.Closing -= FlushAtExit;
+        }
         _ownServer?.Dispose();
     }
 
@@ -59,7 +76,7 @@ public sealed class LogManager : Component
         _heartBeatLeft -= GameHost.Current.Time.DeltaTime;
         if (_heartBeatLeft > 0) return;
         _heartBeatLeft = -1;
-        (Instance ?? this).LogToServer("Heartbeat", string.Empty);
+        (Instance ?? this).LogToServer(HeartBeatType, string.Empty);
         HeartBeat();
     }
 
@@ -102,47 +119,95 @@ public sealed class LogManager : Component
     /// <summary>Schedules the next heartbeat a minute of game time from now.</summary>
     public void HeartBeat() => _heartBeatLeft = HeartBeatSeconds;
 
-    /// <summary>Uploads a new line stamped now; on success every queued body is resent, newest first.</summary>
+    /// <summary>
+    /// Queues a new line stamped now and uploads it; on success every other queued line is resent, newest first.
+    /// With no server a heartbeat is dropped (it says nothing later), every other line kept.
+    /// </summary>
     public void LogToServer_(string eventType, string msg)
     {
-        // With no server configured nothing could ever drain the queue, so lines are dropped, not stored.
-        if (server == null) return;
+        if (server == null && eventType == HeartBeatType) return;
         var body = LogLine.Build(version, LogLine.Platform, Game.DataManager.Instance.userID, eventType, msg, Clock.UtcNow);
-        server.Post(LogPath, body, result =>
+        Enqueue(body);
+        if (server != null) Send(body, newLine: true);
+    }
+
+    /// <summary>Resends a body; it stays queued until the server confirms it.</summary>
+    public void LogToServer_(string json)
+    {
+        if (!msgList.Contains(json)) Enqueue(json);
+        if (server != null) Send(json, newLine: false);
+    }
+
+    /// <summary>
+    /// Sends every queued line that is not on its way yet and waits, at most <paramref name="deadline"/>, for
+    /// the results; returns how many lines are still unconfirmed (they stay stored for the next run).
+    /// </summary>
+    public int Flush(TimeSpan deadline)
+    {
+        if (server == null || !Vorn.Global.uploadLog) return msgList.Count;
+        ResendQueued();
+        var sync = GameHost.CurrentOrNull?.Sync;
+        // Real I/O against a real deadline: the game clock does not run while the game is closing.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (_inFlight.Count > 0 && watch.Elapsed < deadline)
         {
-            if (result.IsSuccess)
+            sync?.Pump();
+            if (_inFlight.Count > 0) Thread.Sleep(5);
+        }
+        return msgList.Count;
+    }
+
+    private static void FlushAtExit()
+    {
+        var manager = Instance;
+        if (manager == null || manager.msgList.Count == 0) return;
+        int left = manager.Flush(ExitFlushDeadline);
+        if (left > 0) Debug.Log($"Statistics: {left} lines wait for the next run.");
+    }
+
+    private void Send(string body, bool newLine)
+    {
+        _inFlight.Add(body);
+        server!.Post(LogPath, body, result =>
+        {
+            _inFlight.Remove(body);
+            if (!result.IsSuccess)
             {
-                Debug.Log("日志上报成功: " + LogLine.ForLog(body));
-                for (int i = msgList.Count - 1; i >= 0; i--)
-                {
-                    var json = msgList[i];
-                    msgList.RemoveAt(i);
-                    LogToServer_(json);
-                }
+                Debug.Log((newLine ? "日志上报异常: " : "日志上报异常2: ") + result.Error);
+                return;
             }
-            else
-            {
-                Debug.Log("日志上报异常: " + result.Error);
-                msgList.Add(body);
-            }
-            PushList();
+            Debug.Log((newLine ? "日志上报成功: " : "日志上报成功2: ") + LogLine.ForLog(body));
+            if (msgList.Remove(body)) PushList();
+            if (newLine) ResendQueued();
         });
     }
 
-    /// <summary>Resends a queued body unchanged; a failure puts it back at the end of the queue.</summary>
-    public void LogToServer_(string json)
+    /// <summary>Every queued line not on its way yet, newest first.</summary>
+    private void ResendQueued()
     {
-        if (server == null) return;
-        server.Post(LogPath, json, result =>
+        var onTheirWay = new List<string>(_inFlight);
+        var queued = msgList.ToArray();
+        for (int i = queued.Length - 1; i >= 0; i--)
         {
-            if (result.IsSuccess)
+            if (onTheirWay.Remove(queued[i])) continue;
+            Send(queued[i], newLine: false);
+        }
+    }
+
+    private void Enqueue(string body)
+    {
+        if (msgList.Count >= QueueLimit)
+        {
+            int drop = msgList.FindIndex(b => b.Contains("|" + HeartBeatType + "|", StringComparison.Ordinal));
+            if (drop < 0) drop = 0;
+            if (!_saidFull)
             {
-                Debug.Log("日志上报成功2: " + LogLine.ForLog(json));
-                return;
+                _saidFull = true;
+                Debug.LogWarning($"Statistics: the queue holds {QueueLimit} unconfirmed lines; the oldest give way to new ones.");
             }
-            Debug.Log("日志上报异常2: " + result.Error);
-            msgList.Add(json);
-            PushList();
-        });
+            msgList.RemoveAt(drop);
+        }
+        msgList.Add(body);
+        PushList();
     }
 }

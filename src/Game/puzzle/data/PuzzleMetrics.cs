@@ -3,10 +3,10 @@ using Platform;
 namespace Game.Puzzle;
 
 /// <summary>
-/// Board sizes every level is laid out for. The camera shows at least 7.5 x 13.4 units (the narrowest
-/// supported window, height/width 1.787 or more, has a half-width of 3.75 units; at that ratio the half-height
-/// is 6.7). The board root sits at <see cref="BoardRootY"/>, leaving room for the box row and hole row above
-/// and the prop buttons below.
+/// Board sizes every level is laid out for. The camera shows at least 7.5 units across (the design width of tall
+/// windows) and the HUD takes bands at the top (bar, box row, hole row) and the bottom (prop row, banner). The
+/// board root sits at <see cref="BoardRootY"/> so that <see cref="BoardArea"/> lies between those bands, at least
+/// <see cref="HudClearance"/> from each, at every supported window shape; the camera fit keeps it there.
 /// </summary>
 public static class PuzzleMetrics
 {
@@ -17,10 +17,14 @@ public static class PuzzleMetrics
 
     /// <summary>Where planks may lie, in the board root's space (centred; x within +-3.5, y within +-3.4).</summary>
     public static readonly RectF BoardArea = new(-3.5f, -3.4f, 7f, 6.8f);
-    /// <summary>Suggested world height of the board root: the area then spans y -4.9 to 1.9.</summary>
-    public const float BoardRootY = -1.5f;
-    /// <summary>Suggested world heights of the rows, for the HUD markers.</summary>
-    public const float HoleRowY = 2.75f, BoxRowY = 4.3f;
+    /// <summary>World height of the board root: the area then spans y -3.65 to 3.15, centred between the HUD bands.</summary>
+    public const float BoardRootY = -0.25f;
+    /// <summary>Suggested world heights of the rows, until the HUD markers place them.</summary>
+    public const float HoleRowY = 4.15f, BoxRowY = 5.15f;
+    /// <summary>Half the height of a hole of the hole row (the lowest row above the board).</summary>
+    public const float HoleRowHalfHeight = 0.35f;
+    /// <summary>World units kept between the board area and the HUD bands above and below it.</summary>
+    public const float HudClearance = 0.3f;
 
     /// <summary>Radius of a screw's touch and cover circle.</summary>
     public const float ScrewRadius = 0.25f;

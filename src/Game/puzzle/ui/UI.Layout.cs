@@ -11,6 +11,17 @@ public sealed partial class UI
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Reference pixels from the top edge to the box row marker, and from it down to the hole row.</summary>
+    public const float BoxRowFromTop = 262f, HoleRowBelowBoxRow = 136f;
+    public const float HoleRowFromTop = BoxRowFromTop + HoleRowBelowBoxRow;
+    /// <summary>
+    /// Height of the prop row's centre above the bottom edge: clear of the stand-in banner, which is 150 to
+    /// about 175 reference pixels tall over the supported shapes (its canvas matches width and height halfway).
+    /// </summary>
+    public const float PropRowY = 280f;
+    /// <summary>Top of the prop row (the buttons stand higher than the hammer panel), above the bottom edge.</summary>
+    public const float PropRowTop = PropRowY + PropButton.Size * 0.5f;
+
     /// <summary>Sorting layer of the HUD canvas, above the board and its rows.</summary>
     public const int SortingLayer = BoardLayout.HudSortingLayer;
 
@@ -64,24 +75,23 @@ public sealed partial class UI
         // Row markers: the box row below the top bar, the hole row under it. The hole marker is a child of the
         // box marker, so the sum of their local positions is the hole row in the HUD's space.
         var boxMarker = root.AddRectChild("boxNodePos", new Vector2(10, 10));
-        Anchor(boxMarker, Top, new Vector2(0, -262));
+        Anchor(boxMarker, Top, new Vector2(0, -BoxRowFromTop));
         ui.boxNodePos = boxMarker.Node;
-        ui.holeNodePos = boxMarker.Node.AddRectChild("holeNodePos", new Vector2(10, 10), new Vector2(0, -136)).Node;
+        ui.holeNodePos = boxMarker.Node.AddRectChild("holeNodePos", new Vector2(10, 10), new Vector2(0, -HoleRowBelowBoxRow)).Node;
 
         for (int i = 0; i < 2; i++)
             ui.btAddBoxNew[i] = ButtonAddBox.Build(boxRow, "btAddBoxNew" + i, camera, BoardLayout.RowSortingLayer, ui.TapAddBox);
 
         // Bottom: the prop buttons, or the hammer panel while the hammer is armed.
         var props = root.AddRectChild("propButtonNode", new Vector2(900, 220));
-        // Clear of the banner strip along the bottom edge.
-        Anchor(props, Bottom, new Vector2(0, 250));
+        Anchor(props, Bottom, new Vector2(0, PropRowY));
         ui.propButtonNode = props.Node;
         ui.btHole = PropButton.Build(props.Node, "btHole", "hole", HudSprites.Drill, new Vector2(-250, 0));
         ui.btHammer = PropButton.Build(props.Node, "btHammer", "hammer", HudSprites.Hammer, Vector2.Zero);
         ui.btClear = PropButton.Build(props.Node, "btClear", "clear", HudSprites.Magnet, new Vector2(250, 0));
 
         var panel = HudUi.Pill(root, "propHammerNode", new Vector2(640, 170), default, HudPalette.Orange, HudPalette.OrangeEdge, 60f);
-        Anchor(panel.RectTransform, Bottom, new Vector2(0, 250));
+        Anchor(panel.RectTransform, Bottom, new Vector2(0, PropRowY));
         ui.propHammerNode = panel.Node;
         HudUi.Icon(panel.Node, "plank", HudSprites.Plank, new Vector2(190, 190), new Vector2(-10, 4));
         // The hammer taps the plank from its hand at the handle's end.
