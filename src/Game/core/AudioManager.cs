@@ -39,6 +39,9 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the published player (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AudioManager>();
+
     protected override void Update()
     {
         if (_returns.Count == 0) return;

@@ -24,6 +24,9 @@ public class DataManager
         }
     }
 
+    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store (a next start).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<DataManager>();
+
     private int _level;
     private int _coin;
     private int _propClean;
@@ -82,8 +85,8 @@ public class DataManager
 
     private void Reload()
     {
-        // A store replaced by a new load (tests) stops listening.
-        if (!ReferenceEquals(_instance, this))
+        // A store replaced by a new load (a next start, another host) stops listening.
+        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
         {
             Prefs.RolledBack -= Reload;
             return;

@@ -38,4 +38,7 @@ public sealed class EventManager
 
     /// <summary>True while the name has at least one handler.</summary>
     public bool HasEvent(string eventName) => _eventDict.ContainsKey(eventName);
+
+    /// <summary>Drops the hub and every registration (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => Platform.HostRegistry.Current.Remove<EventManager>();
 }

@@ -43,4 +43,11 @@ public sealed class TimeManager : Component
             Listeners.countDown?.Invoke();
         }
     }
+
+    /// <summary>Forgets the instance and every subscriber (tests; the host's end does it too).</summary>
+    internal static void ResetForTests()
+    {
+        HostRegistry.Current.Remove<TimeManager>();
+        HostRegistry.Current.Remove<Subscribers>();
+    }
 }

@@ -36,6 +36,9 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the published player (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AudioManager>();
+
     /// <summary>Plays the clip from its beginning; asked again while it plays, it restarts.</summary>
     public void PlaySound(string name)
     {

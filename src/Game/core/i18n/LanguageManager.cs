@@ -36,6 +36,9 @@ public sealed class LanguageManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the running service (tests; the host's end does it too).</summary>
+    internal static void ResetInstance() => HostRegistry.Current.Remove<LanguageManager>();
+
     /// <summary>The text of a code; empty when the code is missing (logged once).</summary>
     public string GetStringByCode(string code) => language?.GetValue(languageID, code) ?? "";
 

@@ -59,6 +59,9 @@ public sealed class ViewManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the manager (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<ViewManager>();
+
     /// <summary>0 (fit the width) on screens taller than 16:9, else 1 (fit the height); exactly 16:9 gives 1.</summary>
     public static float MatchFor(int screenWidth, int screenHeight) =>
         screenWidth > 0 && (float)screenHeight / screenWidth > TallRatio ? 0f : 1f;

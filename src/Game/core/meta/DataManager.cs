@@ -38,6 +38,13 @@ public sealed partial class DataManager
         }
     }
 
+    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store (a next start).</summary>
+    internal static void ResetForTests()
+    {
+        HostRegistry.Current.Remove<DataManager>();
+        _loading = false;
+    }
+
     private int _installationDay;
 
     /// <summary>A language table; texts on screen come from the localisation instead.</summary>
@@ -121,8 +128,8 @@ public sealed partial class DataManager
     /// <summary>The stored values again, after a rollback; records that no longer read keep their memory copy.</summary>
     private void Reload()
     {
-        // A store replaced by a new load (tests) stops listening.
-        if (!ReferenceEquals(_instance, this))
+        // A store replaced by a new load (a next start, another host) stops listening.
+        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
         {
             Prefs.RolledBack -= Reload;
             return;

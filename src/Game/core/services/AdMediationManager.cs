@@ -7,6 +7,7 @@ using Platform;
 public sealed class AdMediationManager
 {
     public static AdMediationManager Instance => HostRegistry.Current.Get(static () => new AdMediationManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AdMediationManager>();
 
     // Settings. The values are placeholders of the right form; none is ever written to a log.
     public static string mediationSdkKey = "desktop_placeholder_mediation_key_0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOP";

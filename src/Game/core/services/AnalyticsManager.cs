@@ -10,6 +10,7 @@ public sealed class AnalyticsManager
     public const float RevenueTotalStep = 0.01f;
 
     public static AnalyticsManager Instance => HostRegistry.Current.Get(static () => new AnalyticsManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AnalyticsManager>();
 
     public void InitSDK() => PlatformServices.Analytics.CheckAndFixDependencies(static status =>
     {

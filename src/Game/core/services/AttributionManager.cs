@@ -4,6 +4,7 @@ using Platform;
 public sealed class AttributionManager
 {
     public static AttributionManager Instance => HostRegistry.Current.Get(static () => new AttributionManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AttributionManager>();
 
     // Event tokens (settings: six lower-case letters and digits each; placeholders here).
     public static string level10Token = "lv10aa";

@@ -22,4 +22,6 @@ public sealed class CommonSdkManager : Component
     {
         if (Instance == this) Instance = null;
     }
+
+    internal static void ResetForTests() => HostRegistry.Current.Remove<CommonSdkManager>();
 }

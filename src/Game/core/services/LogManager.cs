@@ -210,4 +210,7 @@ public sealed class LogManager : Component
         msgList.Add(body);
         PushList();
     }
+
+    /// <summary>Forgets the published instance (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<LogManager>();
 }

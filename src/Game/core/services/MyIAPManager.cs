@@ -40,6 +40,8 @@ public sealed class MyIAPManager : Component, IStoreListener
         if (Instance == this) Instance = null;
     }
 
+    internal static void ResetForTests() => HostRegistry.Current.Remove<MyIAPManager>();
+
     /// <summary>Starts buying <paramref name="id"/>; exactly one callback runs when the store answers for it.</summary>
     public void Buy(string id, Action? success, Action? failure)
     {

@@ -82,6 +82,9 @@ public static class BoardHooks
     // The in-level dialogs are named before their classes exist; a name with no class is simply not showing.
     private static Type? LayerType(string name) => typeof(BoardHooks).Assembly.GetType(name);
 
+    /// <summary>Puts every default back (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => SetDefaults();
+
     private static void SetDefaults()
     {
         LogToServer = DefaultLogToServer;

@@ -14,6 +14,9 @@ public sealed class NodePoolManager
     /// <summary>The running host's pools (copies belong to their host, so a new host starts empty).</summary>
     public static NodePoolManager Instance => HostRegistry.Current.Get(static () => new NodePoolManager());
 
+    /// <summary>Test hook: forget every queued copy (the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<NodePoolManager>();
+
     /// <summary>A queued copy of the template (active again, still unparented) or a new one.</summary>
     public Node? GetNode(string template)
     {
