@@ -11,7 +11,7 @@ public abstract class GameHost : IDisposable
 {
     private static GameHost? s_current;
 
-    /// <summary>The running host. Constructing a host makes it current (the reset hook for tests).</summary>
+    /// <summary>The running host. Constructing a host makes it current; disposing it ends its registry (the reset between tests).</summary>
     public static GameHost Current => s_current ?? throw new InvalidOperationException("No game host is running.");
     public static GameHost? CurrentOrNull => s_current;
 
