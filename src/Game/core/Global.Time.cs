@@ -14,40 +14,50 @@ public static partial class Global
     /// <summary>Whole seconds from 1970-01-01 00:00 to a local calendar time, both taken as plain values.</summary>
     public static int ToTimestamp(DateTime local) => (int)((local - s_epoch).Ticks / TimeSpan.TicksPerSecond);
 
+    // Each id has a form that takes one clock reading: a status built from several ids passes the same `now`
+    // to all of them, so a day count and the seconds to midnight never straddle midnight between two reads.
+
     /// <summary>The local timestamp now.</summary>
     public static int GetTimestampSeconds() => ToTimestamp(Clock.Now);
 
     /// <summary>Days from 1970-01-01 to the next local midnight (1 on 1970-01-01).</summary>
-    public static int GetDayCount() => (Clock.Now.Date.AddDays(1) - s_epoch).Days;
+    public static int GetDayCount() => GetDayCount(Clock.Now);
+
+    public static int GetDayCount(DateTime now) => (now.Date.AddDays(1) - s_epoch).Days;
 
     /// <summary>The first Monday 00:00 after today: the end of the current Monday-to-Sunday week.</summary>
-    public static int GetWeekID()
+    public static int GetWeekID() => GetWeekID(Clock.Now);
+
+    public static int GetWeekID(DateTime now)
     {
-        var now = Clock.Now;
         int w = (int)now.DayOfWeek;
         return ToTimestamp(now.Date.AddDays(w == 0 ? 1 : 8 - w));
     }
 
     /// <summary>The end of the current 28-day block counted from 1970-01-01.</summary>
-    public static int Get28DaysID()
+    public static int Get28DaysID() => Get28DaysID(Clock.Now);
+
+    public static int Get28DaysID(DateTime now)
     {
-        double days = (Clock.Now - s_epoch).TotalDays;
+        double days = (now - s_epoch).TotalDays;
         int n = (int)(days / 28);
         return (n + 1) * SecondsPer28Days;
     }
 
     /// <summary>The latest Friday 00:00 (today on a Friday).</summary>
-    public static int GetSkyRaceID()
+    public static int GetSkyRaceID() => GetSkyRaceID(Clock.Now);
+
+    public static int GetSkyRaceID(DateTime now)
     {
-        var now = Clock.Now;
         int w = (int)now.DayOfWeek;
         return ToTimestamp(now.Date.AddDays((w < 5 ? -2 : 5) - w));
     }
 
     /// <summary>The latest 14:00 on a Tuesday, Thursday or Saturday not later than now.</summary>
-    public static int GetStarTouramentID()
+    public static int GetStarTouramentID() => GetStarTouramentID(Clock.Now);
+
+    public static int GetStarTouramentID(DateTime now)
     {
-        var now = Clock.Now;
         for (int back = 0; back <= 7; back++)
         {
             var start = now.Date.AddDays(-back).AddHours(14);
@@ -59,11 +69,10 @@ public static partial class Global
     }
 
     /// <summary>Seconds until the next local midnight.</summary>
-    public static int GetSecondsToMidnight()
-    {
-        var now = Clock.Now;
-        return SecondsPerDay - now.Hour * 3600 - now.Minute * 60 - now.Second;
-    }
+    public static int GetSecondsToMidnight() => GetSecondsToMidnight(Clock.Now);
+
+    public static int GetSecondsToMidnight(DateTime now) =>
+        SecondsPerDay - now.Hour * 3600 - now.Minute * 60 - now.Second;
 
     /// <summary>Countdown text: "1d 2h" from a day up, then "01:02:05", then "02:05".</summary>
     public static string SecondToTime(int totalSeconds)

@@ -17,6 +17,7 @@ public abstract class ClipPlayerBase : Component
     }
 
     private AnimationClip? _clip;
+    private ClipWrap _wrap;
     private float _time;
     private bool _playing;
     private int _nextEvent;
@@ -59,10 +60,14 @@ public abstract class ClipPlayerBase : Component
     /// Starts <paramref name="clip"/> from its start (also when it is the one playing) and shows its first pose;
     /// a null <paramref name="speed"/> keeps the current one.
     /// </summary>
-    protected void PlayClip(AnimationClip clip, float? speed)
+    protected void PlayClip(AnimationClip clip, float? speed) => PlayClip(clip, speed, clip.Wrap);
+
+    /// <summary>As <see cref="PlayClip(AnimationClip, float?)"/>, wrapping as <paramref name="wrap"/> says instead of the clip.</summary>
+    protected void PlayClip(AnimationClip clip, float? speed, ClipWrap wrap)
     {
         if (speed.HasValue) Speed = speed.Value;
         _clip = clip;
+        _wrap = wrap;
         _time = 0f;
         _nextEvent = 0;
         _playing = true;
@@ -113,6 +118,12 @@ public abstract class ClipPlayerBase : Component
     /// <summary>Called when a Once clip has played to its end (after its last events).</summary>
     protected virtual void OnClipEnded(AnimationClip clip) { }
 
+    /// <summary>Called each time a Loop clip passes its end (after its last events), before it starts over.</summary>
+    protected virtual void OnLoopEnded(AnimationClip clip) { }
+
+    /// <summary>Delivers an event the clip passes; by default to the named handler methods.</summary>
+    protected virtual void OnClipEvent(ClipEvent e) => SendEvent(e);
+
     internal void Advance(float dt)
     {
         var clip = _clip;
@@ -121,11 +132,13 @@ public abstract class ClipPlayerBase : Component
         float len = clip.Length;
         _time += dt * Math.Max(0f, Speed);
 
-        if (clip.Wrap == ClipWrap.Loop && len > 0)
+        if (_wrap == ClipWrap.Loop && len > 0)
         {
             while (_time >= len)
             {
                 if (!FireUpTo(len, serial)) return;
+                OnLoopEnded(clip);
+                if (serial != _serial || !_playing) return;
                 _time -= len;
                 _nextEvent = 0;
             }
@@ -137,7 +150,7 @@ public abstract class ClipPlayerBase : Component
         bool ended = _time >= len;
         if (ended) _time = len;
         Sample(_time);
-        if (!FireUpTo(_time, serial) || !ended || clip.Wrap != ClipWrap.Once) return;
+        if (!FireUpTo(_time, serial) || !ended || _wrap != ClipWrap.Once) return;
         _playing = false;
         _serial++;
         OnClipEnded(clip);
@@ -151,13 +164,16 @@ public abstract class ClipPlayerBase : Component
         while (_nextEvent < events.Count && events[_nextEvent].Time <= t)
         {
             if (serial != _serial || !_playing) return false;
-            SendEvent(events[_nextEvent++]);
+            OnClipEvent(events[_nextEvent++]);
         }
         return serial == _serial && _playing;
     }
 
     /// <summary>Calls an event's handler on every component of the node that has it, then on <see cref="Receiver"/>.</summary>
-    public void SendEvent(ClipEvent e)
+    public void SendEvent(ClipEvent e) => SendEvent(e, true);
+
+    /// <summary>As <see cref="SendEvent(ClipEvent)"/>; a missing handler is warned about only when asked.</summary>
+    protected bool SendEvent(ClipEvent e, bool warnIfMissing)
     {
         bool found = false;
         var node = Node;
@@ -169,11 +185,12 @@ public abstract class ClipPlayerBase : Component
             found |= Invoke(c, e);
         }
         if (Receiver != null) found |= Invoke(Receiver, e);
-        if (!found && !e.warned)
+        if (!found && warnIfMissing && !e.warned)
         {
             e.warned = true;
             Debug.LogWarning($"Clip '{_clip?.Name}' on '{node.Name}': no handler '{e.Handler}'.");
         }
+        return found;
     }
 
     private bool Invoke(object target, ClipEvent e)

@@ -26,6 +26,11 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Fixed-step handlers (physics), run once per fixed step of <see cref="GameTime.FixedDeltaTime"/>.</summary>
     public event Action<float>? FixedStep;
+    /// <summary>
+    /// Runs right after input is polled and before <see cref="AfterInput"/>: a driver that plays as a player sets the
+    /// pointer here, so the UI event system sees its press like a finger's.
+    /// </summary>
+    public event Action? InputPolled;
     /// <summary>Runs right after input is polled, before any Update (the UI event system dispatches here).</summary>
     public event Action? AfterInput;
     /// <summary>Runs after every frame's destroys, before drawing (view sync, tests).</summary>
@@ -151,6 +156,11 @@ public abstract class GameHost : IDisposable
         Time.BeginFrame(dt);
         Sync.Pump();
         PollInput();
+        if (InputPolled != null)
+        {
+            try { InputPolled(); }
+            catch (Exception e) when (!RethrowExceptions) { ReportException(e, "input driver"); }
+        }
         if (AfterInput != null)
         {
             try { AfterInput(); }

@@ -11,6 +11,7 @@ public sealed class HeadlessHost : GameHost
     private readonly Queue<(Key key, bool down)> _keyScript = new();
     private Vector2 _pointer;
     private bool _pointerDown;
+    private float _wheel;
 
     /// <summary>Step used by <see cref="RunFor"/> and <see cref="RunUntil"/>.</summary>
     public float StepSeconds = 1f / 60f;
@@ -121,6 +122,9 @@ public sealed class HeadlessHost : GameHost
     public void HoldKey(Key key) => _keyScript.Enqueue((key, true));
     public void ReleaseKey(Key key) => _keyScript.Enqueue((key, false));
 
+    /// <summary>Turns the mouse wheel on the next frame, in notches (positive rolls away: scrolls up).</summary>
+    public void Wheel(float notches) => _wheel += notches;
+
     public string PendingText = string.Empty;
 
     public bool HasPendingInput => _pointerScript.Count > 0 || _keyScript.Count > 0;
@@ -134,6 +138,8 @@ public sealed class HeadlessHost : GameHost
         }
         Input.SetPointer(_pointer, _pointerDown);
         if (_keyScript.TryDequeue(out var k)) Input.SetKey(k.key, k.down);
+        Input.SetWheel(_wheel);
+        _wheel = 0f;
         if (PendingText.Length > 0)
         {
             foreach (var c in PendingText) Input.AddTyped(c);

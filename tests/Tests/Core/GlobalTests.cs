@@ -114,6 +114,27 @@ public sealed class GlobalTests : IDisposable
         Assert.Equal(0.4f, child.LocalScale.Y, 5);
     }
 
+    // Only a grandparent scaled: the parent's own local scale (1) says nothing of the world scale the child sits in.
+    [Theory]
+    [InlineData(new[] { 2f, 1f }, 0.8f, 0.4f)]
+    [InlineData(new[] { 2f, 1f, 3f }, 1.2f, 0.2f)]
+    [InlineData(new[] { 0.5f, 1f, 1f }, 1f, 2f)]
+    public void SetWorldScale_divides_by_every_scale_above(float[] ancestors, float world, float local)
+    {
+        var parent = new Node("a0") { LocalScale = new Vector3(ancestors[0]) };
+        for (int i = 1; i < ancestors.Length; i++)
+        {
+            parent = parent.AddChild("a" + i);
+            parent.LocalScale = new Vector3(ancestors[i]);
+        }
+        var child = parent.AddChild("child");
+
+        global::Global.SetWorldScale(child, world);
+
+        Assert.Equal(local, child.LocalScale.X, 5);
+        Assert.Equal(world, child.LossyScale.X, 5);
+    }
+
     [Fact]
     public async Task HttpGet_sends_nothing_outside_developer_mode_and_an_escaped_argument_inside_it()
     {

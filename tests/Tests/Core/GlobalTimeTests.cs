@@ -84,6 +84,30 @@ public sealed class GlobalTimeTests : IDisposable
         Assert.Equal(expected, actual);
     }
 
+    // One reading at the last tick before midnight, the last second of a week and of a 28-day block, and the
+    // first tick after each: ids built from the same reading always describe the same day.
+    [Theory]
+    [InlineData("2025-03-08 23:59:59.999")]
+    [InlineData("2025-03-09 00:00:00.000")]
+    [InlineData("2025-03-09 23:59:59.999")]
+    [InlineData("2025-03-10 00:00:00.000")]
+    [InlineData("1970-01-28 23:59:59.999")]
+    [InlineData("1970-01-29 00:00:00.000")]
+    [InlineData("2025-02-23 23:59:59.999")]
+    public void Ids_from_one_reading_agree_on_the_day(string instant)
+    {
+        var now = DateTime.ParseExact(instant, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        int midnight = Vorn.Global.ToTimestamp(now) + Vorn.Global.GetSecondsToMidnight(now);
+
+        Assert.Equal(Vorn.Global.GetDayCount(now) * Vorn.Global.SecondsPerDay, midnight);
+        int toWeekEnd = Vorn.Global.GetWeekID(now) - midnight;
+        Assert.InRange(toWeekEnd, 0, 6 * Vorn.Global.SecondsPerDay);
+        Assert.Equal(0, toWeekEnd % Vorn.Global.SecondsPerDay);
+        int toBlockEnd = Vorn.Global.Get28DaysID(now) - midnight;
+        Assert.InRange(toBlockEnd, 0, 27 * Vorn.Global.SecondsPerDay);
+        Assert.Equal(0, toBlockEnd % Vorn.Global.SecondsPerDay);
+    }
+
     private static bool IsDate(string s) => s.Length == 19;
 
     private static DateTime Local(string s) => DateTime.ParseExact(s, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);

@@ -2,9 +2,12 @@ using Platform;
 
 namespace Tests.Core;
 
+// The countdown reads the clock, which is process-wide.
+[Collection("GlobalState")]
 public sealed class TimeManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly TimeProvider _previousClock = Clock.Provider;
     private readonly Scene _scene;
 
     public TimeManagerTests()
@@ -15,7 +18,11 @@ public sealed class TimeManagerTests : IDisposable
         _scene = _host.Scenes.Load("S");
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        Clock.Use(_previousClock);
+        _host.Dispose();
+    }
 
     public static TheoryData<float[], float, int[]> Cadences => new()
     {
@@ -74,5 +81,71 @@ public sealed class TimeManagerTests : IDisposable
         _host.Step(0.6f);
         Assert.Equal(1, ticks);
         Assert.Same(time, TimeManager.instance);
+    }
+
+    // A day-long period counted down over midnight: the end is the next midnight from the day count, so at 0 the
+    // re-read end is the following midnight. Frames of 0.4 s drop tick overshoot; the shown value follows the clock.
+    [Theory]
+    [InlineData(0.4f, new[] { 3, 2, 1, 86400, 86399 })]
+    [InlineData(0.6f, new[] { 3, 2, 1, 86400, 86399 })]
+    // Ticks two seconds apart skip a number rather than fall behind the clock.
+    [InlineData(1f, new[] { 3, 1, 86399 })]
+    public void Countdown_shows_the_clock_and_resyncs_at_zero(float frame, int[] expected)
+    {
+        var clock = new ManualTimeProvider(new DateTime(2025, 3, 9, 23, 59, 57));
+        Clock.Use(clock);
+        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
+        _host.Step(0f);
+        int reads = 0;
+        var shown = new List<int>();
+        var countdown = new TickCountdown(() =>
+        {
+            reads++;
+            return Vorn.Global.GetDayCount() * Vorn.Global.SecondsPerDay;
+        }, shown.Add);
+
+        countdown.Start();
+        double t = 0;
+        while (t < 5)
+        {
+            clock.Advance(TimeSpan.FromSeconds(frame));
+            _host.Step(frame);
+            t += frame;
+        }
+
+        Assert.Equal(expected, shown);
+        Assert.Equal(2, reads);
+        countdown.Stop();
+        int before = shown.Count;
+        _host.RunFor(3f);
+        Assert.Equal(before, shown.Count);
+    }
+
+    [Fact]
+    public void Countdown_past_its_end_shows_zero_and_keeps_asking_for_a_new_end()
+    {
+        var clock = new ManualTimeProvider(new DateTime(2025, 3, 10, 12, 0, 0));
+        Clock.Use(clock);
+        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
+        _host.Step(0f);
+        int end = Vorn.Global.GetTimestampSeconds() - 10;
+        var shown = new List<int>();
+        var countdown = new TickCountdown(() => end, shown.Add);
+
+        countdown.Start();
+        Tick(clock);
+        Tick(clock);
+        Assert.Equal([0], shown);
+
+        end = Vorn.Global.GetTimestampSeconds() + 60; // the next period opens
+        Tick(clock);
+        Assert.Equal([0, 59], shown);
+        countdown.Stop();
+    }
+
+    private void Tick(ManualTimeProvider clock)
+    {
+        clock.Advance(TimeSpan.FromSeconds(1.1));
+        _host.Step(1.1f);
     }
 }

@@ -81,6 +81,37 @@ public sealed class LayerResource_SO
         return table;
     }
 
+    /// <summary>
+    /// Layer keys that two layer classes of <paramref name="assembly"/> share, as "key: Full.Name, Other.Name".
+    /// Layers open by short class name, so a second class of the same name elsewhere would shadow the first.
+    /// </summary>
+    public static List<string> KeyClashes(Assembly assembly)
+    {
+        var byKey = new Dictionary<string, List<string>>();
+        foreach (var type in assembly.GetTypes())
+        {
+            if (!typeof(Component).IsAssignableFrom(type) || !HasTemplate(type)) continue;
+            if (!byKey.TryGetValue(type.Name, out var names)) byKey[type.Name] = names = new List<string>();
+            names.Add(type.FullName ?? type.Name);
+        }
+        var clashes = new List<string>();
+        foreach (var (key, names) in byKey)
+        {
+            if (names.Count < 2) continue;
+            names.Sort(StringComparer.Ordinal);
+            clashes.Add(key + ": " + string.Join(", ", names));
+        }
+        clashes.Sort(StringComparer.Ordinal);
+        return clashes;
+    }
+
+    private static bool HasTemplate(Type type)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (m.GetCustomAttribute<LayerTemplateAttribute>() != null) return true;
+        return false;
+    }
+
     /// <summary>The game's own table.</summary>
     public static LayerResource_SO Game() => FromAssembly(typeof(LayerResource_SO).Assembly);
 }

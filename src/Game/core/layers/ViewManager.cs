@@ -221,6 +221,23 @@ public sealed class ViewManager : Component
         return callback;
     }
 
+    /// <summary>The root of the topmost layer showing now (upper canvas first, last sibling on top), or null.</summary>
+    public Node? TopShowingLayer() => TopLayerUnder(mainCavasTop) ?? TopLayerUnder(mainCanvas);
+
+    private Node? TopLayerUnder(Canvas? canvas)
+    {
+        if (canvas == null) return null;
+        var parent = canvas.Node;
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            var item = Entry(child.Name);
+            if (item != null && item.gameObject == child) return child;
+        }
+        return null;
+    }
+
     private LayerItem? Entry(string key) =>
         _layerDic.TryGetValue(key, out var kept) ? kept : _tempLayerDic.GetValueOrDefault(key);
 

@@ -98,3 +98,16 @@ public sealed class Vector2Arr
     public Vector2Arr() { }
     public Vector2Arr(Vector2[] arr) => this.arr = arr;
 }
+
+namespace Game.Puzzle
+{
+    /// <summary>The five puzzle assets, loaded and checked.</summary>
+    public sealed class PuzzleAssets
+    {
+        public GameConfig_SO gameConfig = new();
+        public ImageResoure_SO imageResoure = new();
+        public Levels_SO levels = new();
+        public LevelOrder_SO levelOrder = new();
+        public PlankCollider plankCollider = new();
+    }
+}

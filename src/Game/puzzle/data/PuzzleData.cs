@@ -3,16 +3,6 @@ using Platform;
 
 namespace Game.Puzzle;
 
-/// <summary>The five puzzle assets, loaded and checked.</summary>
-public sealed class PuzzleAssets
-{
-    public GameConfig_SO gameConfig = new();
-    public ImageResoure_SO imageResoure = new();
-    public Levels_SO levels = new();
-    public LevelOrder_SO levelOrder = new();
-    public PlankCollider plankCollider = new();
-}
-
 /// <summary>
 /// The result of loading the puzzle data. When a file is missing, truncated, malformed or out of bounds,
 /// <see cref="Assets"/> is null and <see cref="Error"/> says which file and what is wrong, for the game to show.

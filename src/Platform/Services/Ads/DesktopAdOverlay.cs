@@ -104,6 +104,18 @@ internal sealed class DesktopAdOverlay : Component
         _status.Text = text;
     }
 
+    /// <summary>The close mark once it shows (null while the card counts down).</summary>
+    internal RectTransform? CloseButton => _close.ActiveInHierarchy ? _close.Rect : null;
+
+    /// <summary>The card on screen in <paramref name="host"/>, or null.</summary>
+    internal static DesktopAdOverlay? Find(GameHost host)
+    {
+        var root = host.Scenes.Persistent.Root;
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+            if (root.GetChild(i).GetComponent<DesktopAdOverlay>() is { IsDestroyed: false } overlay) return overlay;
+        return null;
+    }
+
     /// <summary>The player tapped the close mark (or auto mode closed the card).</summary>
     public void OnTouchClose()
     {
@@ -147,5 +159,21 @@ internal sealed class DesktopAdOverlay : Component
             p.Line(c + new Vector2(-k, -k), c + new Vector2(k, k), 12, StandInUi.Ink);
             p.Line(c + new Vector2(-k, k), c + new Vector2(k, -k), 12, StandInUi.Ink);
         }
+    }
+}
+
+/// <summary>What a driver playing as a player sees of the stand-in ad: whether one is up and where its close mark is.</summary>
+public static class StandInAd
+{
+    public static bool IsShowing(GameHost host) => DesktopAdOverlay.Find(host) != null;
+
+    /// <summary>The close mark's centre in screen pixels; false while no card is up or it still counts down.</summary>
+    public static bool TryGetCloseMark(GameHost host, out Vector2 screen)
+    {
+        screen = default;
+        var mark = DesktopAdOverlay.Find(host)?.CloseButton;
+        if (mark == null) return false;
+        screen = mark.LocalToScreenPoint(mark.Rect.Center);
+        return true;
     }
 }
