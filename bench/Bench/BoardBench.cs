@@ -22,7 +22,7 @@ internal static class LargestLevel
     {
         Debug.SetSinks();
         Prefs.Use(new MemoryPrefsStore());
-        return new BoardDriver { CheckColours = false };
+        return new BoardDriver { CheckColours = false, CheckDrawing = false };
     }
 }
 

@@ -36,7 +36,7 @@ public static class BoardRun
     /// <summary>The windowless run: the game on the headless host, stepped as fast as it goes.</summary>
     public static int Headless(DesktopOptions options)
     {
-        using var host = new HeadlessHost(rethrow: false);
+        using var host = new HeadlessHost(rethrow: false) { CheckDrawing = true };
         AudioOutput.Start(host);
         bool stop = false;
         try
@@ -56,7 +56,8 @@ public static class BoardRun
         for (int i = 0; i < frames && !stop; i++) host.Step(1f / 60f);
         AudioOutput.Shutdown();
         Prefs.Store.Dispose();
-        bool ok = s_autoplay == null ? host.CaughtExceptions.Count == 0 : s_autoplay.IsDone && s_autoplay.Faults.Count == 0;
+        bool ok = (s_autoplay == null ? host.CaughtExceptions.Count == 0 : s_autoplay.IsDone && s_autoplay.Faults.Count == 0)
+            && host.Drawing!.FaultCount == 0;
         foreach (var f in s_autoplay?.Faults ?? new List<string>()) Debug.LogError("colour accounting: " + f);
         return ok ? ExitCodes.Ok : ExitCodes.Failed;
     }

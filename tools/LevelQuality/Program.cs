@@ -30,7 +30,7 @@ public static class Program
         Console.WriteLine($"{"level",5} {"stored",6} {"screws",6} {"win %",6} {"taps",6} {"sim s",6} {"ms",7}");
         var never = new List<int>();
         var total = Stopwatch.StartNew();
-        using var driver = new BoardDriver(data) { CheckColours = false };
+        using var driver = new BoardDriver(data) { CheckColours = false, CheckDrawing = false };
         for (int level = from; level <= to; level++)
         {
             int wins = 0;

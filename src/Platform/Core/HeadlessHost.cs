@@ -38,6 +38,43 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Queues a tap at a window point, mapped into the play area as the desktop host maps the mouse.</summary>
     public void TapWindow(Vector2 window) => Tap(Window.FromWindow(window));
 
+    /// <summary>
+    /// Draws every frame into <see cref="Drawing"/>, which checks each call (off: headless frames draw nothing).
+    /// A drawing fault (an exception, NaN in a transform or colour, a picture with no texture) is thrown when the
+    /// host rethrows, else reported as a caught exception.
+    /// </summary>
+    public bool CheckDrawing
+    {
+        get => Drawing != null;
+        set => Drawing = value ? Drawing ?? new RecordingDrawContext { KeepCalls = false } : null;
+    }
+
+    /// <summary>The checking context while <see cref="CheckDrawing"/> is on: its faults and the last frame's call count.</summary>
+    public RecordingDrawContext? Drawing { get; private set; }
+
+    protected override void Draw()
+    {
+        var ctx = Drawing;
+        if (ctx == null) return;
+        ctx.ScreenWidth = ScreenWidth;
+        ctx.ScreenHeight = ScreenHeight;
+        ctx.Frame = Time.FrameCount;
+        int before = ctx.FaultCount;
+        try
+        {
+            DrawPipeline.Render(this, ctx);
+            ctx.EndFrame();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "drawing" + ctx.DrawingName);
+            return;
+        }
+        // Reported while the faults are still being kept, so a fault that repeats every frame is not logged forever.
+        if (ctx.FaultCount == before || before >= RecordingDrawContext.MaxFaults) return;
+        ReportException(new InvalidOperationException($"Drawing fault ({ctx.FaultCount - before} this frame), {ctx.Faults[before]}"), "drawing");
+    }
+
     public void Step(float dt) => RunFrame(dt);
 
     public void Step() => RunFrame(StepSeconds);

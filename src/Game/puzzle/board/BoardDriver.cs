@@ -23,6 +23,8 @@ public sealed class BoardDriver : IDisposable
     public LoseLayerType? LoseScreenAsked { get; private set; }
     /// <summary>Check the colour accounting at every idle point and after every tap (on by default).</summary>
     public bool CheckColours = true;
+    /// <summary>Draw every frame into the host's checking context, so a drawing fault stops the run (on by default).</summary>
+    public bool CheckDrawing { get => Host.CheckDrawing; set => Host.CheckDrawing = value; }
     /// <summary>Run before each decision, idle or not; true when it used the board (tests use props with it).</summary>
     public Func<GameManager, bool>? BeforeTap;
 
@@ -34,7 +36,7 @@ public sealed class BoardDriver : IDisposable
 
     public BoardDriver(PuzzleDataLoad? data = null, int width = 1080, int height = 1920, float step = 1f / 60f)
     {
-        Host = new HeadlessHost(width, height) { StepSeconds = step };
+        Host = new HeadlessHost(width, height) { StepSeconds = step, CheckDrawing = true };
         GameManager? gm = null;
         var load = data ?? global::Board.Data;
         Host.Scenes.Register(SceneName, scene =>
@@ -54,7 +56,6 @@ public sealed class BoardDriver : IDisposable
     {
         BoardHooks.ShowCompleteLayer = _oldComplete;
         BoardHooks.ShowLoseLayer = _oldLose;
-        if (GameManager.instance == Board) GameManager.instance = null;
         Host.Dispose();
     }
 

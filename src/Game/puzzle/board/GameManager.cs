@@ -10,7 +10,7 @@ using Platform;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => HostRegistry.Current.Find<GameManager>(); set => HostRegistry.Current.Set(value); }
 
     /// <summary>Writes a debug line for every screw step (off: the lines cost time in long simulations).</summary>
     public static bool verboseScrewLog;
