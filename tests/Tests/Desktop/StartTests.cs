@@ -121,9 +121,9 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         int code = BoardRun.Headless(o);
 
         Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
-        Assert.NotNull(GameManager.instance);
-        Assert.Equal(3, DataManager.Instance.level);
+        // The run's host is gone by now, and its board with it: the log says which level the board opened.
         Assert.True(Log.Sink.Contains("InitLevel=3"));
+        Assert.Equal(3, DataManager.Instance.level);
     }
 
     [Fact]
