@@ -42,9 +42,13 @@ public sealed class BoardAutoplay : IDisposable
     public Action? Done;
     public bool IsDone { get; private set; }
 
+    /// <summary>Plays the screens and ads over the board; the board waits while one is up.</summary>
+    public readonly Vorn.ScreenAutoplay Screens;
+
     public BoardAutoplay(GameHost host)
     {
         _host = host;
+        Screens = new Vorn.ScreenAutoplay(host);
         _afterInput = AfterInput;
         _onLevelStarting = OnLevelStarting;
         host.AfterInput += _afterInput;
@@ -54,6 +58,7 @@ public sealed class BoardAutoplay : IDisposable
     public void Dispose()
     {
         _host.AfterInput -= _afterInput;
+        Screens.Dispose();
         if (_watched != null) _watched.LevelStarting -= _onLevelStarting;
     }
 
@@ -98,7 +103,7 @@ public sealed class BoardAutoplay : IDisposable
         }
         if (!gm.Node.ActiveInHierarchy) return;
         TrackResult(gm);
-        if (gm.finish) return;
+        if (gm.finish || Screens.IsHandlingScreen) return;
         _cooldown -= _host.Time.UnscaledDeltaTime;
         if (_cooldown > 0) return;
         var screw = GreedyPlayer.Choose(gm, _refused);

@@ -7,7 +7,7 @@ using Platform;
 /// </summary>
 public sealed class NodePoolManager
 {
-    private const string CloneSuffix = "(Clone)";
+    public const string CloneSuffix = "(Clone)";
 
     public readonly Dictionary<string, Queue<Node>> pools = new();
 

@@ -331,7 +331,9 @@ public sealed partial class UI : Component, IButtonHandler
             if (node == null || star == null) continue;
             node.SetParent(Node, false);
             star.particleMove.Target = bar.Node;
+            // The pool hands a star back with the world scale it left with; placed fresh, it must not shrink each reuse.
             node.LocalPosition = new Vector3(at, 0);
+            node.LocalScale = Vector3.One;
             star.particleMain.Play();
             star.particleMove.Play();
             starAniCount++;
@@ -363,6 +365,7 @@ public sealed partial class UI : Component, IButtonHandler
         if (sparkle == null) return;
         sparkle.SetParent(pNode, false);
         sparkle.LocalPosition = Vector3.Zero;
+        sparkle.LocalScale = Vector3.One;
         sparkle.SetAsFirstSibling();
         sparkle.GetComponent<UiParticleEmitter>()?.Play();
         _sparkles.Add((sparkle, GameHost.Current.Time.Time + 1.0));
