@@ -50,6 +50,8 @@ public sealed class BoardAutoplay : IDisposable
         if (gm == null || IsDone || !gm.Node.ActiveInHierarchy) return;
         TrackResult(gm);
         if (gm.finish) return;
+        // An unlocked prop's dialog waits for its collect tap.
+        if (Vorn.ViewManager.Instance?.mainCavasTop.Node.Find(nameof(UnLockPropLayer))?.GetComponent<UnLockPropLayer>() is { } unlock) unlock.OnTouchCollect();
         _cooldown -= _host.Time.UnscaledDeltaTime;
         if (_cooldown > 0) return;
         var screw = GreedyPlayer.Choose(gm);
