@@ -104,10 +104,11 @@ internal sealed class DialogStage : IDisposable
 
     public void Tap(Component layer, string path) => Tap(Find(layer, path));
 
-    /// <summary>Focuses a field by a tap, types into it and ends the edit with a tap on the panel's corner.</summary>
+    /// <summary>Focuses a field by a tap and types over what it holds.</summary>
     public void Type(InputField field, string text)
     {
         Tap(field.Node);
+        field.SelectAll();
         Host.PendingText = text;
         Host.Step();
     }
