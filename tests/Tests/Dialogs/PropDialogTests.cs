@@ -1,6 +1,34 @@
+using System.Numerics;
 using Platform;
+using Tests.Hud;
 
 namespace Tests.Dialogs;
+
+/// <summary>The fake board, noting what the save store holds at the moment a prop is used.</summary>
+internal sealed class StoreAtUseBoard(FakeBoard inner) : IHudBoard
+{
+    public readonly List<string> Seen = new();
+    private void Note(string use) => Seen.Add($"{use} coin={Prefs.GetInt("coin", -1)} hammer={Prefs.GetInt("propHammer", -1)}");
+
+    public bool finish => inner.finish;
+    public bool cantouch { get => inner.cantouch; set => inner.cantouch = value; }
+    public bool usingHammer { get => inner.usingHammer; set => inner.usingHammer = value; }
+    public bool shown => inner.shown;
+    public int holeCount => inner.holeCount;
+    public int maxHoleCount => inner.maxHoleCount;
+    public int boxSpotCount => inner.boxSpotCount;
+    public int leftBoxColorCount => inner.leftBoxColorCount;
+    public int killScrewCount => inner.killScrewCount;
+    public int totalScrewCount => inner.totalScrewCount;
+    public int HoleScrewColor(int hole) => inner.HoleScrewColor(hole);
+    public int BoxColor(int slot) => inner.BoxColor(slot);
+    public Vector2 HolePosition(int hole) => inner.HolePosition(hole);
+    public void PlaceRows(Vector2 holeRow, Vector2 boxRow) => inner.PlaceRows(holeRow, boxRow);
+    public void UseClear() => Note("UseClear");
+    public void UseHammer() => Note("UseHammer");
+    public void UseHole() => Note("UseHole");
+    public void AddBox() => inner.AddBox();
+}
 
 [Collection("GlobalState")]
 public sealed class PropDialogTests : IDisposable
@@ -36,6 +64,21 @@ public sealed class PropDialogTests : IDisposable
         Assert.Equal($"sound:click {use} stat:{line}:12,", _s.Calls());
         Assert.Equal(1, coinPosts);
         Assert.False(_s.Showing<UsePropLayer>());
+    }
+
+    [Theory]
+    [InlineData(LayerType.Hammer, "UseHammer coin=150 hammer=1")]
+    [InlineData(LayerType.Clean, "UseClear coin=150 hammer=0")]
+    public void The_coins_and_the_prop_are_saved_before_the_prop_is_used(LayerType type, string seen)
+    {
+        _s.Data.coin = 250;
+        _s.Data.propHammer = 0;
+        var spy = new StoreAtUseBoard(_s.Board);
+        var layer = _s.Open<UsePropLayer>(save: true, open: l => { l.board = spy; l.SetType(type); });
+
+        _s.Tap(layer, "Panel/btCoin");
+
+        Assert.Equal(new[] { seen }, spy.Seen);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class RatingDialogTests : IDisposable
         var advise = _s.Open<AdviseLayer>(open: a => a.SetStartCount(1));
         _s.Type(advise.inputBox, "bad");
 
-        _s.Tap(advise, "Panel/btClose");
+        _s.Tap(advise, "Panel/normalNode/btClose");
         _s.Host.RunFor(0.5f);
 
         Assert.DoesNotContain(_s.Log, l => l.StartsWith("stat:", StringComparison.Ordinal));

@@ -85,9 +85,10 @@ public sealed class AdviseLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<AdviseLayer>(new Vector2(900f, 1100f), out var panel);
         layer.titleText = DialogKit.Ribbon(panel, "Thank you");
-        DialogParts.CloseButton(panel, "close");
         var form = panel.AddRectChild("normalNode", new Vector2(900f, 1100f)).Node;
         layer.normalNode = form;
+        // Part of the form, so the thanks cannot be closed early.
+        DialogParts.CloseButton(form, "close");
         layer.contentText = DialogKit.Text(form, "", new Vector2(760f, 100f), new Vector2(0f, 300f));
         layer.stars = DialogParts.StarRow(form, new Vector2(0f, 170f), 110f, 18f, tappable: true);
         layer.inputBox = DialogParts.Field(form, "inputBox", new Vector2(760f, 330f), new Vector2(0f, -100f), "", multiLine: true);
@@ -96,7 +97,7 @@ public sealed class AdviseLayer : Component, IButtonHandler
 
         var thanks = panel.AddRectChild("successNode", new Vector2(900f, 1100f)).Node;
         layer.successNode = thanks;
-        DialogParts.Icon(thanks, "heart", HudSprites.Star, new Vector2(260f), new Vector2(0f, 90f));
+        DialogParts.Icon(thanks, "star", HudSprites.Star, new Vector2(260f), new Vector2(0f, 90f));
         var text = DialogKit.Text(thanks, "Thanks for your advice!", new Vector2(760f, 140f), new Vector2(0f, -150f), DialogKit.TitleSize - 12f);
         DialogKit.Localise(text, "adviseThanks");
         thanks.SetActive(false);

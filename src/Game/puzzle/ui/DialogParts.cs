@@ -109,7 +109,8 @@ internal static class DialogParts
     {
         DialogKit.Shape(parent, "KnobShadow", new Vector2(68f), 34f, UiPalette.Shadow, pos + new Vector2(0f, -4f));
         var knob = DialogKit.Shape(parent, "Knob", new Vector2(68f), 34f, Color.White, pos);
-        DialogKit.Shape(knob.Node, "Gloss", new Vector2(36f, 16f), 8f, UiPalette.PanelInset, new Vector2(0f, 16f));
+        knob.OutlineColor = UiPalette.PanelInset;
+        knob.OutlineWidth = 3f;
     }
 
     /// <summary>A tick box with its text to the right; the tick is the toggle's "on" marker.</summary>

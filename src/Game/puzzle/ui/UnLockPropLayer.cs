@@ -48,28 +48,29 @@ public sealed class UnLockPropLayer : Component, IButtonHandler
     {
         if (_collected) return;
         _collected = true;
-        int count = CommitGrant(layerType);
+        CommitGrant(layerType);
         Services.PlaySound("prop_show");
         particle.Play();
         // Unlocked at once; the new count shows when the picture lands.
         if (ButtonOf(layerType) is { } button)
         {
             button.SetLock(false);
-            button.setCount(count - 1);
+            button.AdFlag.SetActive(false);
+            button.CompletedFlag.SetActive(false);
         }
         ani.Play(CloseClip);
         PlayClaim();
     }
 
     // The free prop is saved before the flight, so leaving mid-flight keeps it.
-    private static int CommitGrant(LayerType type)
+    private static void CommitGrant(LayerType type)
     {
         var data = Game.DataManager.Instance;
         switch (type)
         {
-            case LayerType.Hole: return ++data.propHole;
-            case LayerType.Hammer: return ++data.propHammer;
-            default: return ++data.propClean;
+            case LayerType.Hole: data.propHole += 1; break;
+            case LayerType.Hammer: data.propHammer += 1; break;
+            default: data.propClean += 1; break;
         }
     }
 
