@@ -6,41 +6,8 @@ namespace Tests.Hud;
 
 /// <summary>The HUD over the real board in the game scene, a level started as the program starts one.</summary>
 [Collection("GlobalState")]
-public sealed class HudOnBoardTests : BoardStateTestBase
+public sealed class HudOnBoardTests : GameSceneTestBase
 {
-    private readonly HeadlessHost _host = new(1080, 1920);
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        Vorn.LanguageManager.ResetInstance();
-        Vorn.ViewManager.ResetForTests();
-        base.Dispose();
-    }
-
-    private GameManager Start(int level)
-    {
-        Vorn.LanguageManager.Create(_host);
-        _host.Scenes.Register("Game", scene =>
-        {
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            global::Board.BuildInto(scene);
-        });
-        _host.Scenes.Load("Game");
-        global::Board.PlayWhenReady(_host, level);
-        Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
-        _host.RunFor(1f);
-        return GameManager.instance!;
-    }
-
-    private void Tap(Node node)
-    {
-        _host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
-        _host.Step();
-        _host.Step();
-    }
-
     [Fact]
     public void The_rows_stand_under_their_markers_and_the_drill_button_opens_a_hole()
     {
