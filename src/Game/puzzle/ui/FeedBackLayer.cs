@@ -25,6 +25,15 @@ public sealed class FeedBackLayer : Component, IButtonHandler
 
     protected override void Awake() => _dialog = GetComponent<DialogBase>();
 
+    // Placeholders are not labels, so they take their texts here.
+    protected override void OnEnable()
+    {
+        mailInput.Placeholder = Hint("mailHint", mailInput.Placeholder);
+        messageInput.Placeholder = Hint("messageHint", messageInput.Placeholder);
+    }
+
+    private static string Hint(string code, string fallback) => LanguageManager.Text(code) is { Length: > 0 } text ? text : fallback;
+
     public void OnTouchButton(string tag) => OnTouch(tag);
 
     public void OnTouch(string tag)
