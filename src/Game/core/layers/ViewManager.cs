@@ -299,7 +299,8 @@ public sealed class ViewManager : Component
     private static Canvas NewCanvas(Node parent, string name, int order)
     {
         var n = parent.AddChild(name);
-        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingOrder = order });
+        // Above the board, its rows and the HUD, so a dialog's veil covers them all.
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = BoardLayout.HudSortingLayer + 10, SortingOrder = order });
         n.AddComponent<CanvasScaler>();
         return canvas;
     }
