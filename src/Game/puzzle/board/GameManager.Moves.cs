@@ -345,7 +345,13 @@ public sealed partial class GameManager
         Debug.Log("Game Finish");
         finish = true;
         BoardHooks.OnLevelComplete(d.level);
-        d.level += 1;
+        // The next level, the cleared flags and what the win earns are saved together, before any animation.
+        using (Prefs.Commit())
+        {
+            d.level += 1;
+            BoardHooks.SetPlayingFlags(false);
+            BoardHooks.CreditWin();
+        }
         SetResult(BoardResult.Won);
         ShowWinLayer();
     }
@@ -360,7 +366,6 @@ public sealed partial class GameManager
         HideGame();
         yield return new WaitForSeconds(0.5f);
         BoardHooks.ShowCompleteLayer();
-        BoardHooks.SetPlayingFlags(false);
         ui.Node.SetActive(false);
         Node.SetActive(false);
     }
