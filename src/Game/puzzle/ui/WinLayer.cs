@@ -40,6 +40,7 @@ public sealed class WinLayer : Component, IButtonHandler
     private bool _played;
     private bool _bannerAsked;
     private bool _bannerShown;
+    private bool _adAnswered;
 
     /// <summary>True once "play" may be tapped.</summary>
     public bool PlayReady => _playReady && !_played;
@@ -110,15 +111,18 @@ public sealed class WinLayer : Component, IButtonHandler
         ads.ShowInterstitialAd(OnInterstitialClosed);
     }
 
-    private void OnInterstitialClosed(bool shown)
+    // The ad service may answer more than once (closed, then failed); only the first answer counts.
+    internal void OnInterstitialClosed(bool shown)
     {
-        if (_bannerShown || IsDestroyed) return;
-        PlayBanner();
+        if (_adAnswered || IsDestroyed) return;
+        _adAnswered = true;
         if (shown) Vorn.DataManager.Instance.ADTimes += 1;
+        PlayBanner();
     }
 
     private void PlayBanner()
     {
+        if (_bannerShown) return;
         _bannerShown = true;
         bannerAni.Play(BannerClip);
         Sound("win");
