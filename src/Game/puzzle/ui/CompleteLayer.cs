@@ -12,6 +12,7 @@ public sealed class CompleteLayer : Component
     public const float BannerSeconds = 1.7f;
 
     public ClipPlayer ani = null!;
+    public UiParticleEmitter burst = null!;
 
     /// <summary>Opens the banner as a kept layer; when it closes the win screen opens.</summary>
     public static void Show()
@@ -32,6 +33,7 @@ public sealed class CompleteLayer : Component
     protected override void OnEnable()
     {
         ani.Play();
+        burst.Play();
         AudioManager.Instance?.PlaySound("complete");
     }
 
@@ -46,13 +48,15 @@ public sealed class CompleteLayer : Component
         var layer = root.AddComponent<CompleteLayer>();
 
         var banner = root.AddRectChild("Banner", new Vector2(1000f, 600f), new Vector2(0f, 80f)).Node;
-        WinArt.Rays(banner, "Rays", 1100f, new Vector2(0f, 40f));
+        WinArt.Rays(banner, "Rays", 1200f, new Vector2(0f, 40f)).Color = UiPalette.Gold with { A = 0.3f };
         WinArt.Ribbon(banner, "Ribbon", new Vector2(900f, 200f), new Vector2(0f, -40f), "Level Complete!", "levelComplete", 92f);
 
         var stars = banner.AddRectChild("Stars", new Vector2(700f, 260f), new Vector2(0f, 170f)).Node;
         Vector2[] at = { new(-220f, -10f), new(0f, 40f), new(220f, -10f) };
         float[] size = { 190f, 240f, 190f };
         for (int i = 0; i < 3; i++) WinArt.Star(stars, "Star" + i, size[i], at[i]).Node.LocalRotation = (1 - i) * 12f;
+
+        layer.burst = WinArt.Sparks(banner, "burst", new Vector2(0f, 60f), 40);
 
         var clip = new AnimationClip(BannerClip, BannerSeconds);
         clip.Track("", ClipProperty.Alpha).Key(0f, 0f).Key(0.12f, 1f).Key(1.35f, 1f).Key(BannerSeconds, 0f);

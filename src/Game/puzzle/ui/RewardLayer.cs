@@ -207,7 +207,8 @@ public sealed class RewardLayer : Component, IButtonHandler
         panel.AddComponent<CanvasGroup>();
         var title = WinArt.Title(panel, "Title", "Chest Reward", new Vector2(900f, 130f), new Vector2(0f, 640f), 88f);
         DialogKit.Localise(title, "chestTitle");
-        var rays = WinArt.Rays(panel, "Rays", 1100f, new Vector2(0f, 240f));
+        var rays = WinArt.Rays(panel, "Rays", 900f, new Vector2(0f, 240f));
+        rays.Color = WinArt.Ray with { A = 0.2f };
         WinArt.Spin(rays.Node, 14f);
         var chest = WinArt.Chest(panel, "Chest", 420f, new Vector2(0f, 200f));
 

@@ -229,23 +229,23 @@ public sealed class WinLayer : Component, IButtonHandler
         back.RaycastTarget = true;
         var layer = root.AddComponent<WinLayer>();
 
-        var rays = WinArt.Rays(root, "Rays", 1500f, new Vector2(0f, 640f));
+        var rays = WinArt.Rays(root, "Rays", 1500f, new Vector2(0f, 540f));
         WinArt.Spin(rays.Node, 16f);
 
         // The banner: three stars over a title ribbon.
-        var stars = root.AddRectChild("Stars", new Vector2(700f, 260f), new Vector2(0f, 730f)).Node;
+        var stars = root.AddRectChild("Stars", new Vector2(700f, 260f), new Vector2(0f, 610f)).Node;
         Vector2[] at = { new(-220f, -20f), new(0f, 30f), new(220f, -20f) };
         float[] size = { 180f, 230f, 180f };
         for (int i = 0; i < 3; i++) WinArt.Star(stars, "Star" + i, size[i], at[i]).Node.LocalRotation = (1 - i) * 12f;
-        var banner = root.AddRectChild("Banner", new Vector2(900f, 200f), new Vector2(0f, 500f)).Node;
+        var banner = root.AddRectChild("Banner", new Vector2(900f, 200f), new Vector2(0f, 400f)).Node;
         WinArt.Ribbon(banner, "Ribbon", new Vector2(860f, 180f), default, "Well Done!", "winTitle", 88f);
 
         // The panel: the next level, the chest and its bar.
-        var panel = DialogKit.Panel(root, "Panel", new Vector2(900f, 760f), new Vector2(0f, -40f));
-        var levelLabel = DialogKit.Text(panel, "Level 2", new Vector2(800f, 100f), new Vector2(0f, 280f), DialogKit.TitleSize);
+        var panel = DialogKit.Panel(root, "Panel", new Vector2(900f, 740f), new Vector2(0f, -130f));
+        var levelLabel = DialogKit.Text(panel, "Level 2", new Vector2(800f, 100f), new Vector2(0f, 270f), DialogKit.TitleSize);
         layer.labelLevel = levelLabel;
         DialogKit.Shape(panel, "Inset", new Vector2(800f, 430f), 34f, UiPalette.PanelInset, new Vector2(0f, -10f));
-        var chestRays = WinArt.Rays(panel, "ChestRays", 520f, new Vector2(0f, 40f));
+        var chestRays = WinArt.Rays(panel, "ChestRays", 420f, new Vector2(0f, 40f));
         chestRays.Color = WinArt.Ray with { A = 0.6f };
         WinArt.Spin(chestRays.Node, 10f);
         WinArt.Chest(panel, "Chest", 260f, new Vector2(0f, 40f));
@@ -258,10 +258,10 @@ public sealed class WinLayer : Component, IButtonHandler
         layer.particlePos = barNode.AddRectChild("particlePos", new Vector2(10f)).Node;
         WinArt.GlowDot(layer.particlePos, "Glow", 90f);
         layer.barText = WinArt.Title(barNode, "barText", "0/3", new Vector2(300f, 70f), default, 48f);
-        DialogKit.CoinIcon(barNode, "ChestMark", 96f, new Vector2(BarWidth / 2f + 10f, 0f));
+        WinArt.Chest(barNode, "ChestMark", 120f, new Vector2(BarWidth / 2f + 20f, 6f));
 
         // "play", hidden until the sequence brings it up.
-        var playNode = root.AddRectChild("Play", new Vector2(560f, 170f), new Vector2(0f, -620f)).Node;
+        var playNode = root.AddRectChild("Play", new Vector2(560f, 170f), new Vector2(0f, -680f)).Node;
         layer.playGroup = playNode.AddComponent<CanvasGroup>();
         layer.btPlay = DialogKit.Pill(playNode, "btPlay", PillColor.Green, "Continue", new Vector2(560f, 170f), default, "play");
         if (layer.btPlay.Node.Find("Content/Label")?.GetComponent<RichLabel>() is { } playLabel)
@@ -273,7 +273,7 @@ public sealed class WinLayer : Component, IButtonHandler
         layer.particleTop = WinArt.Confetti(root, "particleTop", new Vector2(0f, 1000f), 270f, 70f, 90);
         layer.particleLeft = WinArt.Confetti(root, "particleLeft", new Vector2(-560f, -300f), 62f, 24f, 60);
         layer.particleRight = WinArt.Confetti(root, "particleRight", new Vector2(560f, -300f), 118f, 24f, 60);
-        layer.particleMiddle = WinArt.Sparks(root, "particleMiddle", new Vector2(0f, 730f), 30);
+        layer.particleMiddle = WinArt.Sparks(root, "particleMiddle", new Vector2(0f, 610f), 30);
 
         layer.ani = root.AddComponent<ClipPlayer>();
         layer.ani.AddClip(InitClipOf()).AddClip(ShowRewardClipOf()).AddClip(ShowBoxClipOf()).AddClip(ButtonClipOf());
