@@ -308,4 +308,73 @@ public sealed class WinScreenTests : BoardStateTestBase
         Assert.Equal(1, starts);
         Assert.False(_stage.Showing<WinLayer>());
     }
+
+    // The scripted ad services started on the stage, with a video loaded.
+    private ScriptedAdMediation StartAds()
+    {
+        var services = DesktopServices.Scripted();
+        PlatformServices.Use(services);
+        Host.Scenes.Active!.Root.AddChild("CommonSdkManager").AddComponent<CommonSdkManager>();
+        Host.RunFor(0.5f);
+        var bids = (ScriptedHeaderBidding)services.HeaderBidding;
+        bids.Answer(AdMediationManager.interstitialSlotId);
+        bids.Answer(AdMediationManager.rewardSlotId);
+        bids.Answer(AdMediationManager.bannerSlotId);
+        Host.RunFor(0.5f);
+        var ads = (ScriptedAdMediation)services.Ads;
+        ads.Video.CompleteLoad(AdMediationManager.rewardadUnitId);
+        Host.RunFor(0.5f);
+        return ads;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_watched_video_pays_the_figure_shown_at_the_tap_and_counts_the_label_up_and_a_failed_one_pays_nothing(bool watched)
+    {
+        try
+        {
+            var ads = StartAds();
+            Prefs.SetInt(RewardLayer.FirstRewardKey, 1);
+            var d = Game.DataManager.Instance;
+            d.coin = 5;
+            d.rewardProgress = 5;
+            d.rewardTarget = 5;
+            _stage.Views.ShowLayer(typeof(RewardLayer), save: true);
+            var chest = _stage.Layer<RewardLayer>()!;
+            Assert.True(Host.RunUntil(() => chest.sweep.IsPlaying(), 5f));
+            chest.AniCallBack(3);
+
+            chest.OnTouchButton("ad");
+            Assert.False(chest.sweep.IsPlaying());
+            if (watched)
+            {
+                ads.Video.Display();
+                ads.Video.Reward();
+                ads.Video.Close();
+            }
+            else ads.Video.FailDisplay();
+            Host.RunFor(0.25f);
+
+            if (watched)
+            {
+                Assert.Equal(5 + 90, d.coin);
+                Assert.Equal(0, d.rewardProgress);
+                int shown = int.Parse(chest.labelGold.Text.TrimStart('+'));
+                Assert.InRange(shown, 31, 89);
+                Host.RunFor(0.35f);
+                Assert.Equal("+90", chest.labelGold.Text);
+            }
+            else
+            {
+                Assert.Equal((5, 5), (d.coin, d.rewardProgress));
+                Assert.True(chest.canTouch);
+                Assert.True(chest.sweep.IsPlaying());
+            }
+        }
+        finally
+        {
+            PlatformServices.Use(DesktopServices.Scripted());
+        }
+    }
 }
