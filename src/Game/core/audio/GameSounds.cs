@@ -32,6 +32,7 @@ public sealed class GameSounds
         ("clear_holder", ClearHolder), ("combo_1", Combo), ("golden_down", GoldenDown), ("star_down", StarDown),
         ("star_show", StarShow), ("prop_popup", PropPopup), ("prop_show", PropShow), ("prop_collect", PropCollect),
         ("storyStar_show", StoryStarShow), ("QuarvelPoint", WheelTick), ("chest_next_round", ChestNextRound),
+        ("game_done_progress", GameDoneProgress),
     ];
 
     private static readonly (string name, Func<AudioClip> make)[] s_meta =
@@ -149,6 +150,12 @@ public sealed class GameSounds
         S(0.5f).Tone(0, 0.3f, M(79), 0, 0.45f, attack: 0.003f, decay: 0.1f, release: 0.06f, timbre: Timbre.Triangle)
             .Tone(0.12f, 0.38f, M(84), 0, 0.5f, attack: 0.003f, decay: 0.15f, release: 0.1f, timbre: Timbre.Triangle)
             .ToClip("chest_next_round", 0.36f);
+
+    // A soft rising sweep with a sparkle on top, while the chest bar fills.
+    private static AudioClip GameDoneProgress() =>
+        S(0.9f).Tone(0, 0.75f, M(64), M(76), 0.3f, attack: 0.03f, decay: 0.3f, release: 0.2f, timbre: Timbre.Triangle)
+            .Arpeggio(0.35f, 0.07f, [84, 88, 91], 0, 0.16f, attack: 0.003f, decay: 0.12f, release: 0.1f, timbre: Timbre.Bell)
+            .ToClip("game_done_progress", 0.34f);
 
     // ---- level results ----
 

@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// The board's calls into screens, services and events that live elsewhere. Each hook has a safe default (a log
-/// line and going on); the owning part of the game sets it when it starts. While the win and lose screens are
-/// missing, the defaults start the next level after a win and restart after a loss.
+/// line and going on); the owning part of the game sets it when it starts. A win opens the completion banner;
+/// while the lose screen is missing, the default restarts after a loss.
 /// </summary>
 public static class BoardHooks
 {
@@ -22,6 +22,8 @@ public static class BoardHooks
     public static Action<LayerType> ShowUnLockPropLayer = null!;
     /// <summary>The completion banner as a kept layer whose close opens the win screen.</summary>
     public static Action ShowCompleteLayer = null!;
+    /// <summary>What a win earns (event credits, home tokens, chest step), written inside the board's win commit.</summary>
+    public static Action CreditWin = null!;
     /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
     public static Action<LoseLayerType> ShowLoseLayer = null!;
     /// <summary>Developer key S: the climbing-tower screen.</summary>
@@ -60,7 +62,7 @@ public static class BoardHooks
         meta.dailySignCount = 6;
     }
 
-    private static void DefaultAfterWin() => RestartLater("next level");
+    private static void DefaultAfterWin() => CompleteLayer.Show();
 
     private static void DefaultAfterLoss(LoseLayerType type) => RestartLater("retry");
 
@@ -88,7 +90,7 @@ public static class BoardHooks
     private static void SetDefaults()
     {
         LogToServer = DefaultLogToServer;
-        SetPlayingFlags = static _ => { };
+        SetPlayingFlags = LevelEvents.SetPlayingFlags;
         ShowBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.ShowBannerAd();
         HideBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
         IsShowingLayer = static name => LayerType(name) is { } t && Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(t);
@@ -100,6 +102,7 @@ public static class BoardHooks
             GameManager.instance?.ui?.FlashButtonProp();
         };
         ShowCompleteLayer = DefaultAfterWin;
+        CreditWin = WinRewards.CreditWin;
         ShowLoseLayer = DefaultAfterLoss;
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
         SetSignInToLastDay = DefaultSignInToLastDay;

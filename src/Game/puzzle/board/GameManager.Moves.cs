@@ -27,7 +27,7 @@ public sealed partial class GameManager
         if (!plank.IsDestroyed && plank.joints.Count <= 1) plank.ApplyPins();
     }
 
-    // Steps 1 to 3 move only the screw the hand points at; step 4 moves none.
+    // Steps 1 to 3 move only the screw the hand points at (any screw while it is covered); step 4 moves none.
     private bool TutorialLets(ScrewItem screw)
     {
         var g = guideDialog!;
@@ -35,12 +35,14 @@ public sealed partial class GameManager
         {
             case 1:
             case 2:
-                if (screw != g.cantouchScrew) return false;
+                if (screw != g.cantouchScrew && !g.GateOpen(this)) return false;
                 g.guideId = g.guideId + 1;
                 return true;
             case 3:
-                if (screw != g.cantouchScrew) return false;
+                if (screw != g.cantouchScrew && !g.GateOpen(this)) return false;
                 g.HideHand();
+                // No target until step 4, so nothing else moves in the wait.
+                g.cantouchScrew = null;
                 levelTimers.Delay(2.2f, () => { if (guideDialog == g) g.guideId = 4; }, unscaled: true);
                 return true;
             case 4:
@@ -345,7 +347,13 @@ public sealed partial class GameManager
         Debug.Log("Game Finish");
         finish = true;
         BoardHooks.OnLevelComplete(d.level);
-        d.level += 1;
+        // The next level, the cleared flags and what the win earns are saved together, before any animation.
+        using (Prefs.Commit())
+        {
+            d.level += 1;
+            BoardHooks.SetPlayingFlags(false);
+            BoardHooks.CreditWin();
+        }
         SetResult(BoardResult.Won);
         ShowWinLayer();
     }
@@ -360,7 +368,6 @@ public sealed partial class GameManager
         HideGame();
         yield return new WaitForSeconds(0.5f);
         BoardHooks.ShowCompleteLayer();
-        BoardHooks.SetPlayingFlags(false);
         ui.Node.SetActive(false);
         Node.SetActive(false);
     }

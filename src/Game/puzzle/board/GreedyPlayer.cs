@@ -11,8 +11,9 @@ public static class GreedyPlayer
     public static ScrewItem? Choose(GameManager gm, HashSet<ScrewItem>? refused = null)
     {
         if (gm.finish || !gm.cantouch || gm.FirstEmptyHole() < 0) return null;
-        // The guide's first three steps move only the screw it points at (the first touch in step four frees play).
-        if (gm.guideDialog is { guideId: >= 1 and <= 3 } guide)
+        // The guide's first three steps move only the screw it points at, unless it is covered (the first touch in
+        // step four frees play).
+        if (gm.guideDialog is { guideId: >= 1 and <= 3 } guide && !guide.GateOpen(gm))
             return guide.cantouchScrew is { moving: false } target && target.parentPlank is { } p && p.screws.Contains(target)
                 && gm.CheckScrewCanOut(target) ? target : null;
         ScrewItem? fits = FindReachable(gm, fitsBox: true, refused);
