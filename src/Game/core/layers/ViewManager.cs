@@ -35,6 +35,8 @@ public sealed class ViewManager : Component
     public const float TallRatio = 1.7777778f;
     public const float ToastFadeSeconds = 0.5f;
     public const string CoinAniClip = "bump";
+    /// <summary>Sorting layer of the three canvases: above the board, its rows and the in-level HUD.</summary>
+    public const int CanvasSortingLayer = 100;
 
     private Action? _toastHold, _toastOut;
 
@@ -299,7 +301,7 @@ public sealed class ViewManager : Component
     private static Canvas NewCanvas(Node parent, string name, int order)
     {
         var n = parent.AddChild(name);
-        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingOrder = order });
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = CanvasSortingLayer, SortingOrder = order });
         n.AddComponent<CanvasScaler>();
         return canvas;
     }

@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// The board's calls into screens, services and events that live elsewhere. Each hook has a safe default (a log
-/// line and going on); the owning part of the game sets it when it starts. While the win and lose screens are
-/// missing, the defaults start the next level after a win and restart after a loss.
+/// line and going on); the owning part of the game sets it when it starts. While the win screen is missing, the
+/// default starts the next level after a win.
 /// </summary>
 public static class BoardHooks
 {
@@ -24,6 +24,8 @@ public static class BoardHooks
     public static Action ShowCompleteLayer = null!;
     /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
     public static Action<LoseLayerType> ShowLoseLayer = null!;
+    /// <summary>The settings dialog from the pause screen, as a kept layer.</summary>
+    public static Action ShowSettingLayer = null!;
     /// <summary>Developer key S: the climbing-tower screen.</summary>
     public static Action ShowClimbTowerLayer = null!;
     /// <summary>Developer key T: the sign-in calendar set to its last day.</summary>
@@ -57,10 +59,14 @@ public static class BoardHooks
 
     private static void DefaultAfterWin() => RestartLater("next level");
 
-    private static void DefaultAfterLoss(LoseLayerType type) => RestartLater("retry");
+    private static void DefaultAfterLoss(LoseLayerType type)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<LoseLayer>(save: true, open: l => l.SetType(type));
+        else RestartLater("retry");
+    }
 
     // The board is switched off right after the screen is asked for, so the stand-in starts on a later frame.
-    private static void RestartLater(string why)
+    internal static void RestartLater(string why)
     {
         var host = GameHost.CurrentOrNull;
         if (host == null) return;
@@ -96,6 +102,7 @@ public static class BoardHooks
         };
         ShowCompleteLayer = DefaultAfterWin;
         ShowLoseLayer = DefaultAfterLoss;
+        ShowSettingLayer = static () => Debug.Log("SettingLayer is not wired yet.");
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
         SetSignInToLastDay = DefaultSignInToLastDay;
         OnLevelComplete = Vorn.Global.OnLevelComplete;

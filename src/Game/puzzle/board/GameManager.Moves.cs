@@ -354,12 +354,7 @@ public sealed partial class GameManager
         if (finish) return;
         for (int k = 0; k < boxSpotCount && k < boxArr.Length; k++) if (boxArr[k] != null) return;
         if (leftBoxColors.Count > 0) return;
-        foreach (var layer in OverlaysClosedOnWin)
-        {
-            if (!BoardHooks.IsShowingLayer(layer)) continue;
-            BoardHooks.HideLayer(layer);
-            if (layer == "ShopLayer") BoardHooks.HideBannerAd();
-        }
+        CloseOverlays();
         usingHammer = false;
         ui.ShowPropHammer(false);
         var d = DataManager.Instance;
@@ -402,6 +397,7 @@ public sealed partial class GameManager
         }
         for (int k = 0; k < boxSpotCount && k < boxArr.Length; k++)
             if (boxArr[k] is { screwCount: >= 3 }) return;
+        CloseOverlays();
         usingHammer = false;
         ui.ShowPropHammer(false);
         var d = DataManager.Instance;
@@ -409,5 +405,16 @@ public sealed partial class GameManager
         DestroyGuide();
         finish = true;
         BoardHooks.ShowLoseLayer(boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box);
+    }
+
+    // The in-level dialogs go when the level ends, won or lost, so none stays over the result screen.
+    private static void CloseOverlays()
+    {
+        foreach (var layer in OverlaysClosedOnWin)
+        {
+            if (!BoardHooks.IsShowingLayer(layer)) continue;
+            BoardHooks.HideLayer(layer);
+            if (layer == "ShopLayer") BoardHooks.HideBannerAd();
+        }
     }
 }
