@@ -22,7 +22,7 @@ internal static class LargestLevel
     {
         Debug.SetSinks();
         Prefs.Use(new MemoryPrefsStore());
-        return new BoardDriver { CheckColours = false };
+        return new BoardDriver { CheckColours = false, CheckDrawing = false };
     }
 }
 
@@ -95,7 +95,7 @@ public class BoardWholeLevelBench
     [Benchmark]
     public bool PlayLevel()
     {
-        Rng.Use(Level * 7919 + _seed++ % 8);
+        Rng.Use(BoardDriver.SeedFor(Level, _seed++ % 8));
         return _driver.PlayLevel(Level).Won;
     }
 }

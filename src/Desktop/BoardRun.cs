@@ -2,7 +2,7 @@ using Platform;
 
 namespace Desktop;
 
-/// <summary>The board's command-line options: a level to start, autoplay, and the windowless run.</summary>
+/// <summary>The greedy player on the command line, and the windowless run.</summary>
 public static class BoardRun
 {
     /// <summary>Seconds between the greedy player's taps in the window, so a watcher can follow.</summary>
@@ -15,11 +15,9 @@ public static class BoardRun
     /// <summary>The greedy player of the last run (tests read its counts).</summary>
     public static BoardAutoplay? LastAutoplay => s_autoplay;
 
-    /// <summary>Starts the asked level and the greedy player; <paramref name="exit"/> ends the run after the asked levels.</summary>
-    public static void Start(GameHost host, DesktopOptions options, Action exit)
+    /// <summary>Starts the greedy player when asked; <paramref name="exit"/> ends the run after the asked levels.</summary>
+    internal static void StartAutoplay(GameHost host, DesktopOptions options, Action exit)
     {
-        if (options.Level is int level) Board.PlayWhenReady(host, level);
-        else if (options.Autoplay) Board.PlayWhenReady(host, Game.DataManager.Instance.level);
         s_autoplay?.Dispose();
         s_autoplay = null;
         if (!options.Autoplay) return;
@@ -38,25 +36,29 @@ public static class BoardRun
     /// <summary>The windowless run: the game on the headless host, stepped as fast as it goes.</summary>
     public static int Headless(DesktopOptions options)
     {
-        using var host = new HeadlessHost(rethrow: false);
+        using var host = new HeadlessHost(rethrow: false) { CheckDrawing = true };
         AudioOutput.Start(host);
         bool stop = false;
         try
         {
-            Game.GameEntry.Start(host);
-            Start(host, options, () => stop = true);
+            if (GameStart.Start(host, options, () => stop = true) is int code)
+            {
+                AudioOutput.Shutdown();
+                return code;
+            }
         }
         catch (Exception e)
         {
             Debug.LogError($"The game could not start: {e}");
-            return 1;
+            return ExitCodes.Failed;
         }
         int frames = options.HeadlessFrames > 0 ? options.HeadlessFrames : (int)(HeadlessLimitSeconds * 60);
         for (int i = 0; i < frames && !stop; i++) host.Step(1f / 60f);
         AudioOutput.Shutdown();
         Prefs.Store.Dispose();
-        bool ok = s_autoplay == null ? host.CaughtExceptions.Count == 0 : s_autoplay.IsDone && s_autoplay.Faults.Count == 0;
+        bool ok = (s_autoplay == null ? host.CaughtExceptions.Count == 0 : s_autoplay.IsDone && s_autoplay.Faults.Count == 0)
+            && host.Drawing!.FaultCount == 0;
         foreach (var f in s_autoplay?.Faults ?? new List<string>()) Debug.LogError("colour accounting: " + f);
-        return ok ? 0 : 1;
+        return ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

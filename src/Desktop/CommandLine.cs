@@ -28,6 +28,12 @@ public sealed class DesktopOptions
     public bool ArtSheet { get; set; }
     /// <summary>How the stand-in ads, store and analytics behave.</summary>
     public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
+    /// <summary>--service-mode was given (otherwise a windowless run answers the stand-ins by itself).</summary>
+    public bool ServiceModeGiven { get; set; }
+    /// <summary>Developer clock: the local date and time the game clock starts at.</summary>
+    public DateTime? DevClock { get; set; }
+    /// <summary>Developer start levels by setting name, in the order given.</summary>
+    public List<KeyValuePair<string, int>> DevStartLevels { get; } = new();
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -35,6 +41,15 @@ public static class CommandLine
 {
     /// <summary>Frames rendered before a screenshot when only --screenshot is given.</summary>
     public const int DefaultScreenshotFrames = 30;
+    /// <summary>Highest level an option may name: far past the shipped levels, far from overflowing after wins.</summary>
+    public const int MaxLevel = 100_000;
+    /// <summary>Most frames a window run may be limited to (over a day at 60 frames a second).</summary>
+    public const int MaxFrames = 10_000_000;
+
+    private static readonly string[] s_clockFormats =
+    {
+        "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd",
+    };
 
     /// <summary>Either options or an error message for the user.</summary>
     public readonly record struct Result(DesktopOptions? Options, string? Error);
@@ -50,26 +65,26 @@ public static class CommandLine
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--data-dir: '{v}' is not a usable folder."; }
         }),
         new("--headless-frames", "N", "render N frames in the window, then exit", (o, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
-                ? Set(() => o.HeadlessFrames = n) : $"--headless-frames: '{v}' is not a positive whole number."),
+            Whole("--headless-frames", v, 1, MaxFrames, out int n) ?? Set(() => o.HeadlessFrames = n)),
         new("--screenshot", "FILE", $"save the last rendered frame as a PNG (after {DefaultScreenshotFrames} frames unless --headless-frames is given)",
             (o, v) => v.Length == 0 ? "--screenshot: a file name is needed." : Set(() => o.ScreenshotPath = v)),
         new("--seed", "N", "seed for the game's random source", (o, v) =>
-            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
-                ? Set(() => o.Seed = s) : $"--seed: '{v}' is not a whole number."),
-        new("--font", "FILE", "TrueType font for every text (default: the system's)", (o, v) =>
+            Whole("--seed", v, int.MinValue, int.MaxValue, out int s) ?? Set(() => o.Seed = s)),
+        new("--font", "FILE", "TrueType or OpenType font for every text (default: the system's)", (o, v) =>
             v.Length == 0 ? "--font: a file name is needed." : Set(() => o.FontPath = v)),
-        new("--level", "N", "start level N directly", (o, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
-                ? Set(() => o.Level = n) : $"--level: '{v}' is not a positive whole number."),
+        // --level plays on a copy of the save; the copy is made where the save store is opened (Prefs.Use).
+        new("--level", "N", $"start level N (1..{MaxLevel}); plays on a copy of the save: progress is not stored", (o, v) =>
+            Whole("--level", v, 1, MaxLevel, out int n) ?? Set(() => o.Level = n)),
         new("--autoplay", null, "let the greedy player play level after level", (o, _) => Set(() => o.Autoplay = true)),
-        new("--autoplay-levels", "N", "autoplay N levels, then exit", (o, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
-                ? Set(() => { o.AutoplayLevels = n; o.Autoplay = true; }) : $"--autoplay-levels: '{v}' is not a positive whole number."),
+        new("--autoplay-levels", "N", $"autoplay N levels (1..{MaxLevel}), then exit", (o, v) =>
+            Whole("--autoplay-levels", v, 1, MaxLevel, out int n) ?? Set(() => { o.AutoplayLevels = n; o.Autoplay = true; })),
         new("--no-window", null, "run without a window, at full speed (with --autoplay)", (o, _) => Set(() => o.NoWindow = true)),
-        new("--dev", null, "developer mode: the developer keys T, W and S work", (o, _) => Set(() => o.Developer = true)),
-        new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive)", (o, v) =>
-            Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => o.ServiceMode = mode) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
+        new("--service-mode", "MODE", $"stand-in ads, store and analytics: {Platform.ServiceModes.Names} (default: interactive; auto without a window)", (o, v) =>
+            Platform.ServiceModes.TryParse(v, out var mode) ? Set(() => { o.ServiceMode = mode; o.ServiceModeGiven = true; }) : $"--service-mode: '{v}' is not one of {Platform.ServiceModes.Names}."),
+        // Their help is in the developer table.
+        new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
+        new("--dev-clock", "DATE-TIME", "", DevClock),
+        new("--dev-start-level", "SETTING=N", "", DevStartLevel),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -78,6 +93,38 @@ public static class CommandLine
     private static string? Set(Action apply)
     {
         apply();
+        return null;
+    }
+
+    /// <summary>A whole number in min..max, or the message saying why not.</summary>
+    private static string? Whole(string name, string v, long min, long max, out int n)
+    {
+        n = 0;
+        if (!long.TryParse(v, min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None, CultureInfo.InvariantCulture, out long x))
+            return $"{name}: '{v}' is not a whole number.";
+        if (x < min || x > max) return $"{name}: {v} is out of range ({min}..{max}).";
+        n = (int)x;
+        return null;
+    }
+
+    private static string? DevClock(DesktopOptions o, string v)
+    {
+        if (!DateTime.TryParseExact(v, s_clockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            return $"--dev-clock: '{v}' is not a local date and time like 2026-12-24T23:59.";
+        o.DevClock = at;
+        return null;
+    }
+
+    private static string? DevStartLevel(DesktopOptions o, string v)
+    {
+        int eq = v.IndexOf('=');
+        string name = eq < 0 ? v : v[..eq];
+        if (!Game.FeatureStartLevels.IsName(name))
+            return $"--dev-start-level: '{name}' is not a start level; valid: {Game.FeatureStartLevels.All}, {string.Join(", ", Game.FeatureStartLevels.Names)}.";
+        if (eq < 0) return $"--dev-start-level: '{v}' needs =N (the level, -1 for off).";
+        var error = Whole("--dev-start-level", v[(eq + 1)..], -1, MaxLevel, out int level);
+        if (error != null) return error;
+        o.DevStartLevels.Add(new KeyValuePair<string, int>(name, level));
         return null;
     }
 
@@ -112,7 +159,20 @@ public static class CommandLine
             if (error != null) return new Result(null, error);
         }
         if (options.ScreenshotPath != null && options.HeadlessFrames == 0) options.HeadlessFrames = DefaultScreenshotFrames;
+        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0))
+            return new Result(null, "--dev-clock and --dev-start-level need --dev (developer mode).");
+        // Nobody is there to close the stand-in ads without a window.
+        if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);
+    }
+
+    public static bool IsOption(string name) => Find(name) != null;
+
+    private static bool IsDeveloperSwitch(string name)
+    {
+        foreach (var e in Game.DeveloperKeys.Table)
+            if (e.Key == Platform.Key.None && e.Switch.Split(' ')[0] == name) return true;
+        return false;
     }
 
     private static Option? Find(string name)
@@ -129,9 +189,12 @@ public static class CommandLine
             var sb = new StringBuilder("Usage: ScrewPuzzle [options]\n\nOptions:\n");
             foreach (var o in s_options)
             {
+                if (IsDeveloperSwitch(o.Name)) continue; // listed with the developer keys below
                 var left = o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
-                sb.Append("  ").Append(left.PadRight(24)).Append(o.Help).Append('\n');
+                sb.Append("  ").Append(left.PadRight(30)).Append(o.Help).Append('\n');
             }
+            sb.Append("\nDeveloper keys and switches (with --dev; F1 in the window lists them):\n");
+            sb.Append(Game.DeveloperKeys.Describe("  ", 30));
             return sb.ToString();
         }
     }

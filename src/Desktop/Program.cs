@@ -12,33 +12,28 @@ public static class Program
             Console.Error.WriteLine(parsed.Error);
             Console.Error.WriteLine();
             Console.Error.Write(CommandLine.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.ShowHelp)
         {
             Console.Write(CommandLine.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
         return Run(options);
     }
 
     private static int Run(DesktopOptions options)
     {
-        if (options.DataDir != null) DataPaths.Use(options.DataDir);
-        if (options.Seed is int seed) Rng.Use(seed);
-        if (options.FontPath != null) FontFiles.PathOverride = options.FontPath;
-
-        var logFile = new FileLogSink();
-        Debug.AddSink(logFile);
-        Prefs.Use(options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
-        PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
-        Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
-        if (options.Developer) global::Global.developerMode = true;
-        if (options.NoWindow)
+        if (GameStart.Prepare(options, out var logFile) is int failed) return failed;
+        using (logFile)
         {
-            using (logFile) return BoardRun.Headless(options);
+            if (options.NoWindow) return BoardRun.Headless(options);
+            return Window(options);
         }
+    }
 
+    private static int Window(DesktopOptions options)
+    {
         WindowHost host;
         try
         {
@@ -51,32 +46,28 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Debug.LogError(e.Message);
-            return 1;
+            return ExitCodes.Failed;
         }
 
         using (host)
-        using (logFile)
         {
             AudioOutput.Start(host);
+            int? code = null;
             try
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
-                else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return 1; }
-                else
-                {
-                    Game.GameEntry.Start(host);
-                    BoardRun.Start(host, options, host.RequestExit);
-                }
+                else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed; }
+                else code = GameStart.Start(host, options, host.RequestExit);
             }
             catch (Exception e)
             {
                 Debug.LogError($"The game could not start: {e}");
-                return 1;
+                return ExitCodes.Failed;
             }
             host.Run();
             AudioOutput.Shutdown();
             Prefs.Store.Dispose();
-            return host.ScreenshotSucceeded ? 0 : 1;
+            return code ?? (host.ScreenshotSucceeded ? ExitCodes.Ok : ExitCodes.Failed);
         }
     }
 }

@@ -1,5 +1,5 @@
 namespace Tests;
 
-/// <summary>Tests that swap process-wide state (preference store, data folder, log sinks, clock, singletons) run here, one at a time.</summary>
+/// <summary>Tests that swap process-wide state (preference store, data folder, log sinks, clock) run here, one at a time.</summary>
 [CollectionDefinition("GlobalState", DisableParallelization = true)]
 public sealed class GlobalStateCollection { }

@@ -30,14 +30,14 @@ public static class Program
         Console.WriteLine($"{"level",5} {"stored",6} {"screws",6} {"win %",6} {"taps",6} {"sim s",6} {"ms",7}");
         var never = new List<int>();
         var total = Stopwatch.StartNew();
-        using var driver = new BoardDriver(data) { CheckColours = false };
+        using var driver = new BoardDriver(data) { CheckColours = false, CheckDrawing = false };
         for (int level = from; level <= to; level++)
         {
             int wins = 0;
             double taps = 0, sim = 0, ms = 0;
             for (int s = 0; s < seeds; s++)
             {
-                Rng.Use(level * 7919 + s);
+                Rng.Use(BoardDriver.SeedFor(level, s));
                 DataManager.Instance.level = level;
                 var run = driver.PlayLevel(level);
                 if (run.Won) wins++;

@@ -8,7 +8,7 @@ using Platform;
 public sealed class AudioManager : Component
 {
     /// <summary>Null until the player's first frame.</summary>
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance { get => HostRegistry.Current.Find<AudioManager>(); private set => HostRegistry.Current.Set(value); }
 
     public AudioClip[] clips = [];
     public AudioClip? musicClip;
@@ -39,8 +39,8 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Forgets the published player (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the published player (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AudioManager>();
 
     protected override void Update()
     {

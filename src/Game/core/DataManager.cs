@@ -8,23 +8,24 @@ namespace Game;
 /// </summary>
 public class DataManager
 {
-    private static DataManager? _instance;
-
+    /// <summary>The running host's store, loaded on first use (published before it loads, so a read while loading sees it).</summary>
     public static DataManager Instance
     {
         get
         {
-            if (_instance == null)
+            var registry = HostRegistry.Current;
+            var d = registry.Find<DataManager>();
+            if (d == null)
             {
-                _instance = new DataManager();
-                _instance.Init();
+                d = registry.Set(new DataManager());
+                d.Init();
             }
-            return _instance;
+            return d;
         }
     }
 
-    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store.</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store (a next start).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<DataManager>();
 
     private int _level;
     private int _coin;
@@ -84,8 +85,8 @@ public class DataManager
 
     private void Reload()
     {
-        // A store replaced by a new load (tests) stops listening.
-        if (!ReferenceEquals(_instance, this))
+        // A store replaced by a new load (a next start, another host) stops listening.
+        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
         {
             Prefs.RolledBack -= Reload;
             return;

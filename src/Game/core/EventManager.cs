@@ -7,10 +7,8 @@ namespace Vorn;
 /// </summary>
 public sealed class EventManager
 {
-    private static EventManager? _instance;
-
-    /// <summary>Created on first use.</summary>
-    public static EventManager Instance => _instance ??= new EventManager();
+    /// <summary>The running host's hub, created on first use.</summary>
+    public static EventManager Instance => Platform.HostRegistry.Current.Get(static () => new EventManager());
 
     private readonly Dictionary<string, Action<object?>> _eventDict = new();
 
@@ -41,6 +39,6 @@ public sealed class EventManager
     /// <summary>True while the name has at least one handler.</summary>
     public bool HasEvent(string eventName) => _eventDict.ContainsKey(eventName);
 
-    /// <summary>Drops the hub and every registration (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Drops the hub and every registration (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => Platform.HostRegistry.Current.Remove<EventManager>();
 }

@@ -9,10 +9,18 @@ public sealed class TimeManager : Component
     public delegate void TimeEvent();
 
     /// <summary>Published when the service is created.</summary>
-    public static TimeManager? instance { get; private set; }
+    public static TimeManager? instance { get => HostRegistry.Current.Find<TimeManager>(); private set => HostRegistry.Current.Set(value); }
 
-    /// <summary>Views subscribe while they are enabled.</summary>
-    public static event TimeEvent? CountDown;
+    /// <summary>Views subscribe while they are enabled; the list ends with its host.</summary>
+    public static event TimeEvent? CountDown
+    {
+        add => Listeners.countDown += value;
+        remove => Listeners.countDown -= value;
+    }
+
+    private sealed class Subscribers { public TimeEvent? countDown; }
+
+    private static Subscribers Listeners => HostRegistry.Current.Get(static () => new Subscribers());
 
     /// <summary>Seconds left to the next tick.</summary>
     public float timeCD = 1f;
@@ -32,14 +40,14 @@ public sealed class TimeManager : Component
         if (timeCD < 0f)
         {
             timeCD = 1f;
-            CountDown?.Invoke();
+            Listeners.countDown?.Invoke();
         }
     }
 
-    /// <summary>Forgets the instance and every subscriber (tests).</summary>
+    /// <summary>Forgets the instance and every subscriber (tests; the host's end does it too).</summary>
     internal static void ResetForTests()
     {
-        instance = null;
-        CountDown = null;
+        HostRegistry.Current.Remove<TimeManager>();
+        HostRegistry.Current.Remove<Subscribers>();
     }
 }

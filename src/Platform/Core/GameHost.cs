@@ -11,7 +11,7 @@ public abstract class GameHost : IDisposable
 {
     private static GameHost? s_current;
 
-    /// <summary>The running host. Constructing a host makes it current (the reset hook for tests).</summary>
+    /// <summary>The running host. Constructing a host makes it current; disposing it ends its registry (the reset between tests).</summary>
     public static GameHost Current => s_current ?? throw new InvalidOperationException("No game host is running.");
     public static GameHost? CurrentOrNull => s_current;
 
@@ -21,6 +21,8 @@ public abstract class GameHost : IDisposable
     public readonly Scheduler Scheduler;
     public readonly TemplateRegistry Templates = new();
     public readonly FrameSyncContext Sync = new();
+    /// <summary>The host's singletons and per-host tables; they end with the host.</summary>
+    public readonly HostRegistry Registry = new();
 
     /// <summary>Fixed-step handlers (physics), run once per fixed step of <see cref="GameTime.FixedDeltaTime"/>.</summary>
     public event Action<float>? FixedStep;
@@ -80,6 +82,7 @@ public abstract class GameHost : IDisposable
 
     public virtual void Dispose()
     {
+        HostRegistry.HostEnded(Registry);
         if (s_current == this) s_current = null;
         // Give the caller (a test runner, say) its own context back.
         if (SynchronizationContext.Current == Sync) SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -7,7 +7,7 @@ namespace Platform;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private readonly Queue<(Vector2 pos, bool? down)> _pointerScript = new(); // null: keep the button as it is then
+    private readonly Queue<(Vector2 pos, bool? down, bool click)> _pointerScript = new(); // null: keep the button as it is then
     private readonly Queue<(Key key, bool down)> _keyScript = new();
     private Vector2 _pointer;
     private bool _pointerDown;
@@ -38,6 +38,43 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Queues a tap at a window point, mapped into the play area as the desktop host maps the mouse.</summary>
     public void TapWindow(Vector2 window) => Tap(Window.FromWindow(window));
 
+    /// <summary>
+    /// Draws every frame into <see cref="Drawing"/>, which checks each call (off: headless frames draw nothing).
+    /// A drawing fault (an exception, NaN in a transform or colour, a picture with no texture) is thrown when the
+    /// host rethrows, else reported as a caught exception.
+    /// </summary>
+    public bool CheckDrawing
+    {
+        get => Drawing != null;
+        set => Drawing = value ? Drawing ?? new RecordingDrawContext { KeepCalls = false } : null;
+    }
+
+    /// <summary>The checking context while <see cref="CheckDrawing"/> is on: its faults and the last frame's call count.</summary>
+    public RecordingDrawContext? Drawing { get; private set; }
+
+    protected override void Draw()
+    {
+        var ctx = Drawing;
+        if (ctx == null) return;
+        ctx.ScreenWidth = ScreenWidth;
+        ctx.ScreenHeight = ScreenHeight;
+        ctx.Frame = Time.FrameCount;
+        int before = ctx.FaultCount;
+        try
+        {
+            DrawPipeline.Render(this, ctx);
+            ctx.EndFrame();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "drawing" + ctx.DrawingName);
+            return;
+        }
+        // Reported while the faults are still being kept, so a fault that repeats every frame is not logged forever.
+        if (ctx.FaultCount == before || before >= RecordingDrawContext.MaxFaults) return;
+        ReportException(new InvalidOperationException($"Drawing fault ({ctx.FaultCount - before} this frame), {ctx.Faults[before]}"), "drawing");
+    }
+
     public void Step(float dt) => RunFrame(dt);
 
     public void Step() => RunFrame(StepSeconds);
@@ -64,15 +101,18 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Queues a tap at a screen point: pointer down on the next frame, up on the one after.</summary>
     public void Tap(Vector2 screen)
     {
-        _pointerScript.Enqueue((screen, true));
-        _pointerScript.Enqueue((screen, false));
+        _pointerScript.Enqueue((screen, true, false));
+        _pointerScript.Enqueue((screen, false, false));
     }
+
+    /// <summary>Queues a press and a release that both fall within the next frame, as a touchpad click does.</summary>
+    public void Click(Vector2 screen) => _pointerScript.Enqueue((screen, false, true));
 
     public void TapWorld(Vector2 world) => Tap(WorldToScreen(world));
 
-    public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true));
-    public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false));
-    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, null));
+    public void PointerDown(Vector2 screen) => _pointerScript.Enqueue((screen, true, false));
+    public void PointerUp(Vector2 screen) => _pointerScript.Enqueue((screen, false, false));
+    public void PointerMove(Vector2 screen) => _pointerScript.Enqueue((screen, null, false));
 
     /// <summary>Queues a key press: down on the next frame, up on the one after.</summary>
     public void PressKey(Key key)
@@ -94,12 +134,14 @@ public sealed class HeadlessHost : GameHost
 
     protected override void PollInput()
     {
+        bool click = false;
         if (_pointerScript.TryDequeue(out var p))
         {
             _pointer = p.pos;
             _pointerDown = p.down ?? _pointerDown;
+            click = p.click;
         }
-        Input.SetPointer(_pointer, _pointerDown);
+        Input.SetPointer(_pointer, _pointerDown, click, click);
         if (_keyScript.TryDequeue(out var k)) Input.SetKey(k.key, k.down);
         Input.SetWheel(_wheel);
         _wheel = 0f;

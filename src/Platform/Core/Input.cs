@@ -43,8 +43,15 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button == 0 && PointerDown;
 
     /// <summary>Host side: set the pointer for this frame.</summary>
-    public void SetPointer(Vector2 position, bool down)
+    public void SetPointer(Vector2 position, bool down) => SetPointer(position, down, false, false);
+
+    /// <summary>
+    /// Host side, with the button's edges of this frame. A press and a release both within the frame (a touchpad
+    /// click) begin a touch now, held for this frame; the next frame's button-up ends it.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool down, bool pressed, bool released)
     {
+        if (pressed && released && !down && !PointerDown) down = true;
         var was = PointerDown;
         PointerPosition = position;
         PointerDown = down;

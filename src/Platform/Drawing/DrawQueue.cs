@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -89,8 +88,6 @@ internal sealed class DrawList
 /// </summary>
 internal sealed class DrawQueue
 {
-    private static readonly ConditionalWeakTable<GameHost, DrawQueue> s_byHost = new();
-
     public readonly GameHost Host;
     public readonly EventSystem Events;
     private readonly DrawList _root = new();
@@ -107,13 +104,7 @@ internal sealed class DrawQueue
         Events = new EventSystem(host, this);
     }
 
-    public static DrawQueue Of(GameHost host)
-    {
-        if (s_byHost.TryGetValue(host, out var q)) return q;
-        q = new DrawQueue(host);
-        s_byHost.AddOrUpdate(host, q);
-        return q;
-    }
+    public static DrawQueue Of(GameHost host) => host.Registry.Find<DrawQueue>() ?? host.Registry.Set(new DrawQueue(host));
 
     /// <summary>Marks the current host's queue for a rebuild (a drawable was enabled or disabled).</summary>
     public static void Touch()
@@ -234,10 +225,12 @@ internal sealed class DrawQueue
     private static void DrawEntries(DrawList list, IDrawContext ctx, in Matrix3x2 world)
     {
         var items = list.Items;
+        var checking = ctx as RecordingDrawContext; // names what drew a faulty call
         for (int i = 0; i < list.Count; i++)
         {
             var t = items[i].Target;
             if (!t.IsActiveAndEnabled) continue;
+            if (checking != null) checking.Drawing = t;
             switch (items[i].Kind)
             {
                 case DrawItemKind.Renderer:

@@ -42,6 +42,13 @@ internal sealed class RaylibFonts : IDisposable
         main.AddRange(FontCodepoints.Punctuation);
 
         var overridePath = FontFiles.Override();
+        byte[]? overrideFace = null;
+        if (overridePath != null && (overrideFace = FontFiles.ReadFace(overridePath, 0)) == null)
+        {
+            // An asked-for font that cannot be used falls back to the system's, CJK face included.
+            Debug.LogWarning($"Font '{overridePath}' cannot be used; using the system's font.");
+            overridePath = null;
+        }
         FontFile? mainFile = overridePath != null ? new FontFile(overridePath, 0) : FontFiles.FindMain();
         foreach (var cp in extra)
         {
@@ -59,7 +66,7 @@ internal sealed class RaylibFonts : IDisposable
             }
         }
 
-        bool mainLoaded = mainFile is { } mf && TryLoad(mf, main.ToArray());
+        bool mainLoaded = mainFile is { } mf && TryLoad(mf, overrideFace ?? FontFiles.ReadFace(mf.Path, mf.Index), main.ToArray());
         if (!mainLoaded)
         {
             Debug.LogWarning(mainFile == null
@@ -68,13 +75,12 @@ internal sealed class RaylibFonts : IDisposable
             UsingDefaultFont = true;
             AddGlyphs(Raylib.GetFontDefault());
         }
-        if (cjkFile is { } cf && cjk.Count > 0 && !TryLoad(cf, cjk.ToArray()))
+        if (cjkFile is { } cf && cjk.Count > 0 && !TryLoad(cf, FontFiles.ReadFace(cf.Path, cf.Index), cjk.ToArray()))
             Debug.LogWarning($"CJK font '{cf.Path}' could not be loaded; Chinese texts will show as '?'.");
     }
 
-    private unsafe bool TryLoad(FontFile file, int[] codepoints)
+    private unsafe bool TryLoad(FontFile file, byte[]? data, int[] codepoints)
     {
-        var data = FontFiles.ReadFace(file.Path, file.Index);
         if (data == null) return false;
         var ext = Path.GetExtension(file.Path).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
         var font = Raylib.LoadFontFromMemory(ext, data, BaseSize, codepoints, codepoints.Length);
@@ -90,6 +96,19 @@ internal sealed class RaylibFonts : IDisposable
         AddGlyphs(font);
         Loaded.Add(file.Path);
         return true;
+    }
+
+    /// <summary>Rasters the glyphs on the CPU only, no window needed (tests run damaged faces through the native loader).</summary>
+    internal static unsafe bool RasterGlyphs(byte[] face, int[] codepoints, int size)
+    {
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return false;
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return true;
+        }
     }
 
     private unsafe void AddGlyphs(Font font)

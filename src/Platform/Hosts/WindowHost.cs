@@ -179,7 +179,8 @@ public sealed class WindowHost : GameHost
         // Raylib reports the mouse in window units; the game works in framebuffer pixels of its play area.
         if (sw > 0 && sh > 0 && (sw != _area.WindowWidth || sh != _area.WindowHeight))
             mouse = new Vector2(mouse.X * _area.WindowWidth / sw, mouse.Y * _area.WindowHeight / sh);
-        Input.SetPointer(_area.FromWindow(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetPointer(_area.FromWindow(mouse), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         var keys = _keys;
         for (int i = 1; i < keys.Length; i++) Input.SetKey((Key)i, Raylib.IsKeyDown(keys[i]));

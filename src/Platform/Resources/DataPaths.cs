@@ -10,14 +10,42 @@ public static class DataPaths
     public const string AppFolderName = "ScrewPuzzle";
     private static string? s_folder;
 
+    /// <summary>The folder, made on first use. Never throws: a folder that cannot be made is reported by <see cref="Prepare"/>.</summary>
     public static string DataFolder
     {
         get
         {
             s_folder ??= Default();
-            Directory.CreateDirectory(s_folder);
+            try { Directory.CreateDirectory(s_folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
             return s_folder;
         }
+    }
+
+    /// <summary>
+    /// Makes the data folder and checks it. Returns null when it can be used, or a message for the user when it
+    /// cannot (a file in the way, no right to make it). <paramref name="writable"/> is false for a folder that exists
+    /// but takes no new files: the game still starts, it just cannot keep logs there.
+    /// </summary>
+    public static string? Prepare(out bool writable)
+    {
+        writable = false;
+        s_folder ??= Default();
+        var folder = s_folder;
+        if (File.Exists(folder)) return $"The data folder '{folder}' is a file, not a folder.";
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The data folder '{folder}' cannot be made: {e.Message}";
+        }
+        var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            writable = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     public static void Use(string folder) => s_folder = Path.GetFullPath(folder);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -9,8 +8,6 @@ namespace Platform;
 /// </summary>
 public sealed class ServiceDispatch
 {
-    private static readonly ConditionalWeakTable<GameHost, ServiceDispatch> s_byHost = new();
-
     private readonly GameHost _host;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
@@ -26,13 +23,7 @@ public sealed class ServiceDispatch
         host.AfterInput += Pump;
     }
 
-    public static ServiceDispatch Of(GameHost host)
-    {
-        if (s_byHost.TryGetValue(host, out var d)) return d;
-        d = new ServiceDispatch(host);
-        s_byHost.AddOrUpdate(host, d);
-        return d;
-    }
+    public static ServiceDispatch Of(GameHost host) => host.Registry.Find<ServiceDispatch>() ?? host.Registry.Set(new ServiceDispatch(host));
 
     /// <summary>Answers waiting to be delivered (tests step until this is 0).</summary>
     public int Pending => _entries.Count;

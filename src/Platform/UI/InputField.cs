@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -28,7 +27,6 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     private static readonly NullDrawContext s_measureFallback = new();
 
     private sealed class FocusSlot { public InputField? Field; }
-    private static readonly ConditionalWeakTable<GameHost, FocusSlot> s_focus = new();
 
     private string _text = string.Empty;
     private float _fontSize = 36f;
@@ -107,7 +105,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
 
     /// <summary>The current host's focused field, if any (key shortcuts stay quiet while one is).</summary>
     public static InputField? Focused =>
-        GameHost.CurrentOrNull is { } h && s_focus.TryGetValue(h, out var slot) && slot.Field is { _focused: true } f ? f : null;
+        GameHost.CurrentOrNull?.Registry.Find<FocusSlot>() is { Field: { _focused: true } f } ? f : null;
     public int CaretPosition => _caret;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
@@ -147,7 +145,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     {
         if (!_focused) return;
         _focused = false;
-        if (GameHost.CurrentOrNull is { } host && s_focus.TryGetValue(host, out var slot) && slot.Field == this) slot.Field = null;
+        if (GameHost.CurrentOrNull?.Registry.Find<FocusSlot>() is { } slot && slot.Field == this) slot.Field = null;
         _anchor = _caret;
         _scrollX = 0;
         _firstLine = 0;
@@ -158,7 +156,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IBeginDragHandler
     private void TakeFocus()
     {
         if (_focused || GameHost.CurrentOrNull is not { } host) return;
-        var slot = s_focus.GetValue(host, static _ => new FocusSlot());
+        var slot = host.Registry.Get(static () => new FocusSlot());
         var other = slot.Field;
         slot.Field = this;
         _focused = true;

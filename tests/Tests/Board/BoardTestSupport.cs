@@ -84,7 +84,10 @@ internal static class TestLevels
     }
 }
 
-/// <summary>Runs with the log captured, a memory preference store and fresh game singletons; puts them back after.</summary>
+/// <summary>
+/// Runs with the log captured and a memory preference store; puts them back after. The game singletons are
+/// the host's and end with it; tests without a host start from an empty unhosted registry.
+/// </summary>
 public abstract class BoardStateTestBase : IDisposable
 {
     internal readonly CapturedLog Log = new(new DateTime(2024, 3, 5, 6, 7, 8));
@@ -92,20 +95,13 @@ public abstract class BoardStateTestBase : IDisposable
     protected BoardStateTestBase()
     {
         Prefs.Use(new MemoryPrefsStore());
-        DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
-        BoardHooks.ResetForTests();
-        NodePoolManager.ResetForTests();
+        HostRegistry.Unhosted.Clear();
         Rng.Use(1234);
     }
 
     public virtual void Dispose()
     {
-        GameManager.instance = null;
-        BoardHooks.ResetForTests();
-        NodePoolManager.ResetForTests();
-        DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
+        HostRegistry.Unhosted.Clear();
         Prefs.Use(new MemoryPrefsStore());
         Rng.Use(new Random());
         Log.Dispose();

@@ -55,6 +55,7 @@ public sealed class GuideAndKeyTests : BoardTestBase
         BoardHooks.ShowClimbTowerLayer = () => tower = true;
         DataManager.Instance.level = 8;
         Driver.Start(8);
+        Game.DeveloperKeys.Install(Host);
         global::Global.developerMode = developer;
         try
         {

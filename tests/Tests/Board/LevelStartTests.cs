@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Game.Puzzle;
 using Platform;
 
 namespace Tests.Board;
@@ -46,6 +47,16 @@ public sealed class LevelStartTests : BoardTestBase
         Assert.True(Gm.boxArr[0]!.ready && Gm.boxArr[1]!.ready);
         Assert.Equal(Gm.BoxPosList[1], Gm.boxArr[1]!.Node.LocalPosition);
         AssertColoursAddUp();
+    }
+
+    [Fact]
+    public void The_scene_start_puts_one_meta_game_root_beside_the_board()
+    {
+        var parent = Gm.Node.Parent!;
+        var roots = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).GetComponent<VornNode>()).Where(v => v != null).ToList();
+
+        Assert.Same(Gm.vornNode, Assert.Single(roots));
+        Assert.True(Gm.vornNode!.Node.ActiveInHierarchy);
     }
 
     [Fact]
@@ -130,5 +141,55 @@ public sealed class LevelStartTests : BoardTestBase
         Assert.Empty(Gm.leavingBoxes);
         Assert.All(Gm.holeScrewArr, h => Assert.Null(h));
         AssertColoursAddUp();
+    }
+}
+
+/// <summary>Levels the loader refused, met in the level order.</summary>
+[Collection("GlobalState")]
+public sealed class RefusedLevelTests : BoardTestBase
+{
+    public static TheoryData<string> Faults => new() { "no screw list", "far off the board" };
+
+    // The shipped data with the level that order entry 2 plays broken one way.
+    private PuzzleDataLoad LoadWithBrokenSecond(string fault)
+    {
+        var all = GameJson.Deserialize<AllLevel>(Tests.LevelData.ShippedData.Read(PuzzleData.LevelsFile)!)!;
+        var order = Gm.LevelOrderSo.levelIDs;
+        var plank = all.levels[order[1]].groups[0].plankItems[0];
+        if (fault == "no screw list") plank.screwPositions = null!;
+        else plank.position = new System.Numerics.Vector3(1e38f, 0, 0);
+        return PuzzleData.Load(a => a == PuzzleData.LevelsFile ? GameJson.Serialize(all) : Tests.LevelData.ShippedData.Read(a));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_refused_level_is_skipped_for_the_next_one_of_the_order(string fault)
+    {
+        var load = LoadWithBrokenSecond(fault);
+        Gm.data = load;
+        Gm.levels = load.Assets!.levels;
+        var order = Gm.LevelOrderSo.levelIDs;
+
+        Driver.Start(2);
+        Driver.RunUntilIdle();
+
+        Assert.Empty(Host.CaughtExceptions);
+        Assert.Equal(load.Assets.levels.levels[order[2]].screwCount, Gm.totalScrewCount);
+        Assert.Equal(load.Assets.levels.levels[order[2]].groups.Count, Gm.planks.Count);
+        Assert.True(Log.Sink.Contains($"Level order entry 2 (stored level {order[1]}) was refused at load; skipped.", LogLevel.Error));
+        var run = Driver.Play();
+        Assert.True(run.Finished, run.ToString());
+    }
+
+    [Fact]
+    public void Past_the_end_of_the_order_a_refused_entry_gives_way_to_the_start_of_the_cycle()
+    {
+        var load = LoadWithBrokenSecond("no screw list");
+        var order = new List<int>(Gm.LevelOrderSo.levelIDs);
+        order[^1] = order[1];
+
+        Assert.Equal((20, order[19]), load.PlayableEntry(order, order.Count));
+        Assert.Equal((3, order[2]), load.PlayableEntry(order, 2));
+        Assert.Equal((1, order[0]), load.PlayableEntry(order, 1));
     }
 }

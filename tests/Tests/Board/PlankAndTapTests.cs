@@ -191,4 +191,22 @@ public sealed class PlankAndTapTests : BoardTestBase
         Assert.Same(b, Gm.FindTouchedScrew(between));
         Assert.Null(Gm.FindTouchedScrew(between + new Vector2(0, 0.5f)));
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    public void A_screw_tapped_while_it_fades_in_lands_opaque(float into)
+    {
+        Build(TestLevels.Make(1, new[] { 3 }));
+        var screw = Gm.planks[0][0].screws[0];
+        screw.PlayShowAni();
+        Host.RunFor(into);
+
+        Driver.Tap(screw);
+        Driver.RunUntilIdle();
+
+        Assert.DoesNotContain(screw, Gm.planks[0][0].screws);
+        Assert.Equal(1f, screw.head.Color.A);
+        Assert.Equal(1f, screw.mid.Color.A);
+    }
 }

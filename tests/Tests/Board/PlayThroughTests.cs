@@ -28,7 +28,7 @@ public sealed class PlayThroughTests : BoardTestBase
     [InlineData(30, 2)]
     public void The_greedy_player_wins_a_mid_range_level_with_the_colours_adding_up_at_every_idle_point(int level, int seed)
     {
-        Rng.Use(level * 7919 + seed);
+        Rng.Use(BoardDriver.SeedFor(level, seed));
         DataManager.Instance.level = level;
 
         var run = Driver.PlayLevel(level);

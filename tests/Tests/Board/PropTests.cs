@@ -147,6 +147,25 @@ public sealed class PropTests : BoardTestBase
     }
 
     [Fact]
+    public void A_screw_landing_in_the_last_hole_during_the_magnet_wind_up_does_not_lose_the_level()
+    {
+        Build(Stack(), seed: 3);
+        var other = ShownScrews().First(s => !Gm.HasBoxIncludeReady(s.colorIndex, out _, out _) && Gm.CheckScrewCanOut(s));
+        FillHoles(Enumerable.Repeat(other.colorIndex, Gm.holeCount - 1).ToArray());
+        Gm.PickToHole(other);
+
+        Gm.UseClear();
+        Host.RunFor(0.8f);
+        Assert.False(other.moving, "the screw landed before the magnet pulled");
+        Host.RunFor(2f);
+
+        Assert.False(Gm.finish);
+        Assert.Null(Driver.LoseScreenAsked);
+        Assert.All(Gm.holeScrewArr, h => Assert.Null(h));
+        Assert.True(Gm.cantouch);
+    }
+
+    [Fact]
     public void The_drill_opens_holes_up_to_its_limit_and_is_never_spent_for_nothing()
     {
         Build(Stack());

@@ -32,6 +32,42 @@ public sealed class WinLoseTests : BoardTestBase
         Assert.Equal("100%", Gm.ui.barText.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_board_reports_its_result_once_and_when_it_is_busy(bool win)
+    {
+        var seen = new List<string>();
+        Gm.Completed += () => seen.Add("completed");
+        Gm.Failed += () => seen.Add("failed");
+        int applied = 0;
+        Gm.ResultApplied += () => applied++;
+        if (win) Build(Small());
+        else
+        {
+            // One hole: the first screw that fits no box ends the level.
+            Config().minHoleCount = 1;
+            Rng.Use(5);
+            Driver.Start(40);
+            Driver.RunUntilIdle();
+        }
+        Assert.Equal(BoardResult.Playing, Gm.result);
+
+        Driver.Tap(GreedyPlayer.Choose(Gm)!);
+        Assert.True(Gm.IsBusy, "a screw is in flight");
+        Driver.RunUntilIdle();
+        Assert.True(Gm.IsOver || !Gm.IsBusy);
+        Assert.Equal(1, applied);
+        var run = Driver.Play();
+
+        Assert.Equal(win ? BoardResult.Won : BoardResult.Lost, Gm.result);
+        Assert.Equal((win, !win), (Gm.IsWon, Gm.IsLost));
+        Assert.Equal((win, !win), (run.Won, run.Lost));
+        Assert.Equal(new[] { win ? "completed" : "failed" }, seen);
+        Build(Small());
+        Assert.Equal(BoardResult.Playing, Gm.result);
+    }
+
     public enum LoseCase { HoleFree, HoleScrewFitsASlidingBox, BoxAboutToLeave, Lost, LostWithFourSlots }
 
     [Theory]

@@ -16,8 +16,6 @@ public sealed class WindowShapeTests : BoardStateTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        Vorn.LanguageManager.ResetInstance();
-        Vorn.ViewManager.ResetForTests();
         base.Dispose();
     }
 

@@ -15,9 +15,6 @@ public sealed class AudioTests : IDisposable
     {
         AudioOutput.Use(_out);
         Haptics.Use(_haptics);
-        AudioSwitches.Reset();
-        AudioManager.ResetForTests();
-        Vorn.AudioManager.ResetForTests();
         global::Platform.Debug.SetSinks(_logs);
         _host.Scenes.Register("S", _ => { });
         _host.Scenes.Register("Other", _ => { });
@@ -26,7 +23,6 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose()
     {
-        AudioSwitches.Reset();
         Haptics.Use(new NoHaptics());
         AudioOutput.Use(new SilentAudioBackend());
         global::Platform.Debug.SetSinks(new ConsoleLogSink());

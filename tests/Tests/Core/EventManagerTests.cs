@@ -1,3 +1,4 @@
+using Platform;
 using Vorn;
 
 namespace Tests.Core;
@@ -7,13 +8,14 @@ public sealed class EventManagerTests : IDisposable
     private readonly EventManager _hub;
     private readonly List<string> _calls = new();
 
+    // No host runs here: the hub lives in the unhosted registry, emptied before and after.
     public EventManagerTests()
     {
-        EventManager.ResetForTests();
+        HostRegistry.Unhosted.Clear();
         _hub = EventManager.Instance;
     }
 
-    public void Dispose() => EventManager.ResetForTests();
+    public void Dispose() => HostRegistry.Unhosted.Clear();
 
     /// <summary>A view listening to the hub; <see cref="During"/> runs inside its handler.</summary>
     public sealed class Listener(string name, List<string> calls)

@@ -16,12 +16,12 @@ public sealed class GameDataManagerTests : IDisposable
     public GameDataManagerTests()
     {
         Prefs.Use(_store);
-        DataManager.ResetForTests();
+        HostRegistry.Unhosted.Clear();
     }
 
     public void Dispose()
     {
-        DataManager.ResetForTests();
+        HostRegistry.Unhosted.Clear();
         Prefs.Use(new MemoryPrefsStore());
         _dir.Dispose();
     }
@@ -228,7 +228,7 @@ public sealed class GameDataManagerTests : IDisposable
         first.vibrate = false;
 
         Prefs.Use(new MemoryPrefsStore());
-        DataManager.ResetForTests();
+        HostRegistry.Current.Remove<DataManager>();
         Prefs.Use(SqlitePrefsStore.Open(db));
         var d = DataManager.Instance;
 

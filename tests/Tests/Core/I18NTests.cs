@@ -16,8 +16,6 @@ public sealed class I18NTests : IDisposable
     public void Dispose()
     {
         Debug.RemoveSink(_log);
-        I18NBase.waitUntil = null;
-        LanguageManager.ResetInstance();
         _host.Dispose();
     }
 

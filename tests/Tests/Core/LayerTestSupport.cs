@@ -61,7 +61,6 @@ internal sealed class LayerFixture : IDisposable
 
     public LayerFixture(int width = 1080, int height = 1920, Action<HeadlessHost>? beforeLoad = null)
     {
-        ViewManager.ResetForTests();
         Host = new HeadlessHost(width, height);
         Table.Add<AskDialog>(AskDialog.Build);
         Table.Add<NextDialog>(NextDialog.Build);
@@ -87,7 +86,6 @@ internal sealed class LayerFixture : IDisposable
 
     public void Dispose()
     {
-        ViewManager.ResetForTests();
         Log.Dispose();
         Host.Dispose();
     }

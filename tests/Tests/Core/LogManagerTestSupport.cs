@@ -63,17 +63,16 @@ internal sealed class StatsFixture : IDisposable
         Debug.SetSinks(Log);
         Prefs.Use(Store);
         Store.SetString("userID", UserID);
-        ResetServices();
         Vorn.Global.uploadLog = true;
         Host.Scenes.Register("S", _ => { });
         Scene = Host.Scenes.Load("S");
     }
 
-    private static void ResetServices()
+    /// <summary>The next run's save stores: loaded again from the same preference store.</summary>
+    private void ReloadStores()
     {
-        LogManager.ResetForTests();
-        Game.DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
+        Host.Registry.Remove<Game.DataManager>();
+        Host.Registry.Remove<Vorn.DataManager>();
     }
 
     /// <summary>Adds the service and runs its first frame (zero time).</summary>
@@ -89,7 +88,7 @@ internal sealed class StatsFixture : IDisposable
     {
         Node.Destroy(old.Node);
         Host.Step(0f);
-        ResetServices();
+        ReloadStores();
         return StartLogManager(server, old.version);
     }
 
@@ -110,7 +109,6 @@ internal sealed class StatsFixture : IDisposable
 
     public void Dispose()
     {
-        ResetServices();
         Vorn.Global.uploadLog = _oldUpload;
         Vorn.Global.totalLife = _oldTotalLife;
         Vorn.Global.lifeTime = _oldLifeTime;

@@ -21,7 +21,7 @@ public sealed class MetaDataManagerTests : IDisposable
 
     private static MetaStore NextStart()
     {
-        MetaStore.ResetForTests();
+        HostRegistry.Current.Remove<MetaStore>();
         return MetaStore.Instance;
     }
 

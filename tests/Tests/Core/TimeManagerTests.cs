@@ -2,7 +2,7 @@ using Platform;
 
 namespace Tests.Core;
 
-// The tick is static and the countdown reads the clock: both are process-wide.
+// The countdown reads the clock, which is process-wide.
 [Collection("GlobalState")]
 public sealed class TimeManagerTests : IDisposable
 {
@@ -12,7 +12,6 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        TimeManager.ResetForTests();
         _host.Time.MaximumDeltaTime = 2f;
         _host.Scenes.Register("S", _ => { });
         _host.Scenes.Register("Other", _ => { });
@@ -21,7 +20,6 @@ public sealed class TimeManagerTests : IDisposable
 
     public void Dispose()
     {
-        TimeManager.ResetForTests();
         Clock.Use(_previousClock);
         _host.Dispose();
     }

@@ -15,15 +15,11 @@ public sealed class WidgetTests : IDisposable
     public WidgetTests()
     {
         Prefs.Use(new MemoryPrefsStore());
-        Game.DataManager.ResetForTests();
-        EventManager.ResetForTests();
         _canvas = AddCanvas(NewScene(_host).Root, "Canvas").Node;
     }
 
     public void Dispose()
     {
-        EventManager.ResetForTests();
-        Game.DataManager.ResetForTests();
         Prefs.Use(new MemoryPrefsStore());
         _log.Dispose();
         _host.Dispose();

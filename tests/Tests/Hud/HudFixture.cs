@@ -66,9 +66,6 @@ internal sealed class HudStage : IDisposable
     public HudStage(int level = 12)
     {
         Prefs.Use(new MemoryPrefsStore());
-        Game.DataManager.ResetForTests();
-        Vorn.EventManager.ResetForTests();
-        NodePoolManager.ResetForTests();
         Game.DataManager.Instance.level = level;
         Board = new FakeBoard(Log);
         Services = new RecordingServices(Log);
@@ -99,9 +96,6 @@ internal sealed class HudStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Vorn.LanguageManager.ResetInstance();
-        Game.DataManager.ResetForTests();
-        NodePoolManager.ResetForTests();
         Prefs.Use(new MemoryPrefsStore());
     }
 

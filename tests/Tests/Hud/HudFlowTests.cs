@@ -109,6 +109,27 @@ public sealed class HudFlowTests
     }
 
     [Fact]
+    public void Pooled_stars_and_sparkles_keep_their_size_however_often_they_are_reused()
+    {
+        using var stage = new HudStage();
+        var effects = new List<UiParticleEmitter>();
+        for (int round = 0; round < 6; round++)
+        {
+            stage.Ui.PlayStarAni(Box(stage, 0), Places);
+            stage.Host.RunFor(0.1f);
+            Assert.True(stage.Host.RunUntil(() => stage.Ui.starAniCount == 0, 3f));
+            effects.Clear();
+            stage.Ui.Node.GetComponentsInChildren(effects);
+            Assert.NotEmpty(effects);
+            // Every pooled copy in use (star or bar sparkle) sits at its template's own size.
+            foreach (var fx in effects)
+                for (var n = fx.Node; n != stage.Ui.Node && n != null; n = n.Parent)
+                    if (n.Name.EndsWith(NodePoolManager.CloneSuffix, StringComparison.Ordinal)) Assert.Equal(1f, n.LocalScale.X, 4);
+            stage.Host.RunFor(1.2f);
+        }
+    }
+
+    [Fact]
     public void A_star_landing_on_a_level_without_screws_shows_zero()
     {
         using var stage = new HudStage();

@@ -29,8 +29,6 @@ public sealed class HudOnBoardTests : BoardStateTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        Vorn.LanguageManager.ResetInstance();
-        Vorn.ViewManager.ResetForTests();
         base.Dispose();
     }
 

@@ -53,7 +53,7 @@ public sealed class ShapeAndArtTests
             var ctx = new RecordingDrawContext();
             spec.Draw(ctx);
             var frame = spec.Frame;
-            var firstFill = ctx.Calls.Where(c => c.Kind == "polygon").Take(shape.DrawOutlines(0).Length).Select(c => c.Points).ToList();
+            var firstFill = ctx.Of("poly").Take(shape.DrawOutlines(0).Length).Select(c => c.Points!).ToList();
             var collider = shape.Outlines.Select(o => o.Select(frame.ToPx).ToArray()).ToList();
             // Every collider point lies on the picture's silhouette, and the silhouette keeps within a few pixels
             // (the chord of a finer arc) of the collider.
@@ -62,7 +62,7 @@ public sealed class ShapeAndArtTests
             Assert.All(firstFill.SelectMany(f => f), p =>
                 Assert.Contains(collider, o => Polygon.Contains(o, p) || Polygon.DistanceToEdges(o, p) < 3f));
             // Nothing is drawn outside the texture.
-            Assert.All(ctx.AllPoints(), p =>
+            Assert.All(ctx.LocalPoints(), p =>
             {
                 Assert.InRange(p.X, -0.5f, spec.WidthPx + 0.5f);
                 Assert.InRange(p.Y, -0.5f, spec.HeightPx + 0.5f);
@@ -78,6 +78,7 @@ public sealed class ShapeAndArtTests
             var ctx = new RecordingDrawContext();
             spec.Draw(ctx);
             Assert.True(ctx.Calls.Count > 0, spec.Name + " drew nothing");
+            Assert.Empty(ctx.Faults);
         }
         var baked = PuzzlePictures.BakeAll(new NullTextureBaker());
         Assert.All(PuzzlePictures.All, s => Assert.Equal((s.WidthPx, s.HeightPx), (baked[s.Name].Width, baked[s.Name].Height)));
@@ -107,7 +108,7 @@ public sealed class ShapeAndArtTests
         var config = PuzzleJson.Deserialize<GameConfig_SO>(File.ReadAllText(ShippedData.PathOf("gameConfig.json")))!;
         var ctx = new RecordingDrawContext();
         ArtSheet.Draw(ctx, PuzzlePictures.BakeAll(new NullTextureBaker()), res, config);
-        var drawn = ctx.Calls.Where(c => c.Kind == "texture").Select(c => c.Texture!).ToHashSet();
+        var drawn = ctx.Of("tex").Select(c => c.Name).ToHashSet();
         foreach (var name in res.plankSprites.Select(p => p.colliderSprites)
                      .Concat(res.screwSprites).Concat(res.screwLegSprites).Concat(res.screwMidSprites)
                      .Concat(res.boxColorList).Concat(res.boxCoverColorList).Append(PuzzlePictures.Hole))

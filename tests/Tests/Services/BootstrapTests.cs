@@ -10,27 +10,9 @@ public sealed class BootstrapTests : IDisposable
     private Probe? _probe;
     private readonly Tests.Core.RecordingLogServer _stats = new();
 
-    public BootstrapTests()
-    {
-        _f.Host.StepSeconds = Step;
-        ResetServices();
-    }
+    public BootstrapTests() => _f.Host.StepSeconds = Step;
 
-    public void Dispose()
-    {
-        ResetServices();
-        _f.Dispose();
-    }
-
-    private static void ResetServices()
-    {
-        TimeManager.ResetForTests();
-        AudioManager.ResetForTests();
-        Vorn.LanguageManager.ResetInstance();
-        Vorn.MyIAPManager.ResetForTests();
-        Game.AudioSwitches.Reset();
-        ServiceFixture.ResetSingletons();
-    }
+    public void Dispose() => _f.Dispose();
 
     /// <summary>Stands in for the game scene's first object and notes what it finds.</summary>
     private sealed class Probe : Component

@@ -9,19 +9,9 @@ public sealed class PurchaseTests : IDisposable
     private readonly ViewManager _views;
     private readonly List<string> _calls = new();
 
-    public PurchaseTests()
-    {
-        ViewManager.ResetForTests();
-        MyIAPManager.ResetForTests();
-        _views = ViewManager.Build(_f.Scene.Root, LayerResource_SO.Game());
-    }
+    public PurchaseTests() => _views = ViewManager.Build(_f.Scene.Root, LayerResource_SO.Game());
 
-    public void Dispose()
-    {
-        ViewManager.ResetForTests();
-        MyIAPManager.ResetForTests();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private MyIAPManager StartStore(bool initialise = true)
     {

@@ -33,27 +33,14 @@ internal sealed class ServiceFixture : IDisposable
         Debug.SetSinks(Log);
         Prefs.Use(Store);
         PlatformServices.Use(Services);
-        ResetSingletons();
         Host.StepSeconds = Frame;
         Host.Time.MaximumDeltaTime = 100f;
         Host.Scenes.Register("S", _ => { });
         Scene = Host.Scenes.Load("S");
     }
 
-    public static void ResetSingletons()
-    {
-        AdMediationManager.ResetForTests();
-        CommonSdkManager.ResetForTests();
-        AttributionManager.ResetForTests();
-        AnalyticsManager.ResetForTests();
-        Game.DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
-        LogManager.ResetForTests();
-    }
-
     public void Dispose()
     {
-        ResetSingletons();
         Resources.ResetRoot();
         Clock.Use(_oldClock);
         Host.Dispose();
@@ -92,7 +79,7 @@ internal sealed class ServiceFixture : IDisposable
         set
         {
             Prefs.SetInt("installationDay", value);
-            Vorn.DataManager.ResetForTests();
+            Host.Registry.Remove<Vorn.DataManager>();
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class GameSounds
     public const string CryClip = "role_ku";
     public const string LaughClip = "role_xiao";
 
+    // One per process, not per host: the clips never change, belong to no host and take a while to make.
     private static GameSounds? s_instance;
     public static GameSounds Instance => s_instance ??= new GameSounds();
 

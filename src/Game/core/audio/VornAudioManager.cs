@@ -7,7 +7,7 @@ namespace Vorn;
 public sealed class AudioManager : Component
 {
     /// <summary>Set in the player's first frame.</summary>
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance { get => HostRegistry.Current.Find<AudioManager>(); private set => HostRegistry.Current.Set(value); }
 
     public AudioClip[] clips = [];
     public readonly Dictionary<string, AudioSource> audioSources = new();
@@ -36,8 +36,8 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Forgets the published player (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the published player (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AudioManager>();
 
     /// <summary>Plays the clip from its beginning; asked again while it plays, it restarts.</summary>
     public void PlaySound(string name)

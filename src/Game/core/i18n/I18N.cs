@@ -14,8 +14,10 @@ namespace Vorn
     /// </summary>
     public abstract class I18NBase : Component
     {
-        /// <summary>Labels wait while this answers false (the game scene's controller not yet there).</summary>
+        /// <summary>Labels wait while this answers false (the game scene's controller not yet there); cleared when a host ends.</summary>
         public static Func<bool>? waitUntil;
+
+        static I18NBase() => HostRegistry.ResetWithEveryHost(static () => waitUntil = null);
 
         public string code = "";
 

@@ -5,7 +5,7 @@ namespace Vorn;
 /// <summary>The one entry point for texts. The language is English on every device.</summary>
 public sealed class LanguageManager : Component
 {
-    public static LanguageManager? Instance { get; private set; }
+    public static LanguageManager? Instance { get => HostRegistry.Current.Find<LanguageManager>(); private set => HostRegistry.Current.Set(value); }
 
     /// <summary>The text table; the shipped one is loaded when none was given.</summary>
     public Language_SO? language;
@@ -36,8 +36,8 @@ public sealed class LanguageManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Forgets the running service (tests).</summary>
-    internal static void ResetInstance() => Instance = null;
+    /// <summary>Forgets the running service (tests; the host's end does it too).</summary>
+    internal static void ResetInstance() => HostRegistry.Current.Remove<LanguageManager>();
 
     /// <summary>The text of a code; empty when the code is missing (logged once).</summary>
     public string GetStringByCode(string code) => language?.GetValue(languageID, code) ?? "";

@@ -10,7 +10,7 @@ namespace Vorn;
 /// </summary>
 public sealed class ViewManager : Component
 {
-    public static ViewManager? Instance { get; private set; }
+    public static ViewManager? Instance { get => HostRegistry.Current.Find<ViewManager>(); private set => HostRegistry.Current.Set(value); }
 
     public Canvas mainCanvas = null!;
     public Canvas mainCavasTop = null!;
@@ -61,8 +61,8 @@ public sealed class ViewManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Forgets the manager (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the manager (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<ViewManager>();
 
     /// <summary>0 (fit the width) on screens taller than 16:9, else 1 (fit the height); exactly 16:9 gives 1.</summary>
     public static float MatchFor(int screenWidth, int screenHeight) =>

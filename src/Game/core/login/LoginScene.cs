@@ -17,8 +17,10 @@ public sealed class LoginScene : Component
     public Image bar = null!;
     public RectTransform icon = null!;
 
+    public const string GameSceneName = "GameScene";
+
     /// <summary>The game scene's name (tests load a stand-in).</summary>
-    public string gameScene = Game.GameEntry.GameSceneName;
+    public string gameScene = GameSceneName;
 
     protected override void Start()
     {

@@ -9,7 +9,6 @@ namespace Vorn;
 /// </summary>
 public sealed partial class DataManager
 {
-    private static DataManager? _instance;
     private static bool _loading;
 
     /// <summary>
@@ -20,7 +19,8 @@ public sealed partial class DataManager
     {
         get
         {
-            if (_instance != null) return _instance;
+            var registry = HostRegistry.Current;
+            if (registry.Find<DataManager>() is { } loaded) return loaded;
             if (_loading)
                 throw new InvalidOperationException(
                     "Vorn.DataManager.Instance was used while the meta save store is still loading " +
@@ -29,20 +29,19 @@ public sealed partial class DataManager
             _loading = true;
             try
             {
-                _instance = new DataManager();
+                return registry.Set(new DataManager());
             }
             finally
             {
                 _loading = false;
             }
-            return _instance;
         }
     }
 
-    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store.</summary>
+    /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store (a next start).</summary>
     internal static void ResetForTests()
     {
-        _instance = null;
+        HostRegistry.Current.Remove<DataManager>();
         _loading = false;
     }
 
@@ -129,8 +128,8 @@ public sealed partial class DataManager
     /// <summary>The stored values again, after a rollback; records that no longer read keep their memory copy.</summary>
     private void Reload()
     {
-        // A store replaced by a new load (tests) stops listening.
-        if (!ReferenceEquals(_instance, this))
+        // A store replaced by a new load (a next start, another host) stops listening.
+        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
         {
             Prefs.RolledBack -= Reload;
             return;

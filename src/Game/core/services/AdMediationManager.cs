@@ -6,9 +6,8 @@ using Platform;
 /// </summary>
 public sealed class AdMediationManager
 {
-    private static AdMediationManager? s_instance;
-    public static AdMediationManager Instance => s_instance ??= new AdMediationManager();
-    internal static void ResetForTests() => s_instance = null;
+    public static AdMediationManager Instance => HostRegistry.Current.Get(static () => new AdMediationManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AdMediationManager>();
 
     // Settings. The values are placeholders of the right form; none is ever written to a log.
     public static string mediationSdkKey = "desktop_placeholder_mediation_key_0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOP";

@@ -9,9 +9,8 @@ public sealed class AnalyticsManager
     public const string RevenueCacheKey = "TaichiTroasCache";
     public const float RevenueTotalStep = 0.01f;
 
-    private static AnalyticsManager? s_instance;
-    public static AnalyticsManager Instance => s_instance ??= new AnalyticsManager();
-    internal static void ResetForTests() => s_instance = null;
+    public static AnalyticsManager Instance => HostRegistry.Current.Get(static () => new AnalyticsManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AnalyticsManager>();
 
     public void InitSDK() => PlatformServices.Analytics.CheckAndFixDependencies(static status =>
     {

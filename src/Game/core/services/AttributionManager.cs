@@ -3,9 +3,8 @@ using Platform;
 /// <summary>Thin wrapper of the attribution SDK: milestone events by token and ad revenue. Created on first use.</summary>
 public sealed class AttributionManager
 {
-    private static AttributionManager? s_instance;
-    public static AttributionManager Instance => s_instance ??= new AttributionManager();
-    internal static void ResetForTests() => s_instance = null;
+    public static AttributionManager Instance => HostRegistry.Current.Get(static () => new AttributionManager());
+    internal static void ResetForTests() => HostRegistry.Current.Remove<AttributionManager>();
 
     // Event tokens (settings: six lower-case letters and digits each; placeholders here).
     public static string level10Token = "lv10aa";

@@ -6,7 +6,7 @@ using Platform;
 /// </summary>
 public sealed class CommonSdkManager : Component
 {
-    public static CommonSdkManager? Instance { get; private set; }
+    public static CommonSdkManager? Instance { get => HostRegistry.Current.Find<CommonSdkManager>(); private set => HostRegistry.Current.Set(value); }
     public static bool useHeaderBidding = true;
 
     protected override void Start()
@@ -23,5 +23,5 @@ public sealed class CommonSdkManager : Component
         if (Instance == this) Instance = null;
     }
 
-    internal static void ResetForTests() => Instance = null;
+    internal static void ResetForTests() => HostRegistry.Current.Remove<CommonSdkManager>();
 }

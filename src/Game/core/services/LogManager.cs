@@ -21,7 +21,7 @@ public sealed class LogManager : Component
     public static readonly TimeSpan ExitFlushDeadline = TimeSpan.FromSeconds(2);
 
     /// <summary>Published when the service starts.</summary>
-    public static LogManager? Instance { get; private set; }
+    public static LogManager? Instance { get => HostRegistry.Current.Find<LogManager>(); private set => HostRegistry.Current.Set(value); }
 
     /// <summary>The statistics server (https, or http to loopback). Empty: lines are kept until a run has one.</summary>
     public string serverOrigin = string.Empty;
@@ -211,6 +211,6 @@ public sealed class LogManager : Component
         PushList();
     }
 
-    /// <summary>Forgets the published instance (tests).</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the published instance (tests; the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<LogManager>();
 }

@@ -10,7 +10,7 @@ namespace Vorn;
 /// </summary>
 public sealed class MyIAPManager : Component, IStoreListener
 {
-    public static MyIAPManager? Instance { get; private set; }
+    public static MyIAPManager? Instance { get => HostRegistry.Current.Find<MyIAPManager>(); private set => HostRegistry.Current.Set(value); }
 
     /// <summary>Every product, in registration order; all consumable, "remove_ad" too (the game remembers it).</summary>
     public static readonly string[] ProductIds =
@@ -40,7 +40,7 @@ public sealed class MyIAPManager : Component, IStoreListener
         if (Instance == this) Instance = null;
     }
 
-    internal static void ResetForTests() => Instance = null;
+    internal static void ResetForTests() => HostRegistry.Current.Remove<MyIAPManager>();
 
     /// <summary>Starts buying <paramref name="id"/>; exactly one callback runs when the store answers for it.</summary>
     public void Buy(string id, Action? success, Action? failure)

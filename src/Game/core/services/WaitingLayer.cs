@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace Vorn;
@@ -16,7 +15,7 @@ public sealed class WaitingLayer : Component
     public const int FrameCount = 8;
     private static readonly WaitForSeconds s_frame = new(FrameSeconds);
     // The frames are drawn once per host (window textures belong to their host).
-    private static readonly ConditionalWeakTable<GameHost, Sprite[]> s_frames = new();
+    private sealed class SpinnerFrames(Sprite[] sprites) { public readonly Sprite[] sprites = sprites; }
 
     public Image image = null!;
     public Sprite[] aniSprites = [];
@@ -62,16 +61,16 @@ public sealed class WaitingLayer : Component
 
     private static Sprite[] Frames(GameHost? host)
     {
-        if (host != null && s_frames.TryGetValue(host, out var frames)) return frames;
+        if (host?.Registry.Find<SpinnerFrames>() is { } made) return made.sprites;
         var baker = host?.TextureBaker ?? new NullTextureBaker();
-        frames = new Sprite[FrameCount];
+        var frames = new Sprite[FrameCount];
         for (int i = 0; i < FrameCount; i++)
         {
             int lit = i;
             var texture = baker.Bake("waitingSpinner" + i, 180, 180, ctx => DrawFrame(ctx, lit));
             frames[i] = new Sprite(texture);
         }
-        if (host != null) s_frames.AddOrUpdate(host, frames);
+        host?.Registry.Set(new SpinnerFrames(frames));
         return frames;
     }
 

@@ -37,6 +37,7 @@ public static class Board
         root.LocalPosition = new Vector3(0, BoardLayout.BoardRootY, 0);
         var gm = new GameManager
         {
+            data = data,
             levels = assets.levels,
             imageResoure = assets.imageResoure,
             gameConfig = assets.gameConfig,
@@ -62,6 +63,7 @@ public static class Board
 
         var ui = UI.Build(scene.Root, camera, gm.boxNode);
         gm.ui = ui;
+        ui.Init(gm);
         gm.mainCanvas = ui.Node.GetComponentInParent<Canvas>();
         gm.hudGroup = ui.Node.GetComponentInParent<CanvasGroup>();
         root.AddComponent(gm);

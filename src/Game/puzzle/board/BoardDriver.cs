@@ -23,15 +23,20 @@ public sealed class BoardDriver : IDisposable
     public LoseLayerType? LoseScreenAsked { get; private set; }
     /// <summary>Check the colour accounting at every idle point and after every tap (on by default).</summary>
     public bool CheckColours = true;
+    /// <summary>Draw every frame into the host's checking context, so a drawing fault stops the run (on by default).</summary>
+    public bool CheckDrawing { get => Host.CheckDrawing; set => Host.CheckDrawing = value; }
     /// <summary>Run before each decision, idle or not; true when it used the board (tests use props with it).</summary>
     public Func<GameManager, bool>? BeforeTap;
+
+    /// <summary>The random seed a run of level <paramref name="level"/> uses on its <paramref name="attempt"/>-th try (from 0).</summary>
+    public static int SeedFor(int level, int attempt) => level * 7919 + attempt;
 
     private readonly Action _oldComplete;
     private readonly Action<LoseLayerType> _oldLose;
 
     public BoardDriver(PuzzleDataLoad? data = null, int width = 1080, int height = 1920, float step = 1f / 60f)
     {
-        Host = new HeadlessHost(width, height) { StepSeconds = step };
+        Host = new HeadlessHost(width, height) { StepSeconds = step, CheckDrawing = true };
         GameManager? gm = null;
         var load = data ?? global::Board.Data;
         Host.Scenes.Register(SceneName, scene =>
@@ -51,7 +56,6 @@ public sealed class BoardDriver : IDisposable
     {
         BoardHooks.ShowCompleteLayer = _oldComplete;
         BoardHooks.ShowLoseLayer = _oldLose;
-        if (GameManager.instance == Board) GameManager.instance = null;
         Host.Dispose();
     }
 
@@ -73,7 +77,7 @@ public sealed class BoardDriver : IDisposable
     }
 
     /// <summary>Runs frames until the board is idle (or the level ends); false when it never got there.</summary>
-    public bool RunUntilIdle(float timeout = 30f) => Host.RunUntil(() => Board.finish || BoardState.IsIdle(Board), timeout);
+    public bool RunUntilIdle(float timeout = 30f) => Host.RunUntil(() => Board.finish || !Board.IsBusy, timeout);
 
     /// <summary>Plays the level in play to its end with the greedy player.</summary>
     public LevelRun Play(float maxSeconds = 900f, bool waitForScreens = false)
@@ -82,15 +86,16 @@ public sealed class BoardDriver : IDisposable
         double start = Host.Time.UnscaledTime;
         int taps = 0;
         string? fault = null;
-        while (!Board.finish && Host.Time.UnscaledTime - start < maxSeconds)
+        var refused = new HashSet<ScrewItem>();
+        while (!Board.IsOver && Host.Time.UnscaledTime - start < maxSeconds)
         {
-            if (CheckColours && fault == null && BoardState.IsIdle(Board)) fault = BoardState.CheckColours(Board);
+            if (CheckColours && fault == null && !Board.IsBusy) fault = BoardState.CheckColours(Board);
             if (BeforeTap != null && BeforeTap(Board))
             {
                 if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
                 continue;
             }
-            var screw = GreedyPlayer.Choose(Board);
+            var screw = GreedyPlayer.Choose(Board, refused);
             if (screw == null)
             {
                 Host.Step();
@@ -98,10 +103,11 @@ public sealed class BoardDriver : IDisposable
             }
             Tap(screw);
             taps++;
+            if (GreedyPlayer.TapMoved(screw)) refused.Clear();
+            else refused.Add(screw);
             if (CheckColours && fault == null) fault = BoardState.CheckColours(Board);
         }
-        bool won = Board.finish && Board.leftBoxColors.Count == 0 && Board.killScrewCount >= Board.totalScrewCount;
-        bool lost = Board.finish && !won;
+        bool won = Board.IsWon, lost = Board.IsLost;
         if (waitForScreens) Host.RunUntil(() => WinScreenAsked || LoseScreenAsked != null, 10f);
         return new LevelRun(won, lost, taps, (float)(Host.Time.UnscaledTime - start), watch.Elapsed.TotalMilliseconds, fault);
     }

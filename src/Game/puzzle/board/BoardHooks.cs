@@ -42,7 +42,12 @@ public static class BoardHooks
     /// <summary>Seconds the stand-in waits before the next level or the retry.</summary>
     public static float StandInDelay;
 
-    static BoardHooks() => SetDefaults();
+    // Runs replace hooks; every host's end puts the defaults back.
+    static BoardHooks()
+    {
+        SetDefaults();
+        HostRegistry.ResetWithEveryHost(SetDefaults);
+    }
 
     private static void DefaultLogToServer(string type, string message)
     {
@@ -83,7 +88,7 @@ public static class BoardHooks
     // The in-level dialogs are named before their classes exist; a name with no class is simply not showing.
     private static Type? LayerType(string name) => typeof(BoardHooks).Assembly.GetType(name);
 
-    /// <summary>Puts every default back (tests).</summary>
+    /// <summary>Puts every default back (tests; the host's end does it too).</summary>
     internal static void ResetForTests() => SetDefaults();
 
     private static void SetDefaults()

@@ -6,7 +6,6 @@ using Platform;
 /// <summary>The board's pictures as sprites, baked once per host (sizes only on the headless host).</summary>
 public sealed class BoardSprites
 {
-    private static readonly ConditionalWeakTable<GameHost, BoardSprites> s_byHost = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
 
     private BoardSprites(ITextureBaker baker)
@@ -20,13 +19,7 @@ public sealed class BoardSprites
         }
     }
 
-    public static BoardSprites For(GameHost host)
-    {
-        if (s_byHost.TryGetValue(host, out var s)) return s;
-        s = new BoardSprites(host.TextureBaker);
-        s_byHost.AddOrUpdate(host, s);
-        return s;
-    }
+    public static BoardSprites For(GameHost host) => host.Registry.Find<BoardSprites>() ?? host.Registry.Set(new BoardSprites(host.TextureBaker));
 
     /// <summary>The named picture, or null (logged) when there is none.</summary>
     public Sprite? Get(string name)

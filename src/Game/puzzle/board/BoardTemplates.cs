@@ -16,6 +16,8 @@ public static class BoardTemplates
     public const string Box = "box";
     public const string Hole = "hole";
     public const string PlankHole = "plankHole";
+    /// <summary>The meta-game root the board's scene start puts beside the board.</summary>
+    public const string MetaRoot = "VornNode";
 
     public static void Register(GameHost host, ImageResoure_SO res, BoardSprites sprites)
     {
@@ -25,6 +27,15 @@ public static class BoardTemplates
         host.Templates.Register(Hole, () => BuildHole(sprites));
         host.Templates.Register(PlankHole, () => BuildPlankHole(sprites));
         host.Templates.Register(GuideDialog.TemplateName, GuideDialog.Build);
+        // The meta game may register its own root; until it does, an empty one stands in.
+        if (!host.Templates.Has(MetaRoot)) host.Templates.Register(MetaRoot, BuildMetaRoot);
+    }
+
+    private static Node BuildMetaRoot()
+    {
+        var n = new Node(MetaRoot);
+        n.AddComponent<VornNode>();
+        return n;
     }
 
     private static Node BuildPlank(ImageResoure_SO res)

@@ -17,12 +17,15 @@ public sealed class Box : Component
     public SpriteRenderer holeNode = null!;
     public Node body = null!;
     public Action? onFinish;
+    /// <summary>The board whose box row holds the box, given at <see cref="Init"/>.</summary>
+    public GameManager? board;
 
-    public void Init(int color)
+    public void Init(GameManager board, int color)
     {
+        this.board = board;
         screwCount = 0;
         this.color = color;
-        var gm = GameManager.instance;
+        var gm = board;
         int a = gm != null && (uint)color < (uint)gm.colorIndex.Count ? gm.colorIndex[color] : color;
         var sprites = gm?.sprites;
         if (sprites == null || (uint)a >= (uint)imageResoure.boxColorList.Length) return;
@@ -35,11 +38,12 @@ public sealed class Box : Component
     /// <summary>Puts one screw that a prop took off the board straight into the next socket.</summary>
     public void AddScrew()
     {
-        var gm = GameManager.instance;
+        var gm = board;
         if (gm == null) return;
         var node = NodePoolManager.Instance.GetNode(gm.templateScrew);
         if (node == null) return;
         var screw = node.GetComponent<ScrewItem>()!;
+        screw.Init(gm);
         node.LocalScale = Vector3.One;
         screw.head.Node.LocalPosition = Vector3.Zero;
         screw.leg.Node.LocalPosition = new Vector3(0, 0, 0.01f);

@@ -9,6 +9,7 @@ public sealed partial class GameManager
     /// <summary>Starts level number <paramref name="level"/> (callers pass the stored level).</summary>
     public void InitLevel(int level)
     {
+        RaiseLevelStarting(level);
         BoardHooks.StopMetaSounds();
         int enterTimes = Prefs.GetInt("enterTimes", 0) + 1;
         Prefs.SetInt("enterTimes", enterTimes);
@@ -34,6 +35,16 @@ public sealed partial class GameManager
         string label = Vorn.LanguageManager.Instance?.GetStringByCode("LevelXX", n) ?? "";
         ui.labelLevel.Text = label.Length > 0 ? label : "Level " + n;
         int id = ids[m - 1];
+        if (data != null)
+        {
+            // A level the loader refused is never built.
+            if (data.PlayableEntry(ids, m) is not { } entry)
+            {
+                Debug.LogError("InitLevel: no level of the order is playable.");
+                return;
+            }
+            (m, id) = entry;
+        }
         Debug.Log("InitLevel tureLevel =" + id);
         if ((uint)id >= (uint)levels.levels.Count)
         {
@@ -59,17 +70,17 @@ public sealed partial class GameManager
     private static void UnlockProps(int level)
     {
         var d = DataManager.Instance;
-        if (level == 3 && !d.unlockPropHole)
+        if (level == PropRules.HoleUnlockLevel && !d.unlockPropHole)
         {
             d.unlockPropHole = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Hole);
         }
-        else if (level == 6 && !d.unlockPropHammer)
+        else if (level == PropRules.HammerUnlockLevel && !d.unlockPropHammer)
         {
             d.unlockPropHammer = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Hammer);
         }
-        else if (level == 9 && !d.unlockPropClean)
+        else if (level == PropRules.CleanUnlockLevel && !d.unlockPropClean)
         {
             d.unlockPropClean = true;
             BoardHooks.ShowUnLockPropLayer(LayerType.Clean);
@@ -102,7 +113,7 @@ public sealed partial class GameManager
                 var plank = node.GetComponent<PlankItem>()!;
                 var sprite = (uint)info.imageID < (uint)imageResoure.plankSprites.Length
                     ? sprites?.Get(imageResoure.plankSprites[info.imageID].colliderSprites) : null;
-                plank.Init(info.layerID, info.position, info.rotation, layerColors[i], sprite, info.screwPositions, info.imageID);
+                plank.Init(this, info.layerID, info.position, info.rotation, layerColors[i], sprite, info.screwPositions, info.imageID);
                 list.Add(plank);
             }
         }
@@ -146,7 +157,9 @@ public sealed partial class GameManager
         ui.starAniCount = 0;
         ui.ClearEffects();
         finish = false;
+        SetResult(BoardResult.Playing);
         cantouch = true;
+        magnetWindingUp = false;
         usingHammer = false;
         ui.ShowPropHammer(false);
         leftScrewColors.Clear();
@@ -154,26 +167,10 @@ public sealed partial class GameManager
         colorArrArr.Clear();
         hideScrewColorList.Clear();
         except.Clear();
-        foreach (var h in holeImageList) Node.Destroy(h);
-        holeImageList.Clear();
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            var box = boxArr[k];
-            if (box == null) continue;
-            DestroyBox(box);
-            boxArr[k] = null;
-        }
-        foreach (var box in leavingBoxes) DestroyBox(box);
-        leavingBoxes.Clear();
-        for (int h = 0; h < holeScrewArr.Length; h++)
-        {
-            if (holeScrewArr[h] is { } s) Node.Destroy(s.Node);
-            holeScrewArr[h] = null;
-        }
+        holeRow.Clear(gameConfig.minHoleCount);
+        boxRow.Clear();
         foreach (var p in deadPlanks) DestroyPlank(p);
         deadPlanks.Clear();
-        boxSpotCount = 2;
-        holeCount = gameConfig.minHoleCount;
         foreach (var layer in planks)
             foreach (var p in layer) DestroyPlank(p);
         planks.Clear();
@@ -183,13 +180,7 @@ public sealed partial class GameManager
         DestroyGuide();
     }
 
-    private static void DestroyBox(Box box)
-    {
-        foreach (var s in box.screws) Node.Destroy(s.Node);
-        box.screws.Clear();
-        box.screwCount = 0;
-        Node.Destroy(box.Node);
-    }
+    private static void DestroyBox(Box box) => BoxRow.Destroy(box);
 
     private static void DestroyPlank(PlankItem p)
     {
@@ -255,39 +246,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>Lays out <paramref name="count"/> box positions centred on x = 0; -1 counts the boxes left plus closed slots.</summary>
-    public void FlashBoxPos(int count)
-    {
-        if (count == -1)
-        {
-            int filled = 0;
-            foreach (var b in boxArr) if (b != null) filled++;
-            count = filled - boxSpotCount + 4;
-        }
-        BoxPosList.Clear();
-        if (count <= 0) return;
-        float d = gameConfig.boxDistance;
-        for (int k = 0; k < count; k++) BoxPosList.Add(new Vector3(d * (1 - count) * 0.5f + d * k, 0, 0));
-    }
+    public void FlashBoxPos(int count) => boxRow.Layout(count, gameConfig.boxDistance);
 
     /// <summary>Lays the open holes out centred, 0.7 apart, adding pictures for new holes.</summary>
-    public void RefreshHole()
-    {
-        holePosArr.Clear();
-        for (int h = 0; h < holeCount; h++) holePosArr.Add(new Vector3((1 - holeCount) * 0.7f * 0.5f + 0.7f * h, 0, 0));
-        while (holeImageList.Count < holeCount)
-        {
-            var pic = NodePoolManager.Instance.GetNode(templateHole);
-            if (pic == null) break;
-            pic.SetParent(holeNode, false);
-            holeImageList.Add(pic);
-            if (pic.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.White;
-        }
-        for (int h = 0; h < holeCount && h < holeImageList.Count; h++)
-        {
-            holeImageList[h].LocalPosition = holePosArr[h] + new Vector3(0, 0, 0.1f);
-            if (h < holeScrewArr.Length && holeScrewArr[h] is { } s && !s.moving) s.Node.LocalPosition = holePosArr[h];
-        }
-    }
+    public void RefreshHole() => holeRow.Layout(templateHole);
 
     /// <summary>The first boxes: min(2, owed) of them, coloured from the screws seen first from the top, always owed colours.</summary>
     public void AppearTwoBox()
@@ -335,7 +297,7 @@ public sealed partial class GameManager
         node.LocalScale = new Vector3(gameConfig.boxScale, gameConfig.boxScale, gameConfig.boxScale);
         box.coverSprite.Color = Color.White.WithAlpha(0);
         box.ready = false;
-        box.Init(colour);
+        box.Init(this, colour);
         box.SetIndex(slot);
         node.SetParent(boxNode, false);
         var at = slot < BoxPosList.Count ? BoxPosList[slot] : Vector3.Zero;
@@ -356,6 +318,8 @@ public sealed partial class GameManager
     {
         var node = GameHost.Current.Templates.Instantiate(guideDialogTemplate, Node);
         guideDialog = node?.GetComponent<GuideDialog>();
-        if (guideDialog != null) guideDialog.guideId = 1;
+        if (guideDialog == null) return;
+        guideDialog.Init(this);
+        guideDialog.guideId = 1;
     }
 }

@@ -77,28 +77,11 @@ public sealed partial class GameManager
     /// <summary>As <see cref="HasBox"/>, counting boxes still sliding in.</summary>
     public bool HasBoxIncludeReady(int colorID, out int boxIndex, out int screwIndexOfBox) => FindBox(colorID, false, out boxIndex, out screwIndexOfBox);
 
-    private bool FindBox(int colorID, bool readyOnly, out int boxIndex, out int screwIndexOfBox)
-    {
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            var box = boxArr[k];
-            if (box == null || (readyOnly && !box.ready) || box.color != colorID || box.screwCount >= 3) continue;
-            boxIndex = k;
-            screwIndexOfBox = box.screwCount;
-            return true;
-        }
-        boxIndex = -1;
-        screwIndexOfBox = -1;
-        return false;
-    }
+    private bool FindBox(int colorID, bool readyOnly, out int boxIndex, out int screwIndexOfBox) =>
+        boxRow.Find(colorID, readyOnly, out boxIndex, out screwIndexOfBox);
 
     /// <summary>The first empty open hole, or -1.</summary>
-    public int FirstEmptyHole()
-    {
-        for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)
-            if (holeScrewArr[h] == null) return h;
-        return -1;
-    }
+    public int FirstEmptyHole() => holeRow.FirstEmpty();
 
     // Leaves a mark where the screw was, unpins that spot and lets the plank go when it was the last pin.
     private void TakeOff(ScrewItem screw)
@@ -163,6 +146,7 @@ public sealed partial class GameManager
             int slot = Array.IndexOf(boxArr, box);
             if (slot >= 0) RemoveBox(slot);
         }
+        RaiseResultApplied();
     }
 
     public void PickToHole(ScrewItem screw)
@@ -181,6 +165,7 @@ public sealed partial class GameManager
         int h = Array.IndexOf(holeScrewArr, screw);
         if (h >= 0 && h < holePosArr.Count) screw.Node.LocalPosition = holePosArr[h];
         if (!CheckScrewInHoleCanToBox(screw)) CheckLose();
+        RaiseResultApplied();
     }
 
     /// <summary>Sends a screw resting in a hole on to a ready box of its colour with room; false when none takes it.</summary>
@@ -263,8 +248,9 @@ public sealed partial class GameManager
                 {
                     leavingBoxes.Remove(full);
                     DestroyBox(full);
-                    CheckWin();
                     boxAniCount = Math.Max(0, boxAniCount - 1);
+                    CheckWin();
+                    RaiseResultApplied();
                 }));
         });
         if (next == null) return;
@@ -311,16 +297,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The box's rank among the filled slots.</summary>
-    public int GetBoxIndex(Box box)
-    {
-        int rank = 0;
-        for (int k = 0; k < boxArr.Length; k++)
-        {
-            if (boxArr[k] == box) return rank;
-            if (boxArr[k] != null) rank++;
-        }
-        return rank;
-    }
+    public int GetBoxIndex(Box box) => boxRow.RankOf(box);
 
     /// <summary>A plank reached the die line: only a plank with no pins left leaves the board.</summary>
     public void OnDieLineTriggerEnter2D(PhysicsBody other)
@@ -364,6 +341,7 @@ public sealed partial class GameManager
         finish = true;
         BoardHooks.OnLevelComplete(d.level);
         d.level += 1;
+        SetResult(BoardResult.Won);
         ShowWinLayer();
     }
 
@@ -385,7 +363,7 @@ public sealed partial class GameManager
     /// <summary>Every open hole taken, no hole screw fits a box in the row and no box is about to leave: the level is lost.</summary>
     public void CheckLose()
     {
-        if (finish) return;
+        if (finish || magnetWindingUp) return;
         if (FirstEmptyHole() >= 0) return;
         Debug.Log("Game Lose");
         for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)
@@ -404,6 +382,7 @@ public sealed partial class GameManager
         BoardHooks.LogToServer("GameFail", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},", d.level, d.coin, ui.BarValue));
         DestroyGuide();
         finish = true;
+        SetResult(BoardResult.Lost);
         BoardHooks.ShowLoseLayer(boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box);
     }
 

@@ -112,12 +112,14 @@ public sealed partial class GameManager
     public void UseClear()
     {
         cantouch = false;
+        magnetWindingUp = true;
         ui.PlayCleanAni(CleanHoles);
     }
 
     // Hole screws whose colour has a box with room in the row go into it; the rest vanish and count by colour.
     private void CleanHoles()
     {
+        magnetWindingUp = false;
         BoardHooks.OnUseProp();
         var gone = new List<ScrewItem>();
         for (int h = 0; h < holeCount && h < holeScrewArr.Length; h++)
@@ -137,13 +139,13 @@ public sealed partial class GameManager
         for (int k = 0; k < gone.Count; k++) Vanish(gone[k], holeNode, k * 0.1f, sound: true);
     }
 
-    /// <summary>The drill can open one more hole now (the HUD's limit of 7 and the tuning's both hold).</summary>
-    public bool CanUseHole => holeCount < Math.Min(7, gameConfig.maxHoleCount);
+    /// <summary>The drill can open one more hole now (the HUD's limit and the tuning's both hold).</summary>
+    public bool CanUseHole => holeCount < PropRules.HoleLimit(gameConfig.maxHoleCount);
 
     /// <summary>The drill: one more hole, usable at once; false (nothing spent) at the limit.</summary>
     public bool UseHole()
     {
-        if (holeCount >= gameConfig.maxHoleCount) return false;
+        if (!CanUseHole) return false;
         BoardHooks.OnUseProp();
         holeCount++;
         RefreshHole();

@@ -10,7 +10,7 @@ using Platform;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => HostRegistry.Current.Find<GameManager>(); set => HostRegistry.Current.Set(value); }
 
     /// <summary>Writes a debug line for every screw step (off: the lines cost time in long simulations).</summary>
     public static bool verboseScrewLog;
@@ -24,17 +24,17 @@ public sealed partial class GameManager : Component
     public string templateHole = BoardTemplates.Hole;
     public string templatePlankHole = BoardTemplates.PlankHole;
     public bool usingHammer;
-    public Node boxNode = null!;
-    public Node holeNode = null!;
+    public Node boxNode { get => boxRow.node; set => boxRow.node = value; }
+    public Node holeNode { get => holeRow.node; set => holeRow.node = value; }
     public string boxTemplate = BoardTemplates.Box;
     public GameConfig_SO gameConfig = new();
     public readonly List<int> leftScrewColors = new();
     public readonly List<int> leftBoxColors = new();
-    public int boxSpotCount = 2;
-    public readonly Box?[] boxArr = new Box?[4];
-    public int holeCount;
-    public ScrewItem?[] holeScrewArr = Array.Empty<ScrewItem?>();
-    public readonly List<Node> holeImageList = new();
+    public int boxSpotCount { get => boxRow.spotCount; set => boxRow.spotCount = value; }
+    public Box?[] boxArr => boxRow.boxes;
+    public int holeCount { get => holeRow.count; set => holeRow.count = value; }
+    public ScrewItem?[] holeScrewArr { get => holeRow.screws; set => holeRow.screws = value; }
+    public List<Node> holeImageList => holeRow.images;
     public readonly List<int> hideScrewColorList = new();
     public int currentShowLayerID;
     public UI ui = null!;
@@ -47,7 +47,7 @@ public sealed partial class GameManager : Component
     public readonly List<int> colorIndex = new();
     public SpriteRenderer? bg;
     public PlankCollider plankCollider = new();
-    public readonly List<Vector3> holePosArr = new();
+    public List<Vector3> holePosArr => holeRow.positions;
     public readonly List<int> except = new();
     public bool cantouch = true;
     public readonly List<PlankItem> deadPlanks = new();
@@ -55,16 +55,25 @@ public sealed partial class GameManager : Component
     public readonly List<List<int>> colorArrArr = new();
     public GuideDialog? guideDialog;
     public string guideDialogTemplate = GuideDialog.TemplateName;
-    public readonly List<Vector3> BoxPosList = new();
+    public List<Vector3> BoxPosList => boxRow.positions;
+    public string VornNodeTemplate = BoardTemplates.MetaRoot;
+    /// <summary>The meta-game root made at scene start, beside the board.</summary>
+    public VornNode? vornNode;
 
     // ---- our own ------------------------------------------------------------------------------
+    public readonly BoxRow boxRow = new();
+    public readonly HoleRow holeRow = new();
     /// <summary>Every timer, tween and routine of the level in play; cancelled when the board is cleared.</summary>
     public readonly ScheduleGroup levelTimers = new();
     /// <summary>Full boxes rising away; they are destroyed when they are up, or when the board is cleared.</summary>
-    public readonly List<Box> leavingBoxes = new();
+    public List<Box> leavingBoxes => boxRow.leaving;
     /// <summary>Set by <see cref="InitLevel"/> when it plays the first level of the order: its fixed colour tables apply.</summary>
     public bool playingLevelOne;
+    /// <summary>The magnet is winding up: a screw landing in the last hole meanwhile does not lose the level.</summary>
+    public bool magnetWindingUp;
     public PhysicsWorld physics = null!;
+    /// <summary>The loaded puzzle data: which stored levels passed the loader's checks (none: every level is taken as it is).</summary>
+    public PuzzleDataLoad? data;
     public BoardSprites? sprites;
     /// <summary>Board root (its parent holds the meta-game root and the HUD); the canvas group stand-in fades it.</summary>
     public ShapeRenderer? curtain;
@@ -79,7 +88,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         physics ??= new PhysicsWorld(new Vector2(0, Gravity));
-        if (holeScrewArr.Length != gameConfig.maxHoleCount) holeScrewArr = new ScrewItem?[Math.Max(0, gameConfig.maxHoleCount)];
+        if (holeScrewArr.Length != gameConfig.maxHoleCount) holeRow.Resize(gameConfig.maxHoleCount);
     }
 
     protected override void OnEnable()
@@ -103,12 +112,14 @@ public sealed partial class GameManager : Component
         var host = GameHost.Current;
         host.Time.TargetFrameRate = 120;
         ApplyScreen(host.ScreenWidth, host.ScreenHeight);
-        holeScrewArr = new ScrewItem?[Math.Max(0, gameConfig.maxHoleCount)];
+        holeRow.Resize(gameConfig.maxHoleCount);
         instance = this;
         if (hudGroup != null) hudGroup.Alpha = 0;
         if (curtain != null) curtain.Alpha = 1;
         foreach (var h in holeImageList)
             if (h.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Color.White.WithAlpha(0);
+        vornNode = host.Templates.Instantiate(VornNodeTemplate, Node.Parent)?.GetComponent<VornNode>();
+        if (vornNode == null) Debug.LogError($"SceneStart: the meta-game root '{VornNodeTemplate}' has no VornNode.");
         Node.SetActive(false);
     }
 
@@ -147,7 +158,6 @@ public sealed partial class GameManager : Component
         var host = GameHost.Current;
         if (host.ScreenWidth != _screenW || host.ScreenHeight != _screenH) ApplyScreen(host.ScreenWidth, host.ScreenHeight);
         var input = host.Input;
-        if (global::Global.developerMode) DeveloperKeys(input);
         if (input.TouchCount == 0 || finish || !cantouch) return;
         if (guideDialog != null && guideDialog.guideId == 4) guideDialog.guideId = 5;
         if (Vorn.Global.IsShowUI()) return;
@@ -209,22 +219,15 @@ public sealed partial class GameManager : Component
         return null;
     }
 
-    private void DeveloperKeys(InputState input)
+    /// <summary>Developer key W (in the developer table): reports the level to the test server and wins it at once.</summary>
+    internal void DevWin()
     {
-        if (input.GetKeyDown(Key.T))
-        {
-            Debug.Log("test");
-            BoardHooks.SetSignInToLastDay();
-        }
-        if (input.GetKeyDown(Key.W) && !finish)
-        {
-            _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            finish = true;
-            DataManager.Instance.level += 1;
-            DestroyGuide();
-            ShowWinLayer();
-        }
-        if (input.GetKeyDown(Key.S)) BoardHooks.ShowClimbTowerLayer();
+        if (finish) return;
+        _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        finish = true;
+        DataManager.Instance.level += 1;
+        DestroyGuide();
+        ShowWinLayer();
     }
 
     // ---- small helpers shared by the parts --------------------------------------------------

@@ -7,21 +7,25 @@ using Platform;
 /// </summary>
 public static class GreedyPlayer
 {
-    /// <summary>The screw to tap now, or null to wait.</summary>
-    public static ScrewItem? Choose(GameManager gm)
+    /// <summary>The screw to tap now, or null to wait; screws in <paramref name="refused"/> (taps that moved nothing) are skipped.</summary>
+    public static ScrewItem? Choose(GameManager gm, HashSet<ScrewItem>? refused = null)
     {
         if (gm.finish || !gm.cantouch || gm.FirstEmptyHole() < 0) return null;
         // The guide's first three steps move only the screw it points at (the first touch in step four frees play).
         if (gm.guideDialog is { guideId: >= 1 and <= 3 } guide)
             return guide.cantouchScrew is { moving: false } target && target.parentPlank is { } p && p.screws.Contains(target)
                 && gm.CheckScrewCanOut(target) ? target : null;
-        ScrewItem? fits = FindReachable(gm, fitsBox: true);
+        ScrewItem? fits = FindReachable(gm, fitsBox: true, refused);
         if (fits != null) return fits;
-        if (!BoardState.IsIdle(gm)) return null;
-        return FindReachable(gm, fitsBox: false);
+        if (gm.IsBusy) return null;
+        return FindReachable(gm, fitsBox: false, refused);
     }
 
-    private static ScrewItem? FindReachable(GameManager gm, bool fitsBox)
+    /// <summary>True when a tap on the screw took it off its plank (or the level it was on is gone).</summary>
+    public static bool TapMoved(ScrewItem s) =>
+        s.IsDestroyed || s.parentPlank is not { } p || p.IsDestroyed || !p.screws.Contains(s);
+
+    private static ScrewItem? FindReachable(GameManager gm, bool fitsBox, HashSet<ScrewItem>? refused)
     {
         if (!fitsBox) CountUncovering(gm);
         ScrewItem? best = null;
@@ -32,7 +36,7 @@ public static class GreedyPlayer
                 if (p.state != PlankState.show) continue;
                 foreach (var s in p.screws)
                 {
-                    if (s.moving || !gm.CheckScrewCanOut(s)) continue;
+                    if (s.moving || !gm.CheckScrewCanOut(s) || (refused != null && refused.Contains(s))) continue;
                     if (fitsBox)
                     {
                         if (gm.HasBox(s.colorIndex, out _, out _)) return s;
@@ -73,8 +77,7 @@ public static class GreedyPlayer
     private static void CountUncovering(GameManager gm)
     {
         s_uncovers.Clear();
-        int free = 0;
-        for (int h = 0; h < gm.holeCount && h < gm.holeScrewArr.Length; h++) if (gm.holeScrewArr[h] == null) free++;
+        int free = gm.holeRow.FreeCount();
         foreach (var layer in gm.planks)
             foreach (var p in layer)
             {
@@ -112,69 +115,4 @@ public static class GreedyPlayer
 
     /// <summary>The world point to tap for a screw.</summary>
     public static Vector2 TapPoint(ScrewItem s) => s.Node.Position2;
-}
-
-/// <summary>Questions about the board's state that players, drivers and checks ask.</summary>
-public static class BoardState
-{
-    /// <summary>Nothing is on its way: no flight, no box sliding or leaving, no prop effect, taps open.</summary>
-    public static bool IsIdle(GameManager gm)
-    {
-        if (!gm.cantouch || gm.boxAniCount > 0 || gm.leavingBoxes.Count > 0) return false;
-        for (int k = 0; k < gm.boxArr.Length; k++)
-            if (gm.boxArr[k] is { } b && (!b.ready || b.screwCount != b.screws.Count)) return false;
-        for (int h = 0; h < gm.holeScrewArr.Length; h++)
-            if (gm.holeScrewArr[h] is { moving: true }) return false;
-        if (HasStray(gm.Node) || HasStray(gm.holeNode)) return false;
-        return true;
-    }
-
-    // Screws flying off the board sit directly under the board or the hole row without a hole.
-    private static bool HasStray(Node parent)
-    {
-        var gm = GameManager.instance;
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            var c = parent.GetChild(i);
-            if (c.IsDestroyed || c.GetComponent<ScrewItem>() is not { } s) continue;
-            if (gm == null || Array.IndexOf(gm.holeScrewArr, s) < 0) return true;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// The colour accounting: for each colour, the screws left (on planks, still to be dealt, in holes, vanished)
-    /// equal three per owed box plus the free places of the row's boxes of that colour. Null when it holds.
-    /// </summary>
-    public static string? CheckColours(GameManager gm)
-    {
-        int n = 16;
-        var left = new int[n];
-        var right = new int[n];
-        void Add(int[] a, int c, int v)
-        {
-            if ((uint)c < (uint)a.Length) a[c] += v;
-        }
-        foreach (var layer in gm.planks)
-            foreach (var p in layer)
-                if (p.state == PlankState.show)
-                    foreach (var s in p.screws) Add(left, s.colorIndex, 1);
-        foreach (var c in gm.leftScrewColors) Add(left, c, 1);
-        foreach (var s in gm.holeScrewArr) if (s != null) Add(left, s.colorIndex, 1);
-        foreach (var c in gm.hideScrewColorList) Add(left, c, 1);
-        foreach (var c in gm.leftBoxColors) Add(right, c, 3);
-        foreach (var b in gm.boxArr) if (b != null) Add(right, b.color, 3 - b.screwCount);
-        for (int c = 0; c < n; c++)
-            if (left[c] != right[c])
-                return $"colour {c}: {left[c]} screws left but {right[c]} places owed " +
-                       $"(boxes owed {string.Join(",", gm.leftBoxColors)}, holes {HoleText(gm)}, vanished {string.Join(",", gm.hideScrewColorList)})";
-        return null;
-    }
-
-    private static string HoleText(GameManager gm)
-    {
-        var parts = new List<string>();
-        foreach (var s in gm.holeScrewArr) parts.Add(s == null ? "-" : s.colorIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return string.Join(",", parts);
-    }
 }

@@ -17,6 +17,8 @@ public sealed class GuideDialog : Component
     public Node aniHand = null!;
     public Node textBg = null!;
     public Label? guideText;
+    /// <summary>The board the guide points into, given at <see cref="Init"/>.</summary>
+    public GameManager? board;
 
     private int _guideId;
     private Tween _bob;
@@ -48,9 +50,11 @@ public sealed class GuideDialog : Component
         return n;
     }
 
+    public void Init(GameManager board) => this.board = board;
+
     private void RunStep(int step)
     {
-        var gm = GameManager.instance;
+        var gm = board;
         if (gm == null) return;
         switch (step)
         {

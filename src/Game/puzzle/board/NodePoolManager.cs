@@ -7,15 +7,15 @@ using Platform;
 /// </summary>
 public sealed class NodePoolManager
 {
-    private const string CloneSuffix = "(Clone)";
-    private static NodePoolManager? _instance;
+    public const string CloneSuffix = "(Clone)";
 
     public readonly Dictionary<string, Queue<Node>> pools = new();
 
-    public static NodePoolManager Instance => _instance ??= new NodePoolManager();
+    /// <summary>The running host's pools (copies belong to their host, so a new host starts empty).</summary>
+    public static NodePoolManager Instance => HostRegistry.Current.Get(static () => new NodePoolManager());
 
-    /// <summary>Test hook: forget every queued copy (they belong to a host that is gone).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Test hook: forget every queued copy (the host's end does it too).</summary>
+    internal static void ResetForTests() => HostRegistry.Current.Remove<NodePoolManager>();
 
     /// <summary>A queued copy of the template (active again, still unparented) or a new one.</summary>
     public Node? GetNode(string template)

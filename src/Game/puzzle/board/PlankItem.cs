@@ -26,11 +26,16 @@ public sealed class PlankItem : Component
     public float shadowOffset = 0.07f;
     public Color shadowColor = new(0.8f, 0.8f, 0.8f, 0.8f);
     public PhysicsBody body = null!;
+    /// <summary>The board the plank lies on, given at <see cref="Init"/>.</summary>
+    public GameManager board = null!;
 
     private PlankState _state;
     private Tween _fade;
     private Vector2[][] _outlines = Array.Empty<Vector2[]>();
     private float _outlineRadius;
+
+    /// <summary>The plank's colour is still fading to its state's look.</summary>
+    public bool IsFading => _fade.IsActive;
 
     public PlankState state
     {
@@ -39,9 +44,10 @@ public sealed class PlankItem : Component
     }
 
     /// <summary>Builds the plank from its record: placement, picture, outline, one screw and pin per screw position.</summary>
-    public void Init(int layerID, Vector3 position, Vector3 rotation, int colorID, Sprite? sprite, List<Vector3> screwsPos, int imageid)
+    public void Init(GameManager board, int layerID, Vector3 position, Vector3 rotation, int colorID, Sprite? sprite, List<Vector3> screwsPos, int imageid)
     {
-        var gm = GameManager.instance!;
+        this.board = board;
+        var gm = board;
         this.layerID = layerID;
         this.colorID = colorID;
         imageID = imageid;
@@ -107,7 +113,7 @@ public sealed class PlankItem : Component
 
     private void Show(PlankState was)
     {
-        var gm = GameManager.instance!;
+        var gm = board;
         shadowRenderer.Node.SetActive(true);
         shadowColor = new Color(0.8f, 0.8f, 0.8f, 0.8f);
         var c = getColorById(colorID);
@@ -190,7 +196,7 @@ public sealed class PlankItem : Component
     private void StartFade(Color fromTint, Color fromBg, Color toTint, Color toBg)
     {
         if (_fade.IsActive) _fade.Kill();
-        float d = GameManager.instance?.gameConfig.plankShowDuration ?? 0.3f;
+        float d = board.gameConfig.plankShowDuration;
         if (d <= 0)
         {
             SetColor(toTint, toBg);
@@ -198,7 +204,7 @@ public sealed class PlankItem : Component
         }
         _fade = Tween.Float(0f, 1f, d, e => SetColor(Color.Lerp(fromTint, toTint, e), Color.Lerp(fromBg, toBg, e)))
             .SetEase(Ease.Linear).SetTarget(this);
-        GameManager.instance?.levelTimers.Add(_fade);
+        board.levelTimers.Add(_fade);
     }
 
     protected override void LateUpdate()

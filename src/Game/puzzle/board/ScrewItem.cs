@@ -20,23 +20,36 @@ public sealed class ScrewItem : Component
     public SpriteRenderer head = null!, leg = null!, mid = null!;
     public ClipPlayer ani = null!;
     public bool moving;
+    /// <summary>The board the screw plays on, given at <see cref="Init(PlankItem)"/>: palette, tuning, level timers.</summary>
+    public GameManager? board;
 
     private Routine? _flight;
     private Tween _move;
+    private Tween _showHead, _showMid;
+    private GameManager? _countedBy;
     private int _restingLayer;
 
     public void Init(PlankItem plank)
     {
         ani.Stop();
         parentPlank = plank;
+        board = plank.board;
         moving = false;
         LogStep("SetColor");
+    }
+
+    /// <summary>A screw that starts off the planks (straight into a box).</summary>
+    public void Init(GameManager board)
+    {
+        ani.Stop();
+        parentPlank = null;
+        this.board = board;
+        moving = false;
     }
 
     public void SetColor(int colorId)
     {
         ani.Stop();
-        var board = GameManager.instance;
         int a = board != null && (uint)colorId < (uint)board.colorIndex.Count ? board.colorIndex[colorId] : colorId;
         colorIndex = colorId;
         LogStep("SetColor");
@@ -51,11 +64,11 @@ public sealed class ScrewItem : Component
     public void PlayShowAni()
     {
         LogStep("PlayShowAni");
-        float d = GameManager.instance?.gameConfig.plankShowDuration ?? 0.3f;
+        float d = board?.gameConfig.plankShowDuration ?? 0.3f;
         head.Color = Color.White.WithAlpha(0);
         mid.Color = Color.White.WithAlpha(0);
-        Join(head.FadeColorTo(1f, d).SetTarget(this));
-        Join(mid.FadeColorTo(1f, d).SetTarget(this));
+        _showHead = Join(head.FadeColorTo(1f, d).SetTarget(this));
+        _showMid = Join(mid.FadeColorTo(1f, d).SetTarget(this));
     }
 
     /// <summary>
@@ -65,10 +78,17 @@ public sealed class ScrewItem : Component
     public void MoveScrew(Vector3 target, Action? cb, float delay)
     {
         LogStep("MoveScrew");
+        // The flight ends the show fade with the screw's own tweens: a screw tapped mid-fade arrives opaque.
+        bool fading = _showHead.IsActive || _showMid.IsActive;
         StopFlight();
+        if (fading)
+        {
+            head.Alpha = 1f;
+            mid.Alpha = 1f;
+        }
         moving = true;
         var here = Node.LocalPosition;
-        float speed = GameManager.instance?.gameConfig.screwSpeed ?? 16f;
+        float speed = board?.gameConfig.screwSpeed ?? 16f;
         float t = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(here.X, here.Y)) / Math.Max(speed, 0.001f);
         t = Math.Max(t, MinFlightSeconds);
         if (!IsActiveAndEnabled)
@@ -80,7 +100,24 @@ public sealed class ScrewItem : Component
             return;
         }
         _flight = StartCoroutine(Fly(target, t, delay, cb));
-        GameManager.instance?.levelTimers.Add(_flight);
+        board?.levelTimers.Add(_flight);
+        CountFlight(true);
+    }
+
+    // The board counts flights for its busy state; each flight is counted once, however it ends.
+    private void CountFlight(bool flying)
+    {
+        if (flying == (_countedBy != null)) return;
+        if (flying)
+        {
+            _countedBy = board;
+            _countedBy?.FlightStarted();
+        }
+        else
+        {
+            _countedBy!.FlightEnded();
+            _countedBy = null;
+        }
     }
 
     private IEnumerator Fly(Vector3 target, float t, float delay, Action? cb)
@@ -104,6 +141,7 @@ public sealed class ScrewItem : Component
         SetSortingLayer(_restingLayer);
         _flight = null;
         moving = false;
+        CountFlight(false);
         cb?.Invoke();
     }
 
@@ -113,7 +151,7 @@ public sealed class ScrewItem : Component
         LogStep(" PlayCantOutAni");
         if (_flight != null || !IsActiveAndEnabled) return;
         _flight = StartCoroutine(CantOut(cb));
-        GameManager.instance?.levelTimers.Add(_flight);
+        board?.levelTimers.Add(_flight);
     }
 
     private IEnumerator CantOut(Action? cb)
@@ -144,18 +182,20 @@ public sealed class ScrewItem : Component
     {
         if (_flight != null) StopCoroutine(_flight);
         _flight = null;
+        CountFlight(false);
         if (_move.IsActive) _move.Kill();
         Tween.Kill(this);
         SetSortingLayer(_restingLayer);
     }
 
-    private void Join(Tween t) => GameManager.instance?.levelTimers.Add(t);
+    private Tween Join(Tween t) => board?.levelTimers.Add(t) ?? t;
 
     protected override void OnDisable()
     {
         // A flight cut short (level cleared, screw destroyed) leaves nothing half done behind.
         _flight = null;
         moving = false;
+        CountFlight(false);
     }
 
     private void LogStep(string step)

@@ -30,6 +30,25 @@ public sealed class PuzzleDataLoad
     public bool IsLevelPlayable(int storedLevelId) =>
         Assets != null && storedLevelId >= 0 && storedLevelId < Assets.levels.levels.Count && !_badLevels.Contains(storedLevelId);
 
+    /// <summary>
+    /// The order entry that position <paramref name="position"/> (from 1) of <paramref name="order"/> plays: itself, or
+    /// when the checks refused its level, the next entry after it whose level is playable (past the end, the cycle
+    /// of entries from 20 on, as later levels play). Each skip is logged. Null when none of them is playable.
+    /// </summary>
+    public (int position, int storedLevel)? PlayableEntry(IReadOnlyList<int> order, int position)
+    {
+        int cycleStart = Math.Min(PuzzleMetrics.MinOrderLength, order.Count);
+        int m = Math.Clamp(position, 1, Math.Max(1, order.Count));
+        for (int k = 0; k < order.Count; k++)
+        {
+            int id = order[m - 1];
+            if (IsLevelPlayable(id)) return (m, id);
+            Debug.LogError($"Level order entry {m} (stored level {id}) was refused at load; skipped.");
+            m = m >= order.Count ? cycleStart : m + 1;
+        }
+        return null;
+    }
+
     /// <summary>The reasons a stored level is refused (empty when it is playable).</summary>
     public IEnumerable<LevelDataError> LevelProblems(int storedLevelId)
     {

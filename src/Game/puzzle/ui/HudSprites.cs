@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Game.Puzzle;
 using Platform;
 
@@ -22,7 +21,6 @@ public sealed class HudSprites
     /// <summary>Icons are drawn one unit across at 100 reference pixels per unit, twice over for large windows.</summary>
     private const float PixelsPerUnit = 200f;
 
-    private static readonly ConditionalWeakTable<GameHost, HudSprites> s_byHost = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
 
     private static IEnumerable<PictureSpec> Specs()
@@ -53,13 +51,7 @@ public sealed class HudSprites
         }
     }
 
-    public static HudSprites For(GameHost host)
-    {
-        if (s_byHost.TryGetValue(host, out var s)) return s;
-        s = new HudSprites(host.TextureBaker);
-        s_byHost.AddOrUpdate(host, s);
-        return s;
-    }
+    public static HudSprites For(GameHost host) => host.Registry.Find<HudSprites>() ?? host.Registry.Set(new HudSprites(host.TextureBaker));
 
     /// <summary>The named icon on the running host, or null (logged) when there is none.</summary>
     public static Sprite? Get(string name)

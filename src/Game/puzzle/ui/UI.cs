@@ -45,11 +45,6 @@ public sealed partial class UI : Component, IButtonHandler
         public Flight(ParticleStar star, bool updatesBar) { Star = star; UpdatesBar = updatesBar; }
     }
 
-    /// <summary>Unlock levels of the drill, the hammer and the magnet.</summary>
-    public const int HoleUnlockLevel = 3, HammerUnlockLevel = 6, CleanUnlockLevel = 9;
-    /// <summary>The drill is refused from this many holes on.</summary>
-    public const int DrillLimit = 7;
-
     protected override void Start() => ApplySafeArea();
 
     protected override void Update()
@@ -61,15 +56,10 @@ public sealed partial class UI : Component, IButtonHandler
 
     // ---- buttons ------------------------------------------------------------------------------
 
-    private IHudBoard? Board
-    {
-        get
-        {
-            if (board is GameManagerHudBoard a && a.gm != GameManager.instance) board = null;
-            if (board == null && GameManager.instance is { } gm) board = new GameManagerHudBoard(gm);
-            return board;
-        }
-    }
+    private IHudBoard? Board => board;
+
+    /// <summary>Binds the HUD to the board controller it drives.</summary>
+    public void Init(GameManager gm) => board = new GameManagerHudBoard(gm);
 
     public void OnTouchButton(string tag)
     {
@@ -80,7 +70,7 @@ public sealed partial class UI : Component, IButtonHandler
         switch (tag)
         {
             case "clear":
-                if (!data.unlockPropClean) { ToastUnlock(CleanUnlockLevel); return; }
+                if (!data.unlockPropClean) { ToastUnlock(PropRules.CleanUnlockLevel); return; }
                 if (CountScrewsWithoutBox(b) == 0) { Toast("cleanless"); return; }
                 if (data.propClean <= 0) { services.ShowUsePropLayer(LayerType.Clean); return; }
                 data.propClean--;
@@ -91,14 +81,14 @@ public sealed partial class UI : Component, IButtonHandler
                 services.ShowPauseLayer();
                 break;
             case "hammer":
-                if (!data.unlockPropHammer) { ToastUnlock(HammerUnlockLevel); return; }
+                if (!data.unlockPropHammer) { ToastUnlock(PropRules.HammerUnlockLevel); return; }
                 if (data.propHammer <= 0) { services.ShowUsePropLayer(LayerType.Hammer); return; }
                 b.UseHammer();
                 break;
             case "hole":
-                if (!data.unlockPropHole) { ToastUnlock(HoleUnlockLevel); return; }
+                if (!data.unlockPropHole) { ToastUnlock(PropRules.HoleUnlockLevel); return; }
                 // Never spend a drill that cannot open a hole.
-                if (b.holeCount >= Math.Min(DrillLimit, b.maxHoleCount)) { Toast("drillLimit"); return; }
+                if (b.holeCount >= PropRules.HoleLimit(b.maxHoleCount)) { Toast("drillLimit"); return; }
                 if (data.propHole <= 0) { services.ShowUsePropLayer(LayerType.Hole); return; }
                 data.propHole--;
                 btHole.setCount(data.propHole);
@@ -325,7 +315,7 @@ public sealed partial class UI : Component, IButtonHandler
     /// <summary>Three stars from the screw places of a box that has just closed to the bar.</summary>
     public void PlayStarAni(Box? box)
     {
-        if (box == null || box.IsDestroyed || GameManager.instance is not { } gm) return;
+        if (box == null || box.IsDestroyed || box.board is not { } gm) return;
         PlayStarAni(box.Node, gm.gameConfig.screwOfBoxPositions);
     }
 
@@ -341,7 +331,9 @@ public sealed partial class UI : Component, IButtonHandler
             if (node == null || star == null) continue;
             node.SetParent(Node, false);
             star.particleMove.Target = bar.Node;
+            // The pool hands a star back with the world scale it left with; placed fresh, it must not shrink each reuse.
             node.LocalPosition = new Vector3(at, 0);
+            node.LocalScale = Vector3.One;
             star.particleMain.Play();
             star.particleMove.Play();
             starAniCount++;
@@ -373,6 +365,7 @@ public sealed partial class UI : Component, IButtonHandler
         if (sparkle == null) return;
         sparkle.SetParent(pNode, false);
         sparkle.LocalPosition = Vector3.Zero;
+        sparkle.LocalScale = Vector3.One;
         sparkle.SetAsFirstSibling();
         sparkle.GetComponent<UiParticleEmitter>()?.Play();
         _sparkles.Add((sparkle, GameHost.Current.Time.Time + 1.0));

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public static class GameEntry
 {
-    public const string GameSceneName = "GameScene";
+    public const string GameSceneName = LoginScene.GameSceneName;
 
     public static void Register(GameHost host)
     {
@@ -20,10 +20,33 @@ public static class GameEntry
     public static void Start(GameHost host)
     {
         WireSwitches();
+        // Labels keep their template text until the board controller is there to show them.
+        Common.I18N.waitUntil = static () => GameManager.instance != null;
         Register(host);
         if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
         StartServices(host);
+        if (global::Global.developerMode) DeveloperKeys.Install(host);
         host.Scenes.Load(LoginScene.SceneName);
+    }
+
+    /// <summary>
+    /// Loads and checks every shipped data and config file the game reads. Null when all pass, otherwise the first
+    /// fault, naming the file and the entry: the game must not start half-way on broken data.
+    /// </summary>
+    public static string? CheckShippedData()
+    {
+        var puzzle = Board.Data;
+        if (!puzzle.Ok) return puzzle.Error;
+        Vorn.ConfigError? error;
+        if (!Vorn.ConfigFiles.TryLoadLanguage(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadSkinConfig(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadGoldenRewardConfig(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadEndlessTreasure(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadTreasurePass(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadStoryConfig(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadNames(out _, out error))
+            return error?.ToString() ?? "a config file could not be read";
+        return null;
     }
 
     /// <summary>The statistics server's origin (https); empty keeps every line in the unsent queue.</summary>

@@ -1,0 +1,85 @@
+using Platform;
+
+namespace Desktop;
+
+/// <summary>The program's exit codes.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    /// <summary>The run failed (a fault, a failed screenshot, autoplay faults).</summary>
+    public const int Failed = 1;
+    /// <summary>The command line was not understood.</summary>
+    public const int Usage = 2;
+    /// <summary>The data folder cannot be made (a file in the way, no right to make it).</summary>
+    public const int DataFolder = 3;
+    /// <summary>A shipped data or config file failed its load checks.</summary>
+    public const int DamagedData = 4;
+}
+
+/// <summary>The game's start, the same for the window and the windowless run.</summary>
+public static class GameStart
+{
+    /// <summary>
+    /// Everything before a host exists: data folder, random seed, font, log, save store, services, developer
+    /// switches. Returns an exit code when the run cannot go on; <paramref name="log"/> is then null.
+    /// </summary>
+    public static int? Prepare(DesktopOptions options, out FileLogSink? log)
+    {
+        log = null;
+        if (options.DataDir != null) DataPaths.Use(options.DataDir);
+        var folderError = DataPaths.Prepare(out bool writable);
+        if (folderError != null)
+        {
+            Console.Error.WriteLine(folderError);
+            return ExitCodes.DataFolder;
+        }
+        if (options.Seed is int seed) Rng.Use(seed);
+        if (options.FontPath != null) FontFiles.PathOverride = options.FontPath;
+
+        log = new FileLogSink();
+        Debug.AddSink(log);
+        if (!writable) Debug.LogWarning($"The data folder '{DataPaths.DataFolder}' takes no new files: no log or crash file is kept there.");
+        else if (!log.IsOpen) Debug.LogWarning($"The log file '{log.FilePath}' cannot be written: the log goes to the console only.");
+
+        // The save store opens here. --level N plays on an in-memory copy of it, so the asked level never overwrites progress.
+        Prefs.Use(options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
+        PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
+        Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
+        if (options.Developer) ApplyDeveloperSwitches(options);
+        return null;
+    }
+
+    /// <summary>Developer mode and its switches; none of them is stored.</summary>
+    public static void ApplyDeveloperSwitches(DesktopOptions options)
+    {
+        global::Global.developerMode = true;
+        if (options.DevClock is DateTime at) Clock.StartAt(at);
+        foreach (var (name, level) in options.DevStartLevels) Game.FeatureStartLevels.Set(name, level);
+    }
+
+    /// <summary>
+    /// Starts the game on the host. Returns null when it runs, or the exit code to end with: the data check's
+    /// message is then logged and, in the window, shown on an error screen until the window is closed.
+    /// </summary>
+    public static int? Start(GameHost host, DesktopOptions options, Action exit)
+    {
+        var damaged = Game.GameEntry.CheckShippedData();
+        if (damaged != null)
+        {
+            Debug.LogError($"The game cannot start, a shipped file is damaged: {damaged}");
+            if (host is WindowHost window) Game.StartErrorScreen.Show(window, damaged);
+            return ExitCodes.DamagedData;
+        }
+        Game.GameEntry.Start(host);
+        OpenFirstScreen(host, options);
+        BoardRun.StartAutoplay(host, options, exit);
+        return null;
+    }
+
+    /// <summary>
+    /// The first screen after the start scene: the board at the asked level or the stored one. The home screen
+    /// takes this place once it exists.
+    /// </summary>
+    private static void OpenFirstScreen(GameHost host, DesktopOptions options) =>
+        Board.PlayWhenReady(host, options.Level ?? Game.DataManager.Instance.level);
+}

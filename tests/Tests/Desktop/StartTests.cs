@@ -1,0 +1,168 @@
+using Desktop;
+using Game;
+using Platform;
+using Tests.Board;
+using Tests.Platform;
+
+namespace Tests.Start;
+
+public sealed class CommandLineRangeTests
+{
+    [Theory]
+    [InlineData("--level", "2147483647")]
+    [InlineData("--level", "100001")]
+    [InlineData("--autoplay-levels", "2147483647")]
+    [InlineData("--headless-frames", "99999999999")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--dev", "--dev-start-level", "all=2147483647")]
+    [InlineData("--dev", "--dev-start-level", "piggyStartLevel=-2")]
+    [InlineData("--dev", "--dev-clock", "24.12.2026")]
+    [InlineData("--dev-clock", "2026-12-24T23:59")]
+    [InlineData("--dev-start-level", "all=3")]
+    public void Out_of_range_and_unusable_values_are_refused_with_the_option_named(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.Null(r.Options);
+        Assert.Contains(args[^2], r.Error);
+    }
+
+    [Fact]
+    public void An_unknown_start_level_setting_lists_the_valid_ones()
+    {
+        var error = CommandLine.Parse(["--dev", "--dev-start-level", "piggy=3"]).Error!;
+
+        Assert.Contains("'piggy'", error);
+        foreach (var name in new[] { "all", "piggyStartLevel", "skyRaceStartLevel", "climbTowerStartLevel" }) Assert.Contains(name, error);
+    }
+
+    [Fact]
+    public void The_developer_switches_parse()
+    {
+        var o = CommandLine.Parse(["--dev", "--dev-clock", "2026-12-24T23:59", "--dev-start-level", "all=3", "--dev-start-level=piggyStartLevel=-1"]).Options!;
+
+        Assert.Equal(new DateTime(2026, 12, 24, 23, 59, 0), o.DevClock);
+        Assert.Equal([new("all", 3), new("piggyStartLevel", -1)], o.DevStartLevels);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--no-window" }, ServiceMode.Auto)]
+    [InlineData(new[] { "--no-window", "--service-mode", "interactive" }, ServiceMode.Interactive)]
+    [InlineData(new string[0], ServiceMode.Interactive)]
+    public void A_windowless_run_answers_the_stand_ins_by_itself_unless_told(string[] args, ServiceMode mode) =>
+        Assert.Equal(mode, CommandLine.Parse(args).Options!.ServiceMode);
+
+    [Fact]
+    public void Help_says_that_an_asked_level_plays_on_a_copy_and_lists_the_developer_table()
+    {
+        Assert.Contains("plays on a copy of the save: progress is not stored", CommandLine.Usage);
+        foreach (var e in DeveloperKeys.Table) Assert.Contains(e.Name, CommandLine.Usage);
+    }
+}
+
+[Collection("GlobalState")]
+public sealed class DataFolderStartTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("below")]
+    public void A_data_folder_that_is_a_file_ends_the_start_with_a_message_and_its_exit_code(string below)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("not-a-folder");
+        File.WriteAllText(file, "x");
+        var target = below.Length == 0 ? file : Path.Combine(file, below);
+        var old = DataPaths.DataFolder;
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try { code = Program.Main(["--data-dir", target, "--no-window"]); }
+        finally
+        {
+            Console.SetError(err);
+            DataPaths.Use(old);
+        }
+
+        Assert.Equal(ExitCodes.DataFolder, code);
+        Assert.Contains(target, captured.ToString());
+    }
+
+    [Fact]
+    public void The_data_folder_never_throws_and_files_in_it_resolve_to_nothing_when_it_cannot_be_made()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("f");
+        File.WriteAllText(file, "x");
+        var old = DataPaths.DataFolder;
+        try
+        {
+            DataPaths.Use(Path.Combine(file, "sub"));
+            Assert.Equal(Path.Combine(file, "sub"), DataPaths.DataFolder);
+            Assert.NotNull(DataPaths.Prepare(out _));
+            new CrashFileReporter().ReportNonFatal(new InvalidOperationException("probe"));
+        }
+        finally { DataPaths.Use(old); }
+    }
+}
+
+[Collection("GlobalState")]
+public sealed class HeadlessStartTests : BoardStateTestBase
+{
+    // Fresh stand-ins: a set left by an earlier test may still hold that test's banner.
+    public HeadlessStartTests() => PlatformServices.Use(DesktopServices.Scripted());
+
+    [Fact]
+    public void Without_a_level_the_start_opens_the_board_at_the_stored_level()
+    {
+        DataManager.Instance.level = 3;
+        var o = CommandLine.Parse(["--no-window", "--headless-frames", "240"]).Options!;
+
+        int code = BoardRun.Headless(o);
+
+        Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
+        // The run's host is gone by now, and its board with it: the log says which level the board opened.
+        Assert.True(Log.Sink.Contains("InitLevel=3"));
+        Assert.Equal(3, DataManager.Instance.level);
+    }
+
+    [Fact]
+    public void Labels_wait_for_the_board_controller()
+    {
+        using var host = new HeadlessHost();
+        GameEntry.Start(host);
+        var gate = Common.I18N.waitUntil;
+        Assert.NotNull(gate);
+        GameManager.instance = null;
+        Assert.False(gate!());
+        Common.I18N.waitUntil = null;
+    }
+
+    [Theory]
+    [InlineData("Config/skinConfig.csv", "name,level,cost\n0,,oops\n", "skinConfig")]
+    [InlineData("Data/levelOrder.json", "{ \"levelIDs\": [", "levelOrder")]
+    public void Damaged_shipped_data_ends_a_windowless_run_with_a_message_naming_the_file(string file, string text, string named)
+    {
+        using var copy = new TempFolder();
+        foreach (var sub in new[] { "Config", "Data" })
+        {
+            Directory.CreateDirectory(Path.Combine(copy.Path, sub));
+            foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, sub)))
+                File.Copy(f, Path.Combine(copy.Path, sub, Path.GetFileName(f)));
+        }
+        File.WriteAllText(Path.Combine(copy.Path, file), text);
+        Resources.Root = copy.Path;
+        global::Board.ResetForTests();
+        int code;
+        try { code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--headless-frames", "30"]).Options!); }
+        finally
+        {
+            Resources.ResetRoot();
+            global::Board.ResetForTests();
+        }
+
+        Assert.Equal(ExitCodes.DamagedData, code);
+        Assert.True(Log.Sink.Contains("The game cannot start", LogLevel.Error));
+        Assert.True(Log.Sink.Contains(named, LogLevel.Error));
+    }
+}

@@ -1,0 +1,100 @@
+using Game;
+using Platform;
+
+namespace Tests.Services;
+
+/// <summary>The game's singletons and per-host tables belong to the host: disposing it is the one reset.</summary>
+public sealed class HostRegistryTests : IDisposable
+{
+    private readonly ServiceFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>Every manager and per-host table the game keeps in the registry, and how the game reads it.</summary>
+    private static readonly (Type type, Func<GameHost, object?> read)[] Registered =
+    {
+        // Created on first use: a new host makes new ones.
+        (typeof(Game.DataManager), _ => Game.DataManager.Instance),
+        (typeof(Vorn.DataManager), _ => Vorn.DataManager.Instance),
+        (typeof(Vorn.EventManager), _ => Vorn.EventManager.Instance),
+        (typeof(NodePoolManager), _ => NodePoolManager.Instance),
+        (typeof(AdMediationManager), _ => AdMediationManager.Instance),
+        (typeof(AttributionManager), _ => AttributionManager.Instance),
+        (typeof(AnalyticsManager), _ => AnalyticsManager.Instance),
+        (typeof(DrawQueue), h => DrawQueue.Of(h)),
+        (typeof(ServiceDispatch), h => ServiceDispatch.Of(h)),
+        (typeof(BoardSprites), h => BoardSprites.For(h)),
+        (typeof(HudSprites), h => HudSprites.For(h)),
+        // Published by a component when it wakes or starts: nothing on a new host.
+        (typeof(LogManager), _ => LogManager.Instance),
+        (typeof(TimeManager), _ => TimeManager.instance),
+        (typeof(CommonSdkManager), _ => CommonSdkManager.Instance),
+        (typeof(AudioManager), _ => AudioManager.Instance),
+        (typeof(Vorn.AudioManager), _ => Vorn.AudioManager.Instance),
+        (typeof(Vorn.LanguageManager), _ => Vorn.LanguageManager.Instance),
+        (typeof(Vorn.MyIAPManager), _ => Vorn.MyIAPManager.Instance),
+        (typeof(Vorn.ViewManager), _ => Vorn.ViewManager.Instance),
+        (typeof(GameManager), _ => GameManager.instance),
+    };
+
+    private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));
+
+    [Fact]
+    public void A_second_host_after_disposing_the_first_sees_fresh_singletons_for_every_registered_manager()
+    {
+        var first = _f.Host;
+        GameEntry.Start(first);
+        first.Scenes.Persistent.Root.Find("LogManager")!.GetComponent<LogManager>()!.server = new Tests.Core.RecordingLogServer();
+        // The story scene's player is not built by the start; it joins here so its instance is published too.
+        Vorn.AudioManager.Build(first.Scenes.Persistent.Root.AddChild("StoryAudio"));
+        Assert.True(first.RunUntil(() => GameManager.instance != null, 20f), "the game scene never started");
+
+        var before = Registered.Select(r => r.read(first)).ToArray();
+        Assert.All(Registered.Zip(before), p => Assert.True(p.Second != null, p.First.type.Name + " is missing on the first host"));
+        // The table is complete: the game put nothing else in the registry (private holders of an owner aside).
+        var unlisted = first.Registry.Entries().Select(e => e.GetType())
+            .Where(t => !t.IsNestedPrivate && !Registered.Any(r => r.type == t)).Select(t => t.Name);
+        Assert.Empty(unlisted);
+
+        first.Dispose();
+        Assert.Empty(first.Registry.Entries());
+        using var second = new HeadlessHost();
+
+        var stale = new List<string>();
+        for (int i = 0; i < Registered.Length; i++)
+        {
+            var (type, read) = Registered[i];
+            var now = read(second);
+            if (Published(type) ? now != null : ReferenceEquals(now, before[i]) || now == null) stale.Add(type.Name);
+        }
+        Assert.Empty(stale);
+    }
+
+    [Fact]
+    public void Hooks_a_run_replaced_are_back_to_their_defaults_when_its_host_ends()
+    {
+        var complete = BoardHooks.ShowCompleteLayer;
+        Action replaced = () => { };
+        BoardHooks.ShowCompleteLayer = replaced;
+        AudioSwitches.Sound = () => false;
+
+        _f.Host.Dispose();
+
+        Assert.NotSame(replaced, BoardHooks.ShowCompleteLayer);
+        Assert.Equal(complete.Method, BoardHooks.ShowCompleteLayer.Method);
+        Assert.True(AudioSwitches.Sound());
+    }
+
+    [Fact]
+    public void Without_a_host_a_singleton_lives_in_the_unhosted_registry_until_a_host_ends()
+    {
+        _f.Host.Dispose();
+        var hub = Vorn.EventManager.Instance;
+        Assert.Same(hub, Vorn.EventManager.Instance);
+        Assert.Same(hub, HostRegistry.Unhosted.Find<Vorn.EventManager>());
+
+        new HeadlessHost().Dispose();
+
+        Assert.NotSame(hub, Vorn.EventManager.Instance);
+    }
+}
