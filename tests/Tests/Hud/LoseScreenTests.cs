@@ -76,6 +76,17 @@ public sealed class LoseScreenTests : LevelScreenTestBase
         Assert.NotNull(gm.boxArr[slots]);
         Assert.False(buttons[hiddenButton].Node.ActiveSelf);
         Assert.Equal(otherWas, buttons[1 - hiddenButton].Node.ActiveSelf);
+        Assert.False(gm.IsOver);
+
+        // The next loss of the same level is a loss again, with its own continue.
+        int failed = 0;
+        gm.Failed += () => failed++;
+        Host.RunFor(3f);
+        Lose(gm);
+        Assert.Equal(1, failed);
+        Assert.True(Showing<LoseLayer>());
+        Tap(LoseScreen.btContinue.Node);
+        Assert.Equal(2, Calls.Count(c => c == "video"));
     }
 
     [Fact]

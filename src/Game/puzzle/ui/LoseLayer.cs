@@ -106,8 +106,8 @@ public sealed class LoseLayer : Component, IButtonHandler
         _videoPending = false;
         var gm = GameManager.instance;
         // The screen was left while the video played: the level it was for is gone.
-        if (gm == null || !Node.ActiveInHierarchy || !gm.finish) return;
-        gm.finish = false;
+        if (gm == null || !Node.ActiveInHierarchy || !gm.IsLost) return;
+        gm.ResumeAfterLoss();
         Hide();
         if (type == LoseLayerType.clean)
         {
