@@ -56,7 +56,7 @@ public static class GameEntry
     /// The long-lived services, in the persistent scene so they outlive the start scene. They are created in
     /// this order and so wake and start in it (each publishes its instance when created or on the first frame,
     /// a second before the game scene can activate): the statistics upload first, as the meta save store sends
-    /// its first line through it; the tick; analytics and ads; the puzzle sounds; the texts; the store.
+    /// its first line through it; the tick; analytics and ads; the puzzle sounds; the texts; the store; its review prompt.
     /// </summary>
     public static void StartServices(GameHost host)
     {
@@ -67,7 +67,7 @@ public static class GameEntry
         global::AudioManager.Build(root.AddChild("AudioManager"));
         Vorn.LanguageManager.Create(host);
         root.AddChild("MyIAPManager").AddComponent<Vorn.MyIAPManager>();
-        // The store review component of the rating screen joins here, after the store, once it exists.
+        root.AddChild("AppRating").AddComponent<AppRating>();
     }
 
     /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>

@@ -30,7 +30,7 @@ public sealed class WindowShapeTests : BoardStateTestBase
         d.level = level;
         if (bars) _host.SetWindowSize(width, height);
         else _host.SetScreenSize(width, height);
-        Tests.Hud.HudOnBoardScene.Load(_host);
+        HudOnBoardScene.Load(_host);
         var ads = new DesktopAdMediation(ServiceMode.Interactive);
         ads.Banners.Create("b", BannerPosition.BottomCenter);
         ads.Banners.SetWidth("b", 330);

@@ -4,50 +4,10 @@ using Tests.Board;
 
 namespace Tests.Hud;
 
-/// <summary>The game scene as the program builds it: camera, the meta screens' view manager, the board and its HUD.</summary>
-internal static class HudOnBoardScene
-{
-    public static void Load(HeadlessHost host)
-    {
-        Vorn.LanguageManager.Create(host);
-        host.Scenes.Register("Game", scene =>
-        {
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            global::Board.BuildInto(scene);
-        });
-        host.Scenes.Load("Game");
-    }
-}
-
 /// <summary>The HUD over the real board in the game scene, a level started as the program starts one.</summary>
 [Collection("GlobalState")]
-public sealed class HudOnBoardTests : BoardStateTestBase
+public sealed class HudOnBoardTests : GameSceneTestBase
 {
-    private readonly HeadlessHost _host = new(1080, 1920);
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private GameManager Start(int level)
-    {
-        HudOnBoardScene.Load(_host);
-        global::Board.PlayWhenReady(_host, level);
-        Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
-        _host.RunFor(1f);
-        return GameManager.instance!;
-    }
-
-    private void Tap(Node node)
-    {
-        _host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
-        _host.Step();
-        _host.Step();
-    }
-
     [Fact]
     public void The_rows_stand_under_their_markers_and_the_drill_button_opens_a_hole()
     {

@@ -83,6 +83,16 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
     }
 
     [Fact]
+    public void The_settings_button_opens_the_settings_dialog_in_the_game()
+    {
+        BoardHooks.ResetForTests();
+        OpenPause();
+        Tap(Pause.Node.FindDeep("btSet")!);
+        Assert.True(Showing<SettingLayer>());
+        Assert.False(Showing<PauseLayer>());
+    }
+
+    [Fact]
     public void Quit_reports_the_level_keeps_the_playing_flags_and_goes_home_with_the_hammer_put_down()
     {
         Game.DataManager.Instance.unlockPropHammer = true;

@@ -35,8 +35,6 @@ public sealed class ViewManager : Component
     public const float TallRatio = 1.7777778f;
     public const float ToastFadeSeconds = 0.5f;
     public const string CoinAniClip = "bump";
-    /// <summary>Sorting layer of the three canvases: above the board, its rows and the in-level HUD.</summary>
-    public const int CanvasSortingLayer = 100;
 
     private Action? _toastHold, _toastOut;
 
@@ -301,7 +299,8 @@ public sealed class ViewManager : Component
     private static Canvas NewCanvas(Node parent, string name, int order)
     {
         var n = parent.AddChild(name);
-        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = CanvasSortingLayer, SortingOrder = order });
+        // Above the board, its rows and the HUD, so a dialog's veil covers them all.
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = BoardLayout.HudSortingLayer + 10, SortingOrder = order });
         n.AddComponent<CanvasScaler>();
         return canvas;
     }

@@ -99,15 +99,15 @@ public static class BoardHooks
         HideBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
         IsShowingLayer = static name => LayerType(name) is { } t && Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(t);
         HideLayer = static name => { if (LayerType(name) is { } t) Vorn.ViewManager.Instance?.HideLayer(t); };
-        // Until the unlock dialog exists (its close refreshes the buttons), show the new prop as unlocked at once.
+        // Without the layer manager the new prop shows as unlocked at once.
         ShowUnLockPropLayer = static t =>
         {
-            Debug.Log($"UnLockPropLayer ({t}) is not built yet.");
+            if (Vorn.ViewManager.Instance is { } views && views.ShowLayer<UnLockPropLayer>(open: layer => layer.SetType(t))) return;
             GameManager.instance?.ui?.FlashButtonProp();
         };
         ShowCompleteLayer = DefaultAfterWin;
         ShowLoseLayer = DefaultAfterLoss;
-        ShowSettingLayer = static () => Debug.Log("SettingLayer is not wired yet.");
+        ShowSettingLayer = static () => Vorn.ViewManager.Instance?.ShowLayer<SettingLayer>(save: true);
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
         SetSignInToLastDay = DefaultSignInToLastDay;
         OnLevelComplete = Vorn.Global.OnLevelComplete;

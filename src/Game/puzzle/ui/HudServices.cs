@@ -14,7 +14,11 @@ public sealed class HudServices : IHudServices
     }
 
     /// <summary>The buy-or-watch dialog as a kept layer on the upper canvas, set to the prop.</summary>
-    public void ShowUsePropLayer(LayerType type) => ShowKept("UsePropLayer", layer => SetType(layer, type));
+    public void ShowUsePropLayer(LayerType type)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<UsePropLayer>(save: true, open: layer => layer.SetType(type));
+        else Debug.Log("UsePropLayer: no layer manager.");
+    }
 
     public void ShowPauseLayer() => ShowKept("PauseLayer", null);
 
@@ -30,9 +34,6 @@ public sealed class HudServices : IHudServices
         }
         views.ShowLayer(type, save: true, open: open);
     }
-
-    private static void SetType(object layer, LayerType type) =>
-        layer.GetType().GetMethod("SetType", new[] { typeof(LayerType) })?.Invoke(layer, new object[] { type });
 
     /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>
     public void ShowRewardedAd(Action success, Action failure)

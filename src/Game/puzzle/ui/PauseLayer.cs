@@ -72,12 +72,12 @@ public sealed class PauseLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<PauseLayer>(new Vector2(860f, 1140f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Paused"), "pause_title");
-        layer.musicToggle = Row(panel, LevelScreenArt.SwitchIcon.Music, "pause_music", "Music", "music", 320f);
-        layer.soundToggle = Row(panel, LevelScreenArt.SwitchIcon.Sound, "pause_sound", "Sound", "sound", 150f);
-        layer.vibToggle = Row(panel, LevelScreenArt.SwitchIcon.Vibration, "pause_vib", "Vibration", "vib", -20f);
+        layer.musicToggle = Row(panel, LevelScreenArt.SwitchIcon.Music, "music", "Music", "music", 320f);
+        layer.soundToggle = Row(panel, LevelScreenArt.SwitchIcon.Sound, "sound", "Sound", "sound", 150f);
+        layer.vibToggle = Row(panel, LevelScreenArt.SwitchIcon.Vibration, "vibration", "Vibration", "vib", -20f);
 
         layer.btResume = LevelScreenArt.Pill(panel, "btResume", PillColor.Green, "pause_resume", "Resume", new Vector2(600f, 150f), new Vector2(0f, -220f), "Resume");
-        LevelScreenArt.Pill(panel, "btSet", PillColor.Blue, "pause_set", "Settings", new Vector2(290f, 124f), new Vector2(-155f, -400f), "set");
+        LevelScreenArt.Pill(panel, "btSet", PillColor.Blue, "settings", "Settings", new Vector2(290f, 124f), new Vector2(-155f, -400f), "set");
         LevelScreenArt.Pill(panel, "btHome", PillColor.Blue, "pause_home", "Home", new Vector2(290f, 124f), new Vector2(155f, -400f), "home");
         return layer.Node;
     }

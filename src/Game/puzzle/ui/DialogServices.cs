@@ -1,0 +1,76 @@
+using Platform;
+
+/// <summary>What the in-level dialogs reach outside themselves: sounds, toasts, videos, the banner, statistics, pages.</summary>
+public interface IDialogServices
+{
+    void PlaySound(string name);
+    void Vibrate();
+    void Toast(string text);
+    bool IsRewardedAdReady();
+    /// <summary>Exactly one of the callbacks runs, later, on the main thread.</summary>
+    void ShowRewardedAd(Action success, Action failure);
+    void ShowBannerAd(bool show);
+    /// <summary>Sends a statistics line; true when it was sent or queued, false when it went nowhere.</summary>
+    bool LogToServer(string type, string message);
+    /// <summary>Opens a fixed web page in the browser; false when it could not.</summary>
+    bool OpenUrl(string url);
+    /// <summary>The store's review prompt (or the store page).</summary>
+    void RateAndReview();
+}
+
+/// <summary>The dialogs' services: the running game's unless a test puts its own in.</summary>
+public static class DialogServices
+{
+    private static IDialogServices? s_instance;
+
+    public static IDialogServices Instance => s_instance ??= new GameDialogServices();
+
+    /// <summary>Puts other services in (tests); null goes back to the game's.</summary>
+    internal static void Use(IDialogServices? services) => s_instance = services;
+}
+
+/// <summary>The running game's services.</summary>
+public sealed class GameDialogServices : IDialogServices
+{
+    // Sounds, toasts and videos go the HUD's way.
+    private readonly HudServices _hud = new();
+
+    public void PlaySound(string name) => _hud.PlaySound(name);
+
+    public void Vibrate() => _hud.Vibrate();
+
+    public void Toast(string text) => _hud.Toast(text);
+
+    public bool IsRewardedAdReady() => AdMediationManager.Instance.rewardAdsManager?.IsRewardedAdReady() == true;
+
+    public void ShowRewardedAd(Action success, Action failure) => _hud.ShowRewardedAd(success, failure);
+
+    public void ShowBannerAd(bool show)
+    {
+        if (show) BoardHooks.ShowBannerAd();
+        else BoardHooks.HideBannerAd();
+    }
+
+    public bool LogToServer(string type, string message)
+    {
+        var log = LogManager.Instance;
+        if (log == null) return false;
+        // A line is only taken while uploads are on and a server is set; otherwise it is dropped unsent.
+        bool taken = Vorn.Global.uploadLog && log.server != null;
+        log.LogToServer(type, message);
+        return taken;
+    }
+
+    public bool OpenUrl(string url) => UrlOpener.Current.Open(url);
+
+    public void RateAndReview()
+    {
+        if (AppRating.Instance is not { } rating)
+        {
+            Debug.Log("No store review service is running.");
+            return;
+        }
+        if (OperatingSystem.IsIOS()) rating.DirectlyOpen();
+        else rating.RateAndReview();
+    }
+}

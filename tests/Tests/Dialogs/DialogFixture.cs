@@ -1,0 +1,132 @@
+using System.Numerics;
+using Platform;
+using Tests.Hud;
+using Vorn;
+
+namespace Tests.Dialogs;
+
+/// <summary>The dialogs' services, written to a shared log; videos wait until the test answers them.</summary>
+internal sealed class RecordingDialogServices : IDialogServices
+{
+    public readonly List<string> Log;
+    public bool AdReady = true;
+    /// <summary>Whether a statistics line is taken (sent or queued).</summary>
+    public bool LineTaken = true;
+    public (Action ok, Action fail)? PendingVideo;
+
+    public RecordingDialogServices(List<string> log) { Log = log; }
+
+    public void PlaySound(string name) => Log.Add("sound:" + name);
+    public void Vibrate() => Log.Add("vibrate");
+    public void Toast(string text) => Log.Add("toast:" + text);
+    public bool IsRewardedAdReady() => AdReady;
+    public void ShowRewardedAd(Action success, Action failure) { Log.Add("video"); PendingVideo = (success, failure); }
+    public void ShowBannerAd(bool show) => Log.Add(show ? "banner:on" : "banner:off");
+    public bool LogToServer(string type, string message) { Log.Add($"stat:{type}:{message}"); return LineTaken; }
+    public bool OpenUrl(string url) => UrlOpener.Current.Open(url);
+    public void RateAndReview() => Log.Add("review");
+}
+
+/// <summary>
+/// The game scene's layer manager with the game's layer table on a headless 1080x1920 host, a fake board in
+/// play, the texts, recording services and a recording browser. Every store starts empty.
+/// </summary>
+internal sealed class DialogStage : IDisposable
+{
+    public readonly HeadlessHost Host = new(1080, 1920);
+    public readonly List<string> Log = new();
+    public readonly RecordingDialogServices Services;
+    public readonly RecordingUrlOpener Urls = new();
+    public readonly FakeBoard Board;
+    public readonly ViewManager Manager;
+    public readonly CaptureLogSink DebugLog = new();
+    public UI? Hud;
+
+    public DialogStage(bool withHud = false, int level = 12)
+    {
+        Prefs.Use(new MemoryPrefsStore());
+        Game.DataManager.ResetForTests();
+        Vorn.DataManager.ResetForTests();
+        EventManager.ResetForTests();
+        NodePoolManager.ResetForTests();
+        ViewManager.ResetForTests();
+        Debug.SetSinks(DebugLog);
+        Game.DataManager.Instance.level = level;
+        Services = new RecordingDialogServices(Log);
+        DialogServices.Use(Services);
+        UrlOpener.Use(Urls);
+        Board = new FakeBoard(Log);
+        ViewManager? vm = null;
+        Host.Scenes.Register("S", s =>
+        {
+            LanguageManager.Create(Host);
+            var cam = s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            vm = ViewManager.Build(s.Root, LayerResource_SO.Game());
+            if (withHud)
+            {
+                Hud = UI.Build(s.Root, cam, s.Root.AddChild("boxRow"));
+                Hud.board = Board;
+            }
+        });
+        Host.Scenes.Load("S");
+        Host.Step();
+        Host.Step();
+        Manager = vm!;
+        if (Hud != null)
+        {
+            Hud.Node.SetActive(true);
+            Hud.FlashButtonProp();
+        }
+    }
+
+    public Game.DataManager Data => Game.DataManager.Instance;
+
+    /// <summary>Opens a layer as the game does and lets its open clip play out.</summary>
+    public T Open<T>(bool save = false, Action<T>? open = null) where T : Component
+    {
+        T? layer = null;
+        Assert.True(Manager.ShowLayer<T>(save, l => { layer = l; open?.Invoke(l); }));
+        Host.RunFor(0.5f);
+        return layer!;
+    }
+
+    public bool Showing<T>() => Manager.IsShowingLayer(typeof(T));
+
+    public Node Find(Component layer, string path) => layer.Node.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    /// <summary>Taps a UI node's centre through the real input path.</summary>
+    public void Tap(Node node)
+    {
+        Host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        Host.Step();
+        Host.Step();
+    }
+
+    public void Tap(Component layer, string path) => Tap(Find(layer, path));
+
+    /// <summary>Focuses a field by a tap and types over what it holds.</summary>
+    public void Type(InputField field, string text)
+    {
+        Tap(field.Node);
+        field.SelectAll();
+        Host.PendingText = text;
+        Host.Step();
+    }
+
+    public string Calls() => string.Join(" ", Log);
+
+    public void Dispose()
+    {
+        DialogServices.Use(null);
+        UrlOpener.Use(null);
+        Host.Dispose();
+        ViewManager.ResetForTests();
+        LanguageManager.ResetInstance();
+        Game.DataManager.ResetForTests();
+        Vorn.DataManager.ResetForTests();
+        EventManager.ResetForTests();
+        NodePoolManager.ResetForTests();
+        Debug.SetSinks(new ConsoleLogSink());
+        Prefs.Use(new MemoryPrefsStore());
+    }
+}
