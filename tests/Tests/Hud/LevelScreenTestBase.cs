@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Tests.Board;
+using Tests.Dialogs;
 
 namespace Tests.Hud;
 
@@ -13,18 +14,14 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
 {
     protected readonly HeadlessHost Host = new(1080, 1920);
     protected readonly List<string> Calls = new();
-    protected (Action ok, Action fail)? Video;
+    internal readonly RecordingDialogServices Services;
     protected Action<bool>? Interstitial;
-    protected bool VideoReady;
     protected bool StreakSigned, TowerSigned;
 
     protected LevelScreenTestBase()
     {
-        LevelScreenHooks.PlaySound = n => Calls.Add("sound:" + n);
-        LevelScreenHooks.Vibrate = () => Calls.Add("vibrate");
-        LevelScreenHooks.Toast = t => Calls.Add("toast:" + t);
-        LevelScreenHooks.ShowRewardedAd = (ok, fail) => { Calls.Add("video"); Video = (ok, fail); };
-        LevelScreenHooks.RewardedAdReady = () => VideoReady;
+        Services = new RecordingDialogServices(Calls) { AdReady = false };
+        DialogServices.Use(Services);
         LevelScreenHooks.ShowInterstitial = cb => { Calls.Add("interstitial"); Interstitial = cb; };
         LevelScreenHooks.ShowHome = (flyIns, tokens) =>
             Calls.Add($"home:{flyIns}:{string.Join("|", tokens.Select(t => t.type + t.count))}");
@@ -40,6 +37,7 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
     public override void Dispose()
     {
         Host.Dispose();
+        DialogServices.Use(null);
         LevelScreenHooks.ResetForTests();
         LevelRunEvents.ResetForTests();
         Vorn.LanguageManager.ResetInstance();

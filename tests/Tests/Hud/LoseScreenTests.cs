@@ -67,7 +67,7 @@ public sealed class LoseScreenTests : LevelScreenTestBase
         bool otherWas = buttons[1 - hiddenButton].Node.ActiveSelf;
 
         Tap(LoseScreen.btContinue.Node);
-        Video!.Value.ok();
+        Services.PendingVideo!.Value.ok();
         Host.RunFor(0.5f);
 
         Assert.False(Showing<LoseLayer>());
@@ -100,7 +100,7 @@ public sealed class LoseScreenTests : LevelScreenTestBase
         Assert.Equal(LoseLayerType.clean, LoseScreen.type);
 
         Tap(LoseScreen.btContinue.Node);
-        Video!.Value.ok();
+        Services.PendingVideo!.Value.ok();
         Host.RunFor(4f);
 
         Assert.False(gm.finish);
@@ -120,7 +120,7 @@ public sealed class LoseScreenTests : LevelScreenTestBase
         Tap(LoseScreen.btContinue.Node);
         Assert.Equal(1, Calls.Count(c => c == "video"));
 
-        Video!.Value.fail();
+        Services.PendingVideo!.Value.fail();
         Host.Step();
         Assert.Contains(Calls, c => c.StartsWith("toast:No video", StringComparison.Ordinal));
         Assert.True(Showing<LoseLayer>());
@@ -140,7 +140,7 @@ public sealed class LoseScreenTests : LevelScreenTestBase
         Tap(LoseScreen.btRetryButton.Node);
         int slots = gm.boxSpotCount;
 
-        Video!.Value.ok();
+        Services.PendingVideo!.Value.ok();
         Host.RunFor(0.5f);
 
         Assert.Equal(slots, gm.boxSpotCount);
@@ -165,7 +165,7 @@ public sealed class LoseScreenTests : LevelScreenTestBase
     [InlineData(false, "retry")]
     public void Autoplay_taps_continue_when_a_video_can_pay_for_it_else_retry(bool ready, string expected)
     {
-        VideoReady = ready;
+        Services.AdReady = ready;
         var gm = Start(12);
         using var autoplay = new Vorn.ScreenAutoplay(Host);
         Lose(gm);

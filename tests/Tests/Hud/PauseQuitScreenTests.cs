@@ -142,7 +142,7 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
 
         Host.RunFor(BoardHooks.StandInDelay + 0.5f);
 
-        Assert.Equal(["GameQuit", "EnterGame", "playing:True"], Calls);
+        Assert.Equal(["sound:click", "sound:click", "GameQuit", "EnterGame", "playing:True"], Calls);
         Assert.True(gm.Node.ActiveSelf);
         Assert.Equal(12, Game.DataManager.Instance.level);
     }

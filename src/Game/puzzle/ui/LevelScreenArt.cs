@@ -4,7 +4,7 @@ using Vorn;
 
 /// <summary>
 /// The pictures of the lose, pause and quit screens, drawn from rounded shapes in the shared look: the glow
-/// behind an offer, the switch icons, the on-off switch and localised pills.
+/// behind an offer, the switch icons and localised pills.
 /// </summary>
 public static class LevelScreenArt
 {
@@ -52,40 +52,6 @@ public static class LevelScreenArt
         return rim.Node;
     }
 
-    /// <summary>
-    /// An on-off switch: a grey track with the knob at the left, and the "On" marker (green track, knob at the
-    /// right) shown while on. The tap flips it and dispatches <paramref name="tag"/>.
-    /// </summary>
-    public static Toggle Switch(Node parent, string name, Vector2 pos, string tag)
-    {
-        var size = new Vector2(180f, 96f);
-        var track = parent.AddUi<ShapeGraphic>(name, size, pos);
-        track.Radius = size.Y / 2f;
-        track.Color = UiPalette.Grey;
-        track.OutlineColor = UiPalette.GreyEdge;
-        track.OutlineWidth = 5f;
-        var toggle = track.Node.AddComponent<Toggle>();
-        toggle.Tag = tag;
-        var off = Knob(track.Node, "Off", new Vector2(-size.X / 2f + size.Y / 2f, 0f), size.Y - 16f);
-
-        var on = DialogKit.Shape(track.Node, "On", size, size.Y / 2f, UiPalette.Green);
-        on.OutlineColor = UiPalette.GreenEdge;
-        on.OutlineWidth = 5f;
-        Knob(on.Node, "Knob", new Vector2(size.X / 2f - size.Y / 2f, 0f), size.Y - 16f);
-        toggle.Graphic = on.Node;
-        toggle.OffGraphic = off;
-        return toggle;
-    }
-
-    private static Node Knob(Node parent, string name, Vector2 pos, float size)
-    {
-        var knob = DialogKit.Shape(parent, name, new Vector2(size), size / 2f, Color.White, pos);
-        knob.GradientBottom = UiPalette.PanelInset;
-        knob.OutlineColor = new Color(0f, 0f, 0f, 0.12f);
-        knob.OutlineWidth = 3f;
-        return knob.Node;
-    }
-
     /// <summary>An inset strip on a panel that groups a row or a picture.</summary>
     public static Node Inset(Node panel, string name, Vector2 size, Vector2 pos)
     {
@@ -97,7 +63,7 @@ public static class LevelScreenArt
     public static Button Pill(Node panel, string name, PillColor color, string code, string english, Vector2 size, Vector2 pos, string tag)
     {
         var pill = DialogKit.Pill(panel, name, color, english, size, pos, tag);
-        DialogKit.Localise(pill.Node.Find("Content/Label")!.GetComponent<RichLabel>()!, code);
+        DialogParts.LocalisePill(pill, code);
         return pill;
     }
 }

@@ -1,20 +1,12 @@
 using Platform;
 
 /// <summary>
-/// What the lose, pause and quit screens call outside the puzzle: sounds, ads, the home screen. Each hook has a
-/// working default; tests swap them and <see cref="ResetForTests"/> puts the defaults back.
+/// Where the lose and quit screens go outside the puzzle beyond the dialogs' services: the interstitial before a
+/// retry and the home screen. Each hook has a working default; tests swap them and <see cref="ResetForTests"/>
+/// puts the defaults back.
 /// </summary>
 public static class LevelScreenHooks
 {
-    public static Action<string> PlaySound = null!;
-    /// <summary>A haptic tick (honours the vibration switch).</summary>
-    public static Action Vibrate = null!;
-    /// <summary>A one-line toast with this text.</summary>
-    public static Action<string> Toast = null!;
-    /// <summary>A rewarded video: exactly one of the two callbacks runs, later.</summary>
-    public static Action<Action, Action> ShowRewardedAd = null!;
-    /// <summary>Whether a rewarded video could play now (autoplay watches one only then).</summary>
-    public static Func<bool> RewardedAdReady = null!;
     /// <summary>An interstitial; the callback runs whether or not one was shown.</summary>
     public static Action<Action<bool>> ShowInterstitial = null!;
     /// <summary>
@@ -45,15 +37,8 @@ public static class LevelScreenHooks
 
     internal static void ResetForTests() => SetDefaults();
 
-    private static readonly HudServices s_hud = new();
-
     private static void SetDefaults()
     {
-        PlaySound = s_hud.PlaySound;
-        Vibrate = s_hud.Vibrate;
-        Toast = s_hud.Toast;
-        ShowRewardedAd = s_hud.ShowRewardedAd;
-        RewardedAdReady = static () => AdMediationManager.Instance.rewardAdsManager?.IsRewardedAdReady() == true;
         ShowInterstitial = static cb =>
         {
             if (AdMediationManager.Instance.interstitialAdsManager is { } ads) ads.ShowInterstitialAd(cb);

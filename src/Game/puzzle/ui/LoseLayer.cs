@@ -26,6 +26,8 @@ public sealed class LoseLayer : Component, IButtonHandler
     private Action? _videoOk, _videoFailed;
     private Action<bool>? _afterInterstitial;
 
+    private static IDialogServices Services => DialogServices.Instance;
+
     protected override void Awake() => AutoplayHint.Register(this, NextTap);
 
     protected override void OnEnable()
@@ -43,12 +45,12 @@ public sealed class LoseLayer : Component, IButtonHandler
         type = t;
         loseBox.SetActive(t == LoseLayerType.box);
         loseClean.SetActive(t == LoseLayerType.clean);
-        LevelScreenHooks.PlaySound("lose");
+        Services.PlaySound("lose");
     }
 
     public void OnTouchButton(string tag)
     {
-        LevelScreenHooks.PlaySound("click");
+        Services.PlaySound("click");
         switch (tag)
         {
             case "retry": Retry(); break;
@@ -60,7 +62,7 @@ public sealed class LoseLayer : Component, IButtonHandler
     private Button? NextTap()
     {
         if (_videoPending) return null;
-        if (LevelScreenHooks.RewardedAdReady()) return btContinue;
+        if (Services.IsRewardedAdReady()) return btContinue;
         return btRetryButton;
     }
 
@@ -98,7 +100,7 @@ public sealed class LoseLayer : Component, IButtonHandler
         _videoPending = true;
         _videoOk ??= OnVideoWatched;
         _videoFailed ??= OnVideoFailed;
-        LevelScreenHooks.ShowRewardedAd(_videoOk, _videoFailed);
+        Services.ShowRewardedAd(_videoOk, _videoFailed);
     }
 
     private void OnVideoWatched()
@@ -124,7 +126,7 @@ public sealed class LoseLayer : Component, IButtonHandler
     private void OnVideoFailed()
     {
         _videoPending = false;
-        LevelScreenHooks.Toast(LanguageManager.Text("noAD"));
+        Services.Toast(LanguageManager.Text("noAD"));
     }
 
     private static void Hide() => ViewManager.Instance?.HideLayer(typeof(LoseLayer));

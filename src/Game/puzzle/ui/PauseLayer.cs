@@ -13,6 +13,8 @@ public sealed class PauseLayer : Component, IButtonHandler
     public Toggle vibToggle = null!;
     public Button btResume = null!;
 
+    private static IDialogServices Services => DialogServices.Instance;
+
     protected override void Awake() => AutoplayHint.Register(this, btResume);
 
     protected override void OnEnable() => ShowSwitches();
@@ -31,32 +33,32 @@ public sealed class PauseLayer : Component, IButtonHandler
         switch (tag)
         {
             case "Resume":
-                LevelScreenHooks.PlaySound("click");
+                Services.PlaySound("click");
                 Hide();
                 break;
             case "home":
-                LevelScreenHooks.PlaySound("click");
+                Services.PlaySound("click");
                 Hide();
                 ViewManager.Instance?.ShowLayer<QuitLayer>(save: true);
                 break;
             case "set":
-                LevelScreenHooks.PlaySound("click");
+                Services.PlaySound("click");
                 Hide();
                 BoardHooks.ShowSettingLayer();
                 break;
             case "music":
-                LevelScreenHooks.PlaySound("click");
+                Services.PlaySound("click");
                 d.music = !d.music;
                 break;
             case "sound":
                 // Silent when switched off, a click to prove it when switched on.
                 d.sound = !d.sound;
-                if (d.sound) LevelScreenHooks.PlaySound("click");
+                if (d.sound) Services.PlaySound("click");
                 break;
             case "vib":
-                LevelScreenHooks.PlaySound("click");
+                Services.PlaySound("click");
                 d.vibrate = !d.vibrate;
-                if (d.vibrate) LevelScreenHooks.Vibrate();
+                if (d.vibrate) Services.Vibrate();
                 break;
             default:
                 return;
@@ -90,6 +92,6 @@ public sealed class PauseLayer : Component, IButtonHandler
         var text = DialogKit.Text(strip, english, new Vector2(320f, 100f), new Vector2(-50f, 0f));
         text.Alignment = TextAnchor.MiddleLeft;
         DialogKit.Localise(text, code);
-        return LevelScreenArt.Switch(strip, "Switch", new Vector2(240f, 0f), tag);
+        return DialogParts.Switch(strip, "Switch", tag, new Vector2(240f, 0f));
     }
 }

@@ -15,7 +15,7 @@ public sealed class QuitLayer : Component, IButtonHandler
 
     public void OnTouchButton(string tag)
     {
-        LevelScreenHooks.PlaySound("click");
+        DialogServices.Instance.PlaySound("click");
         switch (tag)
         {
             case "Quit":
