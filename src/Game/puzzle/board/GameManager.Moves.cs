@@ -323,7 +323,7 @@ public sealed partial class GameManager
         return null;
     }
 
-    private static readonly string[] OverlaysClosedOnWin = { "PauseLayer", "QuitLayer", "SettingLayer", "ShopLayer", "UsePropLayer" };
+    private static readonly string[] OverlaysClosedAtEnd = { "PauseLayer", "QuitLayer", "SettingLayer", "ShopLayer", "UsePropLayer" };
 
     /// <summary>After each closed box has left: with the row empty and nothing owed, the level is won.</summary>
     public void CheckWin()
@@ -389,7 +389,7 @@ public sealed partial class GameManager
     // The in-level dialogs go when the level ends, won or lost, so none stays over the result screen.
     private static void CloseOverlays()
     {
-        foreach (var layer in OverlaysClosedOnWin)
+        foreach (var layer in OverlaysClosedAtEnd)
         {
             if (!BoardHooks.IsShowingLayer(layer)) continue;
             BoardHooks.HideLayer(layer);
