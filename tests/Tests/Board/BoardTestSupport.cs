@@ -162,16 +162,18 @@ public abstract class BoardTestBase : BoardStateTestBase
     internal void AssertColoursAddUp() => Assert.Null(BoardState.CheckColours(Gm));
 
     /// <summary>Puts screws of given colours into the first holes, as if they had been tapped there.</summary>
-    internal void FillHoles(params int[] colours)
+    internal void FillHoles(params int[] colours) => FillHoles(Gm, colours);
+
+    internal static void FillHoles(GameManager gm, params int[] colours)
     {
         for (int h = 0; h < colours.Length; h++)
         {
-            var node = NodePoolManager.Instance.GetNode(Gm.templateScrew)!;
+            var node = NodePoolManager.Instance.GetNode(gm.templateScrew)!;
             var s = node.GetComponent<ScrewItem>()!;
-            node.SetParent(Gm.holeNode, false);
-            node.LocalPosition = Gm.holePosArr[h];
+            node.SetParent(gm.holeNode, false);
+            node.LocalPosition = gm.holePosArr[h];
             s.SetColor(colours[h]);
-            Gm.holeScrewArr[h] = s;
+            gm.holeScrewArr[h] = s;
         }
     }
 }

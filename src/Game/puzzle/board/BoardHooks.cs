@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// The board's calls into screens, services and events that live elsewhere. Each hook has a safe default (a log
-/// line and going on); the owning part of the game sets it when it starts. A win opens the completion banner;
-/// while the lose screen is missing, the default restarts after a loss.
+/// line and going on); the owning part of the game sets it when it starts. A win opens the completion banner and a
+/// loss the lose screen.
 /// </summary>
 public static class BoardHooks
 {
@@ -26,6 +26,8 @@ public static class BoardHooks
     public static Action CreditWin = null!;
     /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
     public static Action<LoseLayerType> ShowLoseLayer = null!;
+    /// <summary>The settings dialog from the pause screen, as a kept layer.</summary>
+    public static Action ShowSettingLayer = null!;
     /// <summary>Developer key S: the climbing-tower screen.</summary>
     public static Action ShowClimbTowerLayer = null!;
     /// <summary>Developer key T: the sign-in calendar set to its last day.</summary>
@@ -64,10 +66,14 @@ public static class BoardHooks
 
     private static void DefaultAfterWin() => CompleteLayer.Show();
 
-    private static void DefaultAfterLoss(LoseLayerType type) => RestartLater("retry");
+    private static void DefaultAfterLoss(LoseLayerType type)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<LoseLayer>(save: true, open: l => l.SetType(type));
+        else RestartLater("retry");
+    }
 
     // The board is switched off right after the screen is asked for, so the stand-in starts on a later frame.
-    private static void RestartLater(string why)
+    internal static void RestartLater(string why)
     {
         var host = GameHost.CurrentOrNull;
         if (host == null) return;
@@ -104,6 +110,7 @@ public static class BoardHooks
         ShowCompleteLayer = DefaultAfterWin;
         CreditWin = WinRewards.CreditWin;
         ShowLoseLayer = DefaultAfterLoss;
+        ShowSettingLayer = static () => Vorn.ViewManager.Instance?.ShowLayer<SettingLayer>(save: true);
         ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
         SetSignInToLastDay = DefaultSignInToLastDay;
         OnLevelComplete = Vorn.Global.OnLevelComplete;

@@ -325,7 +325,7 @@ public sealed partial class GameManager
         return null;
     }
 
-    private static readonly string[] OverlaysClosedOnWin = { "PauseLayer", "QuitLayer", "SettingLayer", "ShopLayer", "UsePropLayer" };
+    private static readonly string[] OverlaysClosedAtEnd = { "PauseLayer", "QuitLayer", "SettingLayer", "ShopLayer", "UsePropLayer" };
 
     /// <summary>After each closed box has left: with the row empty and nothing owed, the level is won.</summary>
     public void CheckWin()
@@ -333,12 +333,7 @@ public sealed partial class GameManager
         if (finish) return;
         for (int k = 0; k < boxSpotCount && k < boxArr.Length; k++) if (boxArr[k] != null) return;
         if (leftBoxColors.Count > 0) return;
-        foreach (var layer in OverlaysClosedOnWin)
-        {
-            if (!BoardHooks.IsShowingLayer(layer)) continue;
-            BoardHooks.HideLayer(layer);
-            if (layer == "ShopLayer") BoardHooks.HideBannerAd();
-        }
+        CloseOverlays();
         usingHammer = false;
         ui.ShowPropHammer(false);
         var d = DataManager.Instance;
@@ -387,6 +382,7 @@ public sealed partial class GameManager
         }
         for (int k = 0; k < boxSpotCount && k < boxArr.Length; k++)
             if (boxArr[k] is { screwCount: >= 3 }) return;
+        CloseOverlays();
         usingHammer = false;
         ui.ShowPropHammer(false);
         var d = DataManager.Instance;
@@ -395,5 +391,16 @@ public sealed partial class GameManager
         finish = true;
         SetResult(BoardResult.Lost);
         BoardHooks.ShowLoseLayer(boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box);
+    }
+
+    // The in-level dialogs go when the level ends, won or lost, so none stays over the result screen.
+    private static void CloseOverlays()
+    {
+        foreach (var layer in OverlaysClosedAtEnd)
+        {
+            if (!BoardHooks.IsShowingLayer(layer)) continue;
+            BoardHooks.HideLayer(layer);
+            if (layer == "ShopLayer") BoardHooks.HideBannerAd();
+        }
     }
 }

@@ -45,6 +45,14 @@ public sealed partial class GameManager
 
     private void RaiseResultApplied() => ResultApplied?.Invoke();
 
+    /// <summary>A paid continue after a loss: the level is live again and can be won or lost once more.</summary>
+    public void ResumeAfterLoss()
+    {
+        if (!IsLost) return;
+        finish = false;
+        SetResult(BoardResult.Playing);
+    }
+
     private void SetResult(BoardResult r)
     {
         if (result == r) return;

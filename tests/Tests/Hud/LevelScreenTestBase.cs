@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform;
+using Tests.Board;
+using Tests.Dialogs;
+
+namespace Tests.Hud;
+
+/// <summary>
+/// The real game scene (layer manager, board, HUD) with a level started, and the lose, pause and quit screens'
+/// outside calls recorded in order: sounds, videos and interstitials (answered by the test), the home screen,
+/// the playing flags, the two events and the statistics lines ("restart" for a level start).
+/// </summary>
+public abstract class LevelScreenTestBase : BoardStateTestBase
+{
+    protected readonly HeadlessHost Host = new(1080, 1920);
+    protected readonly List<string> Calls = new();
+    internal readonly RecordingDialogServices Services;
+    protected Action<bool>? Interstitial;
+    protected bool StreakSigned, TowerSigned;
+
+    protected LevelScreenTestBase()
+    {
+        Services = new RecordingDialogServices(Calls) { AdReady = false };
+        DialogServices.Use(Services);
+        LevelScreenHooks.ShowInterstitial = cb => { Calls.Add("interstitial"); Interstitial = cb; };
+        LevelScreenHooks.ShowHome = (flyIns, tokens) =>
+            Calls.Add($"home:{flyIns}:{string.Join("|", tokens.Select(t => t.type + t.count))}");
+        LevelRunEvents.WinStreakSigned = () => { Calls.Add("ask:streak"); return StreakSigned; };
+        LevelRunEvents.WinStreakLose = () => Calls.Add("lose:streak");
+        LevelRunEvents.TowerSigned = () => { Calls.Add("ask:tower"); return TowerSigned; };
+        LevelRunEvents.TowerLose = () => Calls.Add("lose:tower");
+        BoardHooks.SetPlayingFlags = on => Calls.Add("playing:" + on);
+        BoardHooks.ShowSettingLayer = () => Calls.Add("SettingLayer");
+        BoardHooks.LogToServer = (type, message) => Calls.Add(type == "EnterGame" ? "restart" : $"stat:{type}:{message}");
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        DialogServices.Use(null);
+        LevelScreenHooks.ResetForTests();
+        LevelRunEvents.ResetForTests();
+        Vorn.LanguageManager.ResetInstance();
+        Vorn.ViewManager.ResetForTests();
+        base.Dispose();
+    }
+
+    protected Vorn.ViewManager Views => Vorn.ViewManager.Instance!;
+
+    protected GameManager Start(int level)
+    {
+        HudOnBoardScene.Load(Host);
+        global::Board.PlayWhenReady(Host, level);
+        Assert.True(Host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
+        Host.RunFor(1f);
+        Calls.Clear();
+        return GameManager.instance!;
+    }
+
+    /// <summary>Fills every hole with a colour no box in the row has, so the lose test finds the level lost.</summary>
+    protected void Lose(GameManager gm)
+    {
+        var inRow = new HashSet<int>();
+        for (int k = 0; k < gm.boxSpotCount; k++) if (gm.boxArr[k] is { } box) inRow.Add(box.color);
+        int colour = Enumerable.Range(0, gm.colorIndex.Count).First(c => !inRow.Contains(c));
+        BoardTestBase.FillHoles(gm, Enumerable.Repeat(colour, gm.holeCount).ToArray());
+        gm.CheckLose();
+        Assert.True(gm.finish);
+        Host.RunFor(0.5f);
+    }
+
+    protected bool Showing<T>() => Views.IsShowingLayer(typeof(T));
+
+    protected T Layer<T>() where T : Component => Host.Scenes.Active!.Root.FindDeep(typeof(T).Name)!.GetComponent<T>()!;
+
+    /// <summary>Taps the centre of a UI node through the input path, then lets a close clip finish.</summary>
+    protected void Tap(Node node)
+    {
+        Host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        Host.Step();
+        Host.Step();
+        Host.RunFor(0.4f);
+    }
+
+    protected string Said() => string.Join(" ", Calls);
+}
