@@ -16,6 +16,8 @@ internal sealed class FixedEvents(StarTournamentStatus tournament, SkyRaceStatus
     public void TowerWin() => Calls.Add("tower");
     public WinningStreakStatu StreakStatus() => streak;
     public int StreakWin() { Calls.Add("streak"); return 4; }
+    public void TowerLose() => Calls.Add("lose:tower");
+    public void StreakLose() => Calls.Add("lose:streak");
 }
 
 /// <summary>A store that notes, for each write, whether it went alone or inside which commit.</summary>

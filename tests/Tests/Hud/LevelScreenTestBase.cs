@@ -24,14 +24,33 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
         DialogServices.Use(Services);
         LevelScreenHooks.ShowInterstitial = cb => { Calls.Add("interstitial"); Interstitial = cb; };
         LevelScreenHooks.ShowHome = (flyIns, tokens) =>
-            Calls.Add($"home:{flyIns}:{string.Join("|", tokens.Select(t => t.type + t.count))}");
-        LevelRunEvents.WinStreakSigned = () => { Calls.Add("ask:streak"); return StreakSigned; };
-        LevelRunEvents.WinStreakLose = () => Calls.Add("lose:streak");
-        LevelRunEvents.TowerSigned = () => { Calls.Add("ask:tower"); return TowerSigned; };
-        LevelRunEvents.TowerLose = () => Calls.Add("lose:tower");
+            Calls.Add($"home:{flyIns}:{string.Join("|", tokens.Select(t => $"{t.type}{t.count}"))}");
+        LevelEvents.Current = new RunEvents(this);
         BoardHooks.SetPlayingFlags = on => Calls.Add("playing:" + on);
         BoardHooks.ShowSettingLayer = () => Calls.Add("SettingLayer");
         BoardHooks.LogToServer = (type, message) => Calls.Add(type == "EnterGame" ? "restart" : $"stat:{type}:{message}");
+    }
+
+    /// <summary>The two runs a loss can end, signed as the test says, noting what they are asked.</summary>
+    private sealed class RunEvents(LevelScreenTestBase t) : ILevelEvents
+    {
+        public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentStatus.unactivated;
+        public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceStatus.unactivated;
+        public void SkyRaceWinLevel() { }
+        public ClimbingTowerState TowerStatus()
+        {
+            t.Calls.Add("ask:tower");
+            return t.TowerSigned ? ClimbingTowerState.signed : ClimbingTowerState.unactivated;
+        }
+        public void TowerWin() { }
+        public WinningStreakStatu StreakStatus()
+        {
+            t.Calls.Add("ask:streak");
+            return t.StreakSigned ? WinningStreakStatu.signed : WinningStreakStatu.unactivated;
+        }
+        public int StreakWin() => 0;
+        public void TowerLose() => t.Calls.Add("lose:tower");
+        public void StreakLose() => t.Calls.Add("lose:streak");
     }
 
     public override void Dispose()
@@ -39,7 +58,6 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
         Host.Dispose();
         DialogServices.Use(null);
         LevelScreenHooks.ResetForTests();
-        LevelRunEvents.ResetForTests();
         Vorn.LanguageManager.ResetInstance();
         Vorn.ViewManager.ResetForTests();
         base.Dispose();

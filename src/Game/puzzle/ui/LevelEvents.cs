@@ -12,7 +12,8 @@ public enum ClimbingTowerState { unactivated = 0, canSign = 1, signed = 2, uncla
 public enum WinningStreakStatu { unactivated = 0, cansign = 1, unsigned = 2, signed = 3, unclaimed = 4, failed = 5, finished = 6, dontwantsign = 7 }
 
 /// <summary>
-/// What a won level asks of the timed events, in the order the win screen asks them. The events come later;
+/// What a finished level asks of the timed events, in the order the win screen asks them, and what a lost one
+/// ends. The events come later;
 /// until then <see cref="EventsNotActive"/> answers for all of them.
 /// </summary>
 public interface ILevelEvents
@@ -27,6 +28,10 @@ public interface ILevelEvents
     WinningStreakStatu StreakStatus();
     /// <summary>Counts the win; the count the streak token carries.</summary>
     int StreakWin();
+    /// <summary>A lost level ends the signed climb.</summary>
+    void TowerLose();
+    /// <summary>A lost level ends the signed streak.</summary>
+    void StreakLose();
 }
 
 /// <summary>Every event not active: a won level earns only its story star.</summary>
@@ -41,6 +46,8 @@ public sealed class EventsNotActive : ILevelEvents
     public void TowerWin() { }
     public WinningStreakStatu StreakStatus() => WinningStreakStatu.unactivated;
     public int StreakWin() => 0;
+    public void TowerLose() { }
+    public void StreakLose() { }
 }
 
 /// <summary>The events of the running host, and the two playing flags they keep.</summary>

@@ -13,17 +13,17 @@ public static class LevelScreenHooks
     /// The home screen after the level was left: with its fly-ins or without, given the level-reward tokens
     /// (type name, count) to keep. Until the home exists the stored level starts again.
     /// </summary>
-    public static Action<bool, IReadOnlyList<(string type, int count)>> ShowHome = null!;
+    public static Action<bool, IReadOnlyList<Vorn.HomeTaskItem>> ShowHome = null!;
 
     static LevelScreenHooks() => SetDefaults();
 
-    private static readonly IReadOnlyList<(string type, int count)> s_noTokens = Array.Empty<(string, int)>();
+    private static readonly IReadOnlyList<Vorn.HomeTaskItem> s_noTokens = Array.Empty<Vorn.HomeTaskItem>();
 
     /// <summary>
     /// Leaves the level for the home screen: an armed hammer is put down, the board and the HUD go off, then the
     /// home comes back.
     /// </summary>
-    public static void LeaveLevel(bool flyIns, IReadOnlyList<(string type, int count)>? tokens = null)
+    public static void LeaveLevel(bool flyIns, IReadOnlyList<Vorn.HomeTaskItem>? tokens = null)
     {
         if (GameManager.instance is { } gm)
         {

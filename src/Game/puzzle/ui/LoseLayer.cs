@@ -77,19 +77,20 @@ public sealed class LoseLayer : Component, IButtonHandler
         }
         // Both runs must see a level that ended with a result, not one that was left.
         BoardHooks.SetPlayingFlags(false);
-        bool streakLost = LevelRunEvents.WinStreakSigned();
-        if (streakLost) LevelRunEvents.WinStreakLose();
-        bool towerLost = LevelRunEvents.TowerSigned();
-        if (towerLost) LevelRunEvents.TowerLose();
+        var events = LevelEvents.Current;
+        bool streakLost = events.StreakStatus() == WinningStreakStatu.signed;
+        if (streakLost) events.StreakLose();
+        bool towerLost = events.TowerStatus() == ClimbingTowerState.signed;
+        if (towerLost) events.TowerLose();
         if (!streakLost && !towerLost)
         {
             _afterInterstitial ??= static _ => GameManager.instance?.InitLevel(Game.DataManager.Instance.level);
             LevelScreenHooks.ShowInterstitial(_afterInterstitial);
             return;
         }
-        var tokens = new List<(string type, int count)>(2);
-        if (streakLost) tokens.Add(("winningStreak", -1));
-        if (towerLost) tokens.Add(("climbingTower", -1));
+        var tokens = new List<Vorn.HomeTaskItem>(2);
+        if (streakLost) tokens.Add(new Vorn.HomeTaskItem(Vorn.GameRewardType.winningStreak, -1));
+        if (towerLost) tokens.Add(new Vorn.HomeTaskItem(Vorn.GameRewardType.climbingTower, -1));
         LevelScreenHooks.LeaveLevel(false, tokens);
     }
 
