@@ -30,6 +30,21 @@ public sealed class RaylibDrawContext : IDrawContext
     private Vector4 _color2;
     private bool _stateKnown;
 
+    // What the next vertex carries, for counting draw calls and for a recording.
+    private uint _tex;
+    private Vector2 _uv;
+    private byte _r, _g, _b, _a;
+    private int _runs, _verts;
+    private long _beginTicks;
+
+    /// <summary>Set by the frame benchmark to capture one frame's quads.</summary>
+    internal FrameRecording? Recorder;
+    /// <summary>Texture runs and flushes sent in the last frame: the draw calls the GPU saw.</summary>
+    internal int DrawCalls { get; private set; }
+    internal int Quads { get; private set; }
+    /// <summary>Stopwatch ticks from <see cref="Begin"/> to <see cref="End"/> of the last frame.</summary>
+    internal long LastDrawTicks { get; private set; }
+
     /// <summary>Drawn right after every <see cref="Clear"/> (the screen's backdrop, under everything else).</summary>
     internal Action<IDrawContext>? AfterClear;
 
@@ -53,6 +68,10 @@ public sealed class RaylibDrawContext : IDrawContext
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
+        _beginTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        _runs = 0;
+        _verts = 0;
+        _tex = 0;
         Rlgl.DisableBackfaceCulling(); // mirrored transforms flip the winding
         _stateKnown = false;
         if (_flipY)
@@ -62,12 +81,15 @@ public sealed class RaylibDrawContext : IDrawContext
 
     internal void End()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_scissors.Count > 0) Rlgl.DisableScissorTest();
         _scissors.Clear();
         if (_kind is MaterialKind.Grayscale or MaterialKind.TwoTint) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _stateKnown = false;
+        DrawCalls = _runs;
+        Quads = _verts / 4;
+        LastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - _beginTicks;
     }
 
     /// <summary>Re-applies clip and material after something else (a bake) changed the GL state mid-frame.</summary>
@@ -85,6 +107,7 @@ public sealed class RaylibDrawContext : IDrawContext
         {
             Raylib.BeginBlendMode(blend);
             _blend = blend;
+            _tex = 0;
         }
         Shader? shader = kind switch
         {
@@ -102,11 +125,12 @@ public sealed class RaylibDrawContext : IDrawContext
         {
             if (shader is { } s) Raylib.BeginShaderMode(s);
             else Raylib.EndShaderMode();
+            _tex = 0;
         }
         if (kind == MaterialKind.TwoTint && shader is { } tt && (!_stateKnown || _kind != MaterialKind.TwoTint || color2 != _color2))
         {
             // Uniforms apply to the whole pending batch: draw what is queued with the old colour first.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Raylib.SetShaderValue(tt, _gfx.TwoTintColor2Location, color2, ShaderUniformDataType.Vec4);
         }
         _kind = kind;
@@ -116,24 +140,54 @@ public sealed class RaylibDrawContext : IDrawContext
 
     // ---- emitting ---------------------------------------------------------------------------------
 
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _tex = 0;
+    }
+
+    /// <summary>Binds a texture for the next quads; a change of texture starts a new draw call.</summary>
+    private void Bind(uint id)
+    {
+        if (id != _tex) { _tex = id; _runs++; }
+        Rlgl.SetTexture(id);
+    }
+
+    private void Col(byte r, byte g, byte b, byte a)
+    {
+        _r = r; _g = g; _b = b; _a = a;
+        Rlgl.Color4ub(r, g, b, a);
+    }
+
+    private void Uv(float u, float v)
+    {
+        _uv = new Vector2(u, v);
+        Rlgl.TexCoord2f(u, v);
+    }
+
     private Matrix3x2 ToTarget(in Matrix3x2 toScreen) => _flipY ? toScreen * _targetFix : toScreen;
 
     private void BeginShape(Color color)
     {
         SetMaterial(MaterialKind.Default, default);
-        Rlgl.SetTexture(_gfx.WhiteTextureId);
+        Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Col(color.R8, color.G8, color.B8, color.A8);
     }
 
-    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private void V(Vector2 p)
+    {
+        Rlgl.Vertex2f(p.X, p.Y);
+        _verts++;
+        Recorder?.Add(_tex, p, _uv, _r, _g, _b, _a);
+    }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         V(a); V(b); V(c); V(d);
     }
 
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c)
+    private void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
         V(a); V(b); V(c); V(c);
     }
@@ -194,7 +248,8 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void Clear(Color color)
     {
-        Rlgl.DrawRenderBatchActive(); // draws queued before the clear would otherwise land on top of it
+        Flush(); // draws queued before the clear would otherwise land on top of it
+        if (Recorder != null) Recorder.Clear = color;
         Raylib.ClearBackground(new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
         if (AfterClear != null && !_inBackdrop)
         {
@@ -214,10 +269,10 @@ public sealed class RaylibDrawContext : IDrawContext
         var p1 = Vector2.Transform(new Vector2(dest.X, dest.YMax), m);
         var p2 = Vector2.Transform(new Vector2(dest.XMax, dest.YMax), m);
         var p3 = Vector2.Transform(new Vector2(dest.XMax, dest.Y), m);
-        Rlgl.TexCoord2f(u0, v0); V(p0);
-        Rlgl.TexCoord2f(u0, v1); V(p1);
-        Rlgl.TexCoord2f(u1, v1); V(p2);
-        Rlgl.TexCoord2f(u1, v0); V(p3);
+        Uv(u0, v0); V(p0);
+        Uv(u0, v1); V(p1);
+        Uv(u1, v1); V(p2);
+        Uv(u1, v0); V(p3);
         Rlgl.End();
     }
 
@@ -243,9 +298,9 @@ public sealed class RaylibDrawContext : IDrawContext
         Rlgl.End();
     }
 
-    private static void UvVertex(Vector2 p, Vector2 uv, in Matrix3x2 m, float iw, float ih)
+    private void UvVertex(Vector2 p, Vector2 uv, in Matrix3x2 m, float iw, float ih)
     {
-        Rlgl.TexCoord2f(uv.X * iw, uv.Y * ih);
+        Uv(uv.X * iw, uv.Y * ih);
         V(Vector2.Transform(p, m));
     }
 
@@ -265,9 +320,9 @@ public sealed class RaylibDrawContext : IDrawContext
             else color2 = new Vector4(material.Color2.R * tint.R, material.Color2.G * tint.G, material.Color2.B * tint.B, 1f);
         }
         SetMaterial(kind, color2);
-        Rlgl.SetTexture(id);
+        Bind(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(vertex.R8, vertex.G8, vertex.B8, vertex.A8);
+        Col(vertex.R8, vertex.G8, vertex.B8, vertex.A8);
         return id;
     }
 
@@ -402,11 +457,11 @@ public sealed class RaylibDrawContext : IDrawContext
         var cy0 = localYOnTop ? top : bottom;
         var cy1 = localYOnTop ? bottom : top;
         SetMaterial(MaterialKind.Default, default);
-        Rlgl.SetTexture(_gfx.WhiteTextureId);
+        Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
-        Rlgl.Color4ub(cy1.R8, cy1.G8, cy1.B8, cy1.A8); V(b); V(c);
-        Rlgl.Color4ub(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(d);
+        Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
+        Col(cy1.R8, cy1.G8, cy1.B8, cy1.A8); V(b); V(c);
+        Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(d);
         Rlgl.End();
     }
 
@@ -431,13 +486,13 @@ public sealed class RaylibDrawContext : IDrawContext
                 float dx = x + g.OffsetX * s, dy = y + g.OffsetY * s, dw = g.SrcW * s, dh = g.SrcH * s;
                 float u0 = g.SrcX / g.AtlasWidth, v0 = g.SrcY / g.AtlasHeight;
                 float u1 = (g.SrcX + g.SrcW) / g.AtlasWidth, v1 = (g.SrcY + g.SrcH) / g.AtlasHeight;
-                Rlgl.SetTexture(g.TextureId);
+                Bind(g.TextureId);
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-                Rlgl.TexCoord2f(u0, v0); V(Vector2.Transform(new Vector2(dx, dy), m));
-                Rlgl.TexCoord2f(u0, v1); V(Vector2.Transform(new Vector2(dx, dy + dh), m));
-                Rlgl.TexCoord2f(u1, v1); V(Vector2.Transform(new Vector2(dx + dw, dy + dh), m));
-                Rlgl.TexCoord2f(u1, v0); V(Vector2.Transform(new Vector2(dx + dw, dy), m));
+                Col(color.R8, color.G8, color.B8, color.A8);
+                Uv(u0, v0); V(Vector2.Transform(new Vector2(dx, dy), m));
+                Uv(u0, v1); V(Vector2.Transform(new Vector2(dx, dy + dh), m));
+                Uv(u1, v1); V(Vector2.Transform(new Vector2(dx + dw, dy + dh), m));
+                Uv(u1, v0); V(Vector2.Transform(new Vector2(dx + dw, dy), m));
                 Rlgl.End();
             }
             x += g.Advance * s;
@@ -491,14 +546,14 @@ public sealed class RaylibDrawContext : IDrawContext
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
         else
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.DisableScissorTest();
         }
     }
 
     private void ApplyScissor(RectF r)
     {
-        Rlgl.DrawRenderBatchActive(); // the clip applies to whatever is still queued
+        Flush(); // the clip applies to whatever is still queued
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
