@@ -261,6 +261,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawTexture(Texture texture, RectF src, RectF dest, in Matrix3x2 toScreen, Color tint, in MaterialParams material)
     {
+        if (tint.A8 == 0) return; // adds nothing under any of our blend modes
         if (BeginTextured(texture, tint, material) == 0) return;
         var m = ToTarget(toScreen);
         float iw = 1f / texture.Width, ih = 1f / texture.Height;
@@ -280,6 +281,7 @@ public sealed class RaylibDrawContext : IDrawContext
     public void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,
         Color tint, in MaterialParams material)
     {
+        if (tint.A8 == 0) return; // adds nothing under any of our blend modes
         int n = Math.Min(points.Length, uvs.Length);
         if (n < 3) return;
         uint id = BeginTextured(texture, tint, material);
@@ -328,6 +330,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawRect(RectF rect, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var m = ToTarget(toScreen);
         BeginShape(color);
         Quad(Vector2.Transform(new Vector2(rect.X, rect.Y), m), Vector2.Transform(new Vector2(rect.X, rect.YMax), m),
@@ -337,6 +340,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawRoundedRect(RectF rect, float radius, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var r = Normalized(rect);
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius <= 0) { DrawRect(r, toScreen, color); return; }
@@ -351,6 +355,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>A border of <paramref name="thickness"/> drawn inside the rectangle's edge.</summary>
     public void DrawRectOutline(RectF rect, float radius, float thickness, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var r = Normalized(rect);
         if (thickness <= 0 || r.Width <= 0 || r.Height <= 0) return;
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -373,6 +378,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawCircle(Vector2 center, float radius, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         if (radius <= 0) return;
         var m = ToTarget(toScreen);
         int n = Segments(radius * ScaleOf(m), MathF.Tau, 12, 256);
@@ -390,6 +396,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>An arc band; angles in degrees from +x towards +y of local space. An inner radius of 0 gives a sector.</summary>
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         if (outerRadius <= 0 || outerRadius <= innerRadius || startDeg == endDeg) return;
         innerRadius = MathF.Max(0, innerRadius);
         float sweep = Math.Clamp(endDeg - startDeg, -360f, 360f) * (MathF.PI / 180f);
@@ -416,6 +423,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawPolygon(ReadOnlySpan<Vector2> points, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         int n = points.Length;
         if (n < 3) return;
         var m = ToTarget(toScreen);
@@ -435,6 +443,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>A straight band; <paramref name="thickness"/> is in local units like the end points.</summary>
     public void DrawLine(Vector2 a, Vector2 b, float thickness, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var d = b - a;
         float len = d.Length();
         if (len < 1e-6f || thickness <= 0) return;
@@ -447,6 +456,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawGradientRect(RectF rect, in Matrix3x2 toScreen, Color top, Color bottom)
     {
+        if (top.A8 == 0 && bottom.A8 == 0) return; // adds nothing under any of our blend modes
         var m = ToTarget(toScreen);
         var a = Vector2.Transform(new Vector2(rect.X, rect.Y), m);
         var b = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
@@ -468,7 +478,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>Text with its top-left at <paramref name="position"/>; '\n' starts a new line.</summary>
     public void DrawText(string text, Vector2 position, float fontSize, in Matrix3x2 toScreen, Color color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A <= 0) return;
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A8 == 0) return;
         var fonts = _gfx.Fonts;
         var m = ToTarget(toScreen);
         SetMaterial(MaterialKind.Default, default);
