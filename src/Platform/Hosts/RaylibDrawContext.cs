@@ -25,9 +25,12 @@ public sealed class RaylibDrawContext : IDrawContext
     private Matrix3x2 _targetFix = Matrix3x2.Identity;
     private bool _inBackdrop;
 
-    private MaterialKind _kind;
+    // Material codes: the vertex normal, and the position's z (see Shaders.LoadMaterials).
+    private static readonly Vector4 PlainCode = new(0, 0, -1, 0);
+    private static readonly Vector4 GrayscaleCode = new(0, 1, -1, 0);
+    private static readonly Vector4 UnknownCode = new(float.NaN);
     private BlendMode _blend;
-    private Vector4 _color2;
+    private Vector4 _code = UnknownCode;
     private bool _stateKnown;
 
     // What the next vertex carries, for counting draw calls and for a recording.
@@ -72,11 +75,12 @@ public sealed class RaylibDrawContext : IDrawContext
         _runs = 0;
         _verts = 0;
         _tex = 0;
+        _code = UnknownCode;
         Rlgl.DisableBackfaceCulling(); // mirrored transforms flip the winding
         _stateKnown = false;
         if (_flipY)
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, PlainCode);
     }
 
     internal void End()
@@ -84,7 +88,7 @@ public sealed class RaylibDrawContext : IDrawContext
         Flush();
         if (_scissors.Count > 0) Rlgl.DisableScissorTest();
         _scissors.Clear();
-        if (_kind is MaterialKind.Grayscale or MaterialKind.TwoTint) Raylib.EndShaderMode();
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _stateKnown = false;
         DrawCalls = _runs;
@@ -96,12 +100,16 @@ public sealed class RaylibDrawContext : IDrawContext
     internal void Restore()
     {
         _stateKnown = false;
+        _code = UnknownCode;
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
     }
 
-    private void SetMaterial(MaterialKind kind, Vector4 color2)
+    /// <summary>
+    /// Sets blend mode and material for the next quads. The material travels with each vertex (see
+    /// <see cref="Shaders.LoadMaterials"/>), so only a change of blend mode costs a draw call.
+    /// </summary>
+    private void SetMaterial(MaterialKind kind, Vector4 code)
     {
-        if (_stateKnown && kind == _kind && (kind != MaterialKind.TwoTint || color2 == _color2)) return;
         var blend = kind == MaterialKind.Additive ? BlendMode.Additive : _normalBlend;
         if (!_stateKnown || blend != _blend)
         {
@@ -109,33 +117,17 @@ public sealed class RaylibDrawContext : IDrawContext
             _blend = blend;
             _tex = 0;
         }
-        Shader? shader = kind switch
+        if (!_stateKnown)
         {
-            MaterialKind.Grayscale => _gfx.Grayscale,
-            MaterialKind.TwoTint => _gfx.TwoTint,
-            _ => null,
-        };
-        Shader? current = !_stateKnown ? null : _kind switch
-        {
-            MaterialKind.Grayscale => _gfx.Grayscale,
-            MaterialKind.TwoTint => _gfx.TwoTint,
-            _ => null,
-        };
-        if (!_stateKnown || shader?.Id != current?.Id)
-        {
-            if (shader is { } s) Raylib.BeginShaderMode(s);
-            else Raylib.EndShaderMode();
+            if (_gfx.Materials is { } s) Raylib.BeginShaderMode(s);
             _tex = 0;
+            _stateKnown = true;
         }
-        if (kind == MaterialKind.TwoTint && shader is { } tt && (!_stateKnown || _kind != MaterialKind.TwoTint || color2 != _color2))
+        if (code != _code)
         {
-            // Uniforms apply to the whole pending batch: draw what is queued with the old colour first.
-            Flush();
-            Raylib.SetShaderValue(tt, _gfx.TwoTintColor2Location, color2, ShaderUniformDataType.Vec4);
+            Rlgl.Normal3f(code.X, code.Y, code.Z);
+            _code = code;
         }
-        _kind = kind;
-        _color2 = color2;
-        _stateKnown = true;
     }
 
     // ---- emitting ---------------------------------------------------------------------------------
@@ -169,7 +161,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     private void BeginShape(Color color)
     {
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, PlainCode);
         Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
         Col(color.R8, color.G8, color.B8, color.A8);
@@ -177,7 +169,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     private void V(Vector2 p)
     {
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, _code.W);
         _verts++;
         Recorder?.Add(_tex, p, _uv, _r, _g, _b, _a);
     }
@@ -313,15 +305,15 @@ public sealed class RaylibDrawContext : IDrawContext
         if (id == 0) return 0;
         var kind = material.Kind;
         var vertex = tint;
-        var color2 = default(Vector4);
-        if (kind == MaterialKind.Grayscale && _gfx.Grayscale == null) kind = MaterialKind.Default;
-        if (material.Kind == MaterialKind.TwoTint)
+        var code = PlainCode;
+        bool shaded = _gfx.Materials != null;
+        if (kind == MaterialKind.Grayscale && shaded) code = GrayscaleCode;
+        else if (kind == MaterialKind.TwoTint)
         {
             vertex = new Color(material.Color1.R * tint.R, material.Color1.G * tint.G, material.Color1.B * tint.B, tint.A);
-            if (_gfx.TwoTint == null) kind = MaterialKind.Default;
-            else color2 = new Vector4(material.Color2.R * tint.R, material.Color2.G * tint.G, material.Color2.B * tint.B, 1f);
+            if (shaded) code = new Vector4(material.Color2.R * tint.R, material.Color2.G * tint.G, 1f, material.Color2.B * tint.B);
         }
-        SetMaterial(kind, color2);
+        SetMaterial(kind, code);
         Bind(id);
         Rlgl.Begin(DrawMode.Quads);
         Col(vertex.R8, vertex.G8, vertex.B8, vertex.A8);
@@ -466,7 +458,7 @@ public sealed class RaylibDrawContext : IDrawContext
         bool localYOnTop = Vector2.Transform(new Vector2(rect.X, rect.Y), toScreen).Y <= Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen).Y;
         var cy0 = localYOnTop ? top : bottom;
         var cy1 = localYOnTop ? bottom : top;
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, PlainCode);
         Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
         Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
@@ -481,7 +473,7 @@ public sealed class RaylibDrawContext : IDrawContext
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A8 == 0) return;
         var fonts = _gfx.Fonts;
         var m = ToTarget(toScreen);
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, PlainCode);
         float x = position.X, y = position.Y;
         for (int i = 0; i < text.Length; i++)
         {

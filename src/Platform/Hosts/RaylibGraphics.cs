@@ -14,17 +14,14 @@ internal sealed class RaylibGraphics : IDisposable
     private RaylibFonts? _fonts;
     private bool _disposed;
 
-    public readonly Shader? Grayscale;
-    public readonly Shader? TwoTint;
-    public readonly int TwoTintColor2Location = -1;
+    /// <summary>Every material in one shader; null (logged) draws every material plainly.</summary>
+    public readonly Shader? Materials;
     public readonly uint WhiteTextureId;
 
     public RaylibGraphics()
     {
         WhiteTextureId = Rlgl.GetTextureIdDefault();
-        Grayscale = Shaders.LoadGrayscale();
-        TwoTint = Shaders.LoadTwoTint();
-        if (TwoTint is { } tt) TwoTintColor2Location = Raylib.GetShaderLocation(tt, "color2");
+        Materials = Shaders.LoadMaterials();
     }
 
     /// <summary>The fonts, loaded on first use and reloaded when the game added new codepoints since.</summary>
@@ -103,7 +100,6 @@ internal sealed class RaylibGraphics : IDisposable
         }
         _textures.Clear();
         _fonts?.Dispose();
-        if (Grayscale is { } g) Raylib.UnloadShader(g);
-        if (TwoTint is { } t) Raylib.UnloadShader(t);
+        if (Materials is { } m) Raylib.UnloadShader(m);
     }
 }
