@@ -68,16 +68,18 @@ internal sealed class RaylibGraphics : IDisposable
     /// <summary>Uploads RGBA8 pixels (row 0 at the top) with mipmaps and trilinear filtering.</summary>
     public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
     {
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (tex.Id == 0) return tex;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        fixed (byte* p = pixels) return Upload(p, width, height);
+    }
+
+    public static unsafe Texture2D Upload(void* pixels, int width, int height)
+    {
+        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (tex.Id == 0) return tex;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     /// <summary>Registers a texture the baker made so it is unloaded with the window.</summary>

@@ -62,11 +62,12 @@ public sealed class RaylibTextureBaker : ITextureBaker
             screen?.Restore();
             return result;
         }
-        var pixels = new byte[width * height * 4];
-        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
-        Raylib.UnloadImage(image);
+        // Straighten and upload from the read-back buffer itself: a managed copy per picture was garbage the
+        // size of every baked picture together, held until the next full collection.
+        var pixels = new Span<byte>(image.Data, width * height * 4);
         Unpremultiply(pixels);
-        var gpu = RaylibGraphics.Upload(pixels, width, height);
+        var gpu = RaylibGraphics.Upload(image.Data, width, height);
+        Raylib.UnloadImage(image);
         if (gpu.Id != 0) _gfx.Adopt(result, gpu);
         else Debug.LogWarning($"Texture '{name}' could not be uploaded after baking.");
         screen?.Restore();
