@@ -14,6 +14,8 @@ public sealed class RaylibDrawContext : IDrawContext
 {
     /// <summary>Distance between text lines, in font sizes.</summary>
     public const float LineAdvance = 1.2f;
+    /// <summary>How far below a texture's coarsest kept level a draw may sample (it then reads that level, a hair larger).</summary>
+    private const float LevelSlack = 0.05f;
 
     private readonly RaylibGraphics _gfx;
     private readonly bool _flipY;
@@ -71,6 +73,7 @@ public sealed class RaylibDrawContext : IDrawContext
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
+        if (!_flipY) _gfx.TrimAfterBakes();
         _beginTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _runs = 0;
         _verts = 0;
@@ -254,8 +257,9 @@ public sealed class RaylibDrawContext : IDrawContext
     public void DrawTexture(Texture texture, RectF src, RectF dest, in Matrix3x2 toScreen, Color tint, in MaterialParams material)
     {
         if (tint.A8 == 0) return; // adds nothing under any of our blend modes
-        if (BeginTextured(texture, tint, material) == 0) return;
         var m = ToTarget(toScreen);
+        if (texture.DetailLevel > 0 && !_flipY) RefineFor(texture, src, dest, m);
+        if (BeginTextured(texture, tint, material) == 0) return;
         float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float u0 = src.X * iw, v0 = src.Y * ih, u1 = src.XMax * iw, v1 = src.YMax * ih;
         var p0 = Vector2.Transform(new Vector2(dest.X, dest.Y), m);
@@ -269,6 +273,18 @@ public sealed class RaylibDrawContext : IDrawContext
         Rlgl.End();
     }
 
+    /// <summary>Asks for a texture's finer levels when this draw would sample one the texture left out.</summary>
+    private void RefineFor(Texture texture, RectF src, RectF dest, in Matrix3x2 m)
+    {
+        float ex = new Vector2(m.M11, m.M12).Length() * MathF.Abs(dest.Width);
+        float ey = new Vector2(m.M21, m.M22).Length() * MathF.Abs(dest.Height);
+        if (ex <= 0 || ey <= 0) return;
+        // Texels per pixel along the finer edge: the GPU's level is never finer than that one's.
+        float texels = MathF.Min(MathF.Abs(src.Width) / ex, MathF.Abs(src.Height) / ey);
+        int need = texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
+        if (need < texture.DetailLevel) _gfx.Refine?.Invoke(texture, need);
+    }
+
     /// <summary>A convex polygon filled with a texture; <paramref name="uvs"/> are texture pixels, one per point.</summary>
     public void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,
         Color tint, in MaterialParams material)
@@ -276,6 +292,7 @@ public sealed class RaylibDrawContext : IDrawContext
         if (tint.A8 == 0) return; // adds nothing under any of our blend modes
         int n = Math.Min(points.Length, uvs.Length);
         if (n < 3) return;
+        if (texture.DetailLevel > 0 && !_flipY) _gfx.Refine?.Invoke(texture, 0);
         uint id = BeginTextured(texture, tint, material);
         if (id == 0) return;
         var m = ToTarget(toScreen);

@@ -7,7 +7,7 @@ namespace Platform;
 /// GPU resources shared by the window's draw context and the baker: uploaded textures, material shaders
 /// and fonts. Everything here is unloaded when the window closes.
 /// </summary>
-internal sealed class RaylibGraphics : IDisposable
+internal sealed partial class RaylibGraphics : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> _textures = new();
     private readonly HashSet<Texture> _unusable = new();
@@ -82,11 +82,46 @@ internal sealed class RaylibGraphics : IDisposable
         return tex;
     }
 
-    /// <summary>Registers a texture the baker made so it is unloaded with the window.</summary>
-    public void Adopt(Texture texture, Texture2D gpu)
+    private int _trimIn;
+
+    /// <summary>
+    /// Hands memory freed by bakes back to the system, at the start of the second frame after the last bake (a
+    /// software GL frees a deleted texture only once the frame that used it is shown). It keeps textures in the
+    /// C heap, and a bake frees a full-size copy among live pictures, where the allocator would keep it for good.
+    /// </summary>
+    public void TrimAfterBakes()
+    {
+        if (_trimIn == 0 || --_trimIn > 0) return;
+        if (!OperatingSystem.IsLinux()) return;
+        try { NativeHeap.malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { } // not glibc
+    }
+
+    public void NoteBake() => _trimIn = 2;
+
+    private static partial class NativeHeap
+    {
+        [System.Runtime.InteropServices.LibraryImport("libc.so.6")]
+        internal static partial int malloc_trim(nuint pad);
+    }
+
+    /// <summary>Asks the baker for a texture's finer levels, from the given level on (a draw needs them).</summary>
+    public Action<Texture, int>? Refine;
+
+    /// <summary>Registers a texture the baker made (without its <paramref name="level"/> finest levels) so it is unloaded with the window.</summary>
+    public void Adopt(Texture texture, Texture2D gpu, int level)
     {
         _textures[texture] = gpu;
         texture.Handle = gpu.Id;
+        texture.DetailLevel = level;
+    }
+
+    /// <summary>Takes a texture's GPU copy back from the window's keeping (the caller unloads it).</summary>
+    public Texture2D Release(Texture texture)
+    {
+        _textures.Remove(texture, out var gpu);
+        texture.Handle = 0;
+        return gpu;
     }
 
     public static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
