@@ -276,13 +276,19 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>Asks for a texture's finer levels when this draw would sample one the texture left out.</summary>
     private void RefineFor(Texture texture, RectF src, RectF dest, in Matrix3x2 m)
     {
+        int need = LevelNeeded(src, dest, m);
+        if (need < texture.DetailLevel) _gfx.Refine?.Invoke(texture, need);
+    }
+
+    /// <summary>The finest mip level a draw of <paramref name="src"/> into <paramref name="dest"/> can sample.</summary>
+    internal static int LevelNeeded(RectF src, RectF dest, in Matrix3x2 m)
+    {
         float ex = new Vector2(m.M11, m.M12).Length() * MathF.Abs(dest.Width);
         float ey = new Vector2(m.M21, m.M22).Length() * MathF.Abs(dest.Height);
-        if (ex <= 0 || ey <= 0) return;
+        if (ex <= 0 || ey <= 0) return int.MaxValue;
         // Texels per pixel along the finer edge: the GPU's level is never finer than that one's.
         float texels = MathF.Min(MathF.Abs(src.Width) / ex, MathF.Abs(src.Height) / ey);
-        int need = texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
-        if (need < texture.DetailLevel) _gfx.Refine?.Invoke(texture, need);
+        return texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
     }
 
     /// <summary>A convex polygon filled with a texture; <paramref name="uvs"/> are texture pixels, one per point.</summary>
