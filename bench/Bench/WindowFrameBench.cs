@@ -5,7 +5,8 @@ namespace Bench;
 /// <summary>
 /// The window frame on a level against a bare Raylib loop drawing the same quads, in one run. A window cannot
 /// live in BenchmarkDotNet's child processes, so this is its own mode:
-/// <c>xvfb-run -a dotnet run -c Release --project bench/Bench -- --window [--level 72] [--frames 600] [--screenshot FILE]</c>.
+/// <c>xvfb-run -a dotnet run -c Release --project bench/Bench -- --window [--level 72] [--frames 600] [--width 540 --height 960]
+/// [--screenshot FILE]</c>.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -14,12 +15,13 @@ public static class WindowFrameBench
     public static int Run(string[] args)
     {
         int level = Arg(args, "--level", 72), frames = Arg(args, "--frames", 600), rounds = Arg(args, "--rounds", 3);
+        int width = Arg(args, "--width", 540), height = Arg(args, "--height", 960);
         Debug.SetSinks();
         DataPaths.Use(Directory.CreateTempSubdirectory("window-bench").FullName);
         Rng.Use(1);
         Prefs.Use(new MemoryPrefsStore());
         PlatformServices.Use(Game.GameEntry.DesktopServices(ServiceMode.Auto));
-        using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960 });
+        using var host = new WindowHost(new WindowHostOptions { Width = width, Height = height });
         Game.GameEntry.Start(host);
         Board.PlayWhenReady(host, level);
         // Loading, the level's entrance and first-use caches.
