@@ -28,11 +28,11 @@ public sealed class RaylibDrawContext : IDrawContext
     private bool _inBackdrop;
 
     // Material codes: the vertex normal, and the position's z (see Shaders.LoadMaterials).
-    private static readonly Vector4 PlainCode = new(0, 0, -1, 0);
-    private static readonly Vector4 GrayscaleCode = new(0, 1, -1, 0);
-    private static readonly Vector4 UnknownCode = new(float.NaN);
+    private static readonly Vector4 s_plainCode = new(0, 0, -1, 0);
+    private static readonly Vector4 s_grayscaleCode = new(0, 1, -1, 0);
+    private static readonly Vector4 s_unknownCode = new(float.NaN);
     private BlendMode _blend;
-    private Vector4 _code = UnknownCode;
+    private Vector4 _code = s_unknownCode;
     private bool _stateKnown;
 
     // What the next vertex carries, for counting draw calls and for a recording.
@@ -78,12 +78,12 @@ public sealed class RaylibDrawContext : IDrawContext
         _runs = 0;
         _verts = 0;
         _tex = 0;
-        _code = UnknownCode;
+        _code = s_unknownCode;
         Rlgl.DisableBackfaceCulling(); // mirrored transforms flip the winding
         _stateKnown = false;
         if (_flipY)
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        SetMaterial(MaterialKind.Default, PlainCode);
+        SetMaterial(MaterialKind.Default, s_plainCode);
     }
 
     internal void End()
@@ -103,7 +103,7 @@ public sealed class RaylibDrawContext : IDrawContext
     internal void Restore()
     {
         _stateKnown = false;
-        _code = UnknownCode;
+        _code = s_unknownCode;
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
     }
 
@@ -164,7 +164,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     private void BeginShape(Color color)
     {
-        SetMaterial(MaterialKind.Default, PlainCode);
+        SetMaterial(MaterialKind.Default, s_plainCode);
         Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
         Col(color.R8, color.G8, color.B8, color.A8);
@@ -328,9 +328,9 @@ public sealed class RaylibDrawContext : IDrawContext
         if (id == 0) return 0;
         var kind = material.Kind;
         var vertex = tint;
-        var code = PlainCode;
+        var code = s_plainCode;
         bool shaded = _gfx.Materials != null;
-        if (kind == MaterialKind.Grayscale && shaded) code = GrayscaleCode;
+        if (kind == MaterialKind.Grayscale && shaded) code = s_grayscaleCode;
         else if (kind == MaterialKind.TwoTint)
         {
             vertex = new Color(material.Color1.R * tint.R, material.Color1.G * tint.G, material.Color1.B * tint.B, tint.A);
@@ -481,7 +481,7 @@ public sealed class RaylibDrawContext : IDrawContext
         bool localYOnTop = Vector2.Transform(new Vector2(rect.X, rect.Y), toScreen).Y <= Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen).Y;
         var cy0 = localYOnTop ? top : bottom;
         var cy1 = localYOnTop ? bottom : top;
-        SetMaterial(MaterialKind.Default, PlainCode);
+        SetMaterial(MaterialKind.Default, s_plainCode);
         Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
         Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
@@ -496,7 +496,7 @@ public sealed class RaylibDrawContext : IDrawContext
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A8 == 0) return;
         var fonts = _gfx.Fonts;
         var m = ToTarget(toScreen);
-        SetMaterial(MaterialKind.Default, PlainCode);
+        SetMaterial(MaterialKind.Default, s_plainCode);
         float x = position.X, y = position.Y;
         for (int i = 0; i < text.Length; i++)
         {
