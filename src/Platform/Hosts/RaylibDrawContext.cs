@@ -73,7 +73,7 @@ public sealed class RaylibDrawContext : IDrawContext
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
-        if (!_flipY) _gfx.TrimAfterBakes();
+        if (!_flipY) _gfx.TrimHeap();
         _beginTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _runs = 0;
         _verts = 0;

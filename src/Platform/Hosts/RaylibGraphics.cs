@@ -82,22 +82,27 @@ internal sealed partial class RaylibGraphics : IDisposable
         return tex;
     }
 
-    private int _trimIn;
+    /// <summary>Frames between trims of the C heap while nothing is baked (ten seconds at 120 fps).</summary>
+    public const int TrimIntervalFrames = 1200;
+    private int _trimIn = TrimIntervalFrames;
+    private bool _canTrim = OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Hands memory freed by bakes back to the system, at the start of the second frame after the last bake (a
-    /// software GL frees a deleted texture only once the frame that used it is shown). It keeps textures in the
-    /// C heap, and a bake frees a full-size copy among live pictures, where the allocator would keep it for good.
+    /// Hands freed C heap back to the system: at the start of the second frame after a bake (a software GL frees
+    /// a deleted texture only once the frame that used it is shown), and every <see cref="TrimIntervalFrames"/>
+    /// frames. The software GL keeps textures and each frame's work there, and the allocator keeps what they
+    /// free among live blocks for good: a long window run grew by the megabyte without it.
     /// </summary>
-    public void TrimAfterBakes()
+    public void TrimHeap()
     {
-        if (_trimIn == 0 || --_trimIn > 0) return;
-        if (!OperatingSystem.IsLinux()) return;
+        if (--_trimIn > 0) return;
+        _trimIn = TrimIntervalFrames;
+        if (!_canTrim) return;
         try { NativeHeap.malloc_trim(0); }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { } // not glibc
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _canTrim = false; } // not glibc
     }
 
-    public void NoteBake() => _trimIn = 2;
+    public void NoteBake() => _trimIn = Math.Min(_trimIn, 2);
 
     private static partial class NativeHeap
     {
