@@ -26,11 +26,20 @@ internal static class LargestLevel
     }
 }
 
-/// <summary>One board frame (input, rules, scheduler, physics) at the start of the largest shipped level.</summary>
+/// <summary>
+/// One board frame (input, rules, scheduler, physics) on the largest shipped level: at its start, where every
+/// plank rests asleep on its screws, and with every shown plank hanging from one pin and swinging (gravity turns
+/// round every second and a half so they never come to rest).
+/// </summary>
 [MemoryDiagnoser]
 public class BoardFrameBench
 {
+    private const int SwingFrames = 90;
     private BoardDriver _driver = null!;
+    private int _frame;
+
+    [Params(false, true)]
+    public bool Awake;
 
     [GlobalSetup]
     public void Setup()
@@ -40,13 +49,32 @@ public class BoardFrameBench
         _driver.Start(LargestLevel.Number());
         // Boxes slid in, fades done, first-use caches warm.
         _driver.Host.RunFor(2f);
+        if (!Awake) return;
+        // Every shown plank hangs from its first pin, as a plank does once its other screws are out.
+        foreach (var layer in _driver.Board.planks)
+            foreach (var plank in layer)
+            {
+                if (!plank.body.Simulated || plank.joints.Count == 0) continue;
+                plank.body.Kind = BodyKind.Dynamic;
+                for (int i = 0; i < plank.joints.Count; i++) plank.joints[i].Enabled = i == 0;
+            }
+        _driver.Host.RunFor(2f);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _driver.Dispose();
 
     [Benchmark]
-    public void Frame() => _driver.Host.Step(1f / 60f);
+    public void Frame()
+    {
+        if (Awake && ++_frame % SwingFrames == 0)
+        {
+            var physics = _driver.Board.physics;
+            physics.Gravity = -physics.Gravity;
+            physics.WakeAll();
+        }
+        _driver.Host.Step(1f / 60f);
+    }
 }
 
 /// <summary>Setting up the largest shipped level (pictures baked, shapes split) and the frame that finishes the old one's destroys.</summary>

@@ -21,6 +21,8 @@ public sealed class Texture
     public int Height { get; }
     /// <summary>Backend handle (0 until uploaded; always 0 headless).</summary>
     public uint Handle { get; internal set; }
+    /// <summary>Finest mip levels the backend left out until a draw needs them (0: full detail).</summary>
+    public int DetailLevel { get; internal set; }
     /// <summary>CPU pixels (RGBA8) when the texture was baked in code; null once released after upload.</summary>
     public byte[]? Pixels { get; internal set; }
 

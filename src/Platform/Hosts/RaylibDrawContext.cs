@@ -14,6 +14,8 @@ public sealed class RaylibDrawContext : IDrawContext
 {
     /// <summary>Distance between text lines, in font sizes.</summary>
     public const float LineAdvance = 1.2f;
+    /// <summary>How far below a texture's coarsest kept level a draw may sample (it then reads that level, a hair larger).</summary>
+    private const float LevelSlack = 0.05f;
 
     private readonly RaylibGraphics _gfx;
     private readonly bool _flipY;
@@ -26,10 +28,28 @@ public sealed class RaylibDrawContext : IDrawContext
     private bool _inBackdrop;
     private PlayArea _area;
 
-    private MaterialKind _kind;
+    // Material codes: the vertex normal, and the position's z (see Shaders.LoadMaterials).
+    private static readonly Vector4 s_plainCode = new(0, 0, -1, 0);
+    private static readonly Vector4 s_grayscaleCode = new(0, 1, -1, 0);
+    private static readonly Vector4 s_unknownCode = new(float.NaN);
     private BlendMode _blend;
-    private Vector4 _color2;
+    private Vector4 _code = s_unknownCode;
     private bool _stateKnown;
+
+    // What the next vertex carries, for counting draw calls and for a recording.
+    private uint _tex;
+    private Vector2 _uv;
+    private byte _r, _g, _b, _a;
+    private int _runs, _verts;
+    private long _beginTicks;
+
+    /// <summary>Set by the frame benchmark to capture one frame's quads.</summary>
+    internal FrameRecording? Recorder;
+    /// <summary>Texture runs and flushes sent in the last frame: the draw calls the GPU saw.</summary>
+    internal int DrawCalls { get; private set; }
+    internal int Quads { get; private set; }
+    /// <summary>Stopwatch ticks from <see cref="Begin"/> to <see cref="End"/> of the last frame.</summary>
+    internal long LastDrawTicks { get; private set; }
 
     /// <summary>Drawn right after every <see cref="Clear"/> (the screen's backdrop, under everything else).</summary>
     internal Action<IDrawContext>? AfterClear;
@@ -60,30 +80,39 @@ public sealed class RaylibDrawContext : IDrawContext
         // A render texture is stored bottom-up; drawing it mirrored keeps baked pictures upright.
         _targetFix = _flipY ? new Matrix3x2(1, 0, 0, -1, 0, height) : Matrix3x2.Identity;
         _scissors.Clear();
+        if (!_flipY) _gfx.TrimHeap();
+        _beginTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        _runs = 0;
+        _verts = 0;
+        _tex = 0;
+        _code = s_unknownCode;
         Rlgl.DisableBackfaceCulling(); // mirrored transforms flip the winding
         _stateKnown = false;
         if (_flipY)
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, s_plainCode);
     }
 
     internal void End()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_scissors.Count > 0) Rlgl.DisableScissorTest();
         _scissors.Clear();
-        if (_kind is MaterialKind.Grayscale or MaterialKind.TwoTint) Raylib.EndShaderMode();
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _stateKnown = false;
+        DrawCalls = _runs;
+        Quads = _verts / 4;
+        LastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - _beginTicks;
         if (_area.Pillarboxed) ApplyViewport(0, 0, _area.WindowWidth, _area.WindowHeight);
     }
 
     private void ApplyAreaViewport() => ApplyViewport(_area.X, _area.WindowHeight - _area.Y - _area.Height, _area.Width, _area.Height);
 
     /// <summary>Draws into a part of the window in its own pixels (GL clips to it); GL counts rows from the bottom.</summary>
-    private static void ApplyViewport(int x, int glY, int width, int height)
+    private void ApplyViewport(int x, int glY, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.Viewport(x, glY, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -96,67 +125,87 @@ public sealed class RaylibDrawContext : IDrawContext
     internal void Restore()
     {
         _stateKnown = false;
+        _code = s_unknownCode;
         if (_area.Pillarboxed) ApplyAreaViewport();
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
     }
 
-    private void SetMaterial(MaterialKind kind, Vector4 color2)
+    /// <summary>
+    /// Sets blend mode and material for the next quads. The material travels with each vertex (see
+    /// <see cref="Shaders.LoadMaterials"/>), so only a change of blend mode costs a draw call.
+    /// </summary>
+    private void SetMaterial(MaterialKind kind, Vector4 code)
     {
-        if (_stateKnown && kind == _kind && (kind != MaterialKind.TwoTint || color2 == _color2)) return;
         var blend = kind == MaterialKind.Additive ? BlendMode.Additive : _normalBlend;
         if (!_stateKnown || blend != _blend)
         {
             Raylib.BeginBlendMode(blend);
             _blend = blend;
+            _tex = 0;
         }
-        Shader? shader = kind switch
+        if (!_stateKnown)
         {
-            MaterialKind.Grayscale => _gfx.Grayscale,
-            MaterialKind.TwoTint => _gfx.TwoTint,
-            _ => null,
-        };
-        Shader? current = !_stateKnown ? null : _kind switch
-        {
-            MaterialKind.Grayscale => _gfx.Grayscale,
-            MaterialKind.TwoTint => _gfx.TwoTint,
-            _ => null,
-        };
-        if (!_stateKnown || shader?.Id != current?.Id)
-        {
-            if (shader is { } s) Raylib.BeginShaderMode(s);
-            else Raylib.EndShaderMode();
+            if (_gfx.Materials is { } s) Raylib.BeginShaderMode(s);
+            _tex = 0;
+            _stateKnown = true;
         }
-        if (kind == MaterialKind.TwoTint && shader is { } tt && (!_stateKnown || _kind != MaterialKind.TwoTint || color2 != _color2))
+        if (code != _code)
         {
-            // Uniforms apply to the whole pending batch: draw what is queued with the old colour first.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SetShaderValue(tt, _gfx.TwoTintColor2Location, color2, ShaderUniformDataType.Vec4);
+            Rlgl.Normal3f(code.X, code.Y, code.Z);
+            _code = code;
         }
-        _kind = kind;
-        _color2 = color2;
-        _stateKnown = true;
     }
 
     // ---- emitting ---------------------------------------------------------------------------------
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _tex = 0;
+    }
+
+    /// <summary>Binds a texture for the next quads; a change of texture starts a new draw call.</summary>
+    private void Bind(uint id)
+    {
+        if (id != _tex) { _tex = id; _runs++; }
+        Rlgl.SetTexture(id);
+    }
+
+    private void Col(byte r, byte g, byte b, byte a)
+    {
+        _r = r; _g = g; _b = b; _a = a;
+        Rlgl.Color4ub(r, g, b, a);
+    }
+
+    private void Uv(float u, float v)
+    {
+        _uv = new Vector2(u, v);
+        Rlgl.TexCoord2f(u, v);
+    }
 
     private Matrix3x2 ToTarget(in Matrix3x2 toScreen) => _flipY ? toScreen * _targetFix : toScreen;
 
     private void BeginShape(Color color)
     {
-        SetMaterial(MaterialKind.Default, default);
-        Rlgl.SetTexture(_gfx.WhiteTextureId);
+        SetMaterial(MaterialKind.Default, s_plainCode);
+        Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Col(color.R8, color.G8, color.B8, color.A8);
     }
 
-    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private void V(Vector2 p)
+    {
+        Rlgl.Vertex3f(p.X, p.Y, _code.W);
+        _verts++;
+        Recorder?.Add(_tex, p, _uv, _r, _g, _b, _a);
+    }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         V(a); V(b); V(c); V(d);
     }
 
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c)
+    private void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
         V(a); V(b); V(c); V(c);
     }
@@ -217,7 +266,8 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void Clear(Color color)
     {
-        Rlgl.DrawRenderBatchActive(); // draws queued before the clear would otherwise land on top of it
+        Flush(); // draws queued before the clear would otherwise land on top of it
+        if (Recorder != null) Recorder.Clear = color;
         // A clear ignores the viewport: keep it inside the play area, off the bars beside it.
         if (_area.Pillarboxed) ApplyScissor(new RectF(0, 0, ScreenWidth, ScreenHeight));
         Raylib.ClearBackground(new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
@@ -236,27 +286,49 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawTexture(Texture texture, RectF src, RectF dest, in Matrix3x2 toScreen, Color tint, in MaterialParams material)
     {
-        if (BeginTextured(texture, tint, material) == 0) return;
+        if (tint.A8 == 0) return; // adds nothing under any of our blend modes
         var m = ToTarget(toScreen);
+        if (texture.DetailLevel > 0 && !_flipY) RefineFor(texture, src, dest, m);
+        if (BeginTextured(texture, tint, material) == 0) return;
         float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float u0 = src.X * iw, v0 = src.Y * ih, u1 = src.XMax * iw, v1 = src.YMax * ih;
         var p0 = Vector2.Transform(new Vector2(dest.X, dest.Y), m);
         var p1 = Vector2.Transform(new Vector2(dest.X, dest.YMax), m);
         var p2 = Vector2.Transform(new Vector2(dest.XMax, dest.YMax), m);
         var p3 = Vector2.Transform(new Vector2(dest.XMax, dest.Y), m);
-        Rlgl.TexCoord2f(u0, v0); V(p0);
-        Rlgl.TexCoord2f(u0, v1); V(p1);
-        Rlgl.TexCoord2f(u1, v1); V(p2);
-        Rlgl.TexCoord2f(u1, v0); V(p3);
+        Uv(u0, v0); V(p0);
+        Uv(u0, v1); V(p1);
+        Uv(u1, v1); V(p2);
+        Uv(u1, v0); V(p3);
         Rlgl.End();
+    }
+
+    /// <summary>Asks for a texture's finer levels when this draw would sample one the texture left out.</summary>
+    private void RefineFor(Texture texture, RectF src, RectF dest, in Matrix3x2 m)
+    {
+        int need = LevelNeeded(src, dest, m);
+        if (need < texture.DetailLevel) _gfx.Refine?.Invoke(texture, need);
+    }
+
+    /// <summary>The finest mip level a draw of <paramref name="src"/> into <paramref name="dest"/> can sample.</summary>
+    internal static int LevelNeeded(RectF src, RectF dest, in Matrix3x2 m)
+    {
+        float ex = new Vector2(m.M11, m.M12).Length() * MathF.Abs(dest.Width);
+        float ey = new Vector2(m.M21, m.M22).Length() * MathF.Abs(dest.Height);
+        if (ex <= 0 || ey <= 0) return int.MaxValue;
+        // Texels per pixel along the finer edge: the GPU's level is never finer than that one's.
+        float texels = MathF.Min(MathF.Abs(src.Width) / ex, MathF.Abs(src.Height) / ey);
+        return texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
     }
 
     /// <summary>A convex polygon filled with a texture; <paramref name="uvs"/> are texture pixels, one per point.</summary>
     public void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,
         Color tint, in MaterialParams material)
     {
+        if (tint.A8 == 0) return; // adds nothing under any of our blend modes
         int n = Math.Min(points.Length, uvs.Length);
         if (n < 3) return;
+        if (texture.DetailLevel > 0 && !_flipY) _gfx.Refine?.Invoke(texture, 0);
         uint id = BeginTextured(texture, tint, material);
         if (id == 0) return;
         var m = ToTarget(toScreen);
@@ -273,9 +345,9 @@ public sealed class RaylibDrawContext : IDrawContext
         Rlgl.End();
     }
 
-    private static void UvVertex(Vector2 p, Vector2 uv, in Matrix3x2 m, float iw, float ih)
+    private void UvVertex(Vector2 p, Vector2 uv, in Matrix3x2 m, float iw, float ih)
     {
-        Rlgl.TexCoord2f(uv.X * iw, uv.Y * ih);
+        Uv(uv.X * iw, uv.Y * ih);
         V(Vector2.Transform(p, m));
     }
 
@@ -286,23 +358,24 @@ public sealed class RaylibDrawContext : IDrawContext
         if (id == 0) return 0;
         var kind = material.Kind;
         var vertex = tint;
-        var color2 = default(Vector4);
-        if (kind == MaterialKind.Grayscale && _gfx.Grayscale == null) kind = MaterialKind.Default;
-        if (material.Kind == MaterialKind.TwoTint)
+        var code = s_plainCode;
+        bool shaded = _gfx.Materials != null;
+        if (kind == MaterialKind.Grayscale && shaded) code = s_grayscaleCode;
+        else if (kind == MaterialKind.TwoTint)
         {
             vertex = new Color(material.Color1.R * tint.R, material.Color1.G * tint.G, material.Color1.B * tint.B, tint.A);
-            if (_gfx.TwoTint == null) kind = MaterialKind.Default;
-            else color2 = new Vector4(material.Color2.R * tint.R, material.Color2.G * tint.G, material.Color2.B * tint.B, 1f);
+            if (shaded) code = new Vector4(material.Color2.R * tint.R, material.Color2.G * tint.G, 1f, material.Color2.B * tint.B);
         }
-        SetMaterial(kind, color2);
-        Rlgl.SetTexture(id);
+        SetMaterial(kind, code);
+        Bind(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(vertex.R8, vertex.G8, vertex.B8, vertex.A8);
+        Col(vertex.R8, vertex.G8, vertex.B8, vertex.A8);
         return id;
     }
 
     public void DrawRect(RectF rect, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var m = ToTarget(toScreen);
         BeginShape(color);
         Quad(Vector2.Transform(new Vector2(rect.X, rect.Y), m), Vector2.Transform(new Vector2(rect.X, rect.YMax), m),
@@ -312,6 +385,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawRoundedRect(RectF rect, float radius, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var r = Normalized(rect);
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius <= 0) { DrawRect(r, toScreen, color); return; }
@@ -326,6 +400,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>A border of <paramref name="thickness"/> drawn inside the rectangle's edge.</summary>
     public void DrawRectOutline(RectF rect, float radius, float thickness, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var r = Normalized(rect);
         if (thickness <= 0 || r.Width <= 0 || r.Height <= 0) return;
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -348,6 +423,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawCircle(Vector2 center, float radius, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         if (radius <= 0) return;
         var m = ToTarget(toScreen);
         int n = Segments(radius * ScaleOf(m), MathF.Tau, 12, 256);
@@ -365,6 +441,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>An arc band; angles in degrees from +x towards +y of local space. An inner radius of 0 gives a sector.</summary>
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         if (outerRadius <= 0 || outerRadius <= innerRadius || startDeg == endDeg) return;
         innerRadius = MathF.Max(0, innerRadius);
         float sweep = Math.Clamp(endDeg - startDeg, -360f, 360f) * (MathF.PI / 180f);
@@ -391,6 +468,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawPolygon(ReadOnlySpan<Vector2> points, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         int n = points.Length;
         if (n < 3) return;
         var m = ToTarget(toScreen);
@@ -410,6 +488,7 @@ public sealed class RaylibDrawContext : IDrawContext
     /// <summary>A straight band; <paramref name="thickness"/> is in local units like the end points.</summary>
     public void DrawLine(Vector2 a, Vector2 b, float thickness, in Matrix3x2 toScreen, Color color)
     {
+        if (color.A8 == 0) return; // adds nothing under any of our blend modes
         var d = b - a;
         float len = d.Length();
         if (len < 1e-6f || thickness <= 0) return;
@@ -422,6 +501,7 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public void DrawGradientRect(RectF rect, in Matrix3x2 toScreen, Color top, Color bottom)
     {
+        if (top.A8 == 0 && bottom.A8 == 0) return; // adds nothing under any of our blend modes
         var m = ToTarget(toScreen);
         var a = Vector2.Transform(new Vector2(rect.X, rect.Y), m);
         var b = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
@@ -431,22 +511,22 @@ public sealed class RaylibDrawContext : IDrawContext
         bool localYOnTop = Vector2.Transform(new Vector2(rect.X, rect.Y), toScreen).Y <= Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen).Y;
         var cy0 = localYOnTop ? top : bottom;
         var cy1 = localYOnTop ? bottom : top;
-        SetMaterial(MaterialKind.Default, default);
-        Rlgl.SetTexture(_gfx.WhiteTextureId);
+        SetMaterial(MaterialKind.Default, s_plainCode);
+        Bind(_gfx.WhiteTextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
-        Rlgl.Color4ub(cy1.R8, cy1.G8, cy1.B8, cy1.A8); V(b); V(c);
-        Rlgl.Color4ub(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(d);
+        Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(a);
+        Col(cy1.R8, cy1.G8, cy1.B8, cy1.A8); V(b); V(c);
+        Col(cy0.R8, cy0.G8, cy0.B8, cy0.A8); V(d);
         Rlgl.End();
     }
 
     /// <summary>Text with its top-left at <paramref name="position"/>; '\n' starts a new line.</summary>
     public void DrawText(string text, Vector2 position, float fontSize, in Matrix3x2 toScreen, Color color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A <= 0) return;
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A8 == 0) return;
         var fonts = _gfx.Fonts;
         var m = ToTarget(toScreen);
-        SetMaterial(MaterialKind.Default, default);
+        SetMaterial(MaterialKind.Default, s_plainCode);
         float x = position.X, y = position.Y;
         for (int i = 0; i < text.Length; i++)
         {
@@ -461,13 +541,13 @@ public sealed class RaylibDrawContext : IDrawContext
                 float dx = x + g.OffsetX * s, dy = y + g.OffsetY * s, dw = g.SrcW * s, dh = g.SrcH * s;
                 float u0 = g.SrcX / g.AtlasWidth, v0 = g.SrcY / g.AtlasHeight;
                 float u1 = (g.SrcX + g.SrcW) / g.AtlasWidth, v1 = (g.SrcY + g.SrcH) / g.AtlasHeight;
-                Rlgl.SetTexture(g.TextureId);
+                Bind(g.TextureId);
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-                Rlgl.TexCoord2f(u0, v0); V(Vector2.Transform(new Vector2(dx, dy), m));
-                Rlgl.TexCoord2f(u0, v1); V(Vector2.Transform(new Vector2(dx, dy + dh), m));
-                Rlgl.TexCoord2f(u1, v1); V(Vector2.Transform(new Vector2(dx + dw, dy + dh), m));
-                Rlgl.TexCoord2f(u1, v0); V(Vector2.Transform(new Vector2(dx + dw, dy), m));
+                Col(color.R8, color.G8, color.B8, color.A8);
+                Uv(u0, v0); V(Vector2.Transform(new Vector2(dx, dy), m));
+                Uv(u0, v1); V(Vector2.Transform(new Vector2(dx, dy + dh), m));
+                Uv(u1, v1); V(Vector2.Transform(new Vector2(dx + dw, dy + dh), m));
+                Uv(u1, v0); V(Vector2.Transform(new Vector2(dx + dw, dy), m));
                 Rlgl.End();
             }
             x += g.Advance * s;
@@ -521,14 +601,14 @@ public sealed class RaylibDrawContext : IDrawContext
         if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
         else
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.DisableScissorTest();
         }
     }
 
     private void ApplyScissor(RectF r)
     {
-        Rlgl.DrawRenderBatchActive(); // the clip applies to whatever is still queued
+        Flush(); // the clip applies to whatever is still queued
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);

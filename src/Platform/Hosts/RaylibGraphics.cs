@@ -7,24 +7,21 @@ namespace Platform;
 /// GPU resources shared by the window's draw context and the baker: uploaded textures, material shaders
 /// and fonts. Everything here is unloaded when the window closes.
 /// </summary>
-internal sealed class RaylibGraphics : IDisposable
+internal sealed partial class RaylibGraphics : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> _textures = new();
     private readonly HashSet<Texture> _unusable = new();
     private RaylibFonts? _fonts;
     private bool _disposed;
 
-    public readonly Shader? Grayscale;
-    public readonly Shader? TwoTint;
-    public readonly int TwoTintColor2Location = -1;
+    /// <summary>Every material in one shader; null (logged) draws every material plainly.</summary>
+    public readonly Shader? Materials;
     public readonly uint WhiteTextureId;
 
     public RaylibGraphics()
     {
         WhiteTextureId = Rlgl.GetTextureIdDefault();
-        Grayscale = Shaders.LoadGrayscale();
-        TwoTint = Shaders.LoadTwoTint();
-        if (TwoTint is { } tt) TwoTintColor2Location = Raylib.GetShaderLocation(tt, "color2");
+        Materials = Shaders.LoadMaterials();
     }
 
     /// <summary>The fonts, loaded on first use and reloaded when the game added new codepoints since.</summary>
@@ -71,23 +68,65 @@ internal sealed class RaylibGraphics : IDisposable
     /// <summary>Uploads RGBA8 pixels (row 0 at the top) with mipmaps and trilinear filtering.</summary>
     public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
     {
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (tex.Id == 0) return tex;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        fixed (byte* p = pixels) return Upload(p, width, height);
     }
 
-    /// <summary>Registers a texture the baker made so it is unloaded with the window.</summary>
-    public void Adopt(Texture texture, Texture2D gpu)
+    public static unsafe Texture2D Upload(void* pixels, int width, int height)
+    {
+        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (tex.Id == 0) return tex;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Frames between trims of the C heap while nothing is baked (ten seconds at 120 fps).</summary>
+    public const int TrimIntervalFrames = 1200;
+    private int _trimIn = TrimIntervalFrames;
+    private bool _canTrim = OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Hands freed C heap back to the system: at the start of the second frame after a bake (a software GL frees
+    /// a deleted texture only once the frame that used it is shown), and every <see cref="TrimIntervalFrames"/>
+    /// frames. The software GL keeps textures and each frame's work there, and the allocator keeps what they
+    /// free among live blocks for good: a long window run grew by the megabyte without it.
+    /// </summary>
+    public void TrimHeap()
+    {
+        if (--_trimIn > 0) return;
+        _trimIn = TrimIntervalFrames;
+        if (!_canTrim) return;
+        try { NativeHeap.malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _canTrim = false; } // not glibc
+    }
+
+    public void NoteBake() => _trimIn = Math.Min(_trimIn, 2);
+
+    private static partial class NativeHeap
+    {
+        [System.Runtime.InteropServices.LibraryImport("libc.so.6")]
+        internal static partial int malloc_trim(nuint pad);
+    }
+
+    /// <summary>Asks the baker for a texture's finer levels, from the given level on (a draw needs them).</summary>
+    public Action<Texture, int>? Refine;
+
+    /// <summary>Registers a texture the baker made (without its <paramref name="level"/> finest levels) so it is unloaded with the window.</summary>
+    public void Adopt(Texture texture, Texture2D gpu, int level)
     {
         _textures[texture] = gpu;
         texture.Handle = gpu.Id;
+        texture.DetailLevel = level;
+    }
+
+    /// <summary>Takes a texture's GPU copy back from the window's keeping (the caller unloads it).</summary>
+    public Texture2D Release(Texture texture)
+    {
+        _textures.Remove(texture, out var gpu);
+        texture.Handle = 0;
+        return gpu;
     }
 
     public static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
@@ -103,7 +142,6 @@ internal sealed class RaylibGraphics : IDisposable
         }
         _textures.Clear();
         _fonts?.Dispose();
-        if (Grayscale is { } g) Raylib.UnloadShader(g);
-        if (TwoTint is { } t) Raylib.UnloadShader(t);
+        if (Materials is { } m) Raylib.UnloadShader(m);
     }
 }

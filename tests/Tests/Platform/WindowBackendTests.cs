@@ -131,4 +131,20 @@ public sealed class WindowBackendTests
         }
         finally { File.Delete(file); }
     }
+
+    /// <summary>A 400x200 picture drawn into a local rectangle under a transform: the mip level the draw samples.</summary>
+    [Theory]
+    [InlineData("full size", 1f, 1f, 0f, false, 0)]
+    [InlineData("half size", 0.5f, 0.5f, 0f, false, 1)]
+    [InlineData("a quarter, turned and mirrored", 0.25f, 0.25f, 37f, true, 2)]
+    [InlineData("a hair over a quarter: the finer level", 0.26f, 0.26f, 0f, false, 1)]
+    [InlineData("a hair under a quarter reads the quarter", 0.2495f, 0.2495f, 0f, false, 2)]
+    [InlineData("squashed: the finer edge decides", 0.25f, 0.5f, 0f, false, 1)]
+    [InlineData("enlarged", 3f, 3f, 0f, false, 0)]
+    public void Draw_asks_for_the_finest_mip_level_it_samples(string what, float sx, float sy, float degrees, bool mirror, int level)
+    {
+        var m = Matrix3x2.CreateScale(mirror ? -sx : sx, sy) * Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(30, 40);
+        var src = new RectF(0, 0, 400, 200);
+        Assert.True(level == RaylibDrawContext.LevelNeeded(src, new RectF(-200, -100, 400, 200), m), what);
+    }
 }
