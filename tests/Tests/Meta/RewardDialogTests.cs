@@ -112,6 +112,8 @@ public sealed class RewardDialogTests : IDisposable
         var layer = Dialog();
         int writes = Store.WriteCount;
         Assert.True(_s.Manager.coinNode.ActiveSelf);
+        var counter = _s.Manager.coinNode.FindDeep("CoinText")!.GetComponent<RichLabel>()!;
+        Assert.Equal("0", counter.Text);
 
         _s.Tap(layer.btGet.Node);
         _s.Host.RunFor(0.5f);
@@ -122,6 +124,7 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(120, _s.Data.coin);
         Assert.Equal(writes, Store.WriteCount);
         Assert.Equal(2, coinPosts);
+        Assert.Equal("120", counter.Text);
         Assert.Equal(1, next);
         Assert.False(Showing);
         Assert.False(_s.Manager.coinNode.ActiveSelf);

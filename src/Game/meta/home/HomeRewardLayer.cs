@@ -140,9 +140,21 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
             Close();
             return;
         }
+        HoldCounter(receipt);
         if (PresentationOf(occasion, receipt.Count) == Show.Plain) ShowPlain(receipt);
         else ShowChest(receipt, PresentationOf(occasion, receipt.Count) == Show.StoryChest ? aniBox_storyFinish : aniBox_template);
         textAni.Play();
+    }
+
+    // The coins are saved already; the counter shows the old balance until they land, and counts up then.
+    private static void HoldCounter(List<HomeRewardItem> receipt)
+    {
+        int pending = 0;
+        for (int i = 0; i < receipt.Count; i++)
+            if (receipt[i].type == (int)RewardType.coin) pending += receipt[i].count;
+        if (pending == 0) return;
+        if (ViewManager.Instance?.coinNode?.FindDeep("CoinText")?.GetComponent<RichLabel>() is { } shown)
+            CoinLabel.WriteInt(shown, Game.DataManager.Instance.coin - pending);
     }
 
     private static Show PresentationOf(RewardLayerType occasion, int count)
@@ -356,13 +368,13 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
         var mask = root.Find("Mask")!;
         mask.AddComponent<Button>().Tag = "get";
 
-        var rays = WinArt.Rays(panel, "Rays", 1100f, new Vector2(0f, 20f));
+        var rays = WinArt.Rays(panel, "Rays", 900f, new Vector2(0f, 40f));
         rays.Color = WinArt.Ray with { A = 0.22f };
         WinArt.Spin(rays.Node, 16f);
 
-        var ribbon = panel.AddRectChild("Title", new Vector2(900f, 220f), new Vector2(0f, 600f)).Node;
-        DialogKit.Shape(ribbon, "TailL", new Vector2(200f, 150f), 30f, UiPalette.RibbonEdge, new Vector2(-380f, -40f));
-        DialogKit.Shape(ribbon, "TailR", new Vector2(200f, 150f), 30f, UiPalette.RibbonEdge, new Vector2(380f, -40f));
+        var ribbon = panel.AddRectChild("Title", new Vector2(900f, 220f), new Vector2(0f, 630f)).Node;
+        DialogKit.Shape(ribbon, "TailL", new Vector2(110f, 100f), 24f, UiPalette.RibbonEdge, new Vector2(-430f, -66f));
+        DialogKit.Shape(ribbon, "TailR", new Vector2(110f, 100f), 24f, UiPalette.RibbonEdge, new Vector2(430f, -66f));
         DialogKit.Shape(ribbon, "Edge", new Vector2(820f, 212f), 56f, UiPalette.RibbonEdge, new Vector2(0f, -8f));
         DialogKit.Shape(ribbon, "Face", new Vector2(820f, 196f), 56f, UiPalette.Ribbon, new Vector2(0f, 4f));
         DialogKit.Shape(ribbon, "Gloss", new Vector2(720f, 44f), 22f, UiPalette.Gloss, new Vector2(0f, 66f));
@@ -373,8 +385,8 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
         layer.rewardsPos = panel.AddRectChild("rewardsPos", new Vector2(10f), new Vector2(0f, 40f));
         layer.itemRoot = panel.AddRectChild("Items", new Vector2(980f, 1240f)).Node;
 
-        layer.aniBox_template = Chest(layer, panel, "aniBox", 380f, tint: false);
-        layer.aniBox_storyFinish = Chest(layer, panel, "aniBox_storyFinish", 420f, tint: true);
+        layer.aniBox_template = Chest(layer, panel, "aniBox", 380f, glow: false);
+        layer.aniBox_storyFinish = Chest(layer, panel, "aniBox_storyFinish", 420f, glow: true);
 
         var tap = panel.AddRectChild("labelTap", new Vector2(600f, 230f), new Vector2(0f, -470f)).Node;
         layer.btGet = DialogKit.Pill(tap, "btGet", PillColor.Green, "Collect", new Vector2(460f, 150f), new Vector2(0f, 20f), "get");
@@ -390,21 +402,13 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
     }
 
     // A chest that drops in, rattles and throws its lid (1), lets the icons out (2) and then hands over the tap (3).
-    private static ClipPlayer Chest(HomeRewardLayer layer, Node panel, string name, float size, bool tint)
+    private static ClipPlayer Chest(HomeRewardLayer layer, Node panel, string name, float size, bool glow)
     {
         var pos = new Vector2(0f, 20f);
         var chest = WinArt.Chest(panel, name, size, pos);
         chest.AddComponent<CanvasGroup>();
-        if (tint && chest.Find("Body")?.GetComponent<ShapeGraphic>() is { } body)
-        {
-            body.Color = UiPalette.Blue;
-            body.OutlineColor = UiPalette.BlueEdge;
-            if (chest.Find("Lid")?.GetComponent<ShapeGraphic>() is { } lid)
-            {
-                lid.Color = UiPalette.Blue;
-                lid.OutlineColor = UiPalette.BlueEdge;
-            }
-        }
+        // The bigger chest of the big occasions stands in a glow.
+        if (glow) WinArt.GlowDot(chest, "Glow", size * 1.5f, new Vector2(0f, -size * 0.05f)).Node.SetAsFirstSibling();
         var clip = new AnimationClip(ChestOpenClip, CollectReadySeconds);
         clip.Track("", ClipProperty.LocalPosition).Key(0f, pos + new Vector2(0f, 800f)).Key(0.35f, pos)
             .Key(0.45f, pos + new Vector2(0f, 30f)).Key(0.55f, pos);
