@@ -182,6 +182,24 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(1, coinPosts);
     }
 
+    [Fact]
+    public void A_dialog_ending_by_the_reward_dialog_hands_its_continuation_on_and_the_chain_goes_on_once()
+    {
+        int next = 0;
+        LayerChain.Open<SettingLayer>(() => next++);
+        _s.Host.RunFor(0.5f);
+
+        RewardGrant.GrantAndHandOver(typeof(SettingLayer), RewardLayerType.Piggy, Goods((RewardType.coin, 30)), null);
+        _s.Host.RunFor(0.5f);
+        Assert.False(_s.Showing<SettingLayer>());
+        Assert.Equal(0, next);
+
+        _s.Tap(Dialog().btGet.Node);
+        _s.Host.RunFor(3f);
+        Assert.Equal(1, next);
+        Assert.Equal(30, _s.Data.coin);
+    }
+
     // ---- occasions and presentation ------------------------------------------------------------
 
     [Theory]

@@ -36,12 +36,15 @@ public static class LayerChain
     /// Ends <paramref name="from"/> by a follow-up: takes its pending close callback, hides it and opens
     /// <typeparamref name="TNext"/> with that callback, so the chain goes on once, after the follow-up closes.
     /// </summary>
-    public static bool HandOver<TNext>(Type from, Action<TNext>? open = null) where TNext : Component
+    public static bool HandOver<TNext>(Type from, Action<TNext>? open = null) where TNext : Component => Open(TakeOver(from), open);
+
+    /// <summary>Takes <paramref name="from"/>'s pending close callback away and hides it; its close then runs nothing.</summary>
+    public static Action? TakeOver(Type from)
     {
         var views = ViewManager.Instance;
         var pending = views?.DeletCloseCallBack(from);
         views?.HideLayer(from);
-        return Open(pending, open);
+        return pending;
     }
 
     /// <summary>

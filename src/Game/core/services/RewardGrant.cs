@@ -47,7 +47,11 @@ public static class RewardGrant
     /// </summary>
     public static bool GrantAndShow(RewardLayerType occasion, IReadOnlyList<HomeRewardItem>? rewards, Action? stateChange, Action? next)
     {
-        var receipt = Grant(rewards, stateChange);
+        return Show(occasion, Grant(rewards, stateChange), next);
+    }
+
+    private static bool Show(RewardLayerType occasion, List<HomeRewardItem>? receipt, Action? next)
+    {
         if (receipt == null)
         {
             next?.Invoke();
@@ -56,6 +60,18 @@ public static class RewardGrant
         if (!LayerChain.Open<HomeRewardLayer>(next, layer => layer.SetRewards(occasion, receipt, 0)))
             ShowWithoutDialog(receipt);
         return true;
+    }
+
+    /// <summary>
+    /// Ends the dialog <paramref name="from"/> by the reward dialog: grants, then takes <paramref name="from"/>'s
+    /// pending close callback, hides it and gives the callback to the reward dialog, so the chain goes on once,
+    /// after the reward dialog has closed.
+    /// </summary>
+    public static bool GrantAndHandOver(Type from, RewardLayerType occasion, IReadOnlyList<HomeRewardItem>? rewards, Action? stateChange)
+    {
+        var receipt = Grant(rewards, stateChange);
+        var pending = LayerChain.TakeOver(from);
+        return Show(occasion, receipt, pending);
     }
 
     /// <summary>The grant table: what each reward type adds, and where. Call inside a commit.</summary>
