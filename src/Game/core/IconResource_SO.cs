@@ -57,6 +57,11 @@ public sealed class IconResource_SO
             IconReward_Star = Bake("iconStar", HudArt.Star),
             IconReward_Harmer = Bake("iconHammer", HudArt.Hammer),
             IconReward_Box = Bake("iconBox", HudArt.ExtraBox),
+            IconReward_Frozen = Bake("iconDrill", HudArt.Drill),
+            IconReward_Fan = Bake("iconMagnet", HudArt.Magnet),
+            IconReward_Life = Bake("iconLifeTime", RewardArt.TimedHeart),
+            IconReward_Wheel = Bake("iconWheel", RewardArt.Wheel),
+            HomeRewardPositions = RewardArt.Positions(),
         };
         var avatars = new Sprite[AvatarArt.Count];
         for (int i = 0; i < avatars.Length; i++)
@@ -66,6 +71,77 @@ public sealed class IconResource_SO
         }
         table.AvatarIcons = avatars;
         return table;
+    }
+}
+
+/// <summary>The reward pictures the HUD has no use for, in its style, and the reward dialog's icon layouts.</summary>
+internal static class RewardArt
+{
+    private static readonly Color Drop = Color.Black.WithAlpha(0.18f);
+    private static readonly Color Gloss = Color.White.WithAlpha(0.55f);
+
+    /// <summary>Layouts of one to five icons, from the layout origin, 230 apart as the larger grids are.</summary>
+    public static PosList[] Positions()
+    {
+        static PosList Of(params float[] xy)
+        {
+            var list = new PosList();
+            for (int i = 0; i < xy.Length; i += 2) list.positions.Add(new Vector3(xy[i], xy[i + 1], 0f));
+            return list;
+        }
+        return
+        [
+            Of(0f, 0f),
+            Of(-130f, 0f, 130f, 0f),
+            Of(-230f, 0f, 0f, 0f, 230f, 0f),
+            Of(-130f, 125f, 130f, 125f, -130f, -125f, 130f, -125f),
+            Of(-230f, 125f, 0f, 125f, 230f, 125f, -115f, -125f, 115f, -125f),
+        ];
+    }
+
+    /// <summary>Unlimited lives: a red heart with a small clock badge.</summary>
+    public static void TimedHeart(IDrawContext ctx, in ArtFrame f)
+    {
+        var p = new ArtPen(ctx, f);
+        var red = Color.FromHex("#F2545B");
+        Heart(p, new Vector2(0f, -0.04f), 0.44f, Drop);
+        Heart(p, Vector2.Zero, 0.44f, PuzzlePalette.Shade(red, 0.75f));
+        Heart(p, new Vector2(0f, 0.02f), 0.38f, red);
+        p.Circle(new Vector2(-0.17f, 0.16f), 0.07f, Gloss);
+        var c = new Vector2(0.24f, -0.22f);
+        p.Circle(c + new Vector2(0f, -0.02f), 0.2f, Drop);
+        p.Circle(c, 0.2f, Color.FromHex("#2C74C0"));
+        p.Circle(c, 0.15f, Color.White);
+        p.Stroke(c, c + new Vector2(0f, 0.1f), 0.035f, Color.FromHex("#3B2418"));
+        p.Stroke(c, c + new Vector2(0.07f, -0.03f), 0.035f, Color.FromHex("#3B2418"));
+    }
+
+    private static void Heart(ArtPen p, Vector2 c, float s, Color colour)
+    {
+        p.Circle(c + new Vector2(-s * 0.48f, s * 0.22f), s * 0.52f, colour);
+        p.Circle(c + new Vector2(s * 0.48f, s * 0.22f), s * 0.52f, colour);
+        p.Fill(colour, c + new Vector2(-s * 0.97f, s * 0.12f), c + new Vector2(0f, -s * 1.0f), c + new Vector2(s * 0.97f, s * 0.12f), c + new Vector2(0f, s * 0.3f));
+    }
+
+    /// <summary>A wheel spin: a wheel of coloured slices on a gold rim with a pointer on top.</summary>
+    public static void Wheel(IDrawContext ctx, in ArtFrame f)
+    {
+        var p = new ArtPen(ctx, f);
+        Color[] slices = { Color.FromHex("#F26D5B"), Color.FromHex("#FFC930"), Color.FromHex("#5CC84A"), Color.FromHex("#4AA6F0"), Color.FromHex("#B07CE8"), Color.FromHex("#FFA22E") };
+        p.Circle(new Vector2(0f, -0.05f), 0.46f, Drop);
+        p.Circle(Vector2.Zero, 0.46f, Color.FromHex("#D88E12"));
+        for (int i = 0; i < slices.Length; i++)
+            p.Ring(Vector2.Zero, 0f, 0.38f, i * 60f, i * 60f + 60f, slices[i]);
+        p.Ring(Vector2.Zero, 0.38f, 0.42f, 0f, 360f, Color.FromHex("#FFE78A"));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            p.Circle(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.4f, 0.025f, Color.White);
+        }
+        p.Circle(Vector2.Zero, 0.09f, Color.FromHex("#D88E12"));
+        p.Circle(Vector2.Zero, 0.06f, Color.FromHex("#FFE78A"));
+        p.Fill(Color.FromHex("#C2463A"), new Vector2(-0.1f, 0.5f), new Vector2(0.1f, 0.5f), new Vector2(0f, 0.32f));
+        p.Ring(Vector2.Zero, 0.3f, 0.34f, 110f, 165f, Gloss);
     }
 }
 
