@@ -57,6 +57,10 @@ public sealed class IconResource_SO
             IconReward_Star = Bake("iconStar", HudArt.Star),
             IconReward_Harmer = Bake("iconHammer", HudArt.Hammer),
             IconReward_Box = Bake("iconBox", HudArt.ExtraBox),
+            HomeButtonNormalColor = UiPalette.GreenEdge,
+            HomeButtonNormalShadowColor = new Color(0.1f, 0.3f, 0.08f, 0.6f),
+            HomeButtonHardColor = UiPalette.RibbonEdge,
+            HomeButtonHardShadowColor = new Color(0.35f, 0.08f, 0.05f, 0.6f),
         };
         var avatars = new Sprite[AvatarArt.Count];
         for (int i = 0; i < avatars.Length; i++)
