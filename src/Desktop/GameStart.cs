@@ -82,14 +82,6 @@ public static class GameStart
     /// </summary>
     private static void OpenFirstScreen(GameHost host, DesktopOptions options)
     {
-        if (options.Level is not int level) return;
-        host.Scheduler.StartRoutine(PlayAskedLevel(level));
-    }
-
-    private static System.Collections.IEnumerator PlayAskedLevel(int level)
-    {
-        while (GameManager.instance == null) yield return null;
-        Vorn.HomeLayer.Instance?.HideForLevel();
-        Board.Play(level);
+        if (options.Level is int level) Vorn.HomeLayer.PlayAtStart(host, level);
     }
 }

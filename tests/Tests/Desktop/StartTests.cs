@@ -128,6 +128,19 @@ public sealed class HeadlessStartTests : BoardStateTestBase
     }
 
     [Fact]
+    public void An_asked_level_is_played_at_once_without_the_home()
+    {
+        DataManager.Instance.level = 3;
+        var o = CommandLine.Parse(["--no-window", "--headless-frames", "240", "--level", "6"]).Options!;
+
+        int code = BoardRun.Headless(o);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.True(Log.Sink.Contains("InitLevel=6"));
+        Assert.False(Log.Sink.Contains("Home at level"));
+    }
+
+    [Fact]
     public void Labels_wait_for_the_board_controller()
     {
         using var host = new HeadlessHost();

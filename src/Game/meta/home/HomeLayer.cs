@@ -58,7 +58,23 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     }
 
     // Until the story scene exists the home enters on its first frame, at level 1 as at any other.
-    protected override void Start() => EnterGame();
+    protected override void Start()
+    {
+        var registry = HostRegistry.Current;
+        if (registry.Find<AskedLevel>() is { } asked)
+        {
+            registry.Remove<AskedLevel>();
+            HideForLevel();
+            global::Board.Play(asked.level);
+            return;
+        }
+        EnterGame();
+    }
+
+    private sealed class AskedLevel { public int level; }
+
+    /// <summary>Plays <paramref name="level"/> instead of entering the home when the game scene starts; its end comes home.</summary>
+    public static void PlayAtStart(GameHost host, int level) => host.Registry.Set(new AskedLevel { level = level });
 
     public void EnterGame()
     {
@@ -68,8 +84,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         ShowHomeUI(false, () => InvokeStartTask(true));
     }
 
-    /// <summary>Leaves the home for a level started from outside it (a level asked on the command line).</summary>
-    public void HideForLevel()
+    private void HideForLevel()
     {
         _entered = true;
         Tween.Kill(uiRect);
