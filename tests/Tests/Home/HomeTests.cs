@@ -210,6 +210,41 @@ public sealed class HomeScreenTests : BoardStateTestBase
     }
 
     [Theory]
+    [InlineData(true, 0.65f)]
+    [InlineData(false, 0.35f)]
+    public void Leaving_a_level_switches_the_board_off_and_the_home_unlocks_without_playing_a_lose_screens_tokens(bool flyIns, float unlockedAfter)
+    {
+        var s = Stage(6).Entered();
+        s.Gm.ShowGame();
+
+        LevelScreenHooks.LeaveLevel(flyIns, flyIns ? null : [new(GameRewardType.winningStreak, -1)]);
+
+        Assert.False(s.Gm.Node.ActiveSelf);
+        Assert.True(s.Home.Node.ActiveSelf);
+        Assert.False(s.Home.canTouch);
+        s.Host.RunFor(unlockedAfter - 0.1f);
+        Assert.False(s.Home.canTouch);
+        s.Host.RunFor(0.15f);
+        Assert.True(s.Home.canTouch);
+        Assert.False(Log.Sink.Contains("PlayReward"));
+    }
+
+    [Fact]
+    public void Hiding_slides_the_menus_out_then_runs_its_callback_and_switches_the_home_off()
+    {
+        var s = Stage().Entered();
+        bool called = false;
+
+        s.Home.HideHomeUI(() => called = s.Home.Node.ActiveSelf);
+        s.Host.RunFor(HomeLayer.SlideSeconds + 0.05f);
+
+        Assert.True(called);
+        Assert.False(s.Home.Node.ActiveSelf);
+        Assert.Equal(HomeLayer.MenuOut, s.Home.uiRect.SizeDelta);
+        Assert.True(s.Home.canTouch);
+    }
+
+    [Theory]
     [InlineData(0.5f, 2)]
     [InlineData(2.5f, 2)]
     public void Tokens_of_a_win_killed_before_their_fly_in_are_paid_at_the_next_start_and_never_twice(float playedFor, int stars)

@@ -142,6 +142,8 @@ public sealed partial class HomeLayer
         }
         EventManager.Instance.PostEvent("puzzle", null);
         starsParticle.Play();
+        // The counter jumps as the star arrives.
+        starNode.Node.ScaleTo(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopMode.Yoyo).SetTarget(starNode);
         DialogServices.Instance.PlaySound("golden_down");
         Tween.Delay(StarAfterSeconds, _next!, unscaled: true).SetTarget(this);
     }

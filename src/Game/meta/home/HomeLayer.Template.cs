@@ -39,7 +39,10 @@ public sealed partial class HomeLayer
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
 
-        var star = WinArt.Star(root, "parStar", 150f, default);
+        // The flying star shines as it goes.
+        var star = root.AddRectChild("parStar", new Vector2(150f));
+        WinArt.GlowDot(star.Node, "Glow", 260f);
+        WinArt.Star(star.Node, "Star", 150f, default);
         star.Node.SetActive(false);
 
         var home = root.AddComponent<HomeLayer>();
@@ -50,7 +53,7 @@ public sealed partial class HomeLayer
         home.btLevel = level;
         home.coinNode = coinIcon.Rect!;
         home.starNode = starIcon.Node.Rect!;
-        home.parStar = star.Node.Rect!;
+        home.parStar = star;
         home.starsParticle = sparks;
         return root;
     }
