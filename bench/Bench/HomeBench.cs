@@ -30,6 +30,7 @@ public class HomeBench
         _home = Vorn.HomeLayer.Instance!;
         // Entered, menus landed, the race timer past its first beat, first-use caches warm.
         for (int i = 0; i < 400; i++) _host.Step(Frame);
+        if (!_home.Node.ActiveInHierarchy || !_home.canTouch) throw new InvalidOperationException("the home did not open");
     }
 
     [GlobalCleanup]
