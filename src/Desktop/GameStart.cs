@@ -77,9 +77,11 @@ public static class GameStart
     }
 
     /// <summary>
-    /// The first screen after the start scene: the board at the asked level or the stored one. The home screen
-    /// takes this place once it exists.
+    /// The first screen after the start scene: the home opens by itself; an asked level is played at once
+    /// instead, and its end goes to the home.
     /// </summary>
-    private static void OpenFirstScreen(GameHost host, DesktopOptions options) =>
-        Board.PlayWhenReady(host, options.Level ?? Game.DataManager.Instance.level);
+    private static void OpenFirstScreen(GameHost host, DesktopOptions options)
+    {
+        if (options.Level is int level) Vorn.HomeLayer.PlayAtStart(host, level);
+    }
 }

@@ -62,6 +62,10 @@ public sealed class IconResource_SO
             IconReward_Life = Bake("iconLifeTime", RewardArt.TimedHeart),
             IconReward_Wheel = Bake("iconWheel", RewardArt.Wheel),
             HomeRewardPositions = RewardArt.Positions(),
+            HomeButtonNormalColor = UiPalette.GreenEdge,
+            HomeButtonNormalShadowColor = new Color(0.1f, 0.3f, 0.08f, 0.6f),
+            HomeButtonHardColor = UiPalette.RibbonEdge,
+            HomeButtonHardShadowColor = new Color(0.35f, 0.08f, 0.05f, 0.6f),
         };
         var avatars = new Sprite[AvatarArt.Count];
         for (int i = 0; i < avatars.Length; i++)

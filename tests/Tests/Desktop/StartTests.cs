@@ -113,7 +113,7 @@ public sealed class HeadlessStartTests : BoardStateTestBase
     public HeadlessStartTests() => PlatformServices.Use(DesktopServices.Scripted());
 
     [Fact]
-    public void Without_a_level_the_start_opens_the_board_at_the_stored_level()
+    public void Without_a_level_the_start_opens_the_home_at_the_stored_level()
     {
         DataManager.Instance.level = 3;
         var o = CommandLine.Parse(["--no-window", "--headless-frames", "240"]).Options!;
@@ -121,9 +121,23 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         int code = BoardRun.Headless(o);
 
         Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
-        // The run's host is gone by now, and its board with it: the log says which level the board opened.
-        Assert.True(Log.Sink.Contains("InitLevel=3"));
+        // The run's host is gone by now, and its home with it: the log says which level the home offered.
+        Assert.True(Log.Sink.Contains("Home at level 3"));
+        Assert.False(Log.Sink.Contains("InitLevel="));
         Assert.Equal(3, DataManager.Instance.level);
+    }
+
+    [Fact]
+    public void An_asked_level_is_played_at_once_without_the_home()
+    {
+        DataManager.Instance.level = 3;
+        var o = CommandLine.Parse(["--no-window", "--headless-frames", "240", "--level", "6"]).Options!;
+
+        int code = BoardRun.Headless(o);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.True(Log.Sink.Contains("InitLevel=6"));
+        Assert.False(Log.Sink.Contains("Home at level"));
     }
 
     [Fact]

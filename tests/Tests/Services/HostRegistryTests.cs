@@ -35,6 +35,7 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.MyIAPManager), _ => Vorn.MyIAPManager.Instance),
         (typeof(Vorn.ViewManager), _ => Vorn.ViewManager.Instance),
         (typeof(GameManager), _ => GameManager.instance),
+        (typeof(Vorn.HomeLayer), _ => Vorn.HomeLayer.Instance),
     };
 
     private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));

@@ -13,6 +13,9 @@ public sealed class LoadingGameLayer : Component
     public const float ShowSeconds = 1f;
     private static readonly WaitForSeconds s_wait = new(ShowSeconds);
 
+    // Nothing to tap: autoplay waits for the curtain to lift.
+    protected override void Awake() => AutoplayHint.Register(this, static () => (Button?)null);
+
     protected override void OnEnable() => StartCoroutine(HideLater());
 
     private IEnumerator HideLater()

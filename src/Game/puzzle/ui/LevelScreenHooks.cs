@@ -11,7 +11,7 @@ public static class LevelScreenHooks
     public static Action<Action<bool>> ShowInterstitial = null!;
     /// <summary>
     /// The home screen after the level was left: with its fly-ins or without, given the level-reward tokens
-    /// (type name, count) to keep. Until the home exists the stored level starts again.
+    /// (type name, count) to keep. Without a home screen the stored level starts again.
     /// </summary>
     public static Action<bool, IReadOnlyList<Vorn.HomeTaskItem>> ShowHome = null!;
 
@@ -46,7 +46,12 @@ public static class LevelScreenHooks
         };
         ShowHome = static (flyIns, tokens) =>
         {
-            Debug.Log($"No home screen yet (fly-ins {flyIns}, {tokens.Count} tokens): the level starts again.");
+            if (Vorn.HomeLayer.Instance is { } home)
+            {
+                home.BackFromLevel(flyIns, tokens);
+                return;
+            }
+            Debug.Log($"No home screen (fly-ins {flyIns}, {tokens.Count} tokens): the level starts again.");
             BoardHooks.RestartLater("home");
         };
     }

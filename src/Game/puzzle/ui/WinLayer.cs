@@ -85,9 +85,14 @@ public sealed class WinLayer : Component, IButtonHandler
         StartNextLevel();
     }
 
-    // The home screen takes over here once it exists; until then the next level starts at once.
+    // Home with the won level's tokens; without a home the next level starts at once.
     private static void StartNextLevel()
     {
+        if (HomeLayer.Instance != null)
+        {
+            LevelScreenHooks.LeaveLevel(true, WinRewards.StoredTokens());
+            return;
+        }
         var gm = GameManager.instance;
         if (gm == null)
         {

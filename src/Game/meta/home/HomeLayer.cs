@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// The home screen: created once with the game scene under the safe area and kept for the whole run, shown and
+/// hidden by switching its object. Its menus slide in and out in two frames (<see cref="uiRect"/> for the top bar
+/// and the level button, <see cref="horizonMenuBg"/> for the side columns of entry buttons).
+/// </summary>
+public sealed partial class HomeLayer : Component, IButtonHandler
+{
+    public static HomeLayer? Instance { get => HostRegistry.Current.Find<HomeLayer>(); private set => HostRegistry.Current.Set(value); }
+
+    public const string TemplateName = "HomeLayer";
+    public const float SlideSeconds = 0.3f;
+    public const float TouchCdSeconds = 0.5f;
+    public const float SkyRaceTimerSeconds = 5f;
+    public static readonly Vector2 MenuOut = new(0f, 1000f);
+    public static readonly Vector2 SideOut = new(1000f, 0f);
+    public const float ColumnsY = -228f, ColumnsYGolden = -450f;
+
+    public RectTransform uiRect = null!;
+    public RectTransform horizonMenuBg = null!;
+    public RectTransform leftBg = null!, rightBg = null!;
+    /// <summary>The golden-challenge widget; none until that event's widget is built.</summary>
+    public Node? goldenNode;
+    public ButtonLevel btLevel = null!;
+    public RectTransform coinNode = null!, starNode = null!;
+
+    public bool canTouch;
+    public bool touchCd;
+
+    private bool _entered;
+    private float _raceTimer;
+    private Action? _resetTouchCd, _menuIn, _sideIn, _menuOut, _playLevel;
+    private Action? _sideCb, _outCb;
+    private bool _fromGame;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        horizonMenuBg.SizeDelta = SideOut;
+        uiRect.SizeDelta = MenuOut;
+        BuildTaskLists();
+        _resetTouchCd = ResetTouchCd;
+        _menuIn = MenuIn;
+        _sideIn = SideIn;
+        _menuOut = MenuOut_;
+        _playLevel = PlayLevel;
+        HomeTokens.CreditPending();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // Until the story scene exists the home enters on its first frame, at level 1 as at any other.
+    protected override void Start()
+    {
+        var registry = HostRegistry.Current;
+        if (registry.Find<AskedLevel>() is { } asked)
+        {
+            registry.Remove<AskedLevel>();
+            HideForLevel();
+            global::Board.Play(asked.level);
+            return;
+        }
+        EnterGame();
+    }
+
+    private sealed class AskedLevel { public int level; }
+
+    /// <summary>Plays <paramref name="level"/> instead of entering the home when the game scene starts; its end comes home.</summary>
+    public static void PlayAtStart(GameHost host, int level) => host.Registry.Set(new AskedLevel { level = level });
+
+    public void EnterGame()
+    {
+        if (_entered) return;
+        _entered = true;
+        Debug.Log("Home at level " + Game.DataManager.Instance.level.ToString(CultureInfo.InvariantCulture));
+        ShowHomeUI(false, () => InvokeStartTask(true));
+    }
+
+    private void HideForLevel()
+    {
+        _entered = true;
+        Tween.Kill(uiRect);
+        Tween.Kill(horizonMenuBg);
+        Node.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        touchCd = false;
+        _raceTimer = 0f;
+        SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
+        btLevel.FlashStatu();
+        var music = Game.DataManager.Instance;
+        DialogServices.Instance.LogToServer("EnterHome", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},",
+            Switch(music.sound), Switch(music.vibrate), Switch(music.music), music.coin, DataManager.Instance.puzzleCount));
+    }
+
+    private static string Switch(bool on) => on ? "11" : "00";
+
+    protected override void Update()
+    {
+        _raceTimer += GameHost.Current.Time.DeltaTime;
+        if (_raceTimer < SkyRaceTimerSeconds) return;
+        _raceTimer -= SkyRaceTimerSeconds;
+        SkyRaceTimer();
+    }
+
+    // The race screen re-syncs on the event; the race button refreshes here once it exists.
+    private void SkyRaceTimer()
+    {
+        if (IsShowing("Vorn.SkyRaceLayer")) EventManager.Instance.PostEvent("sky_race_timer", null);
+    }
+
+    // ---- show and hide -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Slides the home in. From a level the tokens play when the menu frame has landed and the home unlocks after
+    /// the chains; otherwise it unlocks then. <paramref name="cb"/> runs when the side menu has landed.
+    /// </summary>
+    public void ShowHomeUI(bool fromGame, Action? cb = null)
+    {
+        DialogServices.Instance.ShowBannerAd(false);
+        canTouch = false;
+        AutoplayHint.Unregister(this);
+        Tween.Kill(uiRect);
+        Tween.Kill(horizonMenuBg);
+        horizonMenuBg.SizeDelta = SideOut;
+        uiRect.SizeDelta = MenuOut;
+        Node.SetActive(true);
+        OnShow();
+        _fromGame = fromGame;
+        _sideCb = cb;
+        uiRect.SizeTo(Vector2.Zero, SlideSeconds).SetEase(Ease.OutBack).SetTarget(uiRect).OnComplete(_menuIn!);
+        horizonMenuBg.SizeTo(Vector2.Zero, SlideSeconds).SetEase(Ease.OutBack).SetTarget(horizonMenuBg).OnComplete(_sideIn!);
+    }
+
+    private void MenuIn()
+    {
+        if (_fromGame) PlayReward(true);
+        else Unlock();
+    }
+
+    private void SideIn()
+    {
+        var cb = _sideCb;
+        _sideCb = null;
+        cb?.Invoke();
+    }
+
+    /// <summary>Slides the menus out, runs <paramref name="cb"/> and switches the home off.</summary>
+    public void HideHomeUI(Action? cb = null)
+    {
+        _outCb = cb;
+        Tween.Kill(uiRect);
+        Tween.Kill(horizonMenuBg);
+        horizonMenuBg.SizeTo(SideOut, SlideSeconds).SetEase(Ease.OutBack).SetTarget(horizonMenuBg);
+        uiRect.SizeTo(MenuOut, SlideSeconds).SetEase(Ease.OutBack).SetTarget(uiRect).OnComplete(_menuOut!);
+    }
+
+    private void MenuOut_()
+    {
+        var cb = _outCb;
+        _outCb = null;
+        cb?.Invoke();
+        Node.SetActive(false);
+    }
+
+    // The home answers taps again; autoplay may tap the level button from here.
+    private void Unlock()
+    {
+        canTouch = true;
+        AutoplayHint.Register(this, btLevel.button);
+    }
+
+    /// <summary>Refreshes the widgets; the entry buttons join here as they are built.</summary>
+    public void OnShow()
+    {
+        btLevel.FlashStatu();
+        SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
+    }
+
+    /// <summary>Shows or hides the golden widget; the columns move down below it.</summary>
+    public void SetGoldenVisible(bool visible)
+    {
+        bool shown = visible && Global.goldenActiveStartLevel >= 0;
+        goldenNode?.SetActive(shown);
+        float y = shown ? ColumnsYGolden : ColumnsY;
+        rightBg.AnchoredPosition = new Vector2(-120f, y);
+        leftBg.AnchoredPosition = new Vector2(120f, y);
+    }
+
+    // ---- taps --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The buttons' dispatcher. A tap within 0.5 s of the last accepted one is dropped; an accepted one sounds
+    /// and starts the cool-down even while the home is locked, and acts only when it is not.
+    /// </summary>
+    public void OnTouchButton(string tag)
+    {
+        if (touchCd) return;
+        touchCd = true;
+        Tween.Delay(TouchCdSeconds, _resetTouchCd!, unscaled: true).SetTarget(this);
+        DialogServices.Instance.PlaySound("button");
+        if (!canTouch) return;
+        if (HomeRoutes.CodeOf(tag) is { } code) DialogServices.Instance.LogToServer("ClickModule", code);
+        switch (tag)
+        {
+            case "play": OnTouchPlay(); break;
+            case "help": OnTouchHelp(); break;
+            case "skyrace":
+                OpenLayer(LevelEvents.Current.SkyRaceStatus() == SkyRaceStatus.unsigned ? "Vorn.SkyRaceSignLayer" : "Vorn.SkyRaceLayer");
+                break;
+            case "startournament":
+                if (LevelEvents.Current.TournamentStatus() == StarTournamentStatus.unsigned) DialogServices.Instance.Toast("un sign");
+                else OpenLayer("Vorn.StarTournamentLayer");
+                break;
+            case "winningStreak":
+                if (HomeRoutes.StreakLayer(LevelEvents.Current.StreakStatus()) is { } streak) OpenLayer(streak);
+                break;
+            case "flower":
+                OpenLayer(DataManager.Instance.flowerTime != 0 ? "Vorn.FloralHarmonyLayer" : "Vorn.FloralHarmonyStartLayer");
+                break;
+            default:
+                if (HomeRoutes.LayerOf(tag) is { } layer) OpenLayer(layer);
+                break;
+        }
+    }
+
+    private void ResetTouchCd() => touchCd = false;
+
+    /// <summary>Starts the current level behind the loading curtain and leaves the home.</summary>
+    public void OnTouchPlay()
+    {
+        var gm = GameManager.instance;
+        if (gm == null)
+        {
+            Debug.LogError("HomeLayer: no board to play on.");
+            return;
+        }
+        var views = ViewManager.Instance;
+        if (views == null || !views.ShowLayer(typeof(LoadingGameLayer), save: true, close: _playLevel))
+        {
+            Debug.LogWarning("HomeLayer: no loading curtain; the level starts at once.");
+            PlayLevel();
+        }
+        gm.ShowGame();
+        Node.SetActive(false);
+        DialogServices.Instance.PlaySound("button");
+    }
+
+    private static void PlayLevel() => GameManager.instance?.InitLevel(Game.DataManager.Instance.level);
+
+    /// <summary>The story button; the story panel takes it over once it exists.</summary>
+    public void OnTouchHelp() => Debug.Log("The story is not built yet.");
+
+    /// <summary>Opens a layer named by its class as a temporary layer on the upper canvas; a screen not built yet is logged.</summary>
+    private static void OpenLayer(string typeName)
+    {
+        var type = typeof(HomeLayer).Assembly.GetType(typeName);
+        if (type == null)
+        {
+            Debug.Log($"{typeName} is not built yet.");
+            return;
+        }
+        ViewManager.Instance?.ShowLayer(type);
+    }
+
+    private static bool IsShowing(string typeName) =>
+        typeof(HomeLayer).Assembly.GetType(typeName) is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
+}
+
+/// <summary>The home buttons' tags: their statistics codes and the screens they open.</summary>
+public static class HomeRoutes
+{
+    private static readonly Dictionary<string, string> s_codes = new()
+    {
+        ["play"] = "A0,", ["help"] = "A1,", ["set"] = "B0,",
+        ["removeAd"] = "C0,", ["sign"] = "C1,", ["shop"] = "C2,", ["startBundle"] = "C3,",
+    };
+
+    private static readonly Dictionary<string, string> s_layers = new()
+    {
+        ["set"] = "SettingLayer",
+        ["removeAd"] = "Vorn.RemoveAdLayer",
+        ["sign"] = "Vorn.DailySignLayer",
+        ["shop"] = "Vorn.ShopLayer",
+        ["startBundle"] = "Vorn.StartBundleLayer",
+        ["golden"] = "Vorn.GoldenLayer",
+        ["wheel"] = "Vorn.WheelLayer",
+        ["dailyad"] = "Vorn.DailyAdLayer",
+        ["daily"] = "Vorn.DailyBonusLayer",
+        ["skin"] = "Vorn.SkinLayer",
+        ["climb"] = "ClimbTowerLayer",
+        ["pig"] = "Vorn.PiggyLayer",
+        ["stargift"] = "Vorn.StartGiftLayer",
+        ["weekend"] = "Vorn.WeekendDealLayer",
+        ["treasurePass"] = "Vorn.TreasurePassLayer",
+        // Its open callback (Init) joins once the screen exists.
+        ["endless"] = "Vorn.EndlessTreasureLayer",
+    };
+
+    /// <summary>The "ClickModule" code of a tag, or null.</summary>
+    public static string? CodeOf(string tag) => s_codes.GetValueOrDefault(tag);
+
+    /// <summary>The layer class a plain tag opens, or null.</summary>
+    public static string? LayerOf(string tag) => s_layers.GetValueOrDefault(tag);
+
+    /// <summary>The win-streak screen for its status; null opens nothing.</summary>
+    public static string? StreakLayer(WinningStreakStatu status) => status switch
+    {
+        WinningStreakStatu.unsigned or WinningStreakStatu.dontwantsign => "WinningStreakSignLayer",
+        WinningStreakStatu.signed or WinningStreakStatu.failed => "WinningStreakLayer",
+        WinningStreakStatu.unclaimed => "WinningStreakFinishLayer",
+        _ => null,
+    };
+}

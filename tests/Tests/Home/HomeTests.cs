@@ -1,0 +1,290 @@
+using System.Numerics;
+using Platform;
+using Tests.Board;
+using Tests.Dialogs;
+using Vorn;
+
+namespace Tests.Home;
+
+/// <summary>The game scene as the program builds it, with the home screen, on a headless 1080x1920 host; services recorded.</summary>
+internal sealed class HomeStage : IDisposable
+{
+    public readonly HeadlessHost Host = new(1080, 1920);
+    public readonly List<string> Log = new();
+    public readonly HomeLayer Home;
+    public readonly GameManager Gm;
+    public readonly ViewManager Views;
+
+    public HomeStage(int? level = null)
+    {
+        if (level is int l) Game.DataManager.Instance.level = l;
+        DialogServices.Use(new RecordingDialogServices(Log));
+        GameManager? gm = null;
+        ViewManager? views = null;
+        Host.Scenes.Register("Game", scene =>
+        {
+            LanguageManager.Create(Host);
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            HomeLayer.Register(Host);
+            views = ViewManager.Build(scene.Root, LayerResource_SO.Game());
+            gm = global::Board.BuildInto(scene);
+        });
+        Host.Scenes.Load("Game");
+        Gm = gm!;
+        Views = views!;
+        Home = HomeLayer.Instance!;
+    }
+
+    /// <summary>The first frames: the home enters and its menus land.</summary>
+    public HomeStage Entered()
+    {
+        Host.RunFor(HomeLayer.SlideSeconds + 0.1f);
+        Assert.True(Home.canTouch);
+        return this;
+    }
+
+    public int Count(string entry) => Log.Count(l => l == entry);
+
+    public void Dispose()
+    {
+        DialogServices.Use(null);
+        Host.Dispose();
+    }
+}
+
+[Collection("GlobalState")]
+public sealed class HomeScreenTests : BoardStateTestBase
+{
+    private HomeStage? _stage;
+
+    private HomeStage Stage(int level = 12) => _stage = new HomeStage(level);
+
+    public override void Dispose()
+    {
+        _stage?.Dispose();
+        base.Dispose();
+    }
+
+    private static void Events(WinningStreakStatu streak) =>
+        LevelEvents.Current = new FixedEvents(StarTournamentStatus.unsigned, SkyRaceStatus.unsigned, ClimbingTowerState.unactivated, streak);
+
+    [Fact]
+    public void The_home_opens_locked_and_unlocks_when_its_menu_frame_has_landed_showing_the_stored_level()
+    {
+        var s = Stage(7);
+        s.Host.Step();
+        Assert.False(s.Home.canTouch);
+        Assert.NotEqual(Vector2.Zero, s.Home.uiRect.SizeDelta);
+
+        s.Entered();
+
+        Assert.Equal(Vector2.Zero, s.Home.uiRect.SizeDelta);
+        Assert.Equal(Vector2.Zero, s.Home.horizonMenuBg.SizeDelta);
+        Assert.Equal("Level 7", s.Home.btLevel.labelLevel.Text);
+        Assert.Contains(s.Log, l => l.StartsWith("stat:EnterHome:") && l.EndsWith(",0,1,"));
+    }
+
+    [Theory]
+    [InlineData(false, 0.2f, 1, 1)]
+    [InlineData(false, 0.6f, 2, 2)]
+    [InlineData(true, 0.2f, 1, 0)]
+    [InlineData(true, 0.6f, 2, 0)]
+    public void A_tap_within_half_a_second_of_an_accepted_one_is_dropped_and_a_locked_home_only_sounds(bool locked, float gap, int sounds, int acted)
+    {
+        var s = Stage().Entered();
+        s.Home.canTouch = !locked;
+
+        s.Home.OnTouchButton("shop");
+        s.Host.RunFor(gap);
+        s.Home.OnTouchButton("shop");
+
+        Assert.Equal(sounds, s.Count("sound:button"));
+        Assert.Equal(acted, s.Count("stat:ClickModule:C2,"));
+    }
+
+    public static TheoryData<string, string, string> Routes => new()
+    {
+        { "set", "B0,", "layer:SettingLayer" },
+        { "help", "A1,", "log:The story is not built yet." },
+        { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
+        { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
+        { "startBundle", "C3,", "log:Vorn.StartBundleLayer is not built yet." },
+        { "climb", "", "log:ClimbTowerLayer is not built yet." },
+        { "endless", "", "log:Vorn.EndlessTreasureLayer is not built yet." },
+        { "skyrace", "", "log:Vorn.SkyRaceSignLayer is not built yet." },
+        { "startournament", "", "toast:un sign" },
+        { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },
+        { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },
+        { "nothing", "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void Each_tag_sends_its_code_and_opens_its_screen_or_says_the_screen_is_not_built(string tag, string code, string outcome)
+    {
+        var s = Stage().Entered();
+        Events(WinningStreakStatu.unclaimed);
+        s.Log.Clear();
+
+        s.Home.OnTouchButton(tag);
+        s.Host.Step();
+
+        var stats = s.Log.Where(l => l.StartsWith("stat:ClickModule:")).ToList();
+        Assert.Equal(code.Length == 0 ? [] : ["stat:ClickModule:" + code], stats);
+        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(typeof(SettingLayer)));
+        else if (outcome.StartsWith("log:")) Assert.True(Log.Sink.Contains(outcome[4..]), outcome);
+        else if (outcome.StartsWith("toast:")) Assert.Contains(outcome, s.Log);
+        else Assert.Equal(["sound:button"], s.Log);
+        Assert.True(s.Home.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_winning_streak_tag_opens_nothing_for_a_status_without_a_screen()
+    {
+        var s = Stage().Entered();
+        Events(WinningStreakStatu.finished);
+
+        s.Home.OnTouchButton("winningStreak");
+
+        Assert.DoesNotContain(Log.Sink.Lines, l => l.message.Contains("not built"));
+    }
+
+    [Fact]
+    public void Play_leaves_the_home_behind_the_loading_curtain_whose_close_starts_the_stored_level()
+    {
+        var s = Stage(2).Entered();
+
+        s.Host.Tap(s.Home.btLevel.button.Node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        s.Host.Step();
+        s.Host.Step();
+
+        Assert.False(s.Home.Node.ActiveSelf);
+        Assert.True(s.Views.IsShowingLayer(typeof(LoadingGameLayer)));
+        Assert.Equal(2, s.Count("sound:button"));
+        Assert.False(Log.Sink.Contains("InitLevel="));
+        Assert.True(s.Host.RunUntil(() => Log.Sink.Contains("InitLevel=2"), LoadingGameLayer.ShowSeconds + 0.5f));
+        Assert.True(s.Gm.Node.ActiveSelf);
+        Assert.False(s.Views.IsShowingLayer(typeof(LoadingGameLayer)));
+    }
+
+    [Fact]
+    public void Tokens_play_in_ascending_type_with_the_star_paid_on_landing_and_hidden_types_skipped_in_one_frame()
+    {
+        var s = Stage().Entered();
+        var tokens = new List<HomeTaskItem> { new(GameRewardType.winningStreak, 2), new(GameRewardType.star, 1), new(GameRewardType.climbingTower, 1), new(GameRewardType.pig, 1) };
+        int puzzles = 0;
+        Action<object?> onPuzzle = _ => puzzles++;
+        EventManager.Instance.RegisterEvent("puzzle", onPuzzle);
+
+        s.Home.BackFromLevel(true, tokens);
+        Assert.True(s.Host.RunUntil(() => Log.Sink.Contains("PlayRewardstar"), 1f));
+        Assert.Equal(1, Vorn.DataManager.Instance.puzzleCount);
+        Assert.True(s.Host.RunUntil(() => Log.Sink.Contains("PlayRewardpig"), 3f));
+
+        // The tokens without a button all went in the frame the star's fly-in ended.
+        var played = Log.Sink.Lines.Where(l => l.message.StartsWith("PlayReward") && !l.message.StartsWith("PlayReward:")).Select(l => l.message);
+        Assert.Equal(["PlayRewardstar", "PlayRewardpig", "PlayRewardwinningStreak", "PlayRewardclimbingTower"], played);
+        Assert.Equal(2, Vorn.DataManager.Instance.puzzleCount);
+        Assert.Equal(1, puzzles);
+        Assert.Contains("sound:golden_down", s.Log);
+        Assert.False(s.Home.canTouch);
+        Assert.True(s.Host.RunUntil(() => s.Home.canTouch, HomeLayer.AfterTokensSeconds + 0.1f));
+    }
+
+    [Fact]
+    public void An_empty_list_unlocks_the_home_three_tenths_of_a_second_after_the_menu_even_with_time_stopped()
+    {
+        var s = Stage().Entered();
+
+        s.Home.ShowHomeUI(true);
+        s.Host.RunFor(HomeLayer.SlideSeconds + 0.02f);
+        Assert.Equal(Vector2.Zero, s.Home.uiRect.SizeDelta);
+        Assert.False(s.Home.canTouch);
+        s.Host.Time.TimeScale = 0f;
+        s.Host.RunFor(HomeLayer.AfterTokensSeconds - 0.05f);
+        Assert.False(s.Home.canTouch);
+        s.Host.RunFor(0.1f);
+
+        Assert.True(s.Home.canTouch);
+        Assert.NotNull(s.Home.Node.GetComponent<AutoplayHint>());
+    }
+
+    [Theory]
+    [InlineData(true, 0.65f)]
+    [InlineData(false, 0.35f)]
+    public void Leaving_a_level_switches_the_board_off_and_the_home_unlocks_without_playing_a_lose_screens_tokens(bool flyIns, float unlockedAfter)
+    {
+        var s = Stage(6).Entered();
+        s.Gm.ShowGame();
+
+        LevelScreenHooks.LeaveLevel(flyIns, flyIns ? null : [new(GameRewardType.winningStreak, -1)]);
+
+        Assert.False(s.Gm.Node.ActiveSelf);
+        Assert.True(s.Home.Node.ActiveSelf);
+        Assert.False(s.Home.canTouch);
+        s.Host.RunFor(unlockedAfter - 0.1f);
+        Assert.False(s.Home.canTouch);
+        s.Host.RunFor(0.15f);
+        Assert.True(s.Home.canTouch);
+        Assert.False(Log.Sink.Contains("PlayReward"));
+    }
+
+    [Fact]
+    public void Hiding_slides_the_menus_out_then_runs_its_callback_and_switches_the_home_off()
+    {
+        var s = Stage().Entered();
+        bool called = false;
+
+        s.Home.HideHomeUI(() => called = s.Home.Node.ActiveSelf);
+        s.Host.RunFor(HomeLayer.SlideSeconds + 0.05f);
+
+        Assert.True(called);
+        Assert.False(s.Home.Node.ActiveSelf);
+        Assert.Equal(HomeLayer.MenuOut, s.Home.uiRect.SizeDelta);
+        Assert.True(s.Home.canTouch);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(2.5f, 2)]
+    public void Tokens_of_a_win_killed_before_their_fly_in_are_paid_at_the_next_start_and_never_twice(float playedFor, int stars)
+    {
+        var s = Stage().Entered();
+        WinRewards.StoreTokens([new(GameRewardType.skyRace, 1), new(GameRewardType.star, 1)]);
+        s.Home.BackFromLevel(true, WinRewards.StoredTokens());
+        s.Host.RunFor(playedFor);
+        bool landed = Vorn.DataManager.Instance.puzzleCount == 2;
+        Assert.Equal(playedFor > HomeLayer.StarLandSeconds, landed);
+        s.Dispose(); // killed
+
+        _stage = new HomeStage();
+
+        Assert.Equal(stars, Vorn.DataManager.Instance.puzzleCount);
+        Assert.Empty(WinRewards.StoredTokens());
+        _stage.Dispose();
+        _stage = new HomeStage();
+        Assert.Equal(stars, Vorn.DataManager.Instance.puzzleCount);
+    }
+
+    [Fact]
+    public void The_home_plays_a_level_and_comes_back_after_the_win_with_its_star_then_offers_the_next_level()
+    {
+        var s = Stage(2).Entered();
+        using var autoplay = new BoardAutoplay(s.Host);
+        var tapped = new List<string>();
+        autoplay.Screens.Tapped = tapped.Add;
+
+        Assert.True(s.Host.RunUntil(() => s.Gm.IsOver, 600f), "the level did not end");
+        Assert.True(s.Gm.IsWon);
+        Assert.True(s.Host.RunUntil(() => s.Home.Node.ActiveSelf && s.Home.canTouch, 30f), "the home did not come back");
+
+        // Level 3 next asks for the rating on the win screen.
+        Assert.Equal(["HomeLayer", "EvaluateLayer", "WinLayer"], tapped);
+        Assert.Equal(2, Vorn.DataManager.Instance.puzzleCount);
+        Assert.Empty(WinRewards.StoredTokens());
+        Assert.Equal("Level 3", s.Home.btLevel.labelLevel.Text);
+        Assert.False(s.Gm.Node.ActiveSelf);
+        Assert.True(s.Host.RunUntil(() => Log.Sink.Contains("InitLevel=3"), 5f));
+        Assert.Empty(autoplay.Faults);
+    }
+}
