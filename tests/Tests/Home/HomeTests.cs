@@ -68,6 +68,17 @@ public sealed class HomeScreenTests : BoardStateTestBase
     private static void Events(WinningStreakStatu streak) =>
         LevelEvents.Current = new FixedEvents(StarTournamentStatus.unsigned, SkyRaceStatus.unsigned, ClimbingTowerState.unactivated, streak);
 
+    [Theory]
+    [InlineData(RewardType.coin, "coin")]
+    [InlineData(RewardType.puzzle, "star")]
+    [InlineData(RewardType.hammer, null)]
+    public void Rewards_collected_over_the_home_land_on_its_counters(RewardType type, string? counter)
+    {
+        var s = Stage().Entered();
+        var target = HomeRewardLayer.HomeTarget(type);
+        Assert.Equal(counter switch { "coin" => s.Home.coinNode.Node, "star" => s.Home.starNode.Node, _ => null }, target);
+    }
+
     [Fact]
     public void The_home_opens_locked_and_unlocks_when_its_menu_frame_has_landed_showing_the_stored_level()
     {

@@ -50,6 +50,10 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         _menuOut = MenuOut_;
         _playLevel = PlayLevel;
         HomeTokens.CreditPending();
+        // Rewards collected over the home land on its counters; a landed star shows at once.
+        var hooks = HomeRewardLayer.Home;
+        hooks.target = t => t switch { RewardType.coin => coinNode.Node, RewardType.puzzle => starNode.Node, _ => null };
+        hooks.refresh = static t => { if (t == RewardType.puzzle) EventManager.Instance.PostEvent("puzzle", null); };
     }
 
     protected override void OnDestroy()
