@@ -136,6 +136,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         var s = Stage().Entered();
         Events(WinningStreakStatu.unclaimed);
         s.Log.Clear();
+        Log.Sink.Clear();
 
         s.Home.OnTouchButton(tag);
         s.Host.Step();
@@ -154,6 +155,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
     {
         var s = Stage().Entered();
         Events(WinningStreakStatu.finished);
+        Log.Sink.Clear();
 
         s.Home.OnTouchButton("winningStreak");
 

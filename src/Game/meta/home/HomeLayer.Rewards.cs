@@ -3,12 +3,6 @@ using Platform;
 
 namespace Vorn;
 
-public enum ActiveTaskType
-{
-    winningStreak = 0, startBundle = 1, sign = 2, removeAD = 3, starTournament = 4, flower = 5, starGift = 6,
-    golden = 7, treasurePass = 8, piggy = 9, skyRace = 10, wheel = 11, climbTower = 12,
-}
-
 /// <summary>The level's tokens played one at a time after a level, then the pop-up chains.</summary>
 public sealed partial class HomeLayer
 {
@@ -18,8 +12,6 @@ public sealed partial class HomeLayer
 
     public List<HomeTaskItem> rewardList = new();
     public int playRewardIndex;
-    public List<ActiveTaskType> firstShowHomeTaskList = null!, backHomeTaskList = null!, backHomeSignTaskList = null!;
-    public int firstShowHomeTaskIndex, backHomeTaskIndex, backHomeSignTaskIndex;
 
     /// <summary>The star that flies to the star counter, and the sparks where it lands.</summary>
     public RectTransform parStar = null!;
@@ -31,18 +23,7 @@ public sealed partial class HomeLayer
 
     private void BuildTaskLists()
     {
-        firstShowHomeTaskList = new()
-        {
-            ActiveTaskType.skyRace, ActiveTaskType.starGift, ActiveTaskType.wheel, ActiveTaskType.flower,
-            ActiveTaskType.starTournament, ActiveTaskType.startBundle, ActiveTaskType.sign, ActiveTaskType.winningStreak,
-        };
-        backHomeTaskList = new()
-        {
-            ActiveTaskType.skyRace, ActiveTaskType.winningStreak, ActiveTaskType.startBundle, ActiveTaskType.sign,
-            ActiveTaskType.removeAD, ActiveTaskType.starTournament, ActiveTaskType.flower, ActiveTaskType.starGift,
-            ActiveTaskType.treasurePass, ActiveTaskType.climbTower,
-        };
-        backHomeSignTaskList = new() { ActiveTaskType.skyRace, ActiveTaskType.winningStreak, ActiveTaskType.starTournament };
+        BuildChains();
         _starLanded = StarLanded;
         _next = Next;
         _backHome = BackHome;
@@ -146,28 +127,5 @@ public sealed partial class HomeLayer
         starNode.Node.ScaleTo(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopMode.Yoyo).SetTarget(starNode);
         DialogServices.Instance.PlaySound("golden_down");
         Tween.Delay(StarAfterSeconds, _next!, unscaled: true).SetTarget(this);
-    }
-
-    // ---- chains ------------------------------------------------------------------------------
-    // The pop-ups of the events and offers join these walks as their screens are built; until then each ends at once.
-
-    /// <summary>The start-up chain, run when the side menu has landed at start (the home is already unlocked).</summary>
-    public void InvokeStartTask(bool first)
-    {
-        firstShowHomeTaskIndex = -1;
-    }
-
-    /// <summary>The back-home chain, 0.3 s after the last token; then the sign-up chain.</summary>
-    public void InvokeBackHomeTask(bool first)
-    {
-        backHomeTaskIndex = -1;
-        InvokeBackHomeSignTask(true);
-    }
-
-    /// <summary>The sign-up chain; its end unlocks the home.</summary>
-    public void InvokeBackHomeSignTask(bool first)
-    {
-        backHomeSignTaskIndex = -1;
-        Unlock();
     }
 }

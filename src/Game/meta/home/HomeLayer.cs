@@ -85,7 +85,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         if (_entered) return;
         _entered = true;
         Debug.Log("Home at level " + Game.DataManager.Instance.level.ToString(CultureInfo.InvariantCulture));
-        ShowHomeUI(false, () => InvokeStartTask(true));
+        ShowHomeUI(false, StartTasksOnEntry);
     }
 
     private void HideForLevel()
@@ -268,7 +268,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     /// <summary>Opens a layer named by its class as a temporary layer on the upper canvas; a screen not built yet is logged.</summary>
     private static void OpenLayer(string typeName)
     {
-        var type = typeof(HomeLayer).Assembly.GetType(typeName);
+        var type = HomeTasks.FindLayer(typeName);
         if (type == null)
         {
             Debug.Log($"{typeName} is not built yet.");
@@ -278,7 +278,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     }
 
     private static bool IsShowing(string typeName) =>
-        typeof(HomeLayer).Assembly.GetType(typeName) is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
+        HomeTasks.FindLayer(typeName) is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
 }
 
 /// <summary>The home buttons' tags: their statistics codes and the screens they open.</summary>

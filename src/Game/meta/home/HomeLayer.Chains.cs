@@ -1,0 +1,338 @@
+using Platform;
+
+namespace Vorn
+{
+    public enum ActiveTaskType
+    {
+        winningStreak = 0, startBundle = 1, sign = 2, removeAD = 3, starTournament = 4, flower = 5, starGift = 6,
+        golden = 7, treasurePass = 8, piggy = 9, skyRace = 10, wheel = 11, climbTower = 12,
+    }
+
+    public enum DailySignState { unactivated = 0, activated = 1, finish = 2 }
+
+    public enum startBundleStatus { unactivated = 0, activated = 1 }
+
+    public enum FloralHarmonyStatus { unactivated = 0, unsigned = 1, signed = 2, unclaimed = 3, finished = 4 }
+
+    public enum StarGiftStatus { unactivated = 0, activated = 1, full = 2 }
+
+    /// <summary>The three walks of home pop-ups.</summary>
+    public enum HomeTaskChain { start, backHome, sign }
+
+    /// <summary>What a step changes in its feature before its pop-up opens.</summary>
+    public enum HomeTaskEffect { none, signTower, signTournament, resetAdTimes }
+
+    /// <summary>A step's outcome: the layer class to open (null continues at once) and the change made first.</summary>
+    public readonly record struct HomeTaskDecision(string? layer, HomeTaskEffect effect = HomeTaskEffect.none)
+    {
+        public static readonly HomeTaskDecision Continue = new(null);
+    }
+
+    /// <summary>
+    /// What the chains' steps ask of the event and offer managers. Each call brings its feature up to date, so a
+    /// step asks each at most once and nobody keeps the answer.
+    /// </summary>
+    public interface IHomeTaskStatus
+    {
+        WinningStreakStatu StreakStatus();
+        DailySignState SignState();
+        startBundleStatus BundleStatus();
+        bool FirstOpenInOneDay { get; }
+        StarTournamentStatus TournamentStatus();
+        FloralHarmonyStatus FlowerStatus();
+        StarGiftStatus StarGiftStatus();
+        SkyRaceStatus SkyRaceStatus();
+        ClimbingTowerState TowerStatus();
+        /// <summary>The climb's current box is ready to claim and the tower view has not shown it yet.</summary>
+        bool TowerBoxReady();
+        bool RemovedAd { get; }
+        int ADTimes { get; }
+
+        void SignTower();
+        void SignTournament();
+        void ResetADTimes();
+    }
+
+    /// <summary>Opens a step's layer by class name with the rest of the chain as its close callback.</summary>
+    public interface IHomeTaskLayers
+    {
+        void Open(string layer, Action next);
+    }
+
+    /// <summary>
+    /// Until the event and offer managers exist: the events answer through <see cref="LevelEvents"/> (not active by
+    /// default), the offers decide from the shipped start levels and the save store.
+    /// </summary>
+    public sealed class HomeTaskStandIn : IHomeTaskStatus
+    {
+        public static readonly HomeTaskStandIn Instance = new();
+
+        private static int Level => Game.DataManager.Instance.level;
+
+        public WinningStreakStatu StreakStatus() => LevelEvents.Current.StreakStatus();
+        public StarTournamentStatus TournamentStatus() => LevelEvents.Current.TournamentStatus();
+        public SkyRaceStatus SkyRaceStatus() => LevelEvents.Current.SkyRaceStatus();
+        public ClimbingTowerState TowerStatus() => LevelEvents.Current.TowerStatus();
+        public bool TowerBoxReady() => false;
+        public FloralHarmonyStatus FlowerStatus() => FloralHarmonyStatus.unactivated;
+        public StarGiftStatus StarGiftStatus() => Vorn.StarGiftStatus.unactivated;
+
+        // Signable once per local day from its start level; a negative start level switches it off.
+        public DailySignState SignState()
+        {
+            if (Global.dailySignStartLevel < 0 || Level < Global.dailySignStartLevel) return DailySignState.unactivated;
+            return Global.GetDayCount() == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
+        }
+
+        // Offered every day from its start level until bought that day; it has no off switch.
+        public startBundleStatus BundleStatus() =>
+            Level >= Global.startBundleStartLevel && Global.GetDayCount() != DataManager.Instance.startBundleLastDay
+                ? startBundleStatus.activated
+                : startBundleStatus.unactivated;
+
+        public bool FirstOpenInOneDay => DataManager.Instance.firstOpenInOneDay;
+        public bool RemovedAd => DataManager.Instance.removedAd;
+        public int ADTimes => DataManager.Instance.ADTimes;
+
+        public void SignTower() => Debug.LogWarning("HomeTaskStandIn: the climbing tower is not built yet; nothing signed.");
+        public void SignTournament() => Debug.LogWarning("HomeTaskStandIn: the star tournament is not built yet; nothing signed.");
+        public void ResetADTimes() => DataManager.Instance.ADTimes = 0;
+    }
+
+    /// <summary>Opens through the layer manager; a class not built yet is logged and the chain goes on.</summary>
+    public sealed class ViewManagerTaskLayers : IHomeTaskLayers
+    {
+        public static readonly ViewManagerTaskLayers Instance = new();
+
+        public void Open(string layer, Action next)
+        {
+            var type = HomeTasks.FindLayer(layer);
+            if (type == null)
+            {
+                Debug.Log($"{layer} is not built yet.");
+                next();
+                return;
+            }
+            LayerChain.Open(type, next);
+        }
+    }
+
+    /// <summary>Each step's decision, from the managers' answers and the level.</summary>
+    public static class HomeTasks
+    {
+        public static IHomeTaskStatus Status
+        {
+            get => HostRegistry.Current.Find<IHomeTaskStatus>() ?? HomeTaskStandIn.Instance;
+            set => HostRegistry.Current.Set(value);
+        }
+
+        public static IHomeTaskLayers Layers
+        {
+            get => HostRegistry.Current.Find<IHomeTaskLayers>() ?? ViewManagerTaskLayers.Instance;
+            set => HostRegistry.Current.Set(value);
+        }
+
+        /// <summary>The game's layer class of that full name, or null.</summary>
+        public static Type? FindLayer(string typeName) => typeof(HomeLayer).Assembly.GetType(typeName);
+
+        private static HomeTaskDecision Open(string layer, HomeTaskEffect effect = HomeTaskEffect.none) => new(layer, effect);
+
+        private static HomeTaskDecision OpenIf(bool test, string layer) => test ? new(layer) : HomeTaskDecision.Continue;
+
+        /// <summary>The decision of <paramref name="step"/> in <paramref name="chain"/>; false for a step that chain does not handle.</summary>
+        public static bool Decide(HomeTaskChain chain, ActiveTaskType step, IHomeTaskStatus s, int level, out HomeTaskDecision decision)
+        {
+            decision = HomeTaskDecision.Continue;
+            switch (chain)
+            {
+                case HomeTaskChain.start: return DecideStart(step, s, out decision);
+                case HomeTaskChain.backHome: return DecideBackHome(step, s, level, out decision);
+                case HomeTaskChain.sign: return DecideSign(step, s, out decision);
+                default: return false;
+            }
+        }
+
+        private static bool DecideStart(ActiveTaskType step, IHomeTaskStatus s, out HomeTaskDecision d)
+        {
+            switch (step)
+            {
+                case ActiveTaskType.winningStreak:
+                    d = s.StreakStatus() switch
+                    {
+                        WinningStreakStatu.failed => Open("WinningStreakLayer"),
+                        WinningStreakStatu.unclaimed => Open("WinningStreakFinishLayer"),
+                        _ => HomeTaskDecision.Continue,
+                    };
+                    return true;
+                case ActiveTaskType.sign: d = OpenIf(s.SignState() == DailySignState.activated, "Vorn.DailySignLayer"); return true;
+                case ActiveTaskType.startBundle:
+                    d = OpenIf(s.BundleStatus() == startBundleStatus.activated && s.FirstOpenInOneDay, "Vorn.StartBundleLayer");
+                    return true;
+                case ActiveTaskType.starTournament:
+                    d = OpenIf(s.TournamentStatus() == StarTournamentStatus.unclaimed, "Vorn.StarTournamentLayer");
+                    return true;
+                case ActiveTaskType.flower: d = OpenIf(s.FlowerStatus() == FloralHarmonyStatus.unclaimed, "Vorn.FloralHarmonyLayer"); return true;
+                case ActiveTaskType.wheel: d = HomeTaskDecision.Continue; return true;
+                case ActiveTaskType.starGift: d = OpenIf(s.StarGiftStatus() == StarGiftStatus.full, "Vorn.StartGiftLayer"); return true;
+                case ActiveTaskType.skyRace:
+                    d = s.SkyRaceStatus() switch
+                    {
+                        SkyRaceStatus.unsigned => Open("Vorn.SkyRaceSignLayer"),
+                        SkyRaceStatus.unclaimed => Open("Vorn.SkyRaceLayer"),
+                        _ => HomeTaskDecision.Continue,
+                    };
+                    return true;
+                default: d = HomeTaskDecision.Continue; return false;
+            }
+        }
+
+        private static bool DecideBackHome(ActiveTaskType step, IHomeTaskStatus s, int level, out HomeTaskDecision d)
+        {
+            switch (step)
+            {
+                case ActiveTaskType.climbTower:
+                    var tower = s.TowerStatus();
+                    Debug.Log("CheckShowClimbTowerLayer " + tower);
+                    d = tower switch
+                    {
+                        ClimbingTowerState.canSign => Open("ClimbTowerLayer", HomeTaskEffect.signTower),
+                        ClimbingTowerState.signed when s.TowerBoxReady() => Open("ClimbTowerLayer"),
+                        _ => HomeTaskDecision.Continue,
+                    };
+                    return true;
+                case ActiveTaskType.treasurePass: d = OpenIf(level == Global.TreasurePassStartLevel, "Vorn.TreasurePassLayer"); return true;
+                case ActiveTaskType.starGift: d = OpenIf(level == Global.starGiftStartLevel, "Vorn.StartGiftLayer"); return true;
+                case ActiveTaskType.flower: d = OpenIf(level == Global.floralHamonyStartLevel, "Vorn.FloralHarmonyStartLayer"); return true;
+                case ActiveTaskType.starTournament:
+                    d = s.TournamentStatus() switch
+                    {
+                        // The level right after the start level has just signed up on the win screen.
+                        StarTournamentStatus.unsigned when level != Global.starTournamentStartLevel + 1 =>
+                            Open("Vorn.StarTournamentLayer", HomeTaskEffect.signTournament),
+                        StarTournamentStatus.unclaimed => Open("Vorn.StarTournamentLayer"),
+                        _ => HomeTaskDecision.Continue,
+                    };
+                    return true;
+                case ActiveTaskType.removeAD:
+                    // Level 5 itself, not the ad-removal start level: the offer's own rule.
+                    if (s.RemovedAd) d = HomeTaskDecision.Continue;
+                    else if (s.ADTimes >= 5) d = Open("Vorn.RemoveAdLayer", HomeTaskEffect.resetAdTimes);
+                    else d = OpenIf(level == 5, "Vorn.RemoveAdLayer");
+                    return true;
+                case ActiveTaskType.sign:
+                    d = OpenIf(level == Global.dailySignStartLevel && s.SignState() == DailySignState.activated, "Vorn.DailySignLayer");
+                    return true;
+                case ActiveTaskType.startBundle:
+                    d = OpenIf(level == Global.startBundleStartLevel && s.BundleStatus() == startBundleStatus.activated, "Vorn.StartBundleLayer");
+                    return true;
+                case ActiveTaskType.winningStreak:
+                    d = OpenIf(s.StreakStatus() is WinningStreakStatu.signed or WinningStreakStatu.unclaimed or WinningStreakStatu.failed, "WinningStreakLayer");
+                    return true;
+                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unclaimed, "Vorn.SkyRaceLayer"); return true;
+                case ActiveTaskType.golden: d = OpenIf(level == Global.goldenActiveStartLevel, "Vorn.GoldenLayer"); return true;
+                case ActiveTaskType.piggy: d = OpenIf(level == Global.piggyStartLevel, "Vorn.PiggyLayer"); return true;
+                default: d = HomeTaskDecision.Continue; return false;
+            }
+        }
+
+        private static bool DecideSign(ActiveTaskType step, IHomeTaskStatus s, out HomeTaskDecision d)
+        {
+            switch (step)
+            {
+                case ActiveTaskType.starTournament: d = HomeTaskDecision.Continue; return true;
+                case ActiveTaskType.winningStreak: d = OpenIf(s.StreakStatus() == WinningStreakStatu.unsigned, "WinningStreakSignLayer"); return true;
+                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unsigned, "Vorn.SkyRaceSignLayer"); return true;
+                default: d = HomeTaskDecision.Continue; return false;
+            }
+        }
+
+        /// <summary>Makes the decision's change, then opens its layer with <paramref name="next"/> as close callback, or runs it.</summary>
+        public static void Run(HomeTaskDecision decision, IHomeTaskStatus s, Action next)
+        {
+            switch (decision.effect)
+            {
+                case HomeTaskEffect.signTower: s.SignTower(); break;
+                case HomeTaskEffect.signTournament: s.SignTournament(); break;
+                case HomeTaskEffect.resetAdTimes: s.ResetADTimes(); break;
+            }
+            if (decision.layer == null) next();
+            else Layers.Open(decision.layer, next);
+        }
+    }
+
+    /// <summary>The home's pop-up chains, each walked from its list's end, one layer at a time.</summary>
+    public sealed partial class HomeLayer
+    {
+        public List<ActiveTaskType> firstShowHomeTaskList = null!, backHomeTaskList = null!, backHomeSignTaskList = null!;
+        public int firstShowHomeTaskIndex, backHomeTaskIndex, backHomeSignTaskIndex;
+
+        private Action? _startNext, _backHomeNext, _signNext;
+
+        // Stored in this order and walked from the end.
+        private void BuildChains()
+        {
+            firstShowHomeTaskList = new()
+            {
+                ActiveTaskType.skyRace, ActiveTaskType.starGift, ActiveTaskType.wheel, ActiveTaskType.flower,
+                ActiveTaskType.starTournament, ActiveTaskType.startBundle, ActiveTaskType.sign, ActiveTaskType.winningStreak,
+            };
+            backHomeTaskList = new()
+            {
+                ActiveTaskType.skyRace, ActiveTaskType.winningStreak, ActiveTaskType.startBundle, ActiveTaskType.sign,
+                ActiveTaskType.removeAD, ActiveTaskType.starTournament, ActiveTaskType.flower, ActiveTaskType.starGift,
+                ActiveTaskType.treasurePass, ActiveTaskType.climbTower,
+            };
+            backHomeSignTaskList = new() { ActiveTaskType.skyRace, ActiveTaskType.winningStreak, ActiveTaskType.starTournament };
+            _startNext = () => InvokeStartTask(false);
+            _backHomeNext = () => InvokeBackHomeTask(false);
+            _signNext = () => InvokeBackHomeSignTask(false);
+        }
+
+        // A first start at level 1 goes straight to its first level, without the start chain's pop-ups.
+        private void StartTasksOnEntry()
+        {
+            if (Game.DataManager.Instance.level > 1) InvokeStartTask(true);
+        }
+
+        /// <summary>The start-up chain, run when the side menu has landed at start (the home is already unlocked).</summary>
+        public void InvokeStartTask(bool first)
+        {
+            Walk(HomeTaskChain.start, firstShowHomeTaskList, ref firstShowHomeTaskIndex, first, _startNext!, "InvokeStartTask", logSteps: false);
+        }
+
+        /// <summary>The back-home chain, 0.3 s after the last token; then the sign-up chain.</summary>
+        public void InvokeBackHomeTask(bool first)
+        {
+            if (Walk(HomeTaskChain.backHome, backHomeTaskList, ref backHomeTaskIndex, first, _backHomeNext!, "InvokeBackHomeTask")) return;
+            InvokeBackHomeSignTask(true);
+        }
+
+        /// <summary>The sign-up chain; its end unlocks the home.</summary>
+        public void InvokeBackHomeSignTask(bool first)
+        {
+            if (Walk(HomeTaskChain.sign, backHomeSignTaskList, ref backHomeSignTaskIndex, first, _signNext!, "InvokeBackHomeSignTask")) return;
+            Unlock();
+        }
+
+        // Runs the next step and returns true, or false when the list is done. A step the chain does not handle is
+        // logged and skipped, so a wrong list never leaves the home locked.
+        private static bool Walk(HomeTaskChain chain, List<ActiveTaskType> list, ref int index, bool first, Action next, string name, bool logSteps = true)
+        {
+            var status = HomeTasks.Status;
+            int level = Game.DataManager.Instance.level;
+            for (index = first ? list.Count - 1 : index - 1; index >= 0; index--)
+            {
+                var step = list[index];
+                if (logSteps) Debug.Log(name + step);
+                if (HomeTasks.Decide(chain, step, status, level, out var decision))
+                {
+                    HomeTasks.Run(decision, status, next);
+                    return true;
+                }
+                Debug.LogError(name + " error" + step);
+            }
+            index = -1;
+            return false;
+        }
+    }
+}
