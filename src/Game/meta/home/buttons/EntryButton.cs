@@ -149,7 +149,7 @@ public abstract class EntryButton : Component
 
     // ---- template ----------------------------------------------------------------------------
 
-    public const float Size = 116f;
+    public const float Size = 100f;
     public const string FlyInClip = "entry_fly_in";
 
     /// <summary>
@@ -185,10 +185,10 @@ public abstract class EntryButton : Component
         b.redPoint = dot.Node;
         if (pill)
         {
-            var back = DialogKit.Shape(root, "timeBg", new Vector2(Size + 28f, 44f), 22f, UiPalette.ToastBody with { A = 0.8f }, new Vector2(0f, -Size * 0.42f));
+            var back = DialogKit.Shape(root, "timeBg", new Vector2(Size + 36f, 38f), 19f, UiPalette.ToastBody with { A = 0.8f }, new Vector2(0f, -Size * 0.45f));
             back.OutlineColor = Color.White.WithAlpha(0.35f);
             back.OutlineWidth = 3f;
-            b.labelTime = Text(back.Node, "labelTime", new Vector2(Size + 20f, 40f), 30f, Color.White);
+            b.labelTime = Text(back.Node, "labelTime", new Vector2(Size + 28f, 36f), 27f, Color.White);
         }
         if (flyIn)
         {

@@ -73,7 +73,7 @@ public sealed partial class HomeLayer
     // The pass's key bar across the badge's foot and the claimable count in its dot.
     private static void PassDisplay(ButtonTreasurePass pass)
     {
-        var size = new Vector2(EntryButton.Size - 16f, 24f);
+        var size = new Vector2(EntryButton.Size - 10f, 22f);
         var back = DialogKit.Shape(pass.Node, "barBg", size, size.Y / 2f, UiPalette.ToastBody, new Vector2(0f, -8f));
         var bar = back.Node.AddUi<Image>("bar", size - new Vector2(6f));
         bar.Type = ImageType.Filled;
@@ -82,7 +82,7 @@ public sealed partial class HomeLayer
         bar.RaycastTarget = false;
         pass.bar = bar;
         pass.labelBar = back.Node.AddUi<RichLabel>("labelBar", size);
-        pass.labelBar.FontSize = 22f;
+        pass.labelBar.FontSize = 20f;
         pass.labelBar.WordWrap = false;
         pass.labelBar.RaycastTarget = false;
         pass.labelRedPointCount = pass.redPoint!.AddUi<RichLabel>("labelRedPointCount", new Vector2(36f));
@@ -94,7 +94,8 @@ public sealed partial class HomeLayer
 /// <summary>Stacks the shown buttons of a column from its top, so hidden ones leave no gaps.</summary>
 public sealed class EntryColumn : Component
 {
-    public const float Step = 150f;
+    // Eight badges fit between the golden widget and the level button.
+    public const float Step = 128f;
 
     protected override void LateUpdate()
     {
