@@ -402,4 +402,26 @@ public sealed class EntryButtonTests : Board.BoardStateTestBase
 
         Assert.Equal(_s.Home.btFlower.Node.Rect!.AnchoredPosition.Y - EntryColumn.Step, _s.Home.btStarTournament.Node.Rect!.AnchoredPosition.Y, 3);
     }
+
+    [Fact]
+    public void The_idle_nudge_plays_every_five_to_ten_seconds_while_on_and_not_while_off()
+    {
+        var node = _s.Home.Node.AddChild("idle");
+        var puppet = node.AddComponent<Puppet>();
+        puppet.AddClip(new AnimationClip(ActiveButtonBase.IdleAnimation, 0.5f));
+        int plays = 0;
+        puppet.Completed += (_, _) => plays++;
+        node.AddComponent(new ActiveButtonBase { ani = puppet });
+
+        _s.Host.RunFor(21f);
+        Assert.InRange(plays, 3, 5);
+
+        int before = plays;
+        node.SetActive(false);
+        _s.Host.RunFor(21f);
+        Assert.Equal(before, plays);
+        node.SetActive(true);
+        _s.Host.RunFor(1f);
+        Assert.Equal(before + 1, plays);
+    }
 }

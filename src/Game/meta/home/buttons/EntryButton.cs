@@ -19,8 +19,8 @@ public abstract class EntryButton : Component
     public int leftTime;
     public Action? aniCallBack;
 
-    private TickCountdown _countdown = null!;
-    private bool _counting, _starting;
+    private readonly TickCountdown _countdown;
+    private bool _counting, _starting, _watching;
     private int _end;
 
     /// <summary>Refreshed each time it is enabled; the others once when started.</summary>
@@ -31,11 +31,7 @@ public abstract class EntryButton : Component
 
     protected IEntryStatus Status => EntryStatus.Current;
 
-    protected override void Awake()
-    {
-        _countdown = new TickCountdown(ReadEnd, ShowLeft);
-        if (ani != null) ani.PendingEventsFlushed += OnFlushed;
-    }
+    protected EntryButton() => _countdown = new TickCountdown(ReadEnd, ShowLeft);
 
     protected override void Start()
     {
@@ -114,6 +110,11 @@ public abstract class EntryButton : Component
         aniCallBack = cb;
         if (labelCount != null) labelCount.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
         aniNode?.SetActive(true);
+        if (ani != null && !_watching)
+        {
+            ani.PendingEventsFlushed += OnFlushed;
+            _watching = true;
+        }
         if (ani != null && ani.IsActiveAndEnabled && ani.Play()) return;
         EndUnseen();
     }
