@@ -25,6 +25,7 @@ public sealed class IconResource_SO
     public Sprite[] StoryTalkIcons = [];
     public string[] layouts = [];
     public PosList[] HomeRewardPositions = [];
+    public Dictionary<string, Sprite> EntryIcons = new();
 
     private const float PixelsPerUnit = 200f;
     private static readonly ConditionalWeakTable<GameHost, IconResource_SO> s_byHost = new();
@@ -41,6 +42,9 @@ public sealed class IconResource_SO
     }
 
     /// <summary>The avatar picture of <paramref name="id"/>; an id out of range shows the nearest one.</summary>
+    /// <summary>The home entry button icon of a button tag, or null.</summary>
+    public Sprite? EntryIcon(string tag) => EntryIcons.GetValueOrDefault(tag);
+
     public Sprite? Avatar(int id) => AvatarIcons.Length == 0 ? null : AvatarIcons[Math.Clamp(id, 0, AvatarIcons.Length - 1)];
 
     private static IconResource_SO Build(ITextureBaker baker)
@@ -74,6 +78,7 @@ public sealed class IconResource_SO
             avatars[i] = Bake("avatar" + i, (IDrawContext ctx, in ArtFrame f) => AvatarArt.Draw(ctx, f, look));
         }
         table.AvatarIcons = avatars;
+        foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
         return table;
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class HomeLayer
         home.starNode = starIcon.Node.Rect!;
         home.parStar = star;
         home.starsParticle = sparks;
+        BuildButtons(home, left.Node, right.Node);
         return root;
     }
 

@@ -188,6 +188,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     public void OnShow()
     {
         btLevel.FlashStatu();
+        FlashButtons();
         SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
     }
 

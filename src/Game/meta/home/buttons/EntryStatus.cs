@@ -1,0 +1,106 @@
+using Platform;
+
+namespace Vorn
+{
+    public enum FloralHarmonyStatus { unactivated = 0, unsigned = 1, signed = 2, unclaimed = 3, finished = 4 }
+    public enum DailiAdStatus { unactivated = 0, activated = 1, finish = 2 }
+    public enum DailybonusStatus { unactivated = 0, activated = 1, finish = 2 }
+    public enum DailySignState { unactivated = 0, activated = 1, finish = 2 }
+    public enum PiggyStatus { unactivated = 0, unFull = 1, full = 2 }
+    public enum EndlessStatus { unactivated = 0, activated = 1, finish = 2 }
+    public enum StarGiftStatus { unactivated = 0, activated = 1, full = 2 }
+    public enum startBundleStatus { unactivated = 0, activated = 1 }
+    public enum TreasurePassStatus { unactivated = 0, signed = 1, unclaimed = 2 }
+    public enum WeekendDealStatus { unactivated = 0, activated = 1, finish = 2 }
+    public enum WheelStatus { unactivated = 0, unready = 1, ready = 2, freeReady = 3 }
+
+    /// <summary>
+    /// What the home's entry buttons ask of the event and offer managers: one status call per feature, recomputed
+    /// from the stores and the clock at each call. The managers answer here as they are built.
+    /// </summary>
+    public interface IEntryStatus
+    {
+        ClimbingTowerState ClimbTower(out int leftTime);
+        DailiAdStatus DailyAd(out int count);
+        DailybonusStatus DailyBonus(out int leftTime);
+        FloralHarmonyStatus Flower(out int leftTime, out int rank);
+        PiggyStatus Piggy(out int coin);
+        /// <summary>Coins the current piggy tier holds at most.</summary>
+        int PiggyCapacity();
+        EndlessStatus Endless(out int leftTime);
+        SkyRaceStatus SkyRace(out int leftTime, out int rank);
+        StarGiftStatus StarGift(out int count, out int total);
+        startBundleStatus StartBundle(out int leftTime, out bool isFirstDay);
+        StarTournamentStatus StarTournament(out int leftTime, out int rank);
+        /// <summary>Stars the tournament counts for the player.</summary>
+        void AddTournamentStars(int count);
+        TreasurePassStatus TreasurePass(out int leftTime);
+        /// <summary>The pass tiers in order; empty without a pass.</summary>
+        IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers();
+        WeekendDealStatus Weekend(out int leftTime);
+        WheelStatus Wheel(out int count, out int rate);
+        DailySignState Sign(out int leftTime);
+        WinningStreakStatu WinningStreak(out int leftTime);
+    }
+
+    /// <summary>The buttons' status source of the running host.</summary>
+    public static class EntryStatus
+    {
+        public static IEntryStatus Current
+        {
+            get => HostRegistry.Current.Find<IEntryStatus>() ?? EntryStatusStandIn.Instance;
+            set => HostRegistry.Current.Set(value);
+        }
+    }
+
+    /// <summary>
+    /// Until their managers exist every event and offer is unactivated; the sign-in and the start bundle are read
+    /// from their stored days and start levels, without writing anything.
+    /// </summary>
+    public class EntryStatusStandIn : IEntryStatus
+    {
+        public static readonly EntryStatusStandIn Instance = new();
+
+        public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return ClimbingTowerState.unactivated; }
+        public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
+        public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
+        public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
+        public virtual PiggyStatus Piggy(out int coin) { coin = 0; return PiggyStatus.unactivated; }
+        public virtual int PiggyCapacity() => int.MaxValue;
+        public virtual EndlessStatus Endless(out int leftTime) { leftTime = 0; return EndlessStatus.unactivated; }
+        public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) { leftTime = rank = 0; return SkyRaceStatus.unactivated; }
+        public virtual StarGiftStatus StarGift(out int count, out int total) { count = total = 0; return StarGiftStatus.unactivated; }
+        public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) { leftTime = rank = 0; return StarTournamentStatus.unactivated; }
+        public virtual void AddTournamentStars(int count) { }
+        public virtual TreasurePassStatus TreasurePass(out int leftTime) { leftTime = 0; return TreasurePassStatus.unactivated; }
+        public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
+        public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
+        public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
+        public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return WinningStreakStatu.unactivated; }
+
+        // Signed today: finish; otherwise today can be signed. Either way the day ends at midnight.
+        public virtual DailySignState Sign(out int leftTime)
+        {
+            leftTime = 0;
+            int start = Global.dailySignStartLevel;
+            if (start < 0 || Game.DataManager.Instance.level < start) return DailySignState.unactivated;
+            var now = Clock.Now;
+            leftTime = Global.GetSecondsToMidnight(now);
+            return Global.GetDayCount(now) == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
+        }
+
+        // Offered once a day from its level, except on the day of a purchase.
+        public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay)
+        {
+            leftTime = 0;
+            isFirstDay = false;
+            var now = Clock.Now;
+            int today = Global.GetDayCount(now);
+            var meta = DataManager.Instance;
+            if (Game.DataManager.Instance.level < Global.startBundleStartLevel || today == meta.startBundleLastDay) return startBundleStatus.unactivated;
+            isFirstDay = meta.startBundleStartDay == 0 || today == meta.startBundleStartDay;
+            leftTime = Global.GetSecondsToMidnight(now);
+            return startBundleStatus.activated;
+        }
+    }
+}
