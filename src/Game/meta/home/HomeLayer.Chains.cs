@@ -8,14 +8,6 @@ namespace Vorn
         golden = 7, treasurePass = 8, piggy = 9, skyRace = 10, wheel = 11, climbTower = 12,
     }
 
-    public enum DailySignState { unactivated = 0, activated = 1, finish = 2 }
-
-    public enum startBundleStatus { unactivated = 0, activated = 1 }
-
-    public enum FloralHarmonyStatus { unactivated = 0, unsigned = 1, signed = 2, unclaimed = 3, finished = 4 }
-
-    public enum StarGiftStatus { unactivated = 0, activated = 1, full = 2 }
-
     /// <summary>The three walks of home pop-ups.</summary>
     public enum HomeTaskChain { start, backHome, sign }
 
