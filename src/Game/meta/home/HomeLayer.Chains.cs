@@ -59,28 +59,16 @@ namespace Vorn
     {
         public static readonly HomeTaskStandIn Instance = new();
 
-        private static int Level => Game.DataManager.Instance.level;
-
         public WinningStreakStatu StreakStatus() => LevelEvents.Current.StreakStatus();
         public StarTournamentStatus TournamentStatus() => LevelEvents.Current.TournamentStatus();
         public SkyRaceStatus SkyRaceStatus() => LevelEvents.Current.SkyRaceStatus();
         public ClimbingTowerState TowerStatus() => LevelEvents.Current.TowerStatus();
         public bool TowerBoxReady() => false;
-        public FloralHarmonyStatus FlowerStatus() => FloralHarmonyStatus.unactivated;
-        public StarGiftStatus StarGiftStatus() => Vorn.StarGiftStatus.unactivated;
-
-        // Signable once per local day from its start level; a negative start level switches it off.
-        public DailySignState SignState()
-        {
-            if (Global.dailySignStartLevel < 0 || Level < Global.dailySignStartLevel) return DailySignState.unactivated;
-            return Global.GetDayCount() == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
-        }
-
-        // Offered every day from its start level until bought that day; it has no off switch.
-        public startBundleStatus BundleStatus() =>
-            Level >= Global.startBundleStartLevel && Global.GetDayCount() != DataManager.Instance.startBundleLastDay
-                ? startBundleStatus.activated
-                : startBundleStatus.unactivated;
+        // The offers the entry buttons show: one reading of their state for the buttons and the chains.
+        public FloralHarmonyStatus FlowerStatus() => EntryStatus.Current.Flower(out _, out _);
+        public StarGiftStatus StarGiftStatus() => EntryStatus.Current.StarGift(out _, out _);
+        public DailySignState SignState() => EntryStatus.Current.Sign(out _);
+        public startBundleStatus BundleStatus() => EntryStatus.Current.StartBundle(out _, out _);
 
         public bool FirstOpenInOneDay => DataManager.Instance.firstOpenInOneDay;
         public bool RemovedAd => DataManager.Instance.removedAd;
