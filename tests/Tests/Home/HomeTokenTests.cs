@@ -102,6 +102,21 @@ public sealed class HomeTokenTests : BoardStateTestBase
     }
 
     [Fact]
+    public void Flowers_for_a_race_still_to_sign_up_for_bring_the_start_dialog_and_the_walk_waits_for_it()
+    {
+        Shown((int)FloralHarmonyStatus.unsigned);
+
+        _s.Home.BackFromLevel(true, [new(GameRewardType.flower, 5)]);
+
+        Assert.True(_s.Host.RunUntil(() => _s.Views.IsShowingLayer(typeof(HomeRewardLayer)), 3f));
+        Assert.Equal(5, Vorn.DataManager.Instance.flowerCount);
+        _s.Host.RunFor(1f);
+        Assert.False(_s.Home.canTouch);
+        _s.Views.CloseLayer(typeof(HomeRewardLayer));
+        Assert.True(_s.Host.RunUntil(() => _s.Home.canTouch, 3f));
+    }
+
+    [Fact]
     public void A_long_run_of_hidden_buttons_is_skipped_in_one_frame_without_nesting_and_the_back_home_chain_follows()
     {
         Shown(0);
