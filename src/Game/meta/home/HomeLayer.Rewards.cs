@@ -18,7 +18,7 @@ public sealed partial class HomeLayer
     public UiParticleEmitter starsParticle = null!;
 
     private static readonly Comparison<HomeTaskItem> s_byTypeDescending = static (a, b) => b.type - a.type;
-    private Action? _starLanded, _next, _backHome;
+    private Action? _starLanded, _next, _backHome, _afterPrize;
     private HomeTaskItem? _star;
 
     private void BuildTaskLists()
@@ -27,6 +27,8 @@ public sealed partial class HomeLayer
         _starLanded = StarLanded;
         _next = Next;
         _backHome = BackHome;
+        _afterFly = AfterFly;
+        _afterPrize = AfterPrize;
     }
 
     /// <summary>Keeps <paramref name="list"/> itself, sorted by type descending, so it plays from its end in ascending type.</summary>
@@ -43,13 +45,39 @@ public sealed partial class HomeLayer
         ShowHomeUI(fromGame);
     }
 
+    private bool _walking, _again;
+    private Action? _afterFly;
+    private HomeRewardItem? _prize;
+    private RewardLayerType _prizeOccasion;
+
     /// <summary>
     /// Plays the next token: the first call starts at the list's end, each fly-in ends with the next. After the
-    /// last, the back-home chain starts 0.3 s later (unscaled).
+    /// last, the back-home chain starts 0.3 s later (unscaled). A fly-in that ends inside its own start (a hidden
+    /// button) only asks for the next token; the loop here takes it, so a long run of them never nests.
     /// </summary>
     public void PlayReward(bool first)
     {
-        int index = first ? rewardList.Count - 1 : playRewardIndex - 1;
+        if (first) playRewardIndex = rewardList.Count;
+        _again = true;
+        if (_walking) return;
+        _walking = true;
+        try
+        {
+            while (_again)
+            {
+                _again = false;
+                PlayNext();
+            }
+        }
+        finally
+        {
+            _walking = false;
+        }
+    }
+
+    private void PlayNext()
+    {
+        int index = playRewardIndex - 1;
         playRewardIndex = index;
         if (index < 0)
         {
@@ -58,18 +86,79 @@ public sealed partial class HomeLayer
         }
         var token = rewardList[index];
         Debug.Log("PlayReward" + token.type);
-        // Removed before the fly-in starts: a fly-in that ends at once reads the next index, not this token.
         rewardList.RemoveAt(rewardList.Count - 1);
-        switch (token.type)
+        if (token.type == GameRewardType.star)
         {
-            case GameRewardType.star: FlyStar(token); break;
-            default:
-                // The entry buttons that count the other tokens are not built yet: their credits are already saved.
-                Debug.Log($"PlayReward: no button for {token.type} yet; skipped.");
-                HomeTokens.MarkPlayed(token);
-                PlayReward(false);
-                break;
+            FlyStar(token);
+            return;
         }
+        var button = ButtonOf(token.type);
+        if (button == null)
+        {
+            // Nothing on the home shows these, and they pay nothing here.
+            Debug.Log($"PlayReward: {token.type} is not played on the home; skipped.");
+            using (Prefs.Commit()) HomeTokens.MarkPlayed(token);
+            _again = true;
+            return;
+        }
+        bool fly;
+        HomeRewardItem? prize;
+        RewardLayerType occasion;
+        using (Prefs.Commit())
+        {
+            fly = HomeTokens.Credit(token, Shown(token.type, button), out occasion, out prize);
+            HomeTokens.MarkPlayed(token);
+        }
+        if (!fly)
+        {
+            _again = true;
+            return;
+        }
+        _prize = prize;
+        _prizeOccasion = occasion;
+        button.FlyIn(token.count, prize == null ? _next! : _afterFly!);
+    }
+
+    private EntryButton? ButtonOf(GameRewardType type) => type switch
+    {
+        GameRewardType.pig => btPig,
+        GameRewardType.starTournament => btStarTournament,
+        GameRewardType.flower => btFlower,
+        GameRewardType.key => btTreasurePass,
+        GameRewardType.skyRace => btSkyRace,
+        GameRewardType.starGift => btStarGift,
+        GameRewardType.wheel => btWheel,
+        GameRewardType.winningStreak => btWinningStreak,
+        GameRewardType.climbingTower => btClimbTower,
+        _ => null,
+    };
+
+    private static bool Shown(GameRewardType type, EntryButton button) => type switch
+    {
+        GameRewardType.pig or GameRewardType.key or GameRewardType.starGift or GameRewardType.wheel => button.Node.ActiveSelf,
+        GameRewardType.starTournament => HomeTokens.TournamentCounts(),
+        _ => true,
+    };
+
+    // A full gift, a full wheel or a new flower race: the prize, already paid, shows in the reward dialog.
+    private void AfterFly()
+    {
+        var prize = _prize;
+        _prize = null;
+        if (prize == null)
+        {
+            Next();
+            return;
+        }
+        var receipt = new List<HomeRewardItem> { prize };
+        var occasion = _prizeOccasion;
+        LayerChain.Open<HomeRewardLayer>(_afterPrize!, layer => layer.SetRewards(occasion, receipt, 0));
+    }
+
+    private void AfterPrize()
+    {
+        btFlower.FlashStatu();
+        Next();
     }
 
     private void Next() => PlayReward(false);
@@ -117,7 +206,7 @@ public sealed partial class HomeLayer
         {
             using (Prefs.Commit())
             {
-                DataManager.Instance.puzzleCount += token.count;
+                HomeTokens.Credit(token, true, out _, out _);
                 HomeTokens.MarkPlayed(token);
             }
         }

@@ -119,6 +119,9 @@ public abstract class EntryButton : Component
         EndUnseen();
     }
 
+    /// <summary>The fly-in alone, for a count already credited.</summary>
+    public void FlyIn(int count, Action? cb) => PlayFlyIn(count, cb);
+
     /// <summary>Clip event: the next token may go while this clip ends.</summary>
     public void AniNextCallBack()
     {

@@ -59,9 +59,12 @@ namespace Vorn
 
         public void PlayAddFlower(int count, Action? cb)
         {
-            DataManager.Instance.flowerCount += count;
+            Add(count);
             PlayFlyIn(count, cb);
         }
+
+        /// <summary>The flowers alone, without the fly-in (call it inside a commit).</summary>
+        public static void Add(int count) => DataManager.Instance.flowerCount += count;
     }
 
     public sealed class ButtonPiggy : EntryButton
@@ -79,9 +82,15 @@ namespace Vorn
 
         public void PlayAddFlower(int count, Action? cb)
         {
-            var meta = DataManager.Instance;
-            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, Math.Max(meta.piggyBankCount, Status.PiggyCapacity()));
+            Add(count);
             PlayFlyIn(count, cb);
+        }
+
+        /// <summary>The coins alone, up to the tier's capacity, without the fly-in (call it inside a commit).</summary>
+        public static void Add(int count)
+        {
+            var meta = DataManager.Instance;
+            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, Math.Max(meta.piggyBankCount, EntryStatus.Current.PiggyCapacity()));
         }
     }
 
@@ -154,17 +163,24 @@ namespace Vorn
         /// <summary>Adds the stars; a full gift hands 300 coins to <paramref name="cb"/>.</summary>
         public void PlayAddCount(int count, Action<int>? cb)
         {
+            _coins = Add(count);
+            _giftCb = cb;
+            PlayFlyIn(count, _handOn ??= HandOn);
+        }
+
+        /// <summary>The stars alone, without the fly-in (call it inside a commit); the coins of a full gift, else 0.</summary>
+        public static int Add(int count)
+        {
             var meta = DataManager.Instance;
             int sum = meta.starGiftCount + count;
-            _coins = 0;
+            int coins = 0;
             if (sum >= Goal)
             {
                 sum -= Goal;
-                _coins = Coins;
+                coins = Coins;
             }
             meta.starGiftCount = sum;
-            _giftCb = cb;
-            PlayFlyIn(count, _handOn ??= HandOn);
+            return coins;
         }
 
         private void HandOn()
@@ -261,9 +277,12 @@ namespace Vorn
 
         public void PlayAddFlower(int count, Action? cb)
         {
-            DataManager.Instance.treasurePassKeyCount += count;
+            Add(count);
             PlayFlyIn(count, cb);
         }
+
+        /// <summary>The keys alone, without the fly-in (call it inside a commit).</summary>
+        public static void Add(int count) => DataManager.Instance.treasurePassKeyCount += count;
     }
 
     public sealed class ButtonWeekend : EntryButton
@@ -302,12 +321,19 @@ namespace Vorn
         /// <summary>Fills the wheel; exactly full empties it and hands true (a spin) to <paramref name="cb"/>.</summary>
         public void PlayAddFlower(int count, Action<bool>? cb)
         {
-            var meta = DataManager.Instance;
-            int rate = meta.wheelRate + count;
-            _spin = rate == Full;
-            meta.wheelRate = _spin ? 0 : rate;
+            _spin = Fill(count);
             _spinCb = cb;
             PlayFlyIn(count, _handOn ??= HandOn);
+        }
+
+        /// <summary>The meter alone, without the fly-in (call it inside a commit); true when it reached exactly full and emptied.</summary>
+        public static bool Fill(int count)
+        {
+            var meta = DataManager.Instance;
+            int rate = meta.wheelRate + count;
+            bool spin = rate == Full;
+            meta.wheelRate = spin ? 0 : rate;
+            return spin;
         }
 
         private void HandOn()
