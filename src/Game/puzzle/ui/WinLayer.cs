@@ -103,17 +103,20 @@ public sealed class WinLayer : Component, IButtonHandler
         gm.InitLevel(DataManager.Instance.level);
     }
 
+    private Action<bool>? _onInterstitial;
+
     // Below level 5 the banner plays at once; from there on after the interstitial's one answer.
     private void AskBanner()
     {
         if (_bannerAsked) return;
         _bannerAsked = true;
-        if (DataManager.Instance.level < InterstitialFromLevel || AdMediationManager.Instance.interstitialAdsManager is not { } ads)
+        if (DataManager.Instance.level < InterstitialFromLevel)
         {
             PlayBanner();
             return;
         }
-        ads.ShowInterstitialAd(OnInterstitialClosed);
+        _onInterstitial ??= OnInterstitialClosed;
+        LevelScreenHooks.ShowInterstitial(_onInterstitial);
     }
 
     // The ad service may answer more than once (closed, then failed); only the first answer counts.
