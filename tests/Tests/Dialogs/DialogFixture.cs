@@ -45,11 +45,6 @@ internal sealed class DialogStage : IDisposable
     public DialogStage(bool withHud = false, int level = 12)
     {
         Prefs.Use(new MemoryPrefsStore());
-        Game.DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
-        EventManager.ResetForTests();
-        NodePoolManager.ResetForTests();
-        ViewManager.ResetForTests();
         Debug.SetSinks(DebugLog);
         Game.DataManager.Instance.level = level;
         Services = new RecordingDialogServices(Log);
@@ -120,12 +115,6 @@ internal sealed class DialogStage : IDisposable
         DialogServices.Use(null);
         UrlOpener.Use(null);
         Host.Dispose();
-        ViewManager.ResetForTests();
-        LanguageManager.ResetInstance();
-        Game.DataManager.ResetForTests();
-        Vorn.DataManager.ResetForTests();
-        EventManager.ResetForTests();
-        NodePoolManager.ResetForTests();
         Debug.SetSinks(new ConsoleLogSink());
         Prefs.Use(new MemoryPrefsStore());
     }

@@ -57,9 +57,6 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
     {
         Host.Dispose();
         DialogServices.Use(null);
-        LevelScreenHooks.ResetForTests();
-        Vorn.LanguageManager.ResetInstance();
-        Vorn.ViewManager.ResetForTests();
         base.Dispose();
     }
 

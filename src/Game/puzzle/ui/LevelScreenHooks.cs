@@ -15,7 +15,11 @@ public static class LevelScreenHooks
     /// </summary>
     public static Action<bool, IReadOnlyList<Vorn.HomeTaskItem>> ShowHome = null!;
 
-    static LevelScreenHooks() => SetDefaults();
+    static LevelScreenHooks()
+    {
+        SetDefaults();
+        HostRegistry.ResetWithEveryHost(SetDefaults);
+    }
 
     private static readonly IReadOnlyList<Vorn.HomeTaskItem> s_noTokens = Array.Empty<Vorn.HomeTaskItem>();
 
