@@ -54,29 +54,30 @@ namespace Vorn
     }
 
     /// <summary>
-    /// Until their managers exist every event and offer is unactivated; the sign-in and the start bundle are read
-    /// from their stored days and start levels, without writing anything.
+    /// Until their managers exist every event and offer is unactivated; the tower, streak, race and tournament answer
+    /// as the level events do (the win screen and the chains ask the same), and the sign-in and the start bundle are
+    /// read from their stored days and start levels, without writing anything.
     /// </summary>
     public class EntryStatusStandIn : IEntryStatus
     {
         public static readonly EntryStatusStandIn Instance = new();
 
-        public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return ClimbingTowerState.unactivated; }
+        public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
         public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
         public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
         public virtual PiggyStatus Piggy(out int coin) { coin = 0; return PiggyStatus.unactivated; }
         public virtual int PiggyCapacity() => int.MaxValue;
         public virtual EndlessStatus Endless(out int leftTime) { leftTime = 0; return EndlessStatus.unactivated; }
-        public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) { leftTime = rank = 0; return SkyRaceStatus.unactivated; }
+        public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.SkyRaceStatus(); }
         public virtual StarGiftStatus StarGift(out int count, out int total) { count = total = 0; return StarGiftStatus.unactivated; }
-        public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) { leftTime = rank = 0; return StarTournamentStatus.unactivated; }
+        public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.TournamentStatus(); }
         public virtual void AddTournamentStars(int count) { }
         public virtual TreasurePassStatus TreasurePass(out int leftTime) { leftTime = 0; return TreasurePassStatus.unactivated; }
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
         public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
         public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
-        public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return WinningStreakStatu.unactivated; }
+        public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
 
         // Signed today: finish; otherwise today can be signed. Either way the day ends at midnight.
         public virtual DailySignState Sign(out int leftTime)
