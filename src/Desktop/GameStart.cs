@@ -43,6 +43,7 @@ public static class GameStart
 
         // The save store opens here. --level N plays on an in-memory copy of it, so the asked level never overwrites progress.
         Prefs.Use(options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
+        if (options.Seed is int eventSeed) Vorn.EventRandom.Adopt(eventSeed);
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
         Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
         if (options.Developer) ApplyDeveloperSwitches(options);
