@@ -117,6 +117,26 @@ public sealed class HomeTokenTests : BoardStateTestBase
     }
 
     [Fact]
+    public void Coins_burst_at_the_counter_then_the_hub_hears_coin_and_nothing_more_is_paid()
+    {
+        int heard = 0;
+        Action<object?> onCoin = _ => heard++;
+        EventManager.Instance.RegisterEvent("coin", onCoin);
+        int coins = Game.DataManager.Instance.coin;
+
+        _s.Home.BackFromLevel(true, [new(GameRewardType.coin, 40), new(GameRewardType.pig, 1)]);
+        Assert.True(_s.Host.RunUntil(() => _s.Home.parAddCoin.IsPlaying, 1f));
+        Assert.Empty(WinRewards.StoredTokens());
+        Assert.False(_s.Host.RunUntil(() => heard > 0, HomeLayer.CoinAfterSeconds - 0.2f));
+        Assert.True(_s.Host.RunUntil(() => heard > 0, 0.4f));
+
+        Assert.Equal(1, heard);
+        Assert.Equal(coins, Game.DataManager.Instance.coin);
+        Assert.True(_s.Host.RunUntil(() => _s.Home.canTouch, 3f));
+        EventManager.Instance.RemoveEvent("coin", onCoin);
+    }
+
+    [Fact]
     public void A_long_run_of_hidden_buttons_is_skipped_in_one_frame_without_nesting_and_the_back_home_chain_follows()
     {
         Shown(0);

@@ -9,6 +9,7 @@ public sealed partial class HomeLayer
     public const float StarLandSeconds = 1.2f;
     public const float StarAfterSeconds = 0.5f;
     public const float AfterTokensSeconds = 0.3f;
+    public const float CoinAfterSeconds = 2f;
 
     public List<HomeTaskItem> rewardList = new();
     public int playRewardIndex;
@@ -17,8 +18,11 @@ public sealed partial class HomeLayer
     public RectTransform parStar = null!;
     public UiParticleEmitter starsParticle = null!;
 
+    /// <summary>Coins bursting at the coin counter.</summary>
+    public UiParticleEmitter parAddCoin = null!;
+
     private static readonly Comparison<HomeTaskItem> s_byTypeDescending = static (a, b) => b.type - a.type;
-    private Action? _starLanded, _next, _backHome, _afterPrize;
+    private Action? _starLanded, _next, _backHome, _afterPrize, _coinShown;
     private HomeTaskItem? _star;
 
     private void BuildTaskLists()
@@ -29,6 +33,7 @@ public sealed partial class HomeLayer
         _backHome = BackHome;
         _afterFly = AfterFly;
         _afterPrize = AfterPrize;
+        _coinShown = CoinShown;
     }
 
     /// <summary>Keeps <paramref name="list"/> itself, sorted by type descending, so it plays from its end in ascending type.</summary>
@@ -90,6 +95,14 @@ public sealed partial class HomeLayer
         if (token.type == GameRewardType.star)
         {
             FlyStar(token);
+            return;
+        }
+        if (token.type == GameRewardType.coin)
+        {
+            // The coins were paid with the level; this only shows them arrive.
+            using (Prefs.Commit()) HomeTokens.MarkPlayed(token);
+            parAddCoin.Play();
+            Tween.Delay(CoinAfterSeconds, _coinShown!).SetTarget(this);
             return;
         }
         var button = ButtonOf(token.type);
@@ -162,6 +175,12 @@ public sealed partial class HomeLayer
     }
 
     private void Next() => PlayReward(false);
+
+    private void CoinShown()
+    {
+        EventManager.Instance.PostEvent("coin", null);
+        Next();
+    }
 
     private void BackHome() => InvokeBackHomeTask(true);
 

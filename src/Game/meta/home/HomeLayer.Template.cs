@@ -30,6 +30,7 @@ public sealed partial class HomeLayer
         top.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1080f, 140f));
         var coins = Counter(top.Node, "coinCounter", new Vector2(-250f, -70f));
         var coinIcon = DialogKit.CoinIcon(coins, "coinNode", 96f, new Vector2(-130f, 0f));
+        var coinBurst = WinArt.CoinFlight(coinIcon, "parAddCoin", default, 16);
         CounterText(coins).Node.AddComponent<CoinLabel>();
         var stars = Counter(top.Node, "starCounter", new Vector2(130f, -70f));
         var starIcon = WinArt.Star(stars, "starNode", 104f, new Vector2(-130f, 2f));
@@ -55,6 +56,7 @@ public sealed partial class HomeLayer
         home.starNode = starIcon.Node.Rect!;
         home.parStar = star;
         home.starsParticle = sparks;
+        home.parAddCoin = coinBurst;
         BuildButtons(home, left.Node, right.Node);
         return root;
     }
