@@ -90,18 +90,7 @@ namespace Vorn
             return Global.GetDayCount(now) == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
         }
 
-        // Offered once a day from its level, except on the day of a purchase.
-        public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay)
-        {
-            leftTime = 0;
-            isFirstDay = false;
-            var now = Clock.Now;
-            int today = Global.GetDayCount(now);
-            var meta = DataManager.Instance;
-            if (Game.DataManager.Instance.level < Global.startBundleStartLevel || today == meta.startBundleLastDay) return startBundleStatus.unactivated;
-            isFirstDay = meta.startBundleStartDay == 0 || today == meta.startBundleStartDay;
-            leftTime = Global.GetSecondsToMidnight(now);
-            return startBundleStatus.activated;
-        }
+        public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay) =>
+            startBundleManager.Instance.SyncStartBundle(out leftTime, out isFirstDay);
     }
 }
