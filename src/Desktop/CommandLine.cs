@@ -32,6 +32,11 @@ public sealed class DesktopOptions
     public bool ServiceModeGiven { get; set; }
     /// <summary>Developer clock: the local date and time the game clock starts at.</summary>
     public DateTime? DevClock { get; set; }
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; set; }
+    /// <summary>The editor's level and plank files (default: in the data folder).</summary>
+    public string? EditorLevels { get; set; }
+    public string? EditorPlanks { get; set; }
     /// <summary>Developer start levels by setting name, in the order given.</summary>
     public List<KeyValuePair<string, int>> DevStartLevels { get; } = new();
 }
@@ -85,6 +90,9 @@ public static class CommandLine
         new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
         new("--dev-clock", "DATE-TIME", "", DevClock),
         new("--dev-start-level", "SETTING=N", "", DevStartLevel),
+        new("--editor", null, "open the level editor (landscape) on an in-memory save", (o, _) => Set(() => o.Editor = true)),
+        new("--editor-levels", "FILE", "the editor's levels file (default: levels.json in the data folder)", (o, v) => EditorFile("--editor-levels", v, p => o.EditorLevels = p)),
+        new("--editor-planks", "FILE", "the editor's plank templates file (default: planks.json in the data folder)", (o, v) => EditorFile("--editor-planks", v, p => o.EditorPlanks = p)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -105,6 +113,19 @@ public static class CommandLine
         if (x < min || x > max) return $"{name}: {v} is out of range ({min}..{max}).";
         n = (int)x;
         return null;
+    }
+
+    private static string? EditorFile(string name, string v, Action<string> set)
+    {
+        if (v.Length == 0) return $"{name}: a file name is needed.";
+        try
+        {
+            var full = Path.GetFullPath(v);
+            if (Directory.Exists(full)) return $"{name}: '{v}' is a folder, not a file.";
+            set(full);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{name}: '{v}' is not a usable file name."; }
     }
 
     private static string? DevClock(DesktopOptions o, string v)
@@ -161,6 +182,8 @@ public static class CommandLine
         if (options.ScreenshotPath != null && options.HeadlessFrames == 0) options.HeadlessFrames = DefaultScreenshotFrames;
         if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0))
             return new Result(null, "--dev-clock and --dev-start-level need --dev (developer mode).");
+        if (!options.Editor && (options.EditorLevels != null || options.EditorPlanks != null))
+            return new Result(null, "--editor-levels and --editor-planks need --editor.");
         // Nobody is there to close the stand-in ads without a window.
         if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);

@@ -42,10 +42,11 @@ public static class GameStart
         else if (!log.IsOpen) Debug.LogWarning($"The log file '{log.FilePath}' cannot be written: the log goes to the console only.");
 
         // The save store opens here. --level N plays on an in-memory copy of it, so the asked level never overwrites progress.
-        Prefs.Use(options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
+        // The editor never opens the player's save.
+        Prefs.Use(options.Editor ? new MemoryPrefsStore() : options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
         if (options.Seed is int eventSeed) Vorn.EventRandom.Adopt(eventSeed);
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
-        Game.GameEntry.StatisticsServer = Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
+        Game.GameEntry.StatisticsServer = options.Editor ? "" : Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";
         if (options.Developer) ApplyDeveloperSwitches(options);
         return null;
     }
@@ -71,10 +72,20 @@ public static class GameStart
             if (host is WindowHost window) Game.StartErrorScreen.Show(window, damaged);
             return ExitCodes.DamagedData;
         }
+        if (options.Editor) return StartEditor(host, options);
         Game.GameEntry.Start(host);
         OpenFirstScreen(host, options);
         BoardRun.StartAutoplay(host, options, exit);
         return null;
+    }
+
+    /// <summary>The level editor instead of the game: no services start, so nothing is sent or recorded.</summary>
+    private static int? StartEditor(GameHost host, DesktopOptions options)
+    {
+        EditorWindow.SetLandscape(host, true);
+        host.Scenes.Register("Editor", scene => Edit.BuildInto(scene, options.EditorLevels, options.EditorPlanks));
+        host.Scenes.Load("Editor");
+        return Edit.Instance == null ? ExitCodes.Failed : null;
     }
 
     /// <summary>

@@ -55,6 +55,9 @@ public sealed class WindowHost : GameHost
     /// <summary>The window and the play area in it (the game's screen); bars fill the rest of a window wider than 3:4 or taller than 9:21.</summary>
     public PlayArea Window => _area;
 
+    /// <summary>The play area is the whole window, at any shape (the level editor is landscape); off: the portrait fit.</summary>
+    public bool WholeWindow { get; set; }
+
     /// <summary>False when the requested screenshot could not be written.</summary>
     public bool ScreenshotSucceeded { get; private set; } = true;
     public int FramesRun { get; private set; }
@@ -118,7 +121,7 @@ public sealed class WindowHost : GameHost
 
     private void UpdateScreenSize()
     {
-        _area = PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _area = WholeWindow ? PlayArea.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ScreenWidth = _area.Width;
         ScreenHeight = _area.Height;
     }
