@@ -40,6 +40,9 @@ public static class DeveloperKeys
         new(Key.F8, "", "clock back to the real time", Clock.BackToReal),
         // Home screen: its keys go here.
         // Events and offers: their keys go here.
+        new(Key.F9, "", "meta win screen: its tokens fill the piggy, star gift, pass keys and wheel at home", static () => Vorn.OffersDebug.OpenMetaWin()),
+        new(Key.F10, "", "end dialog, each press the next kind (pause, failed, time out)", static () => Vorn.OffersDebug.OpenEndLayer()),
+        new(Key.F11, "", "treasure pass +10 keys", static () => Vorn.OffersDebug.AddPassKeys(10)),
         // Level editor: its keys go here (GameKey: false keeps them on while the editor turns the game's off).
     };
 

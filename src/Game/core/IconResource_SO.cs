@@ -17,6 +17,7 @@ public sealed class IconResource_SO
     public Color StarTournamentNameColorMe, StarTournamentRankColorMe, StarTournamentCountColorMe;
     public Sprite? IconReward_Life, IconReward_Star, IconReward_Coin, IconReward_Harmer, IconReward_Fan, IconReward_Frozen, IconReward_Wheel, IconReward_Box;
     public Sprite? TreasurePassBoxNormal, TreasurePassBoxSpecial;
+    public Sprite? PassCrown;
     public Sprite[] EndLessItemBg = [], EndLessItemBottom = [];
     public Sprite? GodenItemSmallbg, GodenItemBigbg, GodenItemSmallbg1, GodenItemBigbg1, GodendItemLabelBg, GodenItemLabelBg1;
     public Sprite? DetailArrowUp, DetailArrowDown;
@@ -79,6 +80,17 @@ public sealed class IconResource_SO
         }
         table.AvatarIcons = avatars;
         foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
+        table.TreasurePassBoxNormal = Bake("passBoxNormal", OffersArt.BoxNormal);
+        table.TreasurePassBoxSpecial = Bake("passBoxSpecial", OffersArt.BoxSpecial);
+        table.PassCrown = Bake("passCrown", OffersArt.CrownIcon);
+        table.EndLessItemBg = new Sprite[3];
+        table.EndLessItemBottom = new Sprite[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int look = i;
+            table.EndLessItemBg[i] = Bake("endlessChest" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Chest(ctx, f, look));
+            table.EndLessItemBottom[i] = Bake("endlessPlate" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Bottom(ctx, f, look));
+        }
         return table;
     }
 }

@@ -121,7 +121,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
         { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },
-        { "endless", "", "log:Vorn.EndlessTreasureLayer is not built yet." },
+        { "endless", "", "layer:Vorn.EndlessTreasureLayer" },
         { "skyrace", "", "log:Vorn.SkyRaceSignLayer is not built yet." },
         { "startournament", "", "toast:un sign" },
         { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },

@@ -27,6 +27,11 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(HudSprites), h => HudSprites.For(h)),
         (typeof(Vorn.HomeRewardLayer.Hooks), _ => Vorn.HomeRewardLayer.Home),
         (typeof(Vorn.startBundleManager), _ => Vorn.startBundleManager.Instance),
+        (typeof(Vorn.PiggyManager), _ => Vorn.PiggyManager.Instance),
+        (typeof(Vorn.StarGiftManager), _ => Vorn.StarGiftManager.Instance),
+        (typeof(Vorn.WeekendDealManager), _ => Vorn.WeekendDealManager.Instance),
+        (typeof(Vorn.EndlessManager), _ => Vorn.EndlessManager.Instance),
+        (typeof(Vorn.TreasurePassManager), _ => Vorn.TreasurePassManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

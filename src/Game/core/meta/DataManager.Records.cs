@@ -109,9 +109,10 @@ public sealed partial class DataManager
 
     private static bool UsableBoard(FloralHarmonyRankInfo r) => r.arr != null && r.arr.TrueForAll(i => i?.name != null);
 
+    // The pass walks its tiers by cost: a wrong count or a cost of 0 or less would unlock tiers for nothing.
     private static bool UsablePass(TreasurePassConfig r) =>
-        r.arr != null && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null
-            && !t.normalReward.Contains(null!) && !t.vipReward.Contains(null!));
+        r.arr != null && r.arr.Count == ConfigFiles.TreasurePassTierCount && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null
+            && t.cost > 0 && !t.normalReward.Contains(null!) && !t.vipReward.Contains(null!));
 
     private static bool UsableStory(StoryConfig r) =>
         r.arr != null && r.arr.TrueForAll(g => g?.groupArr != null

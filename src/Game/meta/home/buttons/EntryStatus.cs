@@ -66,16 +66,16 @@ namespace Vorn
         public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
         public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
-        public virtual PiggyStatus Piggy(out int coin) { coin = 0; return PiggyStatus.unactivated; }
-        public virtual int PiggyCapacity() => int.MaxValue;
-        public virtual EndlessStatus Endless(out int leftTime) { leftTime = 0; return EndlessStatus.unactivated; }
+        public virtual PiggyStatus Piggy(out int coin) => PiggyManager.Instance.SyncStatus(out coin);
+        public virtual int PiggyCapacity() => PiggyManager.Instance.Capacity();
+        public virtual EndlessStatus Endless(out int leftTime) => EndlessManager.Instance.SyncStatu(out leftTime);
         public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.SkyRaceStatus(); }
-        public virtual StarGiftStatus StarGift(out int count, out int total) { count = total = 0; return StarGiftStatus.unactivated; }
+        public virtual StarGiftStatus StarGift(out int count, out int total) => StarGiftManager.Instance.SyncStatus(out count, out total);
         public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.TournamentStatus(); }
         public virtual void AddTournamentStars(int count) { }
-        public virtual TreasurePassStatus TreasurePass(out int leftTime) { leftTime = 0; return TreasurePassStatus.unactivated; }
-        public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
-        public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
+        public virtual TreasurePassStatus TreasurePass(out int leftTime) => TreasurePassManager.Instance.SyncStatu(out leftTime);
+        public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => TreasurePassManager.Tiers;
+        public virtual WeekendDealStatus Weekend(out int leftTime) => WeekendDealManager.Instance.SycnStatus(out leftTime);
         public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
         public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
 

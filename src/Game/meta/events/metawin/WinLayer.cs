@@ -1,0 +1,111 @@
+using System.Numerics;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// The meta game's level-complete screen: it builds every level-reward token the events and offers give and
+/// hands them to the home, which plays them when "home" is tapped. Its template is registered as
+/// <see cref="MetaWinLayer"/>, as the puzzle's own win screen holds the key "WinLayer".
+/// </summary>
+public sealed class WinLayer : Component, IButtonHandler
+{
+    public Button btnHome = null!;
+    public RichLabel labelTime = null!;
+    public List<HomeTaskItem> tokens = new();
+
+    private bool _home;
+
+    protected override void Awake() => AutoplayHint.Register(this, () => _home ? null : btnHome);
+
+    protected override void OnEnable() => _home = false;
+
+    public void InitUI() { }
+
+    /// <summary>Builds the tokens, stores them for the home (a kill pays them at the next start) and hands them over.</summary>
+    public void Show()
+    {
+        List<HomeTaskItem> list;
+        using (Prefs.Commit())
+        {
+            list = AddActiveReward(MetaWin.Status, EntryStatus.Current, Game.DataManager.Instance.level, GameManager.instance?.totalScrewCount ?? 0);
+            WinRewards.StoreTokens(list);
+        }
+        tokens = list;
+        HomeLayer.Instance?.SetRewards(new List<HomeTaskItem>(list));
+    }
+
+    /// <summary>The tokens of a meta win, in the order asked; the golden points are added here (call it inside a commit).</summary>
+    public static List<HomeTaskItem> AddActiveReward(IMetaWinStatus events, IEntryStatus offers, int level, int screws)
+    {
+        var list = new List<HomeTaskItem>();
+        if (events.SkyRace() == SkyRaceStatus.signed) list.Add(new(GameRewardType.skyRace, 1));
+        if (events.Flower() is FloralHarmonyStatus.unsigned or FloralHarmonyStatus.signed && level != Global.floralHamonyStartLevel)
+            list.Add(new(GameRewardType.flower, 10));
+        if (events.Tournament() is StarTournamentStatus.unsigned or StarTournamentStatus.signed && level != Global.starTournamentStartLevel)
+            list.Add(new(GameRewardType.starTournament, 1));
+        if (offers.Piggy(out _) is not (PiggyStatus.unactivated or PiggyStatus.full) && level != Global.piggyStartLevel)
+            list.Add(new(GameRewardType.pig, 100));
+        if (offers.Wheel(out _, out _) != WheelStatus.unactivated) list.Add(new(GameRewardType.wheel, 1));
+        if (offers.TreasurePass(out _) == TreasurePassStatus.signed && level != Global.TreasurePassStartLevel)
+            list.Add(new(GameRewardType.key, 1));
+        if (offers.StarGift(out _, out _) == StarGiftStatus.activated && level != Global.starGiftStartLevel)
+            list.Add(new(GameRewardType.starGift, screws));
+        if (events.GoldenActivated() && level != Global.goldenActiveStartLevel)
+        {
+            DataManager.Instance.goldenPropCount += 10;
+            list.Add(new(GameRewardType.goldenProp, 10));
+        }
+        list.Add(new(GameRewardType.star, 1));
+        return list;
+    }
+
+    public void OnTouchButton(string tag)
+    {
+        if (tag == "home") OnClickBtnHome();
+    }
+
+    /// <summary>Back to the home, which plays the tokens; a second tap does nothing.</summary>
+    public void OnClickBtnHome()
+    {
+        if (_home) return;
+        _home = true;
+        DialogServices.Instance.PlaySound("button");
+        OffersUi.Hide(typeof(MetaWinLayer));
+        HomeLayer.Instance?.ShowHomeUI(true);
+    }
+
+    internal static Node BuildTemplate()
+    {
+        var root = new Node(nameof(MetaWinLayer));
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<MetaWinLayer>();
+        var layer = root.AddComponent<WinLayer>();
+        var back = root.AddChild("bg").AddComponent<RectTransform>();
+        back.Stretch();
+        back.Node.AddComponent(new Image { Color = WinArt.Backdrop with { A = 0.92f } });
+        var rays = WinArt.Rays(root, "Rays", 1400f, new Vector2(0f, 300f));
+        WinArt.Spin(rays.Node, 20f);
+        WinArt.Star(root, "star", 360f, new Vector2(0f, 320f));
+        var title = WinArt.Title(root, "title", "Level Complete!", new Vector2(900f, 160f), new Vector2(0f, 620f), 96f);
+        DialogKit.Localise(title, "metaWinTitle");
+        layer.labelTime = OffersUi.Label(root, "labelTime", "", new Vector2(600f, 60f), new Vector2(0f, 40f), 40f);
+        layer.btnHome = DialogKit.Pill(root, "btnHome", PillColor.Green, "Home", new Vector2(460f, 150f), new Vector2(0f, -420f), "home");
+        DialogParts.LocalisePill(layer.btnHome, "home");
+        return root;
+    }
+}
+
+/// <summary>The meta win screen's own layer key; <see cref="WinLayer"/> on the same root does the work.</summary>
+public sealed class MetaWinLayer : Component
+{
+    /// <summary>Opens the meta win screen over the home and builds its tokens.</summary>
+    public static bool Open()
+    {
+        var views = ViewManager.Instance;
+        return views != null && views.ShowLayer(typeof(MetaWinLayer), false, o => ((Component)o).GetComponent<WinLayer>()?.Show(), null, true);
+    }
+
+    [LayerTemplate]
+    private static Node Build() => WinLayer.BuildTemplate();
+}
