@@ -26,6 +26,10 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(BoardSprites), h => BoardSprites.For(h)),
         (typeof(HudSprites), h => HudSprites.For(h)),
         (typeof(Vorn.HomeRewardLayer.Hooks), _ => Vorn.HomeRewardLayer.Home),
+        (typeof(Vorn.SkyRaceMananer), _ => Vorn.SkyRaceMananer.Instance),
+        (typeof(Vorn.StarTournamentManager), _ => Vorn.StarTournamentManager.Instance),
+        (typeof(Vorn.FloralHarmonyManager), _ => Vorn.FloralHarmonyManager.Instance),
+        (typeof(Vorn.GoldenPropManager), _ => Vorn.GoldenPropManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),
