@@ -91,6 +91,7 @@ public sealed class IconResource_SO
             table.EndLessItemBg[i] = Bake("endlessChest" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Chest(ctx, f, look));
             table.EndLessItemBottom[i] = Bake("endlessPlate" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Bottom(ctx, f, look));
         }
+        LeaderArt.Fill(table, Bake);
         return table;
     }
 }

@@ -122,7 +122,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },
         { "endless", "", "layer:Vorn.EndlessTreasureLayer" },
-        { "skyrace", "", "log:Vorn.SkyRaceSignLayer is not built yet." },
+        { "skyrace", "", "layer:Vorn.SkyRaceLayer" },
         { "startournament", "", "toast:un sign" },
         { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },
         { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },

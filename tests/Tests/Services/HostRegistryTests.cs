@@ -32,6 +32,10 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.WeekendDealManager), _ => Vorn.WeekendDealManager.Instance),
         (typeof(Vorn.EndlessManager), _ => Vorn.EndlessManager.Instance),
         (typeof(Vorn.TreasurePassManager), _ => Vorn.TreasurePassManager.Instance),
+        (typeof(Vorn.SkyRaceMananer), _ => Vorn.SkyRaceMananer.Instance),
+        (typeof(Vorn.StarTournamentManager), _ => Vorn.StarTournamentManager.Instance),
+        (typeof(Vorn.FloralHarmonyManager), _ => Vorn.FloralHarmonyManager.Instance),
+        (typeof(Vorn.GoldenPropManager), _ => Vorn.GoldenPropManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

@@ -61,7 +61,7 @@ namespace Vorn
 
         public WinningStreakStatu StreakStatus() => LevelEvents.Current.StreakStatus();
         public StarTournamentStatus TournamentStatus() => LevelEvents.Current.TournamentStatus();
-        public SkyRaceStatus SkyRaceStatus() => LevelEvents.Current.SkyRaceStatus();
+        public SkyRaceStatus SkyRaceStatus() => SkyRaceMananer.Instance.SyncStatu(out _, out _);
         public ClimbingTowerState TowerStatus() => LevelEvents.Current.TowerStatus();
         public bool TowerBoxReady() => false;
         // The offers the entry buttons show: one reading of their state for the buttons and the chains.
@@ -75,7 +75,7 @@ namespace Vorn
         public int ADTimes => DataManager.Instance.ADTimes;
 
         public void SignTower() => Debug.LogWarning("HomeTaskStandIn: the climbing tower is not built yet; nothing signed.");
-        public void SignTournament() => Debug.LogWarning("HomeTaskStandIn: the star tournament is not built yet; nothing signed.");
+        public void SignTournament() => StarTournamentManager.Instance.SignStarTourament();
         public void ResetADTimes() => DataManager.Instance.ADTimes = 0;
     }
 

@@ -117,10 +117,11 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         SkyRaceTimer();
     }
 
-    // The race screen re-syncs on the event; the race button refreshes here once it exists.
+    // The race screen re-syncs on the event; otherwise the race button does.
     private void SkyRaceTimer()
     {
         if (IsShowing("Vorn.SkyRaceLayer")) EventManager.Instance.PostEvent("sky_race_timer", null);
+        else btSkyRace.FlashStatu();
     }
 
     // ---- show and hide -----------------------------------------------------------------------
@@ -221,7 +222,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
             case "play": OnTouchPlay(); break;
             case "help": OnTouchHelp(); break;
             case "skyrace":
-                OpenLayer(LevelEvents.Current.SkyRaceStatus() == SkyRaceStatus.unsigned ? "Vorn.SkyRaceSignLayer" : "Vorn.SkyRaceLayer");
+                OpenLayer(SkyRaceMananer.Instance.SyncStatu(out _, out _) == SkyRaceStatus.unsigned ? "Vorn.SkyRaceSignLayer" : "Vorn.SkyRaceLayer");
                 break;
             case "startournament":
                 if (LevelEvents.Current.TournamentStatus() == StarTournamentStatus.unsigned) DialogServices.Instance.Toast("un sign");

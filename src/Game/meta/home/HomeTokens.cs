@@ -45,7 +45,11 @@ public static class HomeTokens
                 ButtonFlower.Add(count);
                 // The first flowers of a race come with an hour of unlimited lives.
                 if (EntryStatus.Current.Flower(out _, out _) == FloralHarmonyStatus.unsigned)
+                {
                     Prize(RewardLayerType.flowerStart, new HomeRewardItem(RewardType.life_ime, 3600), out occasion, out prize);
+                    // The race starts in the commit that pays its hour, so a kill never pays the hour twice.
+                    FloralHarmonyManager.Instance.SignFlower(out _);
+                }
                 return true;
             case GameRewardType.starGift:
                 if (!shown) return false;

@@ -39,9 +39,10 @@ public sealed class EventsNotActive : ILevelEvents
 {
     public static readonly EventsNotActive Instance = new();
 
-    public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentStatus.unactivated;
-    public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceStatus.unactivated;
-    public void SkyRaceWinLevel() { }
+    public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentManager.Instance.SyncStatu(out _, out _);
+    // The win screen reads the race's stored status, without bringing the rivals up to date first.
+    public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceMananer.Instance.StoredStatus;
+    public void SkyRaceWinLevel() => Vorn.SkyRaceMananer.Instance.WinLevel();
     public ClimbingTowerState TowerStatus() => ClimbingTowerState.unactivated;
     public void TowerWin() { }
     public WinningStreakStatu StreakStatus() => WinningStreakStatu.unactivated;

@@ -65,14 +65,14 @@ namespace Vorn
         public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
         public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
         public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
-        public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
+        public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) => FloralHarmonyManager.Instance.SyncStatu(out leftTime, out rank);
         public virtual PiggyStatus Piggy(out int coin) => PiggyManager.Instance.SyncStatus(out coin);
         public virtual int PiggyCapacity() => PiggyManager.Instance.Capacity();
         public virtual EndlessStatus Endless(out int leftTime) => EndlessManager.Instance.SyncStatu(out leftTime);
-        public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.SkyRaceStatus(); }
+        public virtual SkyRaceStatus SkyRace(out int leftTime, out int rank) => SkyRaceMananer.Instance.SyncStatu(out leftTime, out rank);
         public virtual StarGiftStatus StarGift(out int count, out int total) => StarGiftManager.Instance.SyncStatus(out count, out total);
-        public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) { leftTime = rank = 0; return LevelEvents.Current.TournamentStatus(); }
-        public virtual void AddTournamentStars(int count) { }
+        public virtual StarTournamentStatus StarTournament(out int leftTime, out int rank) => StarTournamentManager.Instance.SyncStatu(out leftTime, out rank);
+        public virtual void AddTournamentStars(int count) => StarTournamentManager.Instance.starTournamentCount += count;
         public virtual TreasurePassStatus TreasurePass(out int leftTime) => TreasurePassManager.Instance.SyncStatu(out leftTime);
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => TreasurePassManager.Tiers;
         public virtual WeekendDealStatus Weekend(out int leftTime) => WeekendDealManager.Instance.SycnStatus(out leftTime);

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>The pieces the leaderboard screens share: texts by code, the time pill, the close button, the tooltip.</summary>
+internal static class LeaderKit
+{
+    /// <summary>The text of <paramref name="code"/>, or the English one before the text table runs.</summary>
+    public static string Text(string code, string english)
+    {
+        var text = LanguageManager.Instance?.GetStringByCode(code) ?? "";
+        return text.Length > 0 ? text : english;
+    }
+
+    public static string Text(string code, string english, int arg) =>
+        LanguageManager.FillArg(Text(code, english), arg.ToString(CultureInfo.InvariantCulture));
+
+    public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A dark pill with a clock face and the time left.</summary>
+    public static RichLabel TimePill(Node parent, Vector2 pos, float width = 380f)
+    {
+        var size = new Vector2(width, 76f);
+        var pill = DialogKit.Shape(parent, "timePill", size, size.Y / 2f, UiPalette.ToastBody, pos);
+        var face = DialogKit.Shape(pill.Node, "Clock", new Vector2(54f), 27f, Color.White, new Vector2(-width / 2f + 44f, 0f));
+        DialogKit.Shape(face.Node, "Hand", new Vector2(6f, 22f), 3f, UiPalette.TextDark, new Vector2(0f, 8f));
+        DialogKit.Shape(face.Node, "Hand2", new Vector2(16f, 6f), 3f, UiPalette.TextDark, new Vector2(6f, 0f));
+        var label = WinArt.Title(pill.Node, "labelTime", "", new Vector2(width - 90f, 70f), new Vector2(30f, 0f), 40f);
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A round red close button at the panel's top right corner, tagged "close".</summary>
+    public static Button CloseButton(Node panel)
+    {
+        var size = panel.Rect?.Size ?? new Vector2(900f, 1200f);
+        var edge = panel.AddUi<ShapeGraphic>("btClose", new Vector2(96f), new Vector2(size.X / 2f - 30f, size.Y / 2f - 30f));
+        edge.Radius = 48f;
+        edge.Color = UiPalette.RibbonEdge;
+        var button = edge.Node.AddComponent<Button>();
+        button.Tag = "close";
+        var face = DialogKit.Shape(edge.Node, "Content", new Vector2(88f), 44f, UiPalette.Ribbon, new Vector2(0f, 4f));
+        var a = DialogKit.Shape(face.Node, "X1", new Vector2(54f, 14f), 7f, Color.White);
+        a.Node.LocalRotation = 45f;
+        var b = DialogKit.Shape(face.Node, "X2", new Vector2(54f, 14f), 7f, Color.White);
+        b.Node.LocalRotation = -45f;
+        return button;
+    }
+
+    /// <summary>A screen's dialog root with its title ribbon and close button.</summary>
+    public static T Screen<T>(Vector2 panelSize, string titleCode, string title, out Node panel, out Button close) where T : Component, new()
+    {
+        var layer = DialogKit.Dialog<T>(panelSize, out panel);
+        DialogKit.Localise(DialogKit.Ribbon(panel, title), titleCode);
+        close = CloseButton(panel);
+        return layer;
+    }
+
+    /// <summary>Shows the home button's new state.</summary>
+    public static void FlashHome(Func<HomeLayer, EntryButton?> button)
+    {
+        var home = HomeLayer.Instance;
+        if (home != null) button(home)?.FlashStatu();
+    }
+
+    /// <summary>
+    /// Opens the rewards tooltip by its class name (it belongs to the shop's screens); without it nothing opens.
+    /// </summary>
+    public static void ShowRewardTip(List<HomeRewardItem> rewards, RectTransform target)
+    {
+        var type = HomeTasks.FindLayer("Vorn.DetailLayer");
+        var views = ViewManager.Instance;
+        if (type == null || views == null)
+        {
+            Debug.Log("Vorn.DetailLayer is not built yet.");
+            return;
+        }
+        views.ShowLayer(type, false, layer => Call(layer, "ShowReward", rewards, target), null, true);
+    }
+
+    // The tooltip's target may be the rect or its node.
+    private static void Call(object layer, string method, object arg, RectTransform target)
+    {
+        foreach (var m in layer.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != method) continue;
+            var ps = m.GetParameters();
+            if (ps.Length != 2 || !ps[0].ParameterType.IsInstanceOfType(arg)) continue;
+            object? t = ps[1].ParameterType.IsInstanceOfType(target) ? target
+                : ps[1].ParameterType.IsInstanceOfType(target.Node) ? target.Node : null;
+            if (t == null) continue;
+            m.Invoke(layer, new[] { arg, t });
+            return;
+        }
+        Debug.LogWarning($"LeaderKit: {layer.GetType().Name} has no {method}(rewards, target).");
+    }
+}
+
+/// <summary>A time label on the one-second tick, counting to an end read from the event's status.</summary>
+internal sealed class LeaderCountdown
+{
+    private readonly TickCountdown _countdown;
+    private readonly RichLabel _label;
+    private readonly Func<int> _readEnd;
+    private string? _fixed;
+
+    public LeaderCountdown(RichLabel label, Func<int> readEnd)
+    {
+        _label = label;
+        _readEnd = readEnd;
+        _countdown = new TickCountdown(ReadEnd, Show);
+    }
+
+    public int Left => _countdown.SecondsLeft;
+
+    /// <summary>Called at 0 (once), e.g. to re-sync the screen.</summary>
+    public Action? atZero;
+
+    public void Start(string? fixedText = null)
+    {
+        _fixed = fixedText;
+        if (fixedText != null)
+        {
+            _countdown.Stop();
+            _label.Text = fixedText;
+            return;
+        }
+        _countdown.Start();
+    }
+
+    public void Stop() => _countdown.Stop();
+
+    private int ReadEnd() => _readEnd();
+
+    private void Show(int left)
+    {
+        if (_fixed != null) return;
+        _label.Text = Global.SecondToTime(left);
+        if (left == 0) atZero?.Invoke();
+    }
+}
