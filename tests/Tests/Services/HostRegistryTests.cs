@@ -30,6 +30,7 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.DailySignManager), _ => Vorn.DailySignManager.Instance),
         (typeof(Vorn.DailyBonusManager), _ => Vorn.DailyBonusManager.Instance),
         (typeof(Vorn.DailyAdManager), _ => Vorn.DailyAdManager.Instance),
+        (typeof(Vorn.WheelManager), _ => Vorn.WheelManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

@@ -76,7 +76,7 @@ namespace Vorn
         public virtual TreasurePassStatus TreasurePass(out int leftTime) { leftTime = 0; return TreasurePassStatus.unactivated; }
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
         public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
-        public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
+        public virtual WheelStatus Wheel(out int count, out int rate) => WheelManager.Instance.SyncStatus(out count, out rate);
         public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
 
         public virtual DailySignState Sign(out int leftTime) => DailySignManager.Instance.SyncState(out leftTime);
