@@ -29,9 +29,11 @@ public abstract class OfferTestBase : IDisposable
     private readonly Dictionary<string, int> _levels = new();
     private readonly (int total, int time) _lives = (Vorn.Global.totalLife, Vorn.Global.lifeTime);
     private PurchaseRun? _run;
+    internal readonly Tests.Dialogs.RecordingDialogServices Dialogs = new(new List<string>());
 
     protected OfferTestBase()
     {
+        DialogServices.Use(Dialogs);
         Debug.SetSinks(Log);
         Prefs.Use(Save);
         PlatformServices.Use(Services);
@@ -42,6 +44,7 @@ public abstract class OfferTestBase : IDisposable
     public virtual void Dispose()
     {
         _run?.Dispose();
+        DialogServices.Use(null);
         foreach (var (n, v) in _levels) FeatureStartLevels.Set(n, v);
         (Vorn.Global.totalLife, Vorn.Global.lifeTime) = _lives;
         Clock.Use(_oldClock);

@@ -118,7 +118,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "set", "B0,", "layer:SettingLayer" },
         { "help", "A1,", "log:The story is not built yet." },
         { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
-        { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
+        { "sign", "C1,", "layer:Vorn.DailySignLayer" },
         { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },
         { "endless", "", "layer:Vorn.EndlessTreasureLayer" },

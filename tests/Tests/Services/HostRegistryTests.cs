@@ -36,6 +36,12 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.StarTournamentManager), _ => Vorn.StarTournamentManager.Instance),
         (typeof(Vorn.FloralHarmonyManager), _ => Vorn.FloralHarmonyManager.Instance),
         (typeof(Vorn.GoldenPropManager), _ => Vorn.GoldenPropManager.Instance),
+        (typeof(Vorn.DailySignManager), _ => Vorn.DailySignManager.Instance),
+        (typeof(Vorn.DailyBonusManager), _ => Vorn.DailyBonusManager.Instance),
+        (typeof(Vorn.DailyAdManager), _ => Vorn.DailyAdManager.Instance),
+        (typeof(Vorn.WheelManager), _ => Vorn.WheelManager.Instance),
+        (typeof(Vorn.LifeManager), _ => Vorn.LifeManager.Instance),
+        (typeof(Vorn.AddSeatPropTimeManager), _ => Vorn.AddSeatPropTimeManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

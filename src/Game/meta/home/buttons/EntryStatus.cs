@@ -63,8 +63,8 @@ namespace Vorn
         public static readonly EntryStatusStandIn Instance = new();
 
         public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
-        public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
-        public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
+        public virtual DailiAdStatus DailyAd(out int count) => DailyAdManager.Instance.SyncDailyAD(out count);
+        public virtual DailybonusStatus DailyBonus(out int leftTime) => DailyBonusManager.Instance.SyncStatus(out leftTime);
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) => FloralHarmonyManager.Instance.SyncStatu(out leftTime, out rank);
         public virtual PiggyStatus Piggy(out int coin) => PiggyManager.Instance.SyncStatus(out coin);
         public virtual int PiggyCapacity() => PiggyManager.Instance.Capacity();
@@ -76,19 +76,10 @@ namespace Vorn
         public virtual TreasurePassStatus TreasurePass(out int leftTime) => TreasurePassManager.Instance.SyncStatu(out leftTime);
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => TreasurePassManager.Tiers;
         public virtual WeekendDealStatus Weekend(out int leftTime) => WeekendDealManager.Instance.SycnStatus(out leftTime);
-        public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
+        public virtual WheelStatus Wheel(out int count, out int rate) => WheelManager.Instance.SyncStatus(out count, out rate);
         public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
 
-        // Signed today: finish; otherwise today can be signed. Either way the day ends at midnight.
-        public virtual DailySignState Sign(out int leftTime)
-        {
-            leftTime = 0;
-            int start = Global.dailySignStartLevel;
-            if (start < 0 || Game.DataManager.Instance.level < start) return DailySignState.unactivated;
-            var now = Clock.Now;
-            leftTime = Global.GetSecondsToMidnight(now);
-            return Global.GetDayCount(now) == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
-        }
+        public virtual DailySignState Sign(out int leftTime) => DailySignManager.Instance.SyncState(out leftTime);
 
         public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay) =>
             startBundleManager.Instance.SyncStartBundle(out leftTime, out isFirstDay);
