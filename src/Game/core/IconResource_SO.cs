@@ -49,9 +49,11 @@ public sealed class IconResource_SO
 
     private static IconResource_SO Build(ITextureBaker baker)
     {
-        Sprite Bake(string name, PictureSpec.DrawArt draw)
+        Sprite Bake(string name, PictureSpec.DrawArt draw) => BakeSized(name, new Vector2(1.2f, 1.2f), draw);
+
+        Sprite BakeSized(string name, Vector2 units, PictureSpec.DrawArt draw)
         {
-            var spec = new PictureSpec(name, new Vector2(1.2f, 1.2f), PixelsPerUnit, new Vector2(0.5f, 0.5f), draw);
+            var spec = new PictureSpec(name, units, PixelsPerUnit, new Vector2(0.5f, 0.5f), draw);
             return new Sprite(baker.Bake(name, spec.WidthPx, spec.HeightPx, spec.Draw), pixelsPerUnit: PixelsPerUnit, name: name);
         }
 
@@ -78,6 +80,8 @@ public sealed class IconResource_SO
             avatars[i] = Bake("avatar" + i, (IDrawContext ctx, in ArtFrame f) => AvatarArt.Draw(ctx, f, look));
         }
         table.AvatarIcons = avatars;
+        table.DetailArrowUp = BakeSized("detailArrowUp", DetailArt.ArrowSize, DetailArt.ArrowUp);
+        table.DetailArrowDown = BakeSized("detailArrowDown", DetailArt.ArrowSize, DetailArt.ArrowDown);
         foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
         return table;
     }
