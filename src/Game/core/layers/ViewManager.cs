@@ -289,6 +289,7 @@ public sealed class ViewManager : Component
         vm.mainCavasTop = NewCanvas(node, "mainCavasTop", 20);
         vm.safe_area_top = SafeRect(vm.mainCavasTop.Node, "safe_area_top");
         vm.cheatCanvas = NewCanvas(node, "cheatCanvas", 30);
+        if (global::Global.developerMode) CheatLayer.Build(vm.cheatCanvas.Node);
         vm.particleCoin = vm.mainCavasTop.Node.AddRectChild("particleCoin", new Vector2(10f, 10f)).Node;
         BuildCoinCounter(vm);
         BuildToast(vm);
