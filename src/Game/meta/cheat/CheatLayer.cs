@@ -136,12 +136,12 @@ public sealed class CheatLayer : Component, IButtonHandler
         rt.Stretch();
         var layer = rt.Node.AddComponent<CheatLayer>();
         var pill = DialogKit.Pill(rt.Node, "btCheat", PillColor.Grey, "DEV", new Vector2(150f, 70f), Vector2.Zero, "cheat");
-        pill.Node.Rect!.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f), new Vector2(20f, 240f), new Vector2(150f, 70f));
+        pill.Node.Rect!.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f), new Vector2(20f, 110f), new Vector2(150f, 70f));
         pill.Node.Find("Content/Label")!.GetComponent<RichLabel>()!.FontSize = DialogKit.SmallSize;
 
         float height = Buttons.Length * (PillHeight + 10f) + 30f;
         var panel = rt.Node.AddRectChild("cheatPanel", new Vector2(PillWidth + 30f, height));
-        panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 320f), new Vector2(PillWidth + 30f, height));
+        panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 190f), new Vector2(PillWidth + 30f, height));
         DialogKit.Shape(panel.Node, "Back", new Vector2(PillWidth + 30f, height), 24f, Color.Black.WithAlpha(0.6f));
         for (int i = 0; i < Buttons.Length; i++)
         {
