@@ -4,11 +4,19 @@ namespace Vorn;
 
 /// <summary>
 /// Connects the game to the purchase service: registers the fifteen consumable products at start and buys one
-/// product at a time for a caller, with the waiting spinner up while the store works. The store's answer runs
-/// the callbacks only when it is for the product asked for; an answer for any other product is left pending in
-/// the store (it is reported again when that product is bought), so nothing is granted or consumed for nothing.
+/// product at a time for a caller, with the waiting spinner up while the store works. The one purchase path
+/// (<see cref="Buy(string, RewardLayerType, IReadOnlyList{HomeRewardItem}, PurchaseState?, Action?, Action?)"/>)
+/// saves what the tap asked for before the store is asked; the store's report writes the goods, the caller's
+/// state and the transaction id in one commit, so a paid purchase is granted exactly once whatever happens in
+/// between. A report nobody asked for (no intent, no waiting caller) is left pending in the store.
+/// <code>
+/// MyIAPManager.Instance.Buy("starter_pack", RewardLayerType.Shop, grants,
+///     new PurchaseState("startBundle", today),        // written with the goods
+///     () => MyIAPManager.ShowReceipt(RewardLayerType.Shop, grants, next),
+///     () => views.ShowMsg("Payment Failure"));
+/// </code>
 /// </summary>
-public sealed class MyIAPManager : Component, IStoreListener
+public sealed partial class MyIAPManager : Component, IStoreListener
 {
     public static MyIAPManager? Instance { get => HostRegistry.Current.Find<MyIAPManager>(); private set => HostRegistry.Current.Set(value); }
 
@@ -19,12 +27,17 @@ public sealed class MyIAPManager : Component, IStoreListener
         "coin_1", "coin_2", "coin_3", "coin_4", "coin_5", "coin_6", "remove_ad",
     };
 
+    /// <summary>The text code of the toast for a purchase granted with nobody waiting (restored at start).</summary>
+    public const string RestoredToastCode = "purchaseRestored";
+
     public IStoreController? controller;
     public IStoreExtensions? extensions;
     public Action? successCallBack;
     public Action? failureCallBack;
     /// <summary>The product of the pending purchase, null when none is pending.</summary>
     public string? pendingProductId;
+    /// <summary>The pending purchase carries a saved intent (the one path), not the caller's own grant.</summary>
+    private bool _pendingWithIntent;
 
     protected override void Start()
     {
@@ -42,25 +55,78 @@ public sealed class MyIAPManager : Component, IStoreListener
 
     internal static void ResetForTests() => HostRegistry.Current.Remove<MyIAPManager>();
 
-    /// <summary>Starts buying <paramref name="id"/>; exactly one callback runs when the store answers for it.</summary>
+    /// <summary>The store is working on a purchase and the spinner is up: another buy tap is ignored.</summary>
+    public bool IsBusy => pendingProductId != null && (ViewManager.Instance?.IsShowingLayer(typeof(WaitingLayer)) ?? false);
+
+    /// <summary>
+    /// Starts buying <paramref name="id"/> for a caller that grants itself in <paramref name="success"/>; exactly
+    /// one callback runs when the store answers for it.
+    /// </summary>
     public void Buy(string id, Action? success, Action? failure)
     {
-        if (controller == null)
+        if (!CanAsk(id, failure)) return;
+        // This caller grants by itself: an older intent for the product would grant a second time.
+        if (FindIntent(id) != null) DropIntent(id);
+        Ask(id, false, success, failure);
+    }
+
+    /// <summary>
+    /// The one purchase path. Saves the intent (product, occasion, grants, state) before asking the store; when
+    /// the store reports the purchase, <paramref name="grants"/> and <paramref name="state"/> are written with the
+    /// transaction id in one commit, then <paramref name="success"/> runs (it shows the receipt). A second tap
+    /// while the store works is ignored; <paramref name="failure"/> runs when the store refuses or is not ready.
+    /// </summary>
+    public void Buy(string id, RewardLayerType occasion, IReadOnlyList<HomeRewardItem> grants, PurchaseState? state, Action? success, Action? failure)
+    {
+        if (!CanAsk(id, failure)) return;
+        var intent = new PurchaseIntent { productId = id, occasion = (int)occasion, grants = RewardGrant.Known(grants) };
+        if (state is { } s)
         {
-            // No store: fail at once and leave no spinner up.
-            Debug.LogWarning($"The store is not ready; buying {id} fails.");
-            successCallBack = null;
-            failureCallBack = null;
-            pendingProductId = null;
+            intent.state = s.Name;
+            intent.stateValue = s.Value;
+        }
+        try
+        {
+            SaveIntent(intent);
+        }
+        catch (Exception e)
+        {
+            // Without a saved intent a paid purchase could be lost at a restart: do not ask the store.
+            Debug.LogError($"MyIAPManager: the intent for {id} was not saved ({e.Message}); not buying.");
             failure?.Invoke();
             return;
         }
+        Ask(id, true, success, failure);
+    }
+
+    private bool CanAsk(string id, Action? failure)
+    {
+        if (IsBusy)
+        {
+            Debug.LogWarning($"MyIAPManager: the store is still working on {pendingProductId}; buying {id} is ignored.");
+            return false;
+        }
+        if (controller != null) return true;
+        // No store: fail at once and leave no spinner up.
+        Debug.LogWarning($"The store is not ready; buying {id} fails.");
+        Clear();
+        failure?.Invoke();
+        return false;
+    }
+
+    private void Ask(string id, bool withIntent, Action? success, Action? failure)
+    {
         successCallBack = success;
         failureCallBack = failure;
         pendingProductId = id;
+        _pendingWithIntent = withIntent;
         ViewManager.Instance?.ShowLayer(typeof(WaitingLayer), false, null, null, true);
-        controller.InitiatePurchase(id);
+        controller!.InitiatePurchase(id);
     }
+
+    /// <summary>Shows goods already written (a purchase's receipt) in the reward dialog; <paramref name="next"/> runs once after it.</summary>
+    public static bool ShowReceipt(RewardLayerType occasion, IReadOnlyList<HomeRewardItem> receipt, Action? next) =>
+        RewardGrant.Show(occasion, RewardGrant.Known(receipt), next);
 
     // ---- the store's calls ----
 
@@ -78,17 +144,89 @@ public sealed class MyIAPManager : Component, IStoreListener
     public PurchaseAnswer ProcessPurchase(PurchasedProduct purchase)
     {
         string id = purchase.Product.Id;
-        if (id != pendingProductId)
+        string transaction = purchase.TransactionId;
+        bool waiting = id == pendingProductId;
+        if (WasGranted(transaction))
+        {
+            // Granted before the store heard the answer (a kill after the commit): consume it, pay nothing.
+            Debug.Log($"Purchase {transaction} of {id} was granted already; completed without a grant.");
+            if (waiting) HideWaiting();
+            return PurchaseAnswer.Complete;
+        }
+        var intent = FindIntent(id);
+        if (intent != null) return GrantFromIntent(intent, transaction, waiting);
+        if (!waiting || _pendingWithIntent)
         {
             Debug.LogWarning($"Purchase of {id} reported while no purchase of it is pending; left pending in the store.");
             return PurchaseAnswer.Pending;
         }
+        // A caller that grants by itself.
         HideWaiting();
         Debug.Log("Purchase complete: " + id);
         var success = successCallBack;
         Clear();
-        success?.Invoke();
+        if (!Commit(() => Record(id, transaction))) return PurchaseAnswer.Pending;
+        Run(success);
         return PurchaseAnswer.Complete;
+    }
+
+    private PurchaseAnswer GrantFromIntent(PurchaseIntent intent, string transaction, bool waiting)
+    {
+        string id = intent.productId;
+        if (waiting) HideWaiting();
+        bool written = intent.grants.Count > 0
+            ? RewardGrant.Grant(intent.grants, () => WriteState(intent, transaction)) != null
+            : Commit(() => WriteState(intent, transaction));
+        if (!written)
+        {
+            // Nothing was written: the store keeps it and reports it again at the next start.
+            Debug.LogError($"MyIAPManager: purchase {transaction} of {id} could not be granted; left pending.");
+            if (waiting) Clear();
+            return PurchaseAnswer.Pending;
+        }
+        Debug.Log("Purchase complete: " + id);
+        if (waiting && _pendingWithIntent)
+        {
+            var success = successCallBack;
+            Clear();
+            Run(success);
+        }
+        else
+        {
+            // Nobody waits for it (paid before a restart, or answered after another purchase began): the goods are
+            // in, the player is told.
+            var views = ViewManager.Instance;
+            views?.ShowMsg(LanguageManager.Instance?.GetStringByCode(RestoredToastCode) ?? "Your purchase has arrived!");
+            RewardGrant.ShowWithoutDialog(intent.grants);
+        }
+        return PurchaseAnswer.Complete;
+    }
+
+    private static void WriteState(PurchaseIntent intent, string transaction)
+    {
+        PurchaseStates.Apply(intent.state, intent.stateValue);
+        Record(intent.productId, transaction);
+    }
+
+    private static bool Commit(Action write)
+    {
+        try
+        {
+            using (Prefs.Commit()) write();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("MyIAPManager: the purchase was not written: " + e.Message);
+            return false;
+        }
+    }
+
+    // The goods are written; a fault in the caller's display must not leave the purchase unanswered.
+    private static void Run(Action? success)
+    {
+        try { success?.Invoke(); }
+        catch (Exception e) { Debug.LogError("MyIAPManager: the purchase's success step failed: " + e); }
     }
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailure reason)
@@ -121,6 +259,7 @@ public sealed class MyIAPManager : Component, IStoreListener
         successCallBack = null;
         failureCallBack = null;
         pendingProductId = null;
+        _pendingWithIntent = false;
     }
 
     private static void HideWaiting()

@@ -50,7 +50,8 @@ public static class RewardGrant
         return Show(occasion, Grant(rewards, stateChange), next);
     }
 
-    private static bool Show(RewardLayerType occasion, List<HomeRewardItem>? receipt, Action? next)
+    /// <summary>Shows goods already written (<see cref="Grant"/>'s receipt); null means the grant failed and only runs <paramref name="next"/>.</summary>
+    public static bool Show(RewardLayerType occasion, List<HomeRewardItem>? receipt, Action? next)
     {
         if (receipt == null)
         {
@@ -136,8 +137,8 @@ public static class RewardGrant
         return list;
     }
 
-    // The dialog could not open: the counters still learn of the goods, at once.
-    private static void ShowWithoutDialog(List<HomeRewardItem> receipt)
+    /// <summary>The dialog could not open (or no one waits for it): the counters still learn of the goods, at once.</summary>
+    public static void ShowWithoutDialog(List<HomeRewardItem> receipt)
     {
         bool coins = false;
         for (int i = 0; i < receipt.Count; i++)

@@ -73,6 +73,7 @@ public class ScriptedStore : IStore, IStoreController, IStoreExtensions
         _consumed.Add(_pending[i].TransactionId);
         _pending.RemoveAt(i);
         Confirmed.Add(productId);
+        Changed();
     }
 
     public void RestoreTransactions(Action<bool, string?> done)
@@ -99,12 +100,7 @@ public class ScriptedStore : IStore, IStoreController, IStoreExtensions
     });
 
     /// <summary>The store reports <paramref name="productId"/> as bought.</summary>
-    public void Deliver(string productId)
-    {
-        var product = Find(productId) ?? new StoreProduct(productId, ProductType.Consumable, productId, "");
-        _transactions++;
-        Report(new PurchasedProduct(product, "sandbox-" + _transactions.ToString(CultureInfo.InvariantCulture)));
-    }
+    public void Deliver(string productId) => Report(Pay(productId));
 
     /// <summary>The store rejects a purchase with a reason (the short form of the failure).</summary>
     public void Fail(string productId, PurchaseFailure reason)
@@ -121,13 +117,50 @@ public class ScriptedStore : IStore, IStoreController, IStoreExtensions
         ServiceDispatch.Later(() => _listener?.OnPurchaseFailed(product, description));
     }
 
+    // A paid purchase stays pending until the game answers it complete: a game that dies before answering
+    // (or while answering) is told again on restore.
     private void Report(PurchasedProduct purchase) => ServiceDispatch.Later(() =>
     {
         if (_listener == null || _consumed.Contains(purchase.TransactionId)) return;
-        _pending.Remove(purchase);
         var answer = _listener.ProcessPurchase(purchase);
         Answers.Add((purchase.Product.Id, answer));
-        if (answer == PurchaseAnswer.Pending) _pending.Add(purchase);
-        else _consumed.Add(purchase.TransactionId);
+        if (answer == PurchaseAnswer.Complete && _pending.Remove(purchase))
+        {
+            _consumed.Add(purchase.TransactionId);
+            _lastCompleted = purchase;
+            Changed();
+        }
     });
+
+    private PurchasedProduct? _lastCompleted;
+
+    /// <summary>The game's last "complete" never reached the store (it died answering): that purchase is pending again.</summary>
+    public void LoseLastAnswer()
+    {
+        if (_lastCompleted == null) return;
+        _consumed.Remove(_lastCompleted.TransactionId);
+        _pending.Add(_lastCompleted);
+        _lastCompleted = null;
+        Changed();
+    }
+
+    /// <summary>The store's record of paid, unanswered purchases changed (the desktop stand-in keeps it in a file).</summary>
+    protected virtual void Changed() { }
+
+    /// <summary>Transactions so far (ids are "sandbox-" and this count).</summary>
+    protected int TransactionCount { get => _transactions; set => _transactions = value; }
+
+    /// <summary>Puts back a paid purchase not yet answered (kept across runs by the desktop stand-in).</summary>
+    protected void KeepPending(PurchasedProduct purchase) => _pending.Add(purchase);
+
+    /// <summary>The player has paid for <paramref name="productId"/>: it is pending until the game answers it.</summary>
+    public PurchasedProduct Pay(string productId)
+    {
+        var product = Find(productId) ?? new StoreProduct(productId, ProductType.Consumable, productId, "");
+        _transactions++;
+        var purchase = new PurchasedProduct(product, "sandbox-" + _transactions.ToString(CultureInfo.InvariantCulture));
+        _pending.Add(purchase);
+        Changed();
+        return purchase;
+    }
 }
