@@ -117,7 +117,9 @@ public sealed class HomeScreenTests : BoardStateTestBase
     {
         { "set", "B0,", "layer:SettingLayer" },
         { "help", "A1,", "log:The story is not built yet." },
-        { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
+        { "removeAd", "C0,", "layer:Vorn.RemoveAdLayer" },
+        { "shop", "C2,", "layer:Vorn.ShopLayer" },
+        { "skin", "", "layer:Vorn.SkinLayer" },
         { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
         { "startBundle", "C3,", "log:Vorn.StartBundleLayer is not built yet." },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },
@@ -143,7 +145,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
         var stats = s.Log.Where(l => l.StartsWith("stat:ClickModule:")).ToList();
         Assert.Equal(code.Length == 0 ? [] : ["stat:ClickModule:" + code], stats);
-        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(typeof(SettingLayer)));
+        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer(outcome[6..]) ?? typeof(SettingLayer)), outcome);
         else if (outcome.StartsWith("log:")) Assert.True(Log.Sink.Contains(outcome[4..]), outcome);
         else if (outcome.StartsWith("toast:")) Assert.Contains(outcome, s.Log);
         else Assert.Equal(["sound:button"], s.Log);

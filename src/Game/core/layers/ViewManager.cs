@@ -172,7 +172,8 @@ public sealed class ViewManager : Component
         if (_tempLayerDic.TryGetValue(key, out var temp))
         {
             var dialog = temp.gameObject.GetComponent<DialogBase>();
-            if (dialog != null && !temp.gameObject.IsDestroyed)
+            // A dialog switched off (the shop behind its reward dialog) cannot play its close clip: it closes at once.
+            if (dialog != null && !temp.gameObject.IsDestroyed && temp.gameObject.ActiveInHierarchy)
             {
                 dialog.Close();
                 return;

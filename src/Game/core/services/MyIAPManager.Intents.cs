@@ -31,6 +31,8 @@ public static class PurchaseStates
 {
     private static readonly Dictionary<string, Action<int>> s_table = new(StringComparer.Ordinal)
     {
+        [ShopProducts.BoughtRowState] = ShopProducts.MarkBought,
+        [ShopProducts.StartBundleState] = day => DataManager.Instance.startBundleLastDay = day,
         ["removeAd"] = _ => DataManager.Instance.removedAd = true,
     };
 

@@ -38,6 +38,7 @@ public sealed partial class HomeLayer
         SettingsButton(top.Node, new Vector2(430f, -70f));
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
+        ShopEntry.AddHomeButtons(coins, menu.Node);
 
         // The flying star shines as it goes.
         var star = root.AddRectChild("parStar", new Vector2(150f));
