@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     /// <summary>Developer mode: the developer keys work.</summary>
     public bool Developer { get; set; }
     public bool ArtSheet { get; set; }
+    /// <summary>Developer: lives on as the premium pass turns them on, with this many left.</summary>
+    public int? DevLives { get; set; }
     /// <summary>How the stand-in ads, store and analytics behave.</summary>
     public Platform.ServiceMode ServiceMode { get; set; } = Platform.ServiceMode.Interactive;
     /// <summary>--service-mode was given (otherwise a windowless run answers the stand-ins by itself).</summary>
@@ -85,6 +87,7 @@ public static class CommandLine
         new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
         new("--dev-clock", "DATE-TIME", "", DevClock),
         new("--dev-start-level", "SETTING=N", "", DevStartLevel),
+        new("--dev-lives", "N", "", (o, v) => Whole("--dev-lives", v, 0, Vorn.LifeManager.DevTotalLife, out int n) ?? Set(() => o.DevLives = n)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -159,8 +162,8 @@ public static class CommandLine
             if (error != null) return new Result(null, error);
         }
         if (options.ScreenshotPath != null && options.HeadlessFrames == 0) options.HeadlessFrames = DefaultScreenshotFrames;
-        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0))
-            return new Result(null, "--dev-clock and --dev-start-level need --dev (developer mode).");
+        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0 || options.DevLives != null))
+            return new Result(null, "--dev-clock, --dev-start-level and --dev-lives need --dev (developer mode).");
         // Nobody is there to close the stand-in ads without a window.
         if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);

@@ -26,6 +26,7 @@ public static class DeveloperKeys
         new(Key.None, "--dev", "developer mode: the keys below work, F1 lists them"),
         new(Key.None, "--dev-clock DATE-TIME", "start the game clock at a local time (2026-12-24T23:59); it runs on from there"),
         new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N: every event and offer; -1: off)"),
+        new(Key.None, "--dev-lives N", "lives on (8, one back every 30 s) with N left, for this run"),
         new(Key.F1, "", "show or hide this list", DeveloperOverlay.Toggle, GameKey: false),
         new(Key.T, "", "sign-in calendar to its last day", static () =>
         {

@@ -120,8 +120,8 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "removeAd", "C0,", "layer:Vorn.RemoveAdLayer" },
         { "shop", "C2,", "layer:Vorn.ShopLayer" },
         { "skin", "", "layer:Vorn.SkinLayer" },
-        { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
-        { "startBundle", "C3,", "log:Vorn.StartBundleLayer is not built yet." },
+        { "sign", "C1,", "layer:Vorn.DailySignLayer" },
+        { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },
         { "endless", "", "log:Vorn.EndlessTreasureLayer is not built yet." },
         { "skyrace", "", "log:Vorn.SkyRaceSignLayer is not built yet." },
@@ -145,7 +145,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
         var stats = s.Log.Where(l => l.StartsWith("stat:ClickModule:")).ToList();
         Assert.Equal(code.Length == 0 ? [] : ["stat:ClickModule:" + code], stats);
-        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer(outcome[6..]) ?? typeof(SettingLayer)), outcome);
+        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer(outcome[6..])!), outcome);
         else if (outcome.StartsWith("log:")) Assert.True(Log.Sink.Contains(outcome[4..]), outcome);
         else if (outcome.StartsWith("toast:")) Assert.Contains(outcome, s.Log);
         else Assert.Equal(["sound:button"], s.Log);

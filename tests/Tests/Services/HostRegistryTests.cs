@@ -26,6 +26,13 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(BoardSprites), h => BoardSprites.For(h)),
         (typeof(HudSprites), h => HudSprites.For(h)),
         (typeof(Vorn.HomeRewardLayer.Hooks), _ => Vorn.HomeRewardLayer.Home),
+        (typeof(Vorn.startBundleManager), _ => Vorn.startBundleManager.Instance),
+        (typeof(Vorn.DailySignManager), _ => Vorn.DailySignManager.Instance),
+        (typeof(Vorn.DailyBonusManager), _ => Vorn.DailyBonusManager.Instance),
+        (typeof(Vorn.DailyAdManager), _ => Vorn.DailyAdManager.Instance),
+        (typeof(Vorn.WheelManager), _ => Vorn.WheelManager.Instance),
+        (typeof(Vorn.LifeManager), _ => Vorn.LifeManager.Instance),
+        (typeof(Vorn.AddSeatPropTimeManager), _ => Vorn.AddSeatPropTimeManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

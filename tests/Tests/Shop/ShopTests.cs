@@ -131,11 +131,11 @@ public sealed class ShopTests : IDisposable
             ids.Add(row.ProductId);
         }
         Assert.Equal(ShopLayer.ProductRows, ids.Distinct().Count());
-        Assert.Contains(ShopProducts.StarterPack, MyIAPManager.ProductIds);
-        Assert.Contains(ShopProducts.LimitedPack, MyIAPManager.ProductIds);
+        Assert.Contains(startBundleManager.FirstDayProduct, MyIAPManager.ProductIds);
+        Assert.Contains(startBundleManager.LaterDayProduct, MyIAPManager.ProductIds);
         Assert.Contains(ShopProducts.RemoveAdProduct, MyIAPManager.ProductIds);
         Assert.True(PurchaseStates.IsKnown(ShopProducts.BoughtRowState));
-        Assert.True(PurchaseStates.IsKnown(ShopProducts.StartBundleState));
+        Assert.True(PurchaseStates.IsKnown(startBundleManager.PurchaseStateName));
         Assert.True(PurchaseStates.IsKnown(ShopProducts.RemoveAdState));
     }
 

@@ -86,7 +86,7 @@ public static class RewardGrant
                 Game.DataManager.Instance.coin += count;
                 return true;
             case RewardType.life_ime:
-                AddLifeProp(count);
+                LifeManager.Instance.AddLifeProp(count);
                 return true;
             case RewardType.drill:
                 Game.DataManager.Instance.propHole += count;
@@ -112,16 +112,6 @@ public static class RewardGrant
     }
 
     public static bool IsKnown(int type) => type >= (int)RewardType.life && type <= (int)RewardType.wheel;
-
-    /// <summary>Unlimited lives for <paramref name="seconds"/> more, with full lives; periods add up.</summary>
-    private static void AddLifeProp(int seconds)
-    {
-        var d = DataManager.Instance;
-        int now = Global.GetTimestampSeconds();
-        d.lifeCount = Global.totalLife;
-        // A period that has run out is not extended from its old end.
-        d.lifePropTime = (d.lifePropTime > now ? d.lifePropTime : now) + seconds;
-    }
 
     /// <summary>The grants of known types, in order; the others are logged and left out.</summary>
     public static List<HomeRewardItem> Known(IReadOnlyList<HomeRewardItem>? rewards)

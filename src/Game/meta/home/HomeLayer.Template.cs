@@ -6,6 +6,9 @@ namespace Vorn;
 /// <summary>The home's template: the room behind, the top bar and the level button in the vertical frame, the side columns.</summary>
 public sealed partial class HomeLayer
 {
+    /// <summary>The lives widget, hidden while lives are off.</summary>
+    public LifeNode? lifeNode;
+
     /// <summary>Registers the template the layer manager creates the home from.</summary>
     public static void Register(GameHost host) => host.Templates.Register(TemplateName, Build);
 
@@ -36,6 +39,7 @@ public sealed partial class HomeLayer
         CounterText(stars).Node.AddComponent<PuzzleLabel>();
         var sparks = WinArt.Sparks(starIcon.Node, "starsParticle", default, 20);
         SettingsButton(top.Node, new Vector2(430f, -70f));
+        var lives = LifeNode.Build(top.Node, new Vector2(-250f, -190f));
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
         ShopEntry.AddHomeButtons(coins, menu.Node);
@@ -54,6 +58,7 @@ public sealed partial class HomeLayer
         home.btLevel = level;
         home.coinNode = coinIcon.Rect!;
         home.starNode = starIcon.Node.Rect!;
+        home.lifeNode = lives;
         home.parStar = star;
         home.starsParticle = sparks;
         BuildButtons(home, left.Node, right.Node);

@@ -52,8 +52,17 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         HomeTokens.CreditPending();
         // Rewards collected over the home land on its counters; a landed star shows at once.
         var hooks = HomeRewardLayer.Home;
-        hooks.target = t => t switch { RewardType.coin => coinNode.Node, RewardType.puzzle => starNode.Node, _ => null };
-        hooks.refresh = static t => { if (t == RewardType.puzzle) EventManager.Instance.PostEvent("puzzle", null); };
+        hooks.target = t => t switch
+        {
+            RewardType.coin => coinNode.Node, RewardType.puzzle => starNode.Node,
+            RewardType.life_ime => lifeNode?.Node, RewardType.wheel => btWheel?.Node, _ => null,
+        };
+        hooks.refresh = t =>
+        {
+            if (t == RewardType.puzzle) EventManager.Instance.PostEvent("puzzle", null);
+            else if (t == RewardType.life_ime) lifeNode?.FlashStatu();
+            else if (t == RewardType.wheel) btWheel?.FlashStatu();
+        };
     }
 
     protected override void OnDestroy()

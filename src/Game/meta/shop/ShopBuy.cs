@@ -20,6 +20,19 @@ public static class ShopBuy
     /// </summary>
     public static bool Start(Component owner, string productId, IReadOnlyList<HomeRewardItem> grants, PurchaseState? state, Action<List<HomeRewardItem>> delivered)
     {
+        if (!Ready(productId)) return false;
+        var receipt = RewardGrant.Known(grants);
+        var arrived = ForOwner(owner, delivered);
+        MyIAPManager.Instance!.Buy(productId, RewardLayerType.Shop, receipt, state, () => arrived(receipt), PaymentFailed);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a buy tap may ask the store: with the store not ready the cannot-charge notice opens instead;
+    /// while another purchase is pending the tap is ignored.
+    /// </summary>
+    public static bool Ready(string productId)
+    {
         var iap = MyIAPManager.Instance;
         if (iap == null || iap.controller == null)
         {
@@ -32,16 +45,16 @@ public static class ShopBuy
             Debug.Log($"ShopBuy: a purchase is pending; {productId} waits for another tap.");
             return false;
         }
-        var receipt = RewardGrant.Known(grants);
-        iap.Buy(productId, RewardLayerType.Shop, receipt, state,
-            () =>
-            {
-                if (owner.IsDestroyed) Arrived(receipt);
-                else delivered(receipt);
-            },
-            PaymentFailed);
         return true;
     }
+
+    /// <summary>The purchase's success for a row: the row shows the receipt while alive, else the counters and a toast do.</summary>
+    public static Action<IReadOnlyList<HomeRewardItem>> ForOwner(Component owner, Action<List<HomeRewardItem>> delivered) => goods =>
+    {
+        var receipt = RewardGrant.Known(goods);
+        if (owner.IsDestroyed) Arrived(receipt);
+        else delivered(receipt);
+    };
 
     /// <summary>The goods are in but there is no dialog to show them: the counters follow and a toast says so.</summary>
     public static void Arrived(List<HomeRewardItem> receipt)

@@ -17,12 +17,8 @@ public static class ShopProducts
 {
     /// <summary>The purchase state of a once-row: its row number goes into the bought rows.</summary>
     public const string BoughtRowState = "shopRow";
-    /// <summary>The purchase state of the start bundle: the day of the purchase.</summary>
-    public const string StartBundleState = "startBundle";
     public const string RemoveAdState = "removeAd";
     public const string RemoveAdProduct = "remove_ad";
-    public const string StarterPack = "starter_pack";
-    public const string LimitedPack = "limited_pack";
     /// <summary>Rows 0 to 5 are sold once, rows 6 and up always.</summary>
     public const int OnceRows = 6;
 
@@ -49,7 +45,7 @@ public static class ShopProducts
         new(11, "coin_6", G((RewardType.coin, 22000)), false),
     };
 
-    /// <summary>The start-bundle row's packs: 0 the first offer day's, 1 every later day's.</summary>
+    /// <summary>The start-bundle row's packs (products of <see cref="startBundleManager"/>): 0 the first offer day's, 1 every later day's.</summary>
     public static readonly IReadOnlyList<HomeRewardItem>[] StartBundle =
     {
         G((RewardType.drill, 5), (RewardType.hammer, 5), (RewardType.magnet, 5), (RewardType.coin, 300)),

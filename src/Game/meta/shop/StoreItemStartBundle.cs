@@ -19,7 +19,7 @@ public sealed class StoreItemStartBundle : Component, IButtonHandler
 
     public void FlashStatu()
     {
-        bool active = EntryStatus.Current.StartBundle(out _, out bool first) == startBundleStatus.activated;
+        bool active = startBundleManager.Instance.SyncStartBundle(out _, out bool first) == startBundleStatus.activated;
         Node.SetActive(active);
         if (!active) return;
         isFirstDay = first;
@@ -27,17 +27,17 @@ public sealed class StoreItemStartBundle : Component, IButtonHandler
         node1.SetActive(!first);
     }
 
+    /// <summary>Buys the day's pack; the manager picks it from the state at this tap and writes the day with the goods.</summary>
     public void OnTouchBuy()
     {
-        bool first = isFirstDay;
-        var product = first ? ShopProducts.StarterPack : ShopProducts.LimitedPack;
-        ShopBuy.Start(this, product, rewardInfo[first ? 0 : 1], new PurchaseState(ShopProducts.StartBundleState, ShopBuy.Today()), receipt =>
+        if (!ShopBuy.Ready(startBundleManager.ProductOf(isFirstDay))) return;
+        startBundleManager.Instance.Buy(rewardInfo[0], rewardInfo[1], ShopBuy.ForOwner(this, receipt =>
         {
             HomeLayer.Instance?.btStartBundle?.FlashStatu();
             FlashStatu();
             shop?.Layout();
             if (!ShopBuy.ShowReceipt(receipt, null)) ShopBuy.Arrived(receipt);
-        });
+        }), ShopBuy.PaymentFailed);
     }
 
     public void OnTouchButton(string tag)
@@ -51,8 +51,8 @@ public sealed class StoreItemStartBundle : Component, IButtonHandler
         var rt = parent.AddRectChild("StoreItemStartBundle", new Vector2(ShopArt.CardWidth, Height));
         ShopLayer.TopAnchored(rt);
         var item = rt.Node.AddComponent<StoreItemStartBundle>();
-        item.node1 = Face(rt.Node, "node1", "Limited pack", ShopProducts.LimitedPack, ShopProducts.StartBundle[1]);
-        item.node2 = Face(rt.Node, "node2", "Starter pack", ShopProducts.StarterPack, ShopProducts.StartBundle[0]);
+        item.node1 = Face(rt.Node, "node1", "Limited pack", startBundleManager.LaterDayProduct, ShopProducts.StartBundle[1]);
+        item.node2 = Face(rt.Node, "node2", "Starter pack", startBundleManager.FirstDayProduct, ShopProducts.StartBundle[0]);
         return item;
     }
 

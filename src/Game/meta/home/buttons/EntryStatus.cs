@@ -63,8 +63,8 @@ namespace Vorn
         public static readonly EntryStatusStandIn Instance = new();
 
         public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
-        public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
-        public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
+        public virtual DailiAdStatus DailyAd(out int count) => DailyAdManager.Instance.SyncDailyAD(out count);
+        public virtual DailybonusStatus DailyBonus(out int leftTime) => DailyBonusManager.Instance.SyncStatus(out leftTime);
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
         public virtual PiggyStatus Piggy(out int coin) { coin = 0; return PiggyStatus.unactivated; }
         public virtual int PiggyCapacity() => int.MaxValue;
@@ -76,32 +76,12 @@ namespace Vorn
         public virtual TreasurePassStatus TreasurePass(out int leftTime) { leftTime = 0; return TreasurePassStatus.unactivated; }
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
         public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
-        public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
+        public virtual WheelStatus Wheel(out int count, out int rate) => WheelManager.Instance.SyncStatus(out count, out rate);
         public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
 
-        // Signed today: finish; otherwise today can be signed. Either way the day ends at midnight.
-        public virtual DailySignState Sign(out int leftTime)
-        {
-            leftTime = 0;
-            int start = Global.dailySignStartLevel;
-            if (start < 0 || Game.DataManager.Instance.level < start) return DailySignState.unactivated;
-            var now = Clock.Now;
-            leftTime = Global.GetSecondsToMidnight(now);
-            return Global.GetDayCount(now) == DataManager.Instance.dailySignDay ? DailySignState.finish : DailySignState.activated;
-        }
+        public virtual DailySignState Sign(out int leftTime) => DailySignManager.Instance.SyncState(out leftTime);
 
-        // Offered once a day from its level, except on the day of a purchase.
-        public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay)
-        {
-            leftTime = 0;
-            isFirstDay = false;
-            var now = Clock.Now;
-            int today = Global.GetDayCount(now);
-            var meta = DataManager.Instance;
-            if (Game.DataManager.Instance.level < Global.startBundleStartLevel || today == meta.startBundleLastDay) return startBundleStatus.unactivated;
-            isFirstDay = meta.startBundleStartDay == 0 || today == meta.startBundleStartDay;
-            leftTime = Global.GetSecondsToMidnight(now);
-            return startBundleStatus.activated;
-        }
+        public virtual startBundleStatus StartBundle(out int leftTime, out bool isFirstDay) =>
+            startBundleManager.Instance.SyncStartBundle(out leftTime, out isFirstDay);
     }
 }
