@@ -48,13 +48,20 @@ public sealed class IconResource_SO
 
     public Sprite? Avatar(int id) => AvatarIcons.Length == 0 ? null : AvatarIcons[Math.Clamp(id, 0, AvatarIcons.Length - 1)];
 
+    /// <summary>The size of an icon picture in art units (240 pixels, 120 canvas units at native size).</summary>
+    public static readonly Vector2 IconUnits = new(1.2f, 1.2f);
+
+    /// <summary>Bakes one picture drawn in code, its pivot at the centre.</summary>
+    internal static Sprite BakePicture(ITextureBaker baker, string name, Vector2 units, PictureSpec.DrawArt draw)
+    {
+        var spec = new PictureSpec(name, units, PixelsPerUnit, new Vector2(0.5f, 0.5f), draw);
+        return new Sprite(baker.Bake(name, spec.WidthPx, spec.HeightPx, spec.Draw), pixelsPerUnit: PixelsPerUnit, name: name);
+    }
+
     private static IconResource_SO Build(ITextureBaker baker)
     {
-        Sprite Bake(string name, PictureSpec.DrawArt draw)
-        {
-            var spec = new PictureSpec(name, new Vector2(1.2f, 1.2f), PixelsPerUnit, new Vector2(0.5f, 0.5f), draw);
-            return new Sprite(baker.Bake(name, spec.WidthPx, spec.HeightPx, spec.Draw), pixelsPerUnit: PixelsPerUnit, name: name);
-        }
+        Sprite Bake(string name, PictureSpec.DrawArt draw) => BakePicture(baker, name, IconUnits, draw);
+        Sprite BakeSized(string name, Vector2 units, PictureSpec.DrawArt draw) => BakePicture(baker, name, units, draw);
 
         var table = new IconResource_SO
         {
@@ -79,6 +86,8 @@ public sealed class IconResource_SO
             avatars[i] = Bake("avatar" + i, (IDrawContext ctx, in ArtFrame f) => AvatarArt.Draw(ctx, f, look));
         }
         table.AvatarIcons = avatars;
+        table.DetailArrowUp = BakeSized("detailArrowUp", DetailArt.ArrowSize, DetailArt.ArrowUp);
+        table.DetailArrowDown = BakeSized("detailArrowDown", DetailArt.ArrowSize, DetailArt.ArrowDown);
         foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
         table.TreasurePassBoxNormal = Bake("passBoxNormal", OffersArt.BoxNormal);
         table.TreasurePassBoxSpecial = Bake("passBoxSpecial", OffersArt.BoxSpecial);
@@ -164,56 +173,5 @@ internal static class RewardArt
         p.Circle(Vector2.Zero, 0.06f, Color.FromHex("#FFE78A"));
         p.Fill(Color.FromHex("#C2463A"), new Vector2(-0.1f, 0.5f), new Vector2(0.1f, 0.5f), new Vector2(0f, 0.32f));
         p.Ring(Vector2.Zero, 0.3f, 0.34f, 110f, 165f, Gloss);
-    }
-}
-
-/// <summary>Placeholder avatars: a round face on a coloured badge, each with its own hair and cheeks.</summary>
-internal static class AvatarArt
-{
-    private static readonly (Color badge, Color skin, Color hair)[] Looks =
-    {
-        (Color.FromHex("#4AA6F0"), Color.FromHex("#FFD9B8"), Color.FromHex("#6A4228")),
-        (Color.FromHex("#F26D5B"), Color.FromHex("#F6C9A0"), Color.FromHex("#2E2A2A")),
-        (Color.FromHex("#5CC84A"), Color.FromHex("#E8B48A"), Color.FromHex("#F2B33D")),
-        (Color.FromHex("#B07CE8"), Color.FromHex("#FFE0C4"), Color.FromHex("#C2463A")),
-        (Color.FromHex("#FFA22E"), Color.FromHex("#C98E62"), Color.FromHex("#3B2418")),
-        (Color.FromHex("#36C2B4"), Color.FromHex("#FFD9B8"), Color.FromHex("#8A5A3A")),
-    };
-
-    public static int Count => Looks.Length;
-
-    public static void Draw(IDrawContext ctx, in ArtFrame f, int look)
-    {
-        var (badge, skin, hair) = Looks[look % Looks.Length];
-        var p = new ArtPen(ctx, f);
-        p.Circle(new Vector2(0, -0.03f), 0.56f, Color.Black.WithAlpha(0.18f));
-        p.Circle(Vector2.Zero, 0.56f, PuzzlePalette.Shade(badge, 0.78f));
-        p.Circle(new Vector2(0, 0.02f), 0.51f, badge);
-        p.Ring(Vector2.Zero, 0.42f, 0.47f, 110, 165, Color.White.WithAlpha(0.45f));
-        // Hair behind the face for the long styles.
-        if (look % 3 == 1) p.Box(-0.36f, -0.34f, 0.36f, 0.2f, 0.16f, hair);
-        p.Circle(new Vector2(0, -0.04f), 0.32f, skin);
-        switch (look % 3)
-        {
-            case 0:
-                p.Fill(hair, new Vector2(-0.33f, 0.02f), new Vector2(-0.26f, 0.24f), new Vector2(0f, 0.33f), new Vector2(0.26f, 0.24f), new Vector2(0.33f, 0.02f), new Vector2(0.12f, 0.16f));
-                break;
-            case 1:
-                p.Fill(hair, new Vector2(-0.34f, 0.04f), new Vector2(-0.2f, 0.3f), new Vector2(0.2f, 0.3f), new Vector2(0.34f, 0.04f), new Vector2(0f, 0.14f));
-                break;
-            default:
-                p.Circle(new Vector2(-0.16f, 0.24f), 0.13f, hair);
-                p.Circle(new Vector2(0.02f, 0.29f), 0.14f, hair);
-                p.Circle(new Vector2(0.19f, 0.23f), 0.13f, hair);
-                break;
-        }
-        var eye = Color.FromHex("#3B2418");
-        p.Circle(new Vector2(-0.11f, -0.04f), 0.045f, eye);
-        p.Circle(new Vector2(0.11f, -0.04f), 0.045f, eye);
-        p.Circle(new Vector2(-0.1f, -0.025f), 0.015f, Color.White);
-        p.Circle(new Vector2(0.12f, -0.025f), 0.015f, Color.White);
-        p.Circle(new Vector2(-0.19f, -0.13f), 0.05f, Color.FromHex("#F28C8C").WithAlpha(0.6f));
-        p.Circle(new Vector2(0.19f, -0.13f), 0.05f, Color.FromHex("#F28C8C").WithAlpha(0.6f));
-        p.Ring(new Vector2(0, -0.12f), 0.07f, 0.1f, 200, 340, eye);
     }
 }

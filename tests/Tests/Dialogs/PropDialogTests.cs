@@ -85,7 +85,7 @@ public sealed class PropDialogTests : IDisposable
     }
 
     [Fact]
-    public void With_99_coins_nothing_is_spent_and_the_dialog_stays_while_the_shop_is_missing()
+    public void With_99_coins_nothing_is_spent_and_the_shop_opens_over_the_dialog()
     {
         _s.Data.coin = 99;
         var layer = OpenFor(LayerType.Clean);
@@ -94,9 +94,14 @@ public sealed class PropDialogTests : IDisposable
         _s.Host.RunFor(0.5f);
 
         Assert.Equal(99, _s.Data.coin);
-        Assert.Equal("sound:click", _s.Calls());
         Assert.True(_s.Showing<UsePropLayer>());
-        Assert.Contains(_s.DebugLog.Lines, l => l.message.Contains("no shop", StringComparison.Ordinal));
+        Assert.True(_s.Showing<Vorn.ShopLayer>());
+        Assert.Contains("banner:off", _s.Calls());
+
+        _s.Manager.HideLayer(typeof(Vorn.ShopLayer));
+        _s.Host.RunFor(0.5f);
+        Assert.False(_s.Showing<Vorn.ShopLayer>());
+        Assert.Contains("banner:on", _s.Calls());
     }
 
     [Fact]

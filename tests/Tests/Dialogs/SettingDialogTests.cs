@@ -106,13 +106,15 @@ public sealed class SettingDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_avatar_button_only_logs_until_the_picker_exists_and_feedback_replaces_the_settings()
+    public void The_avatar_button_opens_the_picker_over_the_settings_and_feedback_replaces_the_settings()
     {
         var layer = _s.Open<SettingLayer>(save: true);
 
         _s.Tap(layer, "Panel/avatarRing");
         Assert.True(_s.Showing<SettingLayer>());
-        Assert.Contains(_s.DebugLog.Lines, l => l.message.Contains("avatar picker", StringComparison.Ordinal));
+        Assert.True(_s.Showing<AvatarLayer>());
+        _s.Manager.HideLayer(typeof(AvatarLayer));
+        _s.Host.RunFor(0.5f);
 
         _s.Tap(layer, "Panel/btFeedback");
         _s.Host.RunFor(0.5f);

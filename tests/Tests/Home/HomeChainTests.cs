@@ -366,8 +366,11 @@ public sealed class HomeChainTests : BoardStateTestBase
 
         s.Home.ShowHomeUI(true);
 
-        Assert.True(s.Host.RunUntil(() => s.Home.canTouch, HomeLayer.SlideSeconds + HomeLayer.AfterTokensSeconds + 0.2f));
-        Assert.True(Log.Sink.Contains("Vorn.RemoveAdLayer is not built yet."));
+        // The remove-ads dialog exists: it holds the chain until it closes.
+        Assert.True(s.Host.RunUntil(() => s.Views.IsShowingLayer(typeof(RemoveAdLayer)), HomeLayer.SlideSeconds + HomeLayer.AfterTokensSeconds + 0.2f));
+        Assert.False(s.Home.canTouch);
+        s.Views.HideLayer(typeof(RemoveAdLayer));
+        Assert.True(s.Host.RunUntil(() => s.Home.canTouch, 2f));
         Assert.True(Log.Sink.Contains("WinningStreakSignLayer is not built yet."));
     }
 

@@ -117,7 +117,9 @@ public sealed class HomeScreenTests : BoardStateTestBase
     {
         { "set", "B0,", "layer:SettingLayer" },
         { "help", "A1,", "log:The story is not built yet." },
-        { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
+        { "removeAd", "C0,", "layer:Vorn.RemoveAdLayer" },
+        { "shop", "C2,", "layer:Vorn.ShopLayer" },
+        { "skin", "", "layer:Vorn.SkinLayer" },
         { "sign", "C1,", "layer:Vorn.DailySignLayer" },
         { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
         { "climb", "", "log:ClimbTowerLayer is not built yet." },

@@ -172,7 +172,8 @@ public sealed class ViewManager : Component
         if (_tempLayerDic.TryGetValue(key, out var temp))
         {
             var dialog = temp.gameObject.GetComponent<DialogBase>();
-            if (dialog != null && !temp.gameObject.IsDestroyed)
+            // A dialog switched off (the shop behind its reward dialog) cannot play its close clip: it closes at once.
+            if (dialog != null && !temp.gameObject.IsDestroyed && temp.gameObject.ActiveInHierarchy)
             {
                 dialog.Close();
                 return;
@@ -289,6 +290,7 @@ public sealed class ViewManager : Component
         vm.mainCavasTop = NewCanvas(node, "mainCavasTop", 20);
         vm.safe_area_top = SafeRect(vm.mainCavasTop.Node, "safe_area_top");
         vm.cheatCanvas = NewCanvas(node, "cheatCanvas", 30);
+        if (global::Global.developerMode) CheatLayer.Build(vm.cheatCanvas.Node);
         vm.particleCoin = vm.mainCavasTop.Node.AddRectChild("particleCoin", new Vector2(10f, 10f)).Node;
         BuildCoinCounter(vm);
         BuildToast(vm);

@@ -31,6 +31,7 @@ public static class PurchaseStates
 {
     private static readonly Dictionary<string, Action<int>> s_table = new(StringComparer.Ordinal)
     {
+        [ShopProducts.BoughtRowState] = ShopProducts.MarkBought,
         [startBundleManager.PurchaseStateName] = day => startBundleManager.Instance.BuyStartBundle(day),
         ["removeAd"] = _ => DataManager.Instance.removedAd = true,
     };

@@ -43,6 +43,7 @@ public sealed partial class HomeLayer
         var lives = LifeNode.Build(top.Node, new Vector2(-250f, -190f));
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
+        ShopEntry.AddHomeButtons(coins, menu.Node);
 
         // The flying star shines as it goes.
         var star = root.AddRectChild("parStar", new Vector2(150f));

@@ -82,7 +82,7 @@ public sealed class SettingLayer : Component, IButtonHandler
                 break;
             case "a":
                 Services.PlaySound("click");
-                Debug.Log("SettingLayer: the avatar picker is not built yet.");
+                ViewManager.Instance?.ShowLayer<AvatarLayer>();
                 break;
             case "c":
                 Services.PlaySound("click");
