@@ -70,10 +70,17 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         {
             registry.Remove<AskedLevel>();
             HideForLevel();
+            // The room is built now, for the home after the level, and put away while the board plays.
+            StorySceneLink.ShowStory(Global.GroupID(DataManager.Instance.storyID), OffWhilePlaying);
             global::Board.Play(asked.level);
             return;
         }
         StoryStart.ShowSaved(EnterGame);
+    }
+
+    private static void OffWhilePlaying()
+    {
+        if (Instance is { } home && !home.Node.ActiveSelf) StorySceneLink.SetActive(false);
     }
 
     private sealed class AskedLevel { public int level; }

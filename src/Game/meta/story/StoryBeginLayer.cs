@@ -32,7 +32,11 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
         icon ??= IconResource_SO.Current;
         var icons = icon?.StoryTalkIcons;
         int group = Global.GroupID(DataManager.Instance.storyID);
-        if (icons != null && (uint)group < (uint)icons.Length && icons[group] != null) avatar.Sprite = icons[group];
+        if (icons != null && (uint)group < (uint)icons.Length && icons[group] != null)
+        {
+            avatar.Sprite = icons[group];
+            avatar.Color = Color.White;
+        }
         if (dialogues.Count == 0)
         {
             Close();
@@ -96,9 +100,10 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
         next.PressScale = 1f;
         layer.btNext = next;
 
-        var portrait = DialogKit.Shape(panel, "Portrait", new Vector2(230f), 115f, UiPalette.PanelRim, new Vector2(-360f, 150f));
-        var face = portrait.Node.AddUi<Image>("avatar", new Vector2(210f));
-        face.Color = Color.White;
+        var portrait = DialogKit.Shape(panel, "Portrait", new Vector2(210f), 105f, UiPalette.PanelRim, new Vector2(-370f, 20f));
+        var face = portrait.Node.AddUi<Image>("avatar", new Vector2(190f));
+        // Clear until a portrait is there.
+        face.Color = Color.White.WithAlpha(0f);
         face.PreserveAspect = true;
         face.RaycastTarget = false;
         layer.avatar = face;
@@ -111,7 +116,7 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
         name.RaycastTarget = false;
         layer.labelName = name;
 
-        var text = DialogKit.Text(panel, "", new Vector2(880f, 260f), new Vector2(0f, -40f));
+        var text = DialogKit.Text(panel, "", new Vector2(700f, 280f), new Vector2(110f, -10f));
         text.WordWrap = true;
         text.Alignment = TextAnchor.UpperLeft;
         layer.textLabel = text;
@@ -120,7 +125,7 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
         var skip = DialogKit.Pill(panel, "btSkip", PillColor.Blue, "Skip", new Vector2(200f, 90f), new Vector2(380f, 230f), "skip");
         DialogParts.LocalisePill(skip, "storySkip");
         layer.btSkip = skip.Node;
-        var more = DialogKit.Text(panel, "Tap to continue", new Vector2(600f, 60f), new Vector2(120f, -210f), DialogKit.SmallSize);
+        var more = DialogKit.Text(panel, "Tap to continue", new Vector2(600f, 60f), new Vector2(110f, -210f), DialogKit.SmallSize);
         DialogKit.Localise(more, "storyTapNext");
         return layer.Node;
     }

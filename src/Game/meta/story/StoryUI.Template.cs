@@ -69,6 +69,7 @@ public sealed partial class StoryUI
         ui.particleFinish = finish;
         ui.labelPuzzle = stars;
         ui.btReturn = back;
+        back.GetComponent<Button>()!.OnClick = ui.OnTouchClose;
         ui.starIcon = starIcon;
         ui.barBg = barBg;
         ui.aniClean = clean;

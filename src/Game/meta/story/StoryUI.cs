@@ -80,6 +80,7 @@ public sealed partial class StoryUI : Component
     public void ShowUI()
     {
         Node.SetActive(true);
+        StorySceneLink.LendCleanEffect(PlayCleanClip);
         Tween.Kill(uiRect);
         uiRect.SizeDelta = Out;
         WriteStars();
