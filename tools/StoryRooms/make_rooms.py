@@ -19,8 +19,8 @@ SLOTS = [
     [("sofa", -20, -250, 600, 300, "box"), ("bed", -20, -250, 660, 360, "box")],
     [("lamp", -420, -150, 160, 520, "box"), ("plant", -420, -200, 210, 400, "box")],
     [("plant", 420, -200, 210, 400, "box"), ("dresser", 410, -250, 230, 300, "box")],
-    [("rug", 0, -620, 820, 170, "round")],
-    [("table", -250, -560, 320, 210, "box"), ("armchair", -290, -520, 280, 290, "box")],
+    [("rug", 0, -545, 820, 170, "round")],
+    [("table", -270, -480, 300, 200, "box"), ("armchair", -300, -460, 270, 280, "box")],
     [("shelf", 380, 240, 260, 130, "box")],
     [("shelf", -380, 240, 260, 130, "box")],
 ]
@@ -79,7 +79,8 @@ def main():
         objects = []
         for i, slot in enumerate(slots):
             opts = SLOTS[slot]
-            kind, x, y, w, h, hint = opts[(group + slot) % len(opts)]
+            # Neighbouring wall slots pick opposite options, so a room never hangs two of a kind.
+            kind, x, y, w, h, hint = opts[(group + slot + (slot == 2)) % len(opts)]
             hue = (group * 0.137 + 0.05 + 0.18 * i) % 1.0
             objects.append({
                 "id": ids[i], "kind": kind, "x": x, "y": y, "w": w, "h": h,
@@ -96,11 +97,11 @@ def main():
                 "outfit": hexc(seed * 0.21 + 0.6, 0.25, 0.62), "newOutfit": hexc(seed * 0.21 + 0.02, 0.62, 0.95),
                 "accessory": ACCESSORIES[seed % len(ACCESSORIES)],
             }
-        cast = {"rig": rig, "x": 230, "y": -600, "scale": 1.0, "look": look(group)}
+        cast = {"rig": rig, "x": 220, "y": -470, "scale": 1.0, "look": look(group)}
         if pair:
             cast["partner"] = look(group + 11)
             cast["partnerX"] = 400
-            cast["partnerY"] = -640
+            cast["partnerY"] = -500
         d = {
             "group": group, "theme": THEMES[group], "room": pal, "objects": objects, "cast": cast,
             "characterName": "Story_%d_Name" % group,

@@ -79,6 +79,7 @@ public sealed class IconResource_SO
         }
         table.AvatarIcons = avatars;
         foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
+        table.StoryTalkIcons = StoryPictures.Portraits(baker);
         return table;
     }
 }

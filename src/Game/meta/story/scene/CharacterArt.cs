@@ -78,8 +78,9 @@ public static class CharacterArt
                 pen.Gloss(0.2f, 0.65f, 0.6f, 0.8f);
                 break;
             case CharacterPart.Arm:
-                pen.Box(0.05f, 0f, 0.95f, 1f, 0.45f, Look.Shade(c.Outfit, 0.85f));
-                pen.Dot(0.5f, 0.06f, 0.5f, c.Skin);
+                pen.Box(0.1f, 0f, 0.9f, 0.6f, 0.4f, c.Skin);
+                pen.Box(0.05f, 0.45f, 0.95f, 1f, 0.45f, Look.Shade(c.Outfit, 0.85f));
+                pen.Dot(0.5f, 0.08f, 0.52f, c.Skin);
                 break;
             case CharacterPart.NewArm:
                 pen.Box(0.05f, 0f, 0.95f, 1f, 0.45f, Look.Shade(c.NewOutfit, 0.85f));
@@ -137,38 +138,34 @@ public static class CharacterArt
     private static void Hair(in RoomPen p, LookColors c)
     {
         var hair = c.Hair;
-        var shine = Look.Tint(hair, 0.35f);
+        // Every style starts from a cap over the top of the head.
+        p.Ring(0.5f, 0.55f, 0f, 0.46f, 0f, 180f, hair);
         switch (c.HairStyle)
         {
             case "bob":
-                p.Box(0.08f, 0.2f, 0.92f, 0.9f, 0.4f, hair);
-                p.Quad(0.2f, 0.62f, 0.8f, 0.62f, 0.8f, 0.5f, 0.2f, 0.5f, c.Skin);
+                p.Box(0.06f, 0.24f, 0.2f, 0.6f, 0.06f, hair);
+                p.Box(0.8f, 0.24f, 0.94f, 0.6f, 0.06f, hair);
                 break;
             case "curly":
-                for (int i = 0; i < 7; i++) p.Dot(0.14f + i * 0.12f, 0.74f + (i % 2) * 0.07f, 0.12f, hair);
-                p.Dot(0.1f, 0.58f, 0.1f, hair);
-                p.Dot(0.9f, 0.58f, 0.1f, hair);
+                for (int i = 0; i < 7; i++) p.Dot(0.14f + i * 0.12f, 0.8f + (i % 2) * 0.06f, 0.1f, hair);
+                p.Dot(0.08f, 0.6f, 0.09f, hair);
+                p.Dot(0.92f, 0.6f, 0.09f, hair);
                 break;
             case "bun":
-                p.Dot(0.5f, 0.98f, 0.14f, hair);
-                p.Quad(0.1f, 0.56f, 0.28f, 0.86f, 0.72f, 0.86f, 0.9f, 0.56f, hair);
+                p.Dot(0.5f, 1.02f, 0.14f, hair);
                 break;
             case "long":
-                p.Box(0.06f, 0.04f, 0.22f, 0.74f, 0.08f, hair);
-                p.Box(0.78f, 0.04f, 0.94f, 0.74f, 0.08f, hair);
-                p.Quad(0.08f, 0.6f, 0.26f, 0.88f, 0.74f, 0.88f, 0.92f, 0.6f, hair);
+                p.Box(0.04f, 0.04f, 0.2f, 0.62f, 0.08f, hair);
+                p.Box(0.8f, 0.04f, 0.96f, 0.62f, 0.08f, hair);
                 break;
             case "spiky":
-                for (int i = 0; i < 5; i++) p.Tri(0.12f + i * 0.16f, 0.72f, 0.28f + i * 0.16f, 0.72f, 0.2f + i * 0.16f, 0.94f, hair);
-                p.Quad(0.1f, 0.6f, 0.2f, 0.76f, 0.8f, 0.76f, 0.9f, 0.6f, hair);
+                for (int i = 0; i < 5; i++) p.Tri(0.1f + i * 0.16f, 0.82f, 0.3f + i * 0.16f, 0.82f, 0.2f + i * 0.16f, 1.02f, hair);
                 break;
             default:
-                p.Quad(0.1f, 0.56f, 0.24f, 0.84f, 0.76f, 0.86f, 0.92f, 0.58f, hair);
-                p.Tri(0.5f, 0.86f, 0.76f, 0.86f, 0.66f, 0.66f, hair);
+                p.Tri(0.42f, 0.56f, 0.8f, 0.56f, 0.7f, 0.42f, hair);
                 break;
         }
-        p.Gloss(0.34f, 0.8f, 0.5f, 0.84f);
-        _ = shine;
+        p.Gloss(0.34f, 0.86f, 0.5f, 0.9f);
     }
 
     private static void Accessory(in RoomPen p, LookColors c)
@@ -253,7 +250,8 @@ public static class CharacterArt
         p.Circle(centre + new Vector2(0f, -radius * 0.04f), radius, Look.Shade(badge, 0.75f));
         p.Circle(centre, radius * 0.94f, badge);
         p.Ring(centre, radius * 0.78f, radius * 0.86f, 110f, 160f, Gloss);
-        float scale = radius / 150f;
-        DrawStill(p, centre + new Vector2(0f, -radius * 1.55f), scale * 1.25f, c, newOutfit: true, happy: true, headOnly: true);
+        float scale = radius / 120f;
+        // The head's centre sits a little above the badge's.
+        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit: true, happy: true, headOnly: true);
     }
 }

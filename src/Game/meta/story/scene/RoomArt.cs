@@ -115,7 +115,7 @@ public static class RoomArt
     public static readonly Vector2 WindowSize = new(420f, 470f);
     public static readonly Color Shadow = new(0.2f, 0.1f, 0.03f, 0.2f);
     public static readonly Color GlossColor = new(1f, 1f, 1f, 0.3f);
-    private static readonly Color Stain = new(0.4f, 0.3f, 0.16f, 0.22f);
+    private static readonly Color Stain = new(0.42f, 0.32f, 0.16f, 0.15f);
     private static readonly Color Dust = new(0.55f, 0.5f, 0.44f, 0.3f);
     private static readonly Color Web = new(0.95f, 0.95f, 0.95f, 0.55f);
     private static readonly Color Crack = new(0.25f, 0.18f, 0.12f, 0.7f);
