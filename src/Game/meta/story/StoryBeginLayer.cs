@@ -9,8 +9,7 @@ namespace Vorn;
 /// </summary>
 public sealed class StoryBeginLayer : Component, IButtonHandler
 {
-    public TextAni textAni = null!;
-    public Label textLabel = null!;
+    public TypewriterLabel textAni = null!;
     public Node btSkip = null!;
     public Button btNext = null!;
     public List<string> dialogues = new();
@@ -18,8 +17,6 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
     public Image avatar = null!;
     public IconResource_SO? icon;
     public RichLabel labelName = null!;
-
-    private string _line = "";
 
     protected override void Awake() => AutoplayHint.Register(this, btNext);
 
@@ -53,9 +50,9 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
 
     public void OnTouchNext()
     {
-        if (textAni.IsPlaying)
+        if (!textAni.IsComplete)
         {
-            ShowAll();
+            textAni.ShowAll();
             return;
         }
         index++;
@@ -65,21 +62,7 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
 
     public void OnTouchSkip() => Close();
 
-    /// <summary>Whether the line being typed shows all its letters.</summary>
-    public bool AllShown => !textAni.IsPlaying;
-
-    private void Type(string code)
-    {
-        _line = Text(code);
-        textAni.SetText(_line);
-        textAni.Play();
-    }
-
-    private void ShowAll()
-    {
-        textAni.SetText(_line);
-        textLabel.Text = _line;
-    }
+    private void Type(string code) => textAni.ShowText(Text(code));
 
     private static string Text(string? code) =>
         string.IsNullOrEmpty(code) ? "" : LanguageManager.Instance?.GetStringByCode(code) ?? "";
@@ -116,11 +99,13 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
         name.RaycastTarget = false;
         layer.labelName = name;
 
-        var text = DialogKit.Text(panel, "", new Vector2(700f, 280f), new Vector2(110f, -10f));
+        var text = panel.AddUi<TypewriterLabel>("textAni", new Vector2(700f, 280f), new Vector2(110f, -10f));
+        text.FontSize = DialogKit.BodySize;
+        text.Color = UiPalette.TextDark;
         text.WordWrap = true;
         text.Alignment = TextAnchor.UpperLeft;
-        layer.textLabel = text;
-        layer.textAni = text.Node.AddComponent<TextAni>();
+        text.RaycastTarget = false;
+        layer.textAni = text;
 
         var skip = DialogKit.Pill(panel, "btSkip", PillColor.Blue, "Skip", new Vector2(200f, 90f), new Vector2(380f, 230f), "skip");
         DialogParts.LocalisePill(skip, "storySkip");

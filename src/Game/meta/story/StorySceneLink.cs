@@ -35,14 +35,20 @@ internal static class StorySceneLink
             shown = true;
             cb?.Invoke();
         });
-        if (failed != null && !shown) main.StartCoroutine(WatchFailure(main, () => shown, failed));
+        if (failed != null && !shown) main.StartCoroutine(WatchFailure(trueStoryId, () => shown, failed));
     }
 
-    // The host calls nothing when a load fails: a load that has ended without the scene is the failure.
-    private static IEnumerator WatchFailure(StoryMainLayer main, Func<bool> shown, Action failed)
+    // The host calls nothing when a load fails, so the same content is asked for here (the provider answers from
+    // its cache or joins the running fetch) and checked as the host checks it.
+    private static IEnumerator WatchFailure(int group, Func<bool> shown, Action failed)
     {
-        while (main.IsLoading) yield return null;
-        if (!shown()) failed();
+        var load = Global.contentProvider.DownloadEntry(ChapterDescriptors.Key(group));
+        while (!load.IsDone) yield return null;
+        load.Release();
+        var records = DataManager.Instance.storyConfig.arr;
+        bool usable = load.Status == ContentLoadStatus.Succeeded
+            && ChapterDescriptors.Load(group, (uint)group < (uint)records.Count ? records[group] : null) != null;
+        if (!usable && !shown()) failed();
     }
 
     /// <summary>The long-lived scene host, where downloads run; null without one.</summary>
@@ -103,7 +109,8 @@ internal static class StorySceneLink
     public static string CharacterName() => Scene?.characterName ?? "";
 
     /// <summary>The before (false) or after (true) picture of a story group, loaded in the background; null when there is none.</summary>
-    public static void LoadPicture(int trueStoryId, bool after, Action<Sprite?> loaded) => loaded(null);
+    public static void LoadPicture(int trueStoryId, bool after, Action<Sprite?> loaded) =>
+        StoryPictures.LoadAsync(StoryPictures.Name(trueStoryId, after), loaded);
 
     private static Vector2 CentreOf(Node node) =>
         node.Rect is { } rt ? node.TransformPoint(rt.Rect.Center) : node.Position2;

@@ -36,7 +36,7 @@ public sealed partial class StoryUI
 
         var back = ReturnButton(top.Node, new Vector2(-430f, 70f));
         var (starIcon, stars) = StarCounter(top.Node, new Vector2(330f, 70f));
-        var title = top.Node.AddUi<RichLabel>("Title", new Vector2(420f, 80f), new Vector2(-20f, 70f));
+        var title = top.Node.AddUi<RichLabel>("Title", new Vector2(400f, 80f), new Vector2(-150f, 70f));
         title.FontSize = DialogKit.BodySize;
         title.OutlineWidth = 4f;
         title.OutlineColor = UiPalette.TextOutline;
