@@ -20,8 +20,7 @@ public sealed class StoryFinishTests : BoardStateTestBase
     {
         var g = StoryStage.Data.storyConfig.arr[Vorn.Global.GroupID(0)];
         g.beginAni = true;
-        foreach (var c in g.groupArr) foreach (var i in c.itemArr) g.Finish(i.id);
-        g.Finish(StoryConfig.CleanStep);
+        StoryRecords.Complete(g, cloth: false);
         StoryStage.Data.PushStoryHistory();
     }
 

@@ -93,10 +93,7 @@ public sealed class StoryListTests : BoardStateTestBase
     public void A_complete_chapter_leads_the_story_button_to_the_loading_screen_and_the_last_one_to_a_message()
     {
         var s = Home(29);
-        var g = s.Group;
-        foreach (var c in g.groupArr) foreach (var i in c.itemArr) g.Finish(i.id);
-        g.Finish(StoryConfig.CleanStep);
-        g.Finish(StoryConfig.ClothStep);
+        StoryRecords.Complete(s.Group, cloth: true);
         s.Home.btHelp.FlashStatu();
 
         s.Home.OnTouchHelp();
@@ -104,10 +101,7 @@ public sealed class StoryListTests : BoardStateTestBase
         Assert.True(s.Home.Node.ActiveSelf);
 
         StoryStage.Data.storyID = 28;
-        var g28 = s.Group;
-        foreach (var c in g28.groupArr) foreach (var i in c.itemArr) g28.Finish(i.id);
-        g28.Finish(StoryConfig.CleanStep);
-        g28.Finish(StoryConfig.ClothStep);
+        StoryRecords.Complete(s.Group, cloth: true);
         s.Home.btHelp.FlashStatu();
         s.Home.OnTouchHelp();
         Assert.True(s.Showing<LoadingLayer>());
