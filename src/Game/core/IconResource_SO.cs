@@ -101,6 +101,7 @@ public sealed class IconResource_SO
             table.EndLessItemBottom[i] = Bake("endlessPlate" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Bottom(ctx, f, look));
         }
         LeaderArt.Fill(table, Bake);
+        table.StoryTalkIcons = StoryPictures.Portraits(baker);
         return table;
     }
 }

@@ -124,6 +124,9 @@ public sealed class NullDrawContext : IDrawContext
 public interface ITextureBaker
 {
     Texture Bake(string name, int width, int height, Action<IDrawContext> draw);
+
+    /// <summary>Frees a baked picture's memory; it draws nothing afterwards. Pictures made on demand and dropped from a cache.</summary>
+    void Release(Texture texture) { }
 }
 
 /// <summary>Headless baker: a texture of the right size with no pixels.</summary>

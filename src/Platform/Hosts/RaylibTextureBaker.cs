@@ -45,6 +45,14 @@ public sealed class RaylibTextureBaker : ITextureBaker
         return result;
     }
 
+    public void Release(Texture texture)
+    {
+        _sources.Remove(texture);
+        var gpu = _gfx.Release(texture);
+        if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
+        _gfx.NoteBake();
+    }
+
     /// <summary>Bakes the picture again with its levels from <paramref name="level"/> on (a draw needs them).</summary>
     private void Refine(Texture texture, int level)
     {

@@ -101,6 +101,9 @@ public class Label : Graphic
         return new Vector2(w, BlockHeight(lines.Count));
     }
 
+    /// <summary>The part of laid-out line <paramref name="index"/> to draw; placed as the whole line would be.</summary>
+    protected virtual string VisibleLine(int index, string line) => line;
+
     private float BlockHeight(int lines) => lines == 0 ? 0 : (lines - 1) * _fontSize * _lineSpacing + _fontSize;
 
     protected override void OnPaint(in Painter p, RectF rect)
@@ -124,7 +127,7 @@ public class Label : Graphic
         float advance = _fontSize * _lineSpacing;
         for (int i = 0; i < _lines.Count; i++, y += advance)
         {
-            var line = _lines[i];
+            var line = VisibleLine(i, _lines[i]);
             if (line.Length == 0) continue;
             float x = h switch
             {

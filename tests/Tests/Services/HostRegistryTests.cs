@@ -53,6 +53,8 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.ViewManager), _ => Vorn.ViewManager.Instance),
         (typeof(GameManager), _ => GameManager.instance),
         (typeof(Vorn.HomeLayer), _ => Vorn.HomeLayer.Instance),
+        (typeof(Vorn.StoryMainLayer), _ => Vorn.StoryMainLayer.Instance),
+        (typeof(Vorn.StoryUI), _ => Vorn.StoryUI.Instance),
     };
 
     private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));
@@ -63,8 +65,6 @@ public sealed class HostRegistryTests : IDisposable
         var first = _f.Host;
         GameEntry.Start(first);
         first.Scenes.Persistent.Root.Find("LogManager")!.GetComponent<LogManager>()!.server = new Tests.Core.RecordingLogServer();
-        // The story scene's player is not built by the start; it joins here so its instance is published too.
-        Vorn.AudioManager.Build(first.Scenes.Persistent.Root.AddChild("StoryAudio"));
         Assert.True(first.RunUntil(() => GameManager.instance != null, 20f), "the game scene never started");
 
         var before = Registered.Select(r => r.read(first)).ToArray();

@@ -1,0 +1,16 @@
+using Platform;
+
+namespace Vorn;
+
+/// <summary>The story screens' own colours; the shared ones come from <see cref="UiPalette"/>.</summary>
+internal static class StoryPalette
+{
+    public static readonly Color Red = Color.FromHex("#F2545B");
+    public static readonly Color Wood = Color.FromHex("#B8743C");
+    public static readonly Color Steel = Color.FromHex("#C9D3DC");
+    public static readonly Color SteelDark = Color.FromHex("#7D8A96");
+    public static readonly Color BarBack = Color.FromHex("#3B2A4A");
+    public static readonly Color BarFill = Color.FromHex("#FFC930");
+    public static readonly Color Cream = Color.FromHex("#FFF4DC");
+    public static readonly Color LockGrey = Color.FromHex("#8A8A8A");
+}

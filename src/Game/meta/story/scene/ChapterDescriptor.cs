@@ -1,0 +1,167 @@
+using System.Globalization;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// One chapter's room as data ("story_{group}"): palette, furniture with one entry per repairable object of the
+/// story record (id n is <c>StoryLayer.itemArr[n - 1]</c>), the character or pair and the text codes.
+/// Positions are in the 1080x1920 room, centre origin, y up.
+/// </summary>
+[Serializable]
+public sealed class ChapterDescriptor
+{
+    public int group;
+    public string theme = "";
+    public RoomLook room = new();
+    public List<ChapterObject> objects = new();
+    public ChapterCast cast = new();
+    public string characterName = "";
+    public List<string> beginDialogue = new();
+    public List<string> middleDialogue = new();
+
+    /// <summary>The object of record id <paramref name="id"/>, or null.</summary>
+    public ChapterObject? Object(int id)
+    {
+        foreach (var o in objects)
+            if (o.id == id) return o;
+        return null;
+    }
+}
+
+[Serializable]
+public sealed class RoomLook
+{
+    public string wall = "#FFF1DC", wallBottom = "#F7D9B4", floor = "#D89A62", floorBottom = "#B87644";
+    public string trim = "#FFF8EE", accent = "#5FA8D3", accent2 = "#FFC85A", wood = "#A86A3E";
+    /// <summary>stripes, dots, diamonds, tiles or plain.</summary>
+    public string pattern = "stripes";
+    /// <summary>day, dawn, sunset or night.</summary>
+    public string sky = "day";
+}
+
+[Serializable]
+public sealed class ChapterObject
+{
+    public int id;
+    /// <summary>Archetype: bed, sofa, armchair, lamp, plant, shelf, clock, painting, rug, curtain, table, dresser.</summary>
+    public string kind = "";
+    public float x, y, w, h;
+    public string color = "#5FA8D3", color2 = "#FFC85A";
+    /// <summary>How it looks while broken: tilt, crack, torn or dusty.</summary>
+    public string broken = "tilt";
+    /// <summary>Shape of the offered-object outline: box or round.</summary>
+    public string hint = "box";
+    /// <summary>Draw order among the objects, back (0) to front.</summary>
+    public int depth;
+}
+
+[Serializable]
+public sealed class ChapterCast
+{
+    /// <summary>role (one puppet), pair (role and role2) or outfits (a before and an after character).</summary>
+    public string rig = "role";
+    public float x, y, scale = 1f;
+    public CharacterLook look = new();
+    public CharacterLook? partner;
+    public float partnerX, partnerY;
+}
+
+[Serializable]
+public sealed class CharacterLook
+{
+    public string skin = "#FFD9B8", hair = "#6A4228", hairStyle = "short";
+    public string outfit = "#8A8FA8", newOutfit = "#F26D5B";
+    /// <summary>bow, glasses, hat, flower, scarf or headband.</summary>
+    public string accessory = "bow";
+}
+
+/// <summary>Reads and checks chapter descriptors, and keeps the ones read (they are small).</summary>
+public static class ChapterDescriptors
+{
+    public static readonly string[] Kinds =
+        { "bed", "sofa", "armchair", "lamp", "plant", "shelf", "clock", "painting", "rug", "curtain", "table", "dresser" };
+    public static readonly string[] Rigs = { "role", "pair", "outfits" };
+
+    /// <summary>The text of a chapter's content entry; the content system may point this at its cache.</summary>
+    public static Func<int, string?> ReadText = static group =>
+        Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "Content/story_{0}", group));
+
+    private static readonly Dictionary<int, ChapterDescriptor> s_read = new();
+
+    public static string Key(int group) => string.Format(CultureInfo.InvariantCulture, "story_{0}", group);
+
+    /// <summary>The descriptor of a story group checked against its record, or null with the fault logged.</summary>
+    public static ChapterDescriptor? Load(int group, StoryGroup? record)
+    {
+        if (s_read.TryGetValue(group, out var known) && Check(known, group, record) == null) return known;
+        var text = ReadText(group);
+        if (text == null) return null;
+        if (!GameJson.TryDeserialize<ChapterDescriptor>(text, out var d, out var parse) || d == null)
+        {
+            Debug.LogError($"{Key(group)}: not a chapter descriptor: {parse}");
+            return null;
+        }
+        var fault = Check(d, group, record);
+        if (fault != null)
+        {
+            Debug.LogError($"{Key(group)}: {fault}");
+            return null;
+        }
+        s_read[group] = d;
+        return d;
+    }
+
+    /// <summary>
+    /// Null when the descriptor can draw the group's chapter: its own group, an object for every record id and
+    /// ids 1..n, known archetypes, positive sizes, colours that parse and a name and begin dialogue.
+    /// </summary>
+    public static string? Check(ChapterDescriptor d, int group, StoryGroup? record)
+    {
+        if (d.group != group) return $"names group {d.group}, expected {group}";
+        if (d.room == null || d.cast == null || d.cast.look == null || d.objects == null) return "room, cast or objects missing";
+        if (d.objects.Count == 0 || d.objects.Count > ConfigFiles.MaxStoryObjects) return $"{d.objects.Count} objects, a room holds 1 to {ConfigFiles.MaxStoryObjects}";
+        var ids = new HashSet<int>();
+        foreach (var o in d.objects)
+        {
+            if (o == null) return "an empty object entry";
+            var at = $"object {o.id}";
+            if (o.id < 1 || o.id > d.objects.Count || !ids.Add(o.id)) return $"{at}: ids must be 1..{d.objects.Count}, each once";
+            if (Array.IndexOf(Kinds, o.kind) < 0) return $"{at}: unknown kind '{o.kind}'";
+            if (!(o.w > 0 && o.h > 0) || !float.IsFinite(o.x) || !float.IsFinite(o.y)) return $"{at}: size must be positive";
+            if (!IsColour(o.color) || !IsColour(o.color2)) return $"{at}: a colour does not parse";
+        }
+        if (record != null)
+        {
+            int count = 0;
+            foreach (var chain in record.groupArr)
+                foreach (var item in chain.itemArr)
+                {
+                    count++;
+                    if (!ids.Contains(item.id)) return $"the record's object {item.id} has no object in the room";
+                }
+            if (count != d.objects.Count) return $"{d.objects.Count} objects, the record has {count}";
+        }
+        var r = d.room;
+        if (!IsColour(r.wall) || !IsColour(r.wallBottom) || !IsColour(r.floor) || !IsColour(r.floorBottom)
+            || !IsColour(r.trim) || !IsColour(r.accent) || !IsColour(r.accent2) || !IsColour(r.wood)) return "a room colour does not parse";
+        if (Array.IndexOf(Rigs, d.cast.rig) < 0) return $"unknown rig '{d.cast.rig}'";
+        if (d.cast.rig == "pair" && d.cast.partner == null) return "a pair needs a partner";
+        if (!IsLook(d.cast.look) || (d.cast.partner != null && !IsLook(d.cast.partner))) return "a character colour does not parse";
+        if (string.IsNullOrEmpty(d.characterName) || d.beginDialogue == null || d.beginDialogue.Count == 0 || d.middleDialogue == null)
+            return "a name and begin dialogue are needed";
+        return null;
+    }
+
+    private static bool IsLook(CharacterLook l) => IsColour(l.skin) && IsColour(l.hair) && IsColour(l.outfit) && IsColour(l.newOutfit);
+
+    private static bool IsColour(string? s)
+    {
+        if (s == null) return false;
+        var t = s.TrimStart('#');
+        return (t.Length == 6 || t.Length == 8) && int.TryParse(t.AsSpan(0, 6), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Forgets the descriptors read (tests that swap <see cref="ReadText"/>).</summary>
+    internal static void ResetForTests() => s_read.Clear();
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// The chapter pictures "Texture/story/Scene{n}_Stories_Texture_1" (the room before) and "_2" (after), n being the
+/// story group + 1, drawn from the chapter's own scene the first time they are asked for and handed over on a later
+/// frame. At most <see cref="Capacity"/> stay baked: the least recently asked one is freed to make room, so thirty
+/// chapters never hold sixty pictures. Also bakes the dialogue portraits.
+/// </summary>
+public sealed partial class StoryPictures
+{
+    public const int Capacity = 12;
+    public const int Width = 432, Height = 768;
+    public const int PortraitSize = 200;
+    private const float PixelsPerUnit = 100f;
+    private const float PictureZoom = 1.15f, PictureCentreY = 40f;
+
+    private readonly ITextureBaker _baker;
+    // Most recently asked last.
+    private readonly List<(string name, Sprite sprite)> _cache = new();
+    private readonly Dictionary<string, List<Action<Sprite?>>> _pending = new();
+
+    internal StoryPictures(ITextureBaker baker) { _baker = baker; }
+
+    public static StoryPictures For(GameHost host) => host.Registry.Find<StoryPictures>() ?? host.Registry.Set(new StoryPictures(host.TextureBaker));
+
+    /// <summary>The resource name of a story group's picture before (false) or after (true) its repair.</summary>
+    public static string Name(int trueStoryId, bool after) =>
+        string.Format(CultureInfo.InvariantCulture, "Texture/story/Scene{0}_Stories_Texture_{1}", trueStoryId + 1, after ? 2 : 1);
+
+    [GeneratedRegex(@"^Texture/story/Scene(\d{1,2})_Stories_Texture_([12])$")]
+    private static partial Regex NamePattern();
+
+    /// <summary>Pictures baked now.</summary>
+    public int Count => _cache.Count;
+
+    public bool IsBaked(string name) => IndexOf(name) >= 0;
+
+    /// <summary>
+    /// Loads the picture of resource <paramref name="name"/>; <paramref name="done"/> gets it on a later frame, or
+    /// null when there is no such picture. Asked again before it is ready, both callers get the one picture.
+    /// </summary>
+    public static void LoadAsync(string name, Action<Sprite?> done)
+    {
+        var host = GameHost.CurrentOrNull;
+        if (host == null)
+        {
+            done(null);
+            return;
+        }
+        For(host).Load(name, done);
+    }
+
+    public void Load(string name, Action<Sprite?> done)
+    {
+        if (_pending.TryGetValue(name, out var waiting))
+        {
+            waiting.Add(done);
+            return;
+        }
+        _pending[name] = new List<Action<Sprite?>> { done };
+        Tween.Delay(0f, () => Finish(name));
+    }
+
+    private void Finish(string name)
+    {
+        if (!_pending.Remove(name, out var waiting)) return;
+        var sprite = Get(name);
+        foreach (var done in waiting)
+        {
+            try { done(sprite); }
+            catch (Exception e) { Debug.LogError($"StoryPictures: a caller of '{name}' failed: {e}"); }
+        }
+    }
+
+    /// <summary>The picture now, baking it when it is not kept; null for a name that is no chapter picture.</summary>
+    public Sprite? Get(string name)
+    {
+        int at = IndexOf(name);
+        if (at >= 0)
+        {
+            var hit = _cache[at];
+            _cache.RemoveAt(at);
+            _cache.Add(hit);
+            return hit.sprite;
+        }
+        var m = NamePattern().Match(name ?? "");
+        if (!m.Success)
+        {
+            Debug.LogWarning($"StoryPictures: '{name}' is not a chapter picture.");
+            return null;
+        }
+        int group = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 1;
+        bool after = m.Groups[2].Value == "2";
+        var records = DataManager.Instance.storyConfig.arr;
+        var d = ChapterDescriptors.Load(group, (uint)group < (uint)records.Count ? records[group] : null);
+        if (d == null) return null;
+        var texture = _baker.Bake(name!, Width, Height, ctx => DrawChapter(ctx, d, after, Width, Height));
+        var sprite = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
+        while (_cache.Count >= Capacity)
+        {
+            _baker.Release(_cache[0].sprite.Texture);
+            _cache.RemoveAt(0);
+        }
+        _cache.Add((name!, sprite));
+        return sprite;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < _cache.Count; i++)
+            if (_cache[i].name == name) return i;
+        return -1;
+    }
+
+    /// <summary>The whole room of a chapter, before or after, as the live scene shows it, into a w x h picture.</summary>
+    public static void DrawChapter(IDrawContext ctx, ChapterDescriptor d, bool after, int w, int h)
+    {
+        // A little closer than the whole room: the furniture and the character fill the picture.
+        float s = MathF.Max(w / RoomArt.RoomWidth, h / RoomArt.RoomHeight) * PictureZoom;
+        var p = new Painter(ctx, new Matrix3x2(s, 0f, 0f, -s, w / 2f, h / 2f + PictureCentreY * s), Color.White);
+        var colors = new ChapterColors(d);
+        RoomArt.Backdrop(p, new RectF(-RoomArt.RoomWidth / 2f, -RoomArt.RoomHeight / 2f, RoomArt.RoomWidth, RoomArt.RoomHeight), colors, after);
+        var order = new List<ChapterObject>(d.objects);
+        order.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.id.CompareTo(b.id));
+        foreach (var o in order)
+            RoomArt.Object(p, new RectF(o.x - o.w / 2f, o.y - o.h / 2f, o.w, o.h), o, Color.FromHex(o.color), Color.FromHex(o.color2), colors.Wood, after);
+        var cast = d.cast;
+        CharacterArt.DrawStill(p, new Vector2(cast.x, cast.y), cast.scale, new LookColors(cast.look), after, after);
+        if (cast.rig == "pair" && cast.partner != null)
+            CharacterArt.DrawStill(p, new Vector2(cast.partnerX, cast.partnerY), cast.scale * 0.88f, new LookColors(cast.partner), after, after);
+    }
+
+    /// <summary>One dialogue portrait per story group (the chapter's character on a badge of its room's accent).</summary>
+    public static Sprite[] Portraits(ITextureBaker baker)
+    {
+        var portraits = new Sprite[ConfigFiles.StoryGroupCount];
+        for (int g = 0; g < portraits.Length; g++)
+        {
+            var d = ChapterDescriptors.Load(g, null);
+            var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", g);
+            Texture texture;
+            if (d == null) texture = new Texture(name, 1, 1);
+            else
+            {
+                var look = new LookColors(d.cast.look);
+                var badge = new ChapterColors(d).Accent;
+                texture = baker.Bake(name, PortraitSize, PortraitSize, ctx =>
+                    CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
+                        new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
+            }
+            portraits[g] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
+        }
+        return portraits;
+    }
+}

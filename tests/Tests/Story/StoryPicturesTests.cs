@@ -1,0 +1,103 @@
+using Platform;
+using Vorn;
+
+namespace Tests.Story;
+
+/// <summary>A baker that counts what it makes and frees.</summary>
+internal sealed class CountingBaker : ITextureBaker
+{
+    public readonly List<string> Baked = new();
+    public readonly List<string> Released = new();
+
+    public Texture Bake(string name, int width, int height, Action<IDrawContext> draw)
+    {
+        var ctx = new RecordingDrawContext { ScreenWidth = width, ScreenHeight = height };
+        draw(ctx);
+        Assert.Empty(ctx.Faults);
+        Baked.Add(name);
+        return new Texture(name, width, height);
+    }
+
+    public void Release(Texture texture) => Released.Add(texture.Name);
+}
+
+[Collection("GlobalState")]
+public sealed class StoryPicturesTests : Board.BoardStateTestBase
+{
+    private readonly HeadlessHost _host = new(1080, 1920);
+    private readonly CountingBaker _baker = new();
+    private readonly StoryPictures _pictures;
+
+    public StoryPicturesTests()
+    {
+        _host.Scenes.Register("S", _ => { });
+        _host.Scenes.Load("S");
+        _pictures = _host.Registry.Set(new StoryPictures(_baker));
+    }
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Pictures_bake_on_first_use_and_no_more_than_the_cache_holds_stay_baked()
+    {
+        for (int g = 0; g < 30; g++)
+            for (int k = 0; k < 2; k++)
+            {
+                var name = StoryPictures.Name(g, k == 1);
+                Assert.NotNull(_pictures.Get(name));
+                Assert.True(_pictures.Count <= StoryPictures.Capacity);
+                Assert.True(_baker.Baked.Count - _baker.Released.Count <= StoryPictures.Capacity);
+            }
+        Assert.Equal(60, _baker.Baked.Count);
+        // The least recently asked go first; asking again keeps a picture.
+        Assert.Equal(StoryPictures.Name(0, false), _baker.Released[0]);
+        var recent = StoryPictures.Name(29, false);
+        var sprite = _pictures.Get(recent);
+        for (int g = 0; g < 5; g++) _pictures.Get(StoryPictures.Name(g, true));
+        Assert.Same(sprite, _pictures.Get(recent));
+        Assert.Equal(65, _baker.Baked.Count);
+    }
+
+    [Fact]
+    public void A_load_answers_on_a_later_frame_and_two_callers_share_one_bake()
+    {
+        var name = StoryPictures.Name(24, true);
+        Assert.Equal("Texture/story/Scene25_Stories_Texture_2", name);
+        Sprite? a = null, b = null;
+        StoryPictures.LoadAsync(name, s => a = s);
+        StoryPictures.LoadAsync(name, s => b = s);
+        Assert.Null(a);
+        _host.Step();
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+        Assert.Single(_baker.Baked);
+    }
+
+    [Theory]
+    [InlineData("Texture/story/Scene0_Stories_Texture_1")]
+    [InlineData("Texture/story/Scene31_Stories_Texture_1")]
+    [InlineData("Texture/story/Scene3_Stories_Texture_3")]
+    [InlineData("Texture/other")]
+    public void A_name_that_is_no_chapter_picture_loads_nothing(string name)
+    {
+        bool answered = false;
+        Sprite? got = null;
+        StoryPictures.LoadAsync(name, s => { answered = true; got = s; });
+        _host.Step();
+        Assert.True(answered);
+        Assert.Null(got);
+        Assert.Empty(_baker.Baked);
+    }
+
+    [Fact]
+    public void Every_story_group_has_its_portrait()
+    {
+        var portraits = StoryPictures.Portraits(_baker);
+        Assert.Equal(30, portraits.Length);
+        Assert.All(portraits, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
+    }
+}
