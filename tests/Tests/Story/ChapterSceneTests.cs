@@ -223,6 +223,34 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
     }
 
+    [Fact]
+    public void An_idle_chapter_scene_frame_allocates_nothing()
+    {
+        var scene = Show(5);
+        scene.itemArr[0].SetCurrent();
+        var ctx = new NullDrawContext();
+        // A whole idle loop first: its first events and sounds set up what they keep.
+        for (int i = 0; i < 180; i++) { _host.Step(); DrawPipeline.Render(_host, ctx); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 480; i++) { _host.Step(); DrawPipeline.Render(_host, ctx); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_step_recorded_before_its_animation_shows_in_a_scene_built_afterwards()
+    {
+        DataManager.Instance.storyID = 0;
+        var config = DataManager.Instance.storyConfig;
+        int group = Vorn.Global.GroupID(0);
+        config.FinishOne(1);
+        config.FinishOne(4);
+        var scene = Show(group);
+        Assert.True(scene.itemArr[0].afterStatu!.ActiveSelf);
+        Assert.True(scene.itemArr[3].afterStatu!.ActiveSelf);
+        Assert.False(scene.itemArr[1].afterStatu!.ActiveSelf);
+    }
+
     // ---- steps -------------------------------------------------------------------------------
 
     [Fact]

@@ -507,12 +507,19 @@ public static class RoomArt
         p.Tri(0.1f, 0f, 0.18f, 0f, 0.1f, -0.3f, dark);
         p.Tri(0.82f, 0f, 0.9f, 0f, 0.9f, -0.3f, dark);
         p.Box(0f, -0.05f, 1f, 0.12f, 0.02f, wood);
-        Color[] books = { main, second, Look.Shade(main, 0.75f), Look.Tint(second, 0.3f), Look.Shade(second, 0.8f) };
         float x = 0.06f;
         for (int i = 0; i < 7 && x < 0.7f; i++)
         {
             float w = 0.06f + (i % 3) * 0.015f, h = 0.6f + (i % 4) * 0.1f;
-            p.Box(x, 0.12f, x + w, 0.12f + h, 0.01f, books[i % books.Length]);
+            var book = (i % 5) switch
+            {
+                0 => main,
+                1 => second,
+                2 => Look.Shade(main, 0.75f),
+                3 => Look.Tint(second, 0.3f),
+                _ => Look.Shade(second, 0.8f),
+            };
+            p.Box(x, 0.12f, x + w, 0.12f + h, 0.01f, book);
             p.Box(x + 0.01f, 0.12f + h * 0.7f, x + w - 0.01f, 0.12f + h * 0.76f, 0f, Color.White with { A = 0.5f });
             x += w + 0.008f;
         }
