@@ -361,14 +361,14 @@ public sealed class HomeChainTests : BoardStateTestBase
     public void Layers_not_built_yet_are_logged_and_the_chain_goes_on_to_unlock_the_home()
     {
         var s = _stage = new HomeStage(5);
-        HomeTasks.Status = new FakeTaskStatus { adTimes = 5, streak = WinningStreakStatu.unsigned };
+        HomeTasks.Status = new FakeTaskStatus { adTimes = 5, race = SkyRaceStatus.unsigned };
         s.Entered();
 
         s.Home.ShowHomeUI(true);
 
         Assert.True(s.Host.RunUntil(() => s.Home.canTouch, HomeLayer.SlideSeconds + HomeLayer.AfterTokensSeconds + 0.2f));
         Assert.True(Log.Sink.Contains("Vorn.RemoveAdLayer is not built yet."));
-        Assert.True(Log.Sink.Contains("WinningStreakSignLayer is not built yet."));
+        Assert.True(Log.Sink.Contains("Vorn.SkyRaceSignLayer is not built yet."));
     }
 
     [Fact]

@@ -120,11 +120,11 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
         { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
         { "startBundle", "C3,", "log:Vorn.StartBundleLayer is not built yet." },
-        { "climb", "", "log:ClimbTowerLayer is not built yet." },
+        { "climb", "", "layer:ClimbTowerLayer" },
         { "endless", "", "log:Vorn.EndlessTreasureLayer is not built yet." },
         { "skyrace", "", "log:Vorn.SkyRaceSignLayer is not built yet." },
         { "startournament", "", "toast:un sign" },
-        { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },
+        { "winningStreak", "", "layer:WinningStreakFinishLayer" },
         { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },
         { "nothing", "", "" },
     };
@@ -143,7 +143,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
         var stats = s.Log.Where(l => l.StartsWith("stat:ClickModule:")).ToList();
         Assert.Equal(code.Length == 0 ? [] : ["stat:ClickModule:" + code], stats);
-        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(typeof(SettingLayer)));
+        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer(outcome[6..])!), outcome);
         else if (outcome.StartsWith("log:")) Assert.True(Log.Sink.Contains(outcome[4..]), outcome);
         else if (outcome.StartsWith("toast:")) Assert.Contains(outcome, s.Log);
         else Assert.Equal(["sound:button"], s.Log);

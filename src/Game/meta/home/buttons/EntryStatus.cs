@@ -62,7 +62,7 @@ namespace Vorn
     {
         public static readonly EntryStatusStandIn Instance = new();
 
-        public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
+        public virtual ClimbingTowerState ClimbTower(out int leftTime) => ClimbingTowerManager.Instance.SyncStatu(out leftTime);
         public virtual DailiAdStatus DailyAd(out int count) { count = 0; return DailiAdStatus.unactivated; }
         public virtual DailybonusStatus DailyBonus(out int leftTime) { leftTime = 0; return DailybonusStatus.unactivated; }
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) { leftTime = rank = 0; return FloralHarmonyStatus.unactivated; }
@@ -77,7 +77,7 @@ namespace Vorn
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => Array.Empty<TreasurePassConfigItem>();
         public virtual WeekendDealStatus Weekend(out int leftTime) { leftTime = 0; return WeekendDealStatus.unactivated; }
         public virtual WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return WheelStatus.unactivated; }
-        public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
+        public virtual WinningStreakStatu WinningStreak(out int leftTime) => WinningStreakManager.Instance.SyncStatu(out leftTime);
 
         // Signed today: finish; otherwise today can be signed. Either way the day ends at midnight.
         public virtual DailySignState Sign(out int leftTime)
