@@ -191,6 +191,12 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
         if (shown == _scrollTarget) return;
         shown += shown < _scrollTarget ? 1 : -1;
         m.climbTowerLevelUI = shown;
+        // The items the leg scrolls into view exist before it starts; the window narrows again at its end.
+        float oldBottom = _bottom, oldTop = _top;
+        GetTopAndBottomPosByVerticalNormalizedPos(BgIndexToVerticalNormalizedPos(Math.Max(0, shown)));
+        _bottom = MathF.Min(_bottom, oldBottom);
+        _top = MathF.Max(_top, oldTop);
+        Refresh();
         scrollRect.ScrollTo(BgIndexToVerticalNormalizedPos(Math.Max(0, shown)), aniDuration).SetTarget(this).OnComplete(_scrollLeg!);
     }
 

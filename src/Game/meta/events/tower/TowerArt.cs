@@ -18,6 +18,7 @@ internal static class TowerArt
     private const float Ppu = 50f, SmallPpu = 100f;
 
     public static readonly Color Sky = Color.FromHex("#8FD3FF"), SkyLow = Color.FromHex("#DDF3FF");
+    public static Color WallColor => Wall;
     private static readonly Color Wall = Color.FromHex("#E9B98A"), WallDark = Color.FromHex("#C98E5E"), Mortar = Color.FromHex("#F6DDBF");
     private static readonly Color Ledge = Color.FromHex("#8C5A3C"), LedgeTop = Color.FromHex("#B07A52");
     private static readonly Color Window = Color.FromHex("#5B6FA8"), WindowGlow = Color.FromHex("#FFE9A0");

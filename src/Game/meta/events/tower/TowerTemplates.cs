@@ -99,6 +99,12 @@ internal static class TowerTemplates
             return rt.Node;
         }
         layer.cloudNode = Parent("cloudNode");
+        // One wall behind the tiles, so a part scrolled into view before its tiles arrive is wall, not sky.
+        var wall = scroll.Content.Node.AddUi<ShapeGraphic>("wall", Vector2.Zero);
+        wall.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, (layer.bottomHeight - layer.topHeight) / 2f), new Vector2(620f, -(layer.bottomHeight + layer.topHeight)));
+        wall.Color = TowerArt.WallColor;
+        wall.RaycastTarget = false;
         layer.bgNode = Parent("bgNode");
         layer.levelNode = Parent("levelNode");
         layer.rewardNode = Parent("rewardNode");
@@ -108,9 +114,9 @@ internal static class TowerTemplates
         progress.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         float barLength = layer.bgItemHeight * (ClimbingTowerManager.StepCount - 1) + ClimbTowerLayer.GirlBase;
         var track = DialogKit.Shape(progress.Node, "track", new Vector2(22f, barLength), 11f, Track);
-        track.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(300f, 0f), new Vector2(22f, barLength));
+        track.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(60f, 0f), new Vector2(22f, barLength));
         var fill = progress.Node.AddUi<Image>("progressImage", Vector2.Zero);
-        fill.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(300f, 0f), new Vector2(14f, barLength));
+        fill.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(60f, 0f), new Vector2(14f, barLength));
         fill.Color = Fill;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
