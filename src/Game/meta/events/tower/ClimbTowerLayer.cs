@@ -325,6 +325,9 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
             return null;
         }
         node!.SetParent(parent, false);
+        // The pool keeps a returned copy's world placement; on the canvas it must be at its own size again.
+        node.LocalScale = Vector3.One;
+        node.LocalRotation = 0f;
         node.Rect!.AnchoredPosition = new Vector2(0f, StepY(step));
         return item;
     }
