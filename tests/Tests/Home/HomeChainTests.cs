@@ -361,7 +361,7 @@ public sealed class HomeChainTests : BoardStateTestBase
     public void Layers_not_built_yet_are_logged_and_the_chain_goes_on_to_unlock_the_home()
     {
         var s = _stage = new HomeStage(5);
-        HomeTasks.Status = new FakeTaskStatus { adTimes = 5, streak = WinningStreakStatu.unsigned };
+        HomeTasks.Status = new FakeTaskStatus { adTimes = 5, race = SkyRaceStatus.unsigned };
         s.Entered();
 
         s.Home.ShowHomeUI(true);
@@ -371,7 +371,6 @@ public sealed class HomeChainTests : BoardStateTestBase
         Assert.False(s.Home.canTouch);
         s.Views.HideLayer(typeof(RemoveAdLayer));
         Assert.True(s.Host.RunUntil(() => s.Home.canTouch, 2f));
-        Assert.True(Log.Sink.Contains("WinningStreakSignLayer is not built yet."));
     }
 
     [Fact]

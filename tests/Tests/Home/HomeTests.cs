@@ -128,11 +128,11 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "skin", "", "layer:Vorn.SkinLayer" },
         { "sign", "C1,", "layer:Vorn.DailySignLayer" },
         { "startBundle", "C3,", "layer:Vorn.StartBundleLayer" },
-        { "climb", "", "log:ClimbTowerLayer is not built yet." },
+        { "climb", "", "layer:ClimbTowerLayer" },
         { "endless", "", "layer:Vorn.EndlessTreasureLayer" },
         { "skyrace", "", "layer:Vorn.SkyRaceLayer" },
         { "startournament", "", "toast:un sign" },
-        { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },
+        { "winningStreak", "", "layer:WinningStreakFinishLayer" },
         { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },
         { "nothing", "", "" },
     };

@@ -42,6 +42,8 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.WheelManager), _ => Vorn.WheelManager.Instance),
         (typeof(Vorn.LifeManager), _ => Vorn.LifeManager.Instance),
         (typeof(Vorn.AddSeatPropTimeManager), _ => Vorn.AddSeatPropTimeManager.Instance),
+        (typeof(ClimbingTowerManager), _ => ClimbingTowerManager.Instance),
+        (typeof(WinningStreakManager), _ => WinningStreakManager.Instance),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

@@ -63,7 +63,7 @@ namespace Vorn
         public StarTournamentStatus TournamentStatus() => LevelEvents.Current.TournamentStatus();
         public SkyRaceStatus SkyRaceStatus() => SkyRaceMananer.Instance.SyncStatu(out _, out _);
         public ClimbingTowerState TowerStatus() => LevelEvents.Current.TowerStatus();
-        public bool TowerBoxReady() => false;
+        public bool TowerBoxReady() => ClimbingTowerManager.Instance.BoxReady();
         // The offers the entry buttons show: one reading of their state for the buttons and the chains.
         public FloralHarmonyStatus FlowerStatus() => EntryStatus.Current.Flower(out _, out _);
         public StarGiftStatus StarGiftStatus() => EntryStatus.Current.StarGift(out _, out _);
@@ -74,7 +74,7 @@ namespace Vorn
         public bool RemovedAd => DataManager.Instance.removedAd;
         public int ADTimes => DataManager.Instance.ADTimes;
 
-        public void SignTower() => Debug.LogWarning("HomeTaskStandIn: the climbing tower is not built yet; nothing signed.");
+        public void SignTower() => ClimbingTowerManager.Instance.Sign();
         public void SignTournament() => StarTournamentManager.Instance.SignStarTourament();
         public void ResetADTimes() => DataManager.Instance.ADTimes = 0;
     }

@@ -42,6 +42,8 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     protected override void Awake()
     {
         Instance = this;
+        // The streak reads the shared "playing" flag before the lives can clear it, so both count an abandoned level.
+        _ = WinningStreakManager.Instance;
         horizonMenuBg.SizeDelta = SideOut;
         uiRect.SizeDelta = MenuOut;
         BuildTaskLists();

@@ -111,7 +111,7 @@ public static class BoardHooks
         CreditWin = WinRewards.CreditWin;
         ShowLoseLayer = DefaultAfterLoss;
         ShowSettingLayer = static () => Vorn.ViewManager.Instance?.ShowLayer<SettingLayer>(save: true);
-        ShowClimbTowerLayer = static () => Debug.Log("ClimbTowerLayer is not built yet.");
+        ShowClimbTowerLayer = ClimbTowerLayer.Show;
         SetSignInToLastDay = DefaultSignInToLastDay;
         OnLevelComplete = Vorn.Global.OnLevelComplete;
         OnUseProp = Vorn.Global.OnUseProp;

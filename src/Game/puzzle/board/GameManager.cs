@@ -225,7 +225,13 @@ public sealed partial class GameManager : Component
         if (finish) return;
         _ = global::Global.HttpGet(DataManager.Instance.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         finish = true;
-        DataManager.Instance.level += 1;
+        // As a played win: the events count it and its flags clear in the same commit as the next level.
+        using (Prefs.Commit())
+        {
+            DataManager.Instance.level += 1;
+            BoardHooks.SetPlayingFlags(false);
+            BoardHooks.CreditWin();
+        }
         DestroyGuide();
         ShowWinLayer();
     }

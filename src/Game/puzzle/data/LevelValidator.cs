@@ -80,6 +80,11 @@ public sealed class LevelValidator
         Names("screwMidSprites", p.screwMidSprites, boxes);
         if (p.colorList == null || p.colorList.Length == 0) Bad("colorList", "is empty");
         if (string.IsNullOrEmpty(p.plankMaterial)) Bad("plankMaterial", "is empty");
+        // The tower view indexes these by position: three tiles, the top and box chests, locked and unlocked labels.
+        Names("towerBgSprites", p.towerBgSprites, 3);
+        Names("towerRewardSprites", p.towerRewardSprites, 2);
+        Names("towerLevelBgSprites", p.towerLevelBgSprites, 2);
+        Names("cloudSprites", p.cloudSprites, 1);
         return e;
     }
 

@@ -43,12 +43,12 @@ public sealed class EventsNotActive : ILevelEvents
     // The win screen reads the race's stored status, without bringing the rivals up to date first.
     public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceMananer.Instance.StoredStatus;
     public void SkyRaceWinLevel() => Vorn.SkyRaceMananer.Instance.WinLevel();
-    public ClimbingTowerState TowerStatus() => ClimbingTowerState.unactivated;
-    public void TowerWin() { }
-    public WinningStreakStatu StreakStatus() => WinningStreakStatu.unactivated;
-    public int StreakWin() => 0;
-    public void TowerLose() { }
-    public void StreakLose() { }
+    public ClimbingTowerState TowerStatus() => ClimbingTowerManager.Instance.SyncStatu(out _);
+    public void TowerWin() => ClimbingTowerManager.Instance.Win();
+    public WinningStreakStatu StreakStatus() => WinningStreakManager.Instance.SyncStatu(out _);
+    public int StreakWin() => WinningStreakManager.Instance.win();
+    public void TowerLose() => ClimbingTowerManager.Instance.Lose();
+    public void StreakLose() => WinningStreakManager.Instance.Lose();
 }
 
 /// <summary>The events of the running host, and the two playing flags they keep.</summary>
@@ -67,6 +67,7 @@ public static class LevelEvents
     public static void SetPlayingFlags(bool playing)
     {
         Vorn.DataManager.Instance.playing = playing;
-        Prefs.SetBool(TowerPlayingKey, playing);
+        WinningStreakManager.Instance.isPlaying = playing;
+        ClimbingTowerManager.Instance.isPlaying = playing;
     }
 }

@@ -75,13 +75,18 @@ public sealed class LoseLayer : Component, IButtonHandler
             GameManager.instance?.InitLevel(level);
             return;
         }
-        // Both runs must see a level that ended with a result, not one that was left.
-        BoardHooks.SetPlayingFlags(false);
-        var events = LevelEvents.Current;
-        bool streakLost = events.StreakStatus() == WinningStreakStatu.signed;
-        if (streakLost) events.StreakLose();
-        bool towerLost = events.TowerStatus() == ClimbingTowerState.signed;
-        if (towerLost) events.TowerLose();
+        // Both runs must see a level that ended with a result, not one that was left; the cleared flags and the
+        // losses are saved together, so a kill in between neither loses the loss nor counts it twice.
+        bool streakLost, towerLost;
+        using (Prefs.Commit())
+        {
+            BoardHooks.SetPlayingFlags(false);
+            var events = LevelEvents.Current;
+            streakLost = events.StreakStatus() == WinningStreakStatu.signed;
+            if (streakLost) events.StreakLose();
+            towerLost = events.TowerStatus() == ClimbingTowerState.signed;
+            if (towerLost) events.TowerLose();
+        }
         if (!streakLost && !towerLost)
         {
             _afterInterstitial ??= static _ => GameManager.instance?.InitLevel(Game.DataManager.Instance.level);

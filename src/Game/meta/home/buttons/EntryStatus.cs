@@ -62,7 +62,7 @@ namespace Vorn
     {
         public static readonly EntryStatusStandIn Instance = new();
 
-        public virtual ClimbingTowerState ClimbTower(out int leftTime) { leftTime = 0; return LevelEvents.Current.TowerStatus(); }
+        public virtual ClimbingTowerState ClimbTower(out int leftTime) => ClimbingTowerManager.Instance.SyncStatu(out leftTime);
         public virtual DailiAdStatus DailyAd(out int count) => DailyAdManager.Instance.SyncDailyAD(out count);
         public virtual DailybonusStatus DailyBonus(out int leftTime) => DailyBonusManager.Instance.SyncStatus(out leftTime);
         public virtual FloralHarmonyStatus Flower(out int leftTime, out int rank) => FloralHarmonyManager.Instance.SyncStatu(out leftTime, out rank);
@@ -77,7 +77,7 @@ namespace Vorn
         public virtual IReadOnlyList<TreasurePassConfigItem> TreasurePassTiers() => TreasurePassManager.Tiers;
         public virtual WeekendDealStatus Weekend(out int leftTime) => WeekendDealManager.Instance.SycnStatus(out leftTime);
         public virtual WheelStatus Wheel(out int count, out int rate) => WheelManager.Instance.SyncStatus(out count, out rate);
-        public virtual WinningStreakStatu WinningStreak(out int leftTime) { leftTime = 0; return LevelEvents.Current.StreakStatus(); }
+        public virtual WinningStreakStatu WinningStreak(out int leftTime) => WinningStreakManager.Instance.SyncStatu(out leftTime);
 
         public virtual DailySignState Sign(out int leftTime) => DailySignManager.Instance.SyncState(out leftTime);
 

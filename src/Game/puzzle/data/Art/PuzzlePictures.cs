@@ -92,6 +92,10 @@ public static class PuzzlePictures
             boxColorList = new string[n],
             boxCoverColorList = new string[n],
             plankMaterial = PlankMaterial,
+            towerBgSprites = TowerArt.TileNames(),
+            towerRewardSprites = new[] { TowerArt.TopChest, TowerArt.BoxChest },
+            towerLevelBgSprites = new[] { TowerArt.LabelLocked, TowerArt.LabelUnlocked },
+            cloudSprites = TowerArt.CloudNames(),
         };
         foreach (var s in PlankShapes.All) res.plankSprites[s.ImageId] = new PlankImageInfo(s.PictureName);
         for (int i = 0; i < n; i++)
@@ -139,6 +143,7 @@ public static class PuzzlePictures
         Add(new PictureSpec(PlankHoleShadow, new Vector2(0.4f, 0.4f), BoardPixelsPerUnit, centre, PuzzleArt.DrawPlankHoleShadow));
         Add(new PictureSpec(Background, BackgroundSize, BackgroundPixelsPerUnit, centre,
             (IDrawContext ctx, in ArtFrame f) => PuzzleArt.DrawBackground(ctx, f, BackgroundSize.X, BackgroundSize.Y)));
+        foreach (var spec in TowerArt.Pictures()) Add(spec);
         return d;
     }
 }
