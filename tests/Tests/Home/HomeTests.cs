@@ -125,7 +125,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "skyrace", "", "layer:Vorn.SkyRaceLayer" },
         { "startournament", "", "toast:un sign" },
         { "winningStreak", "", "log:WinningStreakFinishLayer is not built yet." },
-        { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },
+        { "flower", "", "layer:Vorn.FloralHarmonyStartLayer" },
         { "nothing", "", "" },
     };
 
