@@ -183,63 +183,17 @@ public sealed class FlowerRankItem : RankRow
 }
 
 /// <summary>The flower race's invitation to play.</summary>
-public sealed class FloralHarmonyStartLayer : Component, IButtonHandler
+public sealed class FloralHarmonyStartLayer : LeaderStartLayer
 {
-    public RichLabel labelTime = null!;
     public int lefttime;
-    public Button btClose = null!;
 
-    private LeaderCountdown _countdown = null!;
-    private int _end;
-
-    protected override void Awake()
-    {
-        _countdown = new LeaderCountdown(labelTime, () => _end);
-        AutoplayHint.Register(this, btClose);
-    }
-
-    protected override void OnEnable()
+    protected override int SyncLeft()
     {
         FloralHarmonyManager.Instance.SyncStatu(out lefttime, out _);
-        _end = Global.GetTimestampSeconds() + lefttime;
-        _countdown.Start();
+        return lefttime;
     }
-
-    protected override void OnDisable() => _countdown.Stop();
-
-    public void OnTouchButton(string tag)
-    {
-        DialogServices.Instance.PlaySound("button");
-        switch (tag)
-        {
-            case "start": OnTouchStart(); break;
-            case "close": OnTouchClose(); break;
-        }
-    }
-
-    public void OnTouchStart()
-    {
-        HomeLayer.Instance?.OnTouchPlay();
-        OnTouchClose();
-    }
-
-    public void OnTouchClose() => ViewManager.Instance?.HideLayer(typeof(FloralHarmonyStartLayer));
 
     [LayerTemplate]
-    private static Node Build()
-    {
-        var layer = LeaderKit.Screen<FloralHarmonyStartLayer>(new Vector2(900f, 900f), "flowerTitle", "Goods Competition", out var panel, out var close);
-        layer.btClose = close;
-        layer.labelTime = LeaderKit.TimePill(panel, new Vector2(0f, 250f));
-        var flower = panel.AddUi<Image>("flower", new Vector2(200f), new Vector2(0f, 60f));
-        flower.Sprite = IconResource_SO.Current?.EntryIcon("flower");
-        flower.PreserveAspect = true;
-        flower.RaycastTarget = false;
-        var text = DialogKit.Text(panel, "Win levels to collect goods and beat the others within one hour!", new Vector2(760f, 160f), new Vector2(0f, -140f), DialogKit.SmallSize + 4f);
-        text.WordWrap = true;
-        DialogKit.Localise(text, "flowerStartDes");
-        var play = DialogKit.Pill(panel, "btStart", PillColor.Green, "Play", new Vector2(380f, 140f), new Vector2(0f, -320f), "start");
-        DialogKit.Localise(play.Node.Find("Content/Label")!.GetComponent<RichLabel>()!, "flowerPlay");
-        return layer.Node;
-    }
+    private static Node Build() => Build<FloralHarmonyStartLayer>("flowerTitle", "Goods Competition", IconResource_SO.Current?.EntryIcon("flower"),
+        "flowerStartDes", "Win levels to collect goods and beat the others within one hour!", "flowerPlay").Node;
 }

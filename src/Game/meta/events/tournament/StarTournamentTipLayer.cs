@@ -64,64 +64,23 @@ public sealed class StarTournamentTipLayer : Component, IButtonHandler
 }
 
 /// <summary>An invitation to play for the tournament (nothing in the game opens it).</summary>
-public sealed class StarTournamentStartLayer : Component, IButtonHandler
+public sealed class StarTournamentStartLayer : LeaderStartLayer
 {
-    public RichLabel labelTime = null!;
     public int leftTime;
-    public Button btClose = null!;
-
-    private LeaderCountdown _countdown = null!;
     private bool _shown;
 
-    protected override void Awake()
-    {
-        _countdown = new LeaderCountdown(labelTime, static () => StarTournamentManager.Instance.EndTime);
-        AutoplayHint.Register(this, btClose);
-    }
-
-    protected override void OnEnable()
+    // Synced when first shown; later showings count on from there.
+    protected override int SyncLeft()
     {
         if (!_shown)
         {
             _shown = true;
             StarTournamentManager.Instance.SyncStatu(out leftTime, out _);
         }
-        _countdown.Start();
+        return Math.Max(0, StarTournamentManager.Instance.EndTime - Global.GetTimestampSeconds());
     }
-
-    protected override void OnDisable() => _countdown.Stop();
-
-    public void OnTouchButton(string tag)
-    {
-        DialogServices.Instance.PlaySound("button");
-        switch (tag)
-        {
-            case "start": OnTouchStart(); break;
-            case "close": OnTouchClose(); break;
-        }
-    }
-
-    public void OnTouchStart()
-    {
-        HomeLayer.Instance?.OnTouchPlay();
-        OnTouchClose();
-    }
-
-    public void OnTouchClose() => ViewManager.Instance?.HideLayer(typeof(StarTournamentStartLayer));
 
     [LayerTemplate]
-    private static Node Build()
-    {
-        var layer = LeaderKit.Screen<StarTournamentStartLayer>(new Vector2(900f, 900f), "tournamentTitle", "Star Challenge", out var panel, out var close);
-        layer.btClose = close;
-        layer.labelTime = LeaderKit.TimePill(panel, new Vector2(0f, 250f));
-        var star = WinArt.Star(panel, "star", 200f, new Vector2(0f, 60f));
-        star.RaycastTarget = false;
-        var text = DialogKit.Text(panel, "The Star Challenge is on! Win levels to collect stars.", new Vector2(760f, 160f), new Vector2(0f, -140f), DialogKit.SmallSize + 4f);
-        text.WordWrap = true;
-        DialogKit.Localise(text, "tournamentStartDes");
-        var play = DialogKit.Pill(panel, "btStart", PillColor.Green, "Play", new Vector2(380f, 140f), new Vector2(0f, -320f), "start");
-        DialogKit.Localise(play.Node.Find("Content/Label")!.GetComponent<RichLabel>()!, "tournamentPlay");
-        return layer.Node;
-    }
+    private static Node Build() => Build<StarTournamentStartLayer>("tournamentTitle", "Star Challenge", IconResource_SO.Current?.EntryIcon("startournament"),
+        "tournamentStartDes", "The Star Challenge is on! Win levels to collect stars.", "tournamentPlay").Node;
 }
