@@ -133,7 +133,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         { "skyrace", "", "layer:Vorn.SkyRaceLayer" },
         { "startournament", "", "toast:un sign" },
         { "winningStreak", "", "layer:WinningStreakFinishLayer" },
-        { "flower", "", "log:Vorn.FloralHarmonyStartLayer is not built yet." },
+        { "flower", "", "layer:Vorn.FloralHarmonyStartLayer" },
         { "nothing", "", "" },
     };
 

@@ -105,6 +105,11 @@ public sealed partial class HomeLayer
             Tween.Delay(CoinAfterSeconds, _coinShown!).SetTarget(this);
             return;
         }
+        if (token.type == GameRewardType.goldenProp)
+        {
+            FlyGolden(token);
+            return;
+        }
         var button = ButtonOf(token.type);
         if (button == null)
         {
@@ -235,5 +240,58 @@ public sealed partial class HomeLayer
         starNode.Node.ScaleTo(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopMode.Yoyo).SetTarget(starNode);
         DialogServices.Instance.PlaySound("golden_down");
         Tween.Delay(StarAfterSeconds, _next!, unscaled: true).SetTarget(this);
+    }
+
+    // ---- golden points -----------------------------------------------------------------------
+
+    /// <summary>The golden points flying from the level button to the golden widget, with their count.</summary>
+    public Node aniGoldenNode = null!;
+    public RichLabel labelAniGoldenCount = null!;
+
+    public const float GoldenFlySeconds = 1f;
+    private static readonly Vector2 GoldenStart = new(0f, -500f), GoldenBend = new(-300f, 200f);
+    private int _goldenCount;
+    private Action? _goldenLanded;
+
+    // The points are stored by whoever made the token; the widget's fill shows them and pays the tiers reached.
+    private void FlyGolden(HomeTaskItem token)
+    {
+        using (Prefs.Commit()) HomeTokens.MarkPlayed(token);
+        var widget = goldenNode;
+        if (widget == null || !widget.IsActiveAndEnabled || aniGoldenNode == null)
+        {
+            if (widget != null) widget.AddGolden(token.count, _next);
+            else _again = true;
+            return;
+        }
+        _goldenCount = token.count;
+        labelAniGoldenCount.Text = "+" + token.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var fly = aniGoldenNode.Rect!;
+        fly.AnchoredPosition = GoldenStart;
+        aniGoldenNode.SetActive(true);
+        var end = GoldenEnd(widget);
+        Tween.Sequence()
+            .Append(fly.MoveAnchoredTo(GoldenBend, GoldenFlySeconds / 2f).SetEase(Ease.InCubic))
+            .Append(fly.MoveAnchoredTo(end, GoldenFlySeconds / 2f).SetEase(Ease.OutCubic))
+            .AsTween.SetTarget(aniGoldenNode);
+        Tween.Delay(GoldenFlySeconds, _goldenLanded ??= GoldenLanded).SetTarget(this);
+    }
+
+    // The widget's centre in the flying node's parent coordinates.
+    private Vector2 GoldenEnd(GoldenNode widget)
+    {
+        var parent = aniGoldenNode.Parent?.Rect;
+        var rt = widget.Node.Rect;
+        if (parent == null || rt == null) return Vector2.Zero;
+        var screen = rt.LocalToScreenPoint(rt.Rect.Center);
+        if (!parent.ScreenToLocal(screen, out var local)) return Vector2.Zero;
+        return local - parent.Rect.Center;
+    }
+
+    private void GoldenLanded()
+    {
+        aniGoldenNode.SetActive(false);
+        if (goldenNode != null) goldenNode.AddGolden(_goldenCount, _next);
+        else Next();
     }
 }

@@ -24,8 +24,8 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     public RectTransform uiRect = null!;
     public RectTransform horizonMenuBg = null!;
     public RectTransform leftBg = null!, rightBg = null!;
-    /// <summary>The golden-challenge widget; none until that event's widget is built.</summary>
-    public Node? goldenNode;
+    /// <summary>The golden-challenge widget.</summary>
+    public GoldenNode? goldenNode;
     public ButtonLevel btLevel = null!;
     public ButtonHelp btHelp = null!;
     public RectTransform coinNode = null!, starNode = null!;
@@ -231,7 +231,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     public void SetGoldenVisible(bool visible)
     {
         bool shown = visible && Global.goldenActiveStartLevel >= 0;
-        goldenNode?.SetActive(shown);
+        goldenNode?.Node.SetActive(shown);
         float y = shown ? ColumnsYGolden : ColumnsY;
         rightBg.AnchoredPosition = new Vector2(-120f, y);
         leftBg.AnchoredPosition = new Vector2(120f, y);

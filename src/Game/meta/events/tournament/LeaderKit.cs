@@ -142,3 +142,70 @@ internal sealed class LeaderCountdown
         if (left == 0) atZero?.Invoke();
     }
 }
+
+/// <summary>
+/// What the events' invitations to play share: the time left, a play button that starts the next level and a
+/// close button. Each names its own sync and look.
+/// </summary>
+public abstract class LeaderStartLayer : Component, IButtonHandler
+{
+    public RichLabel labelTime = null!;
+    public Button btClose = null!;
+
+    private LeaderCountdown _countdown = null!;
+    private int _end;
+
+    /// <summary>Brings the event up to date; the seconds the pop-up counts down.</summary>
+    protected abstract int SyncLeft();
+
+    protected override void Awake()
+    {
+        _countdown = new LeaderCountdown(labelTime, () => _end);
+        AutoplayHint.Register(this, btClose);
+    }
+
+    protected override void OnEnable()
+    {
+        _end = Global.GetTimestampSeconds() + SyncLeft();
+        _countdown.Start();
+    }
+
+    protected override void OnDisable() => _countdown.Stop();
+
+    public void OnTouchButton(string tag)
+    {
+        DialogServices.Instance.PlaySound("button");
+        switch (tag)
+        {
+            case "start": OnTouchStart(); break;
+            case "close": OnTouchClose(); break;
+        }
+    }
+
+    public void OnTouchStart()
+    {
+        HomeLayer.Instance?.OnTouchPlay();
+        OnTouchClose();
+    }
+
+    public void OnTouchClose() => ViewManager.Instance?.HideLayer(GetType());
+
+    /// <summary>The pop-up's template: a picture, a line of text and the play button.</summary>
+    protected static T Build<T>(string titleCode, string title, Sprite? picture, string textCode, string text, string playCode)
+        where T : LeaderStartLayer, new()
+    {
+        var layer = LeaderKit.Screen<T>(new Vector2(900f, 900f), titleCode, title, out var panel, out var close);
+        layer.btClose = close;
+        layer.labelTime = LeaderKit.TimePill(panel, new Vector2(0f, 250f));
+        var image = panel.AddUi<Image>("picture", new Vector2(200f), new Vector2(0f, 60f));
+        image.Sprite = picture;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var label = DialogKit.Text(panel, text, new Vector2(760f, 160f), new Vector2(0f, -140f), DialogKit.SmallSize + 4f);
+        label.WordWrap = true;
+        DialogKit.Localise(label, textCode);
+        var play = DialogKit.Pill(panel, "btStart", PillColor.Green, "Play", new Vector2(380f, 140f), new Vector2(0f, -320f), "start");
+        DialogKit.Localise(play.Node.Find("Content/Label")!.GetComponent<RichLabel>()!, playCode);
+        return layer;
+    }
+}
