@@ -90,6 +90,7 @@ public sealed class EditPreview
         gm.ui.FlashButtonProp();
         gm.ShowGame();
         gm.InitByLevelInfo(GameJson.Deserialize<LevelInfo>(GameJson.Serialize(_level))!);
+        gm.ui.labelLevel.Text = _edit.curLevel >= 0 ? $"Play-test: level {_edit.curLevel}" : "Play-test";
     }
 
     public void Update(InputState input)

@@ -239,4 +239,52 @@ public sealed class EditorFlowTests : TempFolderTestBase
         _edit.OnTouchButton("saveLevel");
         Assert.Equal("{\"levels\":[{\"groups\":[}", File.ReadAllText(LevelsFile));
     }
+
+    [Theory]
+    [InlineData("x", 0f, false)]
+    [InlineData("99", 0f, false)]
+    [InlineData("0", 5f, false)]
+    [InlineData("0", 0f, true)]
+    public void A_template_is_saved_only_with_a_picture_id_in_range_and_its_screws_on_the_plank(string id, float screwX, bool saved)
+    {
+        Open();
+        int before = _edit.allPlank.plankBaseItems.Count;
+        _edit.inputAddPlankImageID!.Text = id;
+        _edit.OnTouchButton("loadImage");
+        _edit.OnTouchButton("addScrew");
+        if (_edit.templateScrews.Count > 0) _edit.templateScrews[0] = new Vector3(screwX, 0, 0);
+        _edit.OnTouchButton("savePlank");
+
+        Assert.Equal(before + (saved ? 1 : 0), _edit.allPlank.plankBaseItems.Count);
+        Assert.Equal(saved, File.Exists(_dir.File("my-planks.json")));
+        Assert.False(_edit.IsLoading);
+    }
+
+    [Fact]
+    public void The_loaded_level_is_followed_through_a_swap_and_modify_checks_its_id()
+    {
+        Open();
+        Tap(_edit.levelButtons[3].Node);
+        Assert.Equal(3, _edit.curLevel);
+        var loaded = _edit.allLevel.levels[3];
+        _edit.inputMoveIndex!.Text = "3";
+        _edit.inputMoveIndex2!.Text = "5";
+        _edit.OnTouchButton("swap");
+
+        Assert.Same(loaded, _edit.allLevel.levels[5]);
+        Assert.Equal(5, _edit.curLevel);
+        _edit.inputCurLevelID!.Text = "500";
+        _edit.OnTouchButton("modifyLevel");
+        Assert.Contains("There is no level 500", _edit.messages[^1]);
+        _edit.inputMoveIndex.Text = "0";
+        _edit.inputMoveIndex2.Text = "999";
+        _edit.OnTouchButton("swap");
+        Assert.Contains("Swap positions", _edit.messages[^1]);
+        Assert.False(_edit.IsLoading);
+
+        Press(Key.S, Key.LeftControl); // modifies the loaded level where it now stands
+        var file = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
+        Assert.Equal(GameJson.Serialize(loaded), GameJson.Serialize(file.levels[5]));
+        Assert.Equal(_edit.allLevel.levels.Count, file.levels.Count);
+    }
 }
