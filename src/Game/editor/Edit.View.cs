@@ -19,6 +19,8 @@ public sealed partial class Edit
     private static readonly Color TextDim = Color.FromBytes(0xA8, 0xB0, 0xC0);
     private static readonly Color ProblemColor = Color.FromBytes(0xFF, 0x7A, 0x6E);
     private static readonly Color GuideColor = new(0.35f, 0.3f, 0.25f, 0.55f);
+    // A layer without a colour yet: a plain light grey, clearly not one of the palette's.
+    private static readonly Color NoColour = new(0.9f, 0.9f, 0.9f, 1f);
     private static readonly Color SelectColor = Color.FromBytes(0xFF, 0xD2, 0x3F);
     private static readonly Color BadColor = Color.FromBytes(0xFF, 0x2E, 0x2E);
 
@@ -217,7 +219,7 @@ public sealed partial class Edit
         bottom.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((LeftWidth - RightWidth) / 2, 8), bottom.SizeDelta);
         _problemBack = bottom.Node.AddComponent(new ShapeGraphic { Color = new Color(0.1f, 0.1f, 0.14f, 0.75f), Radius = 12, RaycastTarget = false });
         for (int i = 0; i < ProblemRows; i++)
-            _problemLines[i] = Text(bottom.Node, "", new Vector2(940, 32), new Vector2(0, bottom.SizeDelta.Y / 2 - 66 - i * 32), 22, TextAnchor.MiddleLeft, ProblemColor);
+            _problemLines[i] = Text(bottom.Node, "", new Vector2(940, 32), new Vector2(0, bottom.SizeDelta.Y / 2 - 66 - i * 32), 19, TextAnchor.MiddleLeft, ProblemColor);
         var top = canvasNode.AddRectChild("Status", new Vector2(960, 40));
         top.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2((LeftWidth - RightWidth) / 2, -10), top.SizeDelta);
         _status = Text(top.Node, "", new Vector2(960, 40), Vector2.Zero, 24, TextAnchor.MiddleCenter, Color.FromBytes(0x4A, 0x40, 0x38));
@@ -425,7 +427,7 @@ public sealed partial class Edit
         var list = imageResoure.colorList;
         if (list.Length == 0) return Color.White;
         int id = workspace.layers[layer].colorID;
-        if (id == -1) return Color.White;
+        if (id == -1) return NoColour;
         if (id == PlankGroup.AutomaticColor)
         {
             int next = 0;
