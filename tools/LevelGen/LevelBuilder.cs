@@ -39,6 +39,12 @@ public static class LevelBuilder
 
     public static LevelInfo Build(LevelRecipe r, out LevelStats stats)
     {
+        if (r.kind == "hand")
+        {
+            var hand = r.level ?? throw new InvalidOperationException($"level {r.id}: a hand-made recipe needs its level");
+            stats = Measure(r, hand, 1);
+            return hand;
+        }
         if (r.kind == "tutorial")
         {
             var t = TutorialLevel.Build();

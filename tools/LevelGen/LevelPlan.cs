@@ -8,8 +8,11 @@ public sealed class LevelRecipe
 {
     /// <summary>Stored level id (index into the level file).</summary>
     public int id;
-    /// <summary>"tutorial" for the fixed first level; empty for generated ones.</summary>
+    /// <summary>"tutorial" for the fixed first level, "hand" for a level kept as <see cref="level"/> holds it; empty for generated ones.</summary>
     public string kind = "";
+    /// <summary>The level of a "hand" recipe, laid out in the editor and adopted verbatim.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public LevelInfo? level;
     public ulong seed;
     public int layers;
     /// <summary>Screw total; always a multiple of 3.</summary>

@@ -34,6 +34,40 @@ public static class LevelSetGenerator
         return new Output(all, order, stats, files);
     }
 
+    /// <summary>
+    /// Takes an editor levels file into the plan: every level that differs from what the plan makes becomes a
+    /// hand-made recipe holding it; levels past the plan are appended. Null when adopted, else why not.
+    /// </summary>
+    public static string? Adopt(LevelPlan plan, string file)
+    {
+        AllLevel? all;
+        try { all = PuzzleJson.Deserialize<AllLevel>(File.ReadAllText(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return $"{file}: cannot be adopted: {e.Message}";
+        }
+        if (all?.levels == null) return $"{file}: holds no \"levels\"";
+        if (all.levels.Count < plan.levels.Count)
+            return $"{file}: has {all.levels.Count} levels, the plan {plan.levels.Count}; deleted levels are not adopted (the order names them)";
+        var validator = new LevelValidator(PuzzlePictures.BuildImageResource(), LevelBuilder.Colliders);
+        for (int i = 0; i < all.levels.Count; i++)
+            if (validator.ValidateLevel(all.levels[i], i, file) is { Count: > 0 } errs) return errs[0].ToString();
+        var made = Generate(plan).Levels.levels;
+        for (int i = 0; i < all.levels.Count; i++)
+        {
+            var level = all.levels[i];
+            if (i < made.Count && GameJson.Serialize(made[i]) == GameJson.Serialize(level)) continue;
+            var recipe = new LevelRecipe
+            {
+                id = i, kind = "hand", level = level, layers = level.groups.Count, screws = level.screwCount,
+                firstShow = level.firstShowLayerCount,
+            };
+            if (i < plan.levels.Count) plan.levels[i] = recipe;
+            else plan.levels.Add(recipe);
+        }
+        return null;
+    }
+
     public static string Table(IEnumerable<LevelStats> stats)
     {
         var sb = new System.Text.StringBuilder();

@@ -6,9 +6,11 @@ using LevelGen;
 //   dotnet run --project tools/LevelGen -- --new-plan [--seed N] [--count N] [--order N]
 //                                                      write a fresh default plan first
 //   dotnet run --project tools/LevelGen -- --check      exit 1 when the shipped files differ from the plan's output
+//   dotnet run --project tools/LevelGen -- --adopt FILE  take the editor's levels file into the plan (each changed or
+//                                                      new level becomes a hand-made recipe), then regenerate
 //   --root DIR                                          repository root (default: found from the current folder)
 
-string? root = null;
+string? root = null, adopt = null;
 bool newPlan = false, check = false;
 ulong seed = 20240611;
 int count = LevelPlan.DefaultStoredLevels, orderLength = LevelPlan.DefaultOrderLength;
@@ -19,6 +21,7 @@ for (int i = 0; i < args.Length; i++)
         case "--root": root = args[++i]; break;
         case "--new-plan": newPlan = true; break;
         case "--check": check = true; break;
+        case "--adopt": adopt = args[++i]; break;
         case "--seed": seed = ulong.Parse(args[++i]); break;
         case "--count": count = int.Parse(args[++i]); break;
         case "--order": orderLength = int.Parse(args[++i]); break;
@@ -51,6 +54,18 @@ else
         return 2;
     }
     plan = PuzzleJson.Deserialize<LevelPlan>(File.ReadAllText(planFile))!;
+}
+
+if (adopt != null)
+{
+    var error = LevelSetGenerator.Adopt(plan, adopt);
+    if (error != null)
+    {
+        Console.Error.WriteLine(error);
+        return 1;
+    }
+    File.WriteAllText(planFile, PuzzleJson.Serialize(plan, indented: true) + "\n");
+    Console.WriteLine($"adopted {adopt} into {LevelSetGenerator.PlanPath}");
 }
 
 var output = LevelSetGenerator.Generate(plan);

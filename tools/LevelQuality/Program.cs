@@ -8,7 +8,8 @@ namespace LevelQuality;
 /// <summary>
 /// Plays every shipped level with the greedy player over many seeds (no props) and prints, per level, the win
 /// rate, the mean taps and the time one simulated level takes. Exit code 1 when a level never wins.
-/// Usage: LevelQuality [--seeds N] [--from N] [--to N] [--csv FILE]
+/// Usage: LevelQuality [--seeds N] [--from N] [--to N] [--csv FILE] [--levels FILE]
+/// --levels plays an editor levels file with the shipped order, pictures and outlines.
 /// </summary>
 public static class Program
 {
@@ -18,7 +19,14 @@ public static class Program
         int from = Arg(args, "--from", 1);
         Platform.Debug.SetSinks();
         Prefs.Use(new MemoryPrefsStore());
-        var data = Board.Data;
+        string? levels = StrArg(args, "--levels");
+        if (levels != null && !File.Exists(levels))
+        {
+            Console.Error.WriteLine($"--levels: {levels} does not exist");
+            return 2;
+        }
+        var data = levels == null ? Board.Data
+            : Game.Puzzle.PuzzleData.Load(a => a == Game.Puzzle.PuzzleData.LevelsFile ? File.ReadAllText(levels) : Resources.LoadText(a));
         if (data.Assets is not { } assets)
         {
             Console.Error.WriteLine("Puzzle data not loaded: " + data.Error);

@@ -141,7 +141,12 @@ public sealed partial class Edit
             _pressItem = null;
             _pressScrew = null;
             if (_panning) return;
-            if (plankEditOpen) { _pressScrew = PickScrew(LevelPoint(at)); return; }
+            if (plankEditOpen)
+            {
+                _pressScrew = PickScrew(LevelPoint(at));
+                if (_pressScrew != null && deleteMouse) ChooseScrew(_pressScrew);
+                return;
+            }
             var plank = Pick(LevelPoint(at));
             if (plank == null)
             {
@@ -191,11 +196,13 @@ public sealed partial class Edit
             // Wherever the pointer is released, the next drag starts afresh.
             foreach (var item in plankItems) item.drag.End();
             foreach (var s in screws) s.drag.End();
-            bool moved = _dragging;
+            bool moved = _dragging, template = _pressScrew != null;
             _pressed = _dragging = _panning = false;
             _pressItem = null;
             _pressScrew = null;
-            if (moved) Changed();
+            // Template screws are not the workspace: they only redraw.
+            if (moved && template) MarkView();
+            else if (moved) Changed();
         }
     }
 
@@ -244,6 +251,23 @@ public sealed partial class Edit
             if (Vector2.Distance(new Vector2(templateScrews[i].X, templateScrews[i].Y), local) < 0.3f / templateScale)
                 return i < screws.Count ? screws[i] : null;
         return null;
+    }
+
+    /// <summary>In delete mode a click on a template screw asks to delete it.</summary>
+    public void ChooseScrew(EditScrewItem marker)
+    {
+        if (!deleteMouse || marker.Node.UserData is not int i) return;
+        deleteMouse = false;
+        _pressScrew = null;
+        var at = i < templateScrews.Count ? templateScrews[i] : default;
+        ShowAlert("Delete this screw?", () =>
+        {
+            // The marker list may have changed under the alert: delete the screw that was asked about, if it is still there.
+            int now = templateScrews.IndexOf(at);
+            if (now < 0) return;
+            templateScrews.RemoveAt(now);
+            MarkView();
+        });
     }
 
     private void DragScrew(EditScrewItem marker, Vector2 world)

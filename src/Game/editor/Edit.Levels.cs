@@ -74,6 +74,7 @@ public sealed partial class Edit
         curLevel = index;
         dirty = false;
         DeleteAutosave();
+        _showCurLevel = true;
         RefreshLevelPanel();
         MarkView();
     }
@@ -171,10 +172,14 @@ public sealed partial class Edit
         workspace.Load(level);
         selection.Clear();
         curLevel = i;
+        Changed();
+        // A loaded level shows its own stored counts, so saving it unchanged writes it back unchanged.
         inputColorCount?.SetTextWithoutNotify(level.colorCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         inputFirstShowLayerCount?.SetTextWithoutNotify(level.firstShowLayerCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Changed();
         dirty = false;
+        DeleteAutosave(); // nothing unsaved to restore
+        _showCurLevel = true;
+        RefreshLevelPanel();
     }
 
     private void DeleteLevel(LevelInfo level)
@@ -309,6 +314,7 @@ public sealed partial class Edit
         inputFirstShowLayerCount?.SetTextWithoutNotify(a.firstShow ?? "");
         dirty = true;
         MarkView();
+        RefreshLevelPanel();
         ShowMessage("Restored the unsaved workspace of the last session");
     }
 }

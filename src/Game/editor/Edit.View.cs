@@ -8,7 +8,7 @@ public sealed partial class Edit
 {
     public const float LeftWidth = 380f, RightWidth = 540f, ReferenceHeight = 1080f;
     public const int TemplatesPerPage = 18, TemplateColumns = 3, LevelsPerPage = 14;
-    private const int LayerRows = 8, ProblemRows = 6;
+    private const int LayerRows = 7, ProblemRows = 6;
     private const int WorkSortingLayer = BoardLayout.BoardSortingLayer;
 
     private static readonly Color PanelColor = Color.FromBytes(0x2B, 0x2F, 0x3A);
@@ -19,6 +19,8 @@ public sealed partial class Edit
     private static readonly Color TextDim = Color.FromBytes(0xA8, 0xB0, 0xC0);
     private static readonly Color ProblemColor = Color.FromBytes(0xFF, 0x7A, 0x6E);
     private static readonly Color GuideColor = new(0.35f, 0.3f, 0.25f, 0.55f);
+    // A layer without a colour yet: a plain light grey, clearly not one of the palette's.
+    private static readonly Color NoColour = new(0.9f, 0.9f, 0.9f, 1f);
     private static readonly Color SelectColor = Color.FromBytes(0xFF, 0xD2, 0x3F);
     private static readonly Color BadColor = Color.FromBytes(0xFF, 0x2E, 0x2E);
 
@@ -40,6 +42,8 @@ public sealed partial class Edit
     private readonly Label[] _problemLines = new Label[ProblemRows];
     private Node _templateEditView = null!;
     private int _templatePage, _levelPage;
+    /// <summary>The next level list refresh turns to the page of the level being worked on.</summary>
+    private bool _showCurLevel = true;
     private float _zoom = 1f;
     private Vector2 _pan;
     private int _screenW, _screenH;
@@ -211,10 +215,11 @@ public sealed partial class Edit
     private void BuildBottom()
     {
         var bottom = canvasNode.AddRectChild("Problems", new Vector2(960, 34 * ProblemRows + 50));
+        _problemRect = bottom;
         bottom.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((LeftWidth - RightWidth) / 2, 8), bottom.SizeDelta);
         _problemBack = bottom.Node.AddComponent(new ShapeGraphic { Color = new Color(0.1f, 0.1f, 0.14f, 0.75f), Radius = 12, RaycastTarget = false });
         for (int i = 0; i < ProblemRows; i++)
-            _problemLines[i] = Text(bottom.Node, "", new Vector2(940, 32), new Vector2(0, bottom.SizeDelta.Y / 2 - 66 - i * 32), 22, TextAnchor.MiddleLeft, ProblemColor);
+            _problemLines[i] = Text(bottom.Node, "", new Vector2(940, 32), new Vector2(0, bottom.SizeDelta.Y / 2 - 66 - i * 32), 19, TextAnchor.MiddleLeft, ProblemColor);
         var top = canvasNode.AddRectChild("Status", new Vector2(960, 40));
         top.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2((LeftWidth - RightWidth) / 2, -10), top.SizeDelta);
         _status = Text(top.Node, "", new Vector2(960, 40), Vector2.Zero, 24, TextAnchor.MiddleCenter, Color.FromBytes(0x4A, 0x40, 0x38));
@@ -223,6 +228,7 @@ public sealed partial class Edit
 
     private Label _statusLine = null!;
     private ShapeGraphic _problemBack = null!;
+    private RectTransform _problemRect = null!;
 
     private void BuildAlert()
     {
@@ -314,7 +320,8 @@ public sealed partial class Edit
             int i = _templatePage * TemplatesPerPage + k;
             if (i >= count) break;
             var t = allPlank.plankBaseItems[i];
-            var pos = new Vector2(-w + w * (k % TemplateColumns), 360 - w / 2 - w * (k / TemplateColumns));
+            var (_, row, column) = TemplateCell(i);
+            var pos = new Vector2(-w + w * column, 360 - w / 2 - w * row);
             var b = Btn(_templatePanel, "", new Vector2(w - 8, w - 8), pos, null, null, Color.FromBytes(0x3A, 0x40, 0x4E));
             int index = i;
             b.OnClick = () => TouchPlankOfList(index);
@@ -322,6 +329,10 @@ public sealed partial class Edit
             plankButtons.Add(b);
         }
     }
+
+    /// <summary>Where template <paramref name="index"/> sits: its page of the grid, its row and its column.</summary>
+    public static (int page, int row, int column) TemplateCell(int index) =>
+        (index / TemplatesPerPage, index % TemplatesPerPage / TemplateColumns, index % TemplateColumns);
 
     // The template's picture and screws fitted into a cell.
     private void DrawTemplate(Node cell, PlankBaseInfoForJson t, float size)
@@ -352,6 +363,8 @@ public sealed partial class Edit
         foreach (var b in levelButtons) Node.Destroy(b.Node);
         levelButtons.Clear();
         int count = allLevel.levels.Count, pages = Math.Max(1, (count + LevelsPerPage - 1) / LevelsPerPage);
+        if (_showCurLevel && curLevel >= 0) _levelPage = curLevel / LevelsPerPage;
+        _showCurLevel = false;
         _levelPage = Math.Clamp(_levelPage, 0, pages - 1);
         _levelPageLabel.Text = $"page {_levelPage + 1} of {pages}";
         for (int k = 0; k < LevelsPerPage; k++)
@@ -371,10 +384,11 @@ public sealed partial class Edit
     private void RefreshPanel()
     {
         string file = Path.GetFileName(files.LevelsPath);
-        _title.Text = (dirty ? "● " : "") + "Level editor · " + file;
+        _title.Text = (dirty ? "* " : "") + "Level editor · " + file;
         string level = curLevel >= 0 ? $"level {curLevel}" : "new level";
         _layerLabel.Text = $"Layer {workspace.curLayer} of {workspace.layers.Count} · {screwCount} screws · {level}";
         _statusLine.Text = deleteMouse ? "Delete: pick the plank, template or level to delete (Esc cancels)"
+            : plankEditOpen ? "Template editor: Load a picture id, Add screw, drag the screws, Left/Right scale, Save template"
             : $"Snap {(snap ? "on" : "off")} (G) · zoom {_zoom:0.0}x · F1 keys{(dirty ? " · unsaved" : "")}";
 
         // Layer rows, the top layer first.
@@ -400,7 +414,11 @@ public sealed partial class Edit
         for (int i = 0; i < ProblemRows; i++)
             _problemLines[i].Text = i < shown ? (i == ProblemRows - 1 && problems.Count > ProblemRows ? $"... and {problems.Count - ProblemRows + 1} more" : problems[i].Text) : "";
         if (levelsFileError != null) _problemLines[0].Text = "Levels file refused: " + levelsFileError;
-        _problemBack.Node.SetActive(shown > 0 || levelsFileError != null);
+        // The panel grows with its lines, from the bottom edge up.
+        int lines = Math.Max(shown, levelsFileError != null ? 1 : 0);
+        _problemRect.SizeDelta = new Vector2(960, 16 + 32 * lines);
+        for (int i = 0; i < ProblemRows; i++) _problemLines[i].RectTransform.AnchoredPosition = new Vector2(0, (16 + 32 * lines) / 2f - 24 - i * 32);
+        _problemBack.Node.SetActive(lines > 0);
     }
 
     /// <summary>The colour a layer's planks are drawn in: automatic layers take the game's rotation.</summary>
@@ -409,7 +427,7 @@ public sealed partial class Edit
         var list = imageResoure.colorList;
         if (list.Length == 0) return Color.White;
         int id = workspace.layers[layer].colorID;
-        if (id == -1) return Color.White;
+        if (id == -1) return NoColour;
         if (id == PlankGroup.AutomaticColor)
         {
             int next = 0;

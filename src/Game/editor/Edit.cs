@@ -117,7 +117,7 @@ public sealed partial class Edit : Component, IButtonHandler
         var planks = files.ReadPlanks(out planksFileError);
         allPlank = planks ?? CatalogueTemplates();
         var levels = files.ReadLevels(out levelsFileError);
-        allLevel = levels ?? GameJson.Deserialize<AllLevel>(EditorFiles.Serialize(new AllLevel { levels = assets.levels.levels }))!;
+        allLevel = levels ?? new AllLevel { levels = assets.levels.levels.ConvertAll(EditWorkspace.CopyLevel) };
         orderBeside = files.ReadOrderBeside(out var orderError);
         if (orderError != null) Debug.LogWarning(orderError);
         if (levelsFileError != null) Debug.LogError("Editor: " + levelsFileError);

@@ -59,9 +59,11 @@ public static partial class EditChecks
                 if (g < groupLayers.Count) layer = groupLayers[g];
                 if (m.Groups[2].Success) plank = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             }
-            string where = layer >= 0 ? plank >= 0 ? $"Layer {layer}, plank {plank}: " : $"Layer {layer}: " : "";
             string field = m.Success ? e.Field[m.Length..].TrimStart('.') : e.Field;
-            problems.Add(new EditProblem($"{where}{(field.Length > 0 ? field + " " : "")}{e.Message}", layer, plank));
+            // A layer without a colour is already said above.
+            if (field == "colorID" && layer >= 0 && ws.layers[layer].colorID == -1) continue;
+            string where = layer >= 0 ? plank >= 0 ? $"Layer {layer}, plank {plank}: " : $"Layer {layer}: " : "";
+            problems.Add(new EditProblem($"{where}{(field.Length > 0 ? field + ": " : "")}{e.Message}", layer, plank));
         }
         return problems;
     }

@@ -90,6 +90,7 @@ public sealed class EditPreview
         gm.ui.FlashButtonProp();
         gm.ShowGame();
         gm.InitByLevelInfo(GameJson.Deserialize<LevelInfo>(GameJson.Serialize(_level))!);
+        gm.ui.labelLevel.Text = _edit.curLevel >= 0 ? $"Play-test: level {_edit.curLevel}" : "Play-test";
     }
 
     public void Update(InputState input)
@@ -133,14 +134,17 @@ public sealed class EditPreview
     {
         if (_scene == null) return;
         HideCard();
+        // The greedy player's turn ends with the level; the card is the designer's.
+        _autoplay?.Dispose();
+        _autoplay = null;
         CardText = text;
         var node = _scene.Root.AddChild("PreviewCard");
         node.AddComponent<RectTransform>();
         node.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingLayer = 900 });
         node.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1080, 1920), MatchWidthOrHeight = 0.5f });
-        var dim = node.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.5f);
-        node.Rect!.Stretch();
+        var mask = node.AddChild("Mask").AddComponent<RectTransform>();
+        mask.Stretch();
+        mask.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0.5f) });
         var panel = node.AddUi<ShapeGraphic>("Panel", new Vector2(760, resume ? 620 : 500));
         panel.Color = Color.FromBytes(0x2B, 0x2F, 0x3A);
         panel.Radius = 40;

@@ -210,6 +210,20 @@ public sealed class EditWorkspace
         return level;
     }
 
+    /// <summary>A deep copy of a level record, so the editor never changes the game's loaded levels.</summary>
+    public static LevelInfo CopyLevel(LevelInfo l)
+    {
+        var c = new LevelInfo { colorCount = l.colorCount, screwCount = l.screwCount, firstShowLayerCount = l.firstShowLayerCount };
+        foreach (var g in l.groups)
+        {
+            var items = new List<PlankItemInfo>(g.plankItems.Count);
+            foreach (var p in g.plankItems)
+                items.Add(new PlankItemInfo(p.layerID, p.position, p.rotation, p.imageID, new List<Vector3>(p.screwPositions), p.scale));
+            c.groups.Add(new PlankGroup(g.colorID, items));
+        }
+        return c;
+    }
+
     // ---- undo snapshots ---------------------------------------------------------------------
 
     public EditWorkspace Clone()

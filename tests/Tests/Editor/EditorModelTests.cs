@@ -151,3 +151,16 @@ public sealed class EditorModelTests
         Assert.Contains(problems, p => p.Layer == 0 && p.Plank == 0 && p.Text.Contains("board area"));
     }
 }
+
+public sealed class EditorGridTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(2, 0, 0, 2)]
+    [InlineData(3, 0, 1, 0)]
+    [InlineData(4, 0, 1, 1)]
+    [InlineData(17, 0, 5, 2)]
+    [InlineData(18, 1, 0, 0)]
+    public void Templates_fill_rows_of_three_and_pages_of_eighteen(int index, int page, int row, int column) =>
+        Assert.Equal((page, row, column), Edit.TemplateCell(index));
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Game.Editor;
+using Game.Puzzle;
+using Platform;
+using Tests.Platform;
+
+namespace Tests.Editor;
+
+/// <summary>The editor on a headless landscape host, driven by taps, drags and keys.</summary>
+[Collection("GlobalState")]
+public sealed class EditorFlowTests : TempFolderTestBase
+{
+    private readonly HeadlessHost _host = new(1600, 900);
+    private readonly MemoryPrefsStore _store = new();
+    private readonly string _oldData = DataPaths.DataFolder;
+    private Edit _edit = null!;
+
+    public EditorFlowTests()
+    {
+        Prefs.Use(_store);
+        HostRegistry.Unhosted.Clear();
+        DataPaths.Use(_dir.Path);
+        Rng.Use(1234);
+    }
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        Game.DeveloperKeys.gameKeysEnabled = true;
+        DataPaths.Use(_oldData);
+        Prefs.Use(new MemoryPrefsStore());
+        base.Dispose();
+    }
+
+    private string LevelsFile => _dir.File("my-levels.json");
+
+    private Edit Open()
+    {
+        _host.Scenes.Register("Editor", s => Edit.BuildInto(s, LevelsFile, _dir.File("my-planks.json")));
+        _host.Scenes.Load("Editor");
+        _host.Step();
+        return _edit = Edit.Instance!;
+    }
+
+    private void Tap(Node n)
+    {
+        Canvas.ForceUpdateCanvases(); // a card made this frame is placed when the next frame draws
+        _host.Tap(n.Rect!.LocalToScreenPoint(Vector2.Zero));
+        _host.Step();
+        _host.Step();
+    }
+
+    private void Press(Key key, Key? with = null)
+    {
+        if (with is Key w) _host.HoldKey(w);
+        _host.PressKey(key);
+        if (with is Key r) _host.ReleaseKey(r);
+        for (int i = 0; i < 5; i++) _host.Step();
+    }
+
+    private Vector2 ScreenOf(EditPlank p) => _edit.camera.WorldToScreen(new Vector2(p.position.X, p.position.Y + PuzzleMetrics.BoardRootY));
+
+    private void Type(InputField field, string text)
+    {
+        Tap(field.Node);
+        field.SelectAll();
+        _host.PendingText = text;
+        _host.Step();
+        Press(Key.Enter);
+    }
+
+    private EditPlank PlaceBar(float dy = 0)
+    {
+        int id = PlankShapes.ByName("bar5")!.ImageId;
+        Tap(_edit.plankButtons[_edit.allPlank.plankBaseItems.FindIndex(t => t.imageID == id)].Node);
+        var p = _edit.selection.Single();
+        p.position += new Vector3(0, dy, 0);
+        return p;
+    }
+
+    private void Colour(int k) => Tap(_edit.swatches[k].Node);
+
+    [Fact]
+    public void A_level_built_by_clicks_saves_plays_on_the_real_board_and_comes_back_unchanged_without_touching_the_save()
+    {
+        Open();
+        for (int layer = 0; layer < 3; layer++)
+        {
+            if (layer > 0) Press(Key.Up);
+            PlaceBar(layer * 0.9f - 1f);
+            Colour(layer == 1 ? _edit.swatches.Count - 1 : layer); // the middle layer automatic
+        }
+        Type(_edit.inputFirstShowLayerCount!, "3");
+        Assert.Empty(_edit.problems);
+        Assert.Equal("6", _edit.inputColorCount!.Text);
+
+        Press(Key.S, Key.LeftControl);
+
+        int shipped = global::Board.Data.Assets!.levels.levels.Count;
+        var saved = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
+        Assert.Equal(shipped + 1, saved.levels.Count);
+        Assert.Equal(shipped, _edit.curLevel);
+        Assert.False(_edit.dirty, string.Join(" | ", _edit.messages));
+        Assert.Equal(new[] { 0, 255, 2 }, saved.levels[^1].groups.Select(g => g.colorID));
+        string before = GameJson.Serialize(_edit.ExportLevelInfo());
+        int writes = _store.WriteCount, commits = _store.CommitCount;
+
+        Press(Key.F5);
+        var run = _edit.previewRun!;
+        Assert.True(_edit.preview);
+        Assert.True(_host.ScreenWidth < 1600); // the portrait play area inside the window
+        Assert.Equal(3, GameManager.instance!.planks.Count);
+        Assert.Equal(Enumerable.Range(0, GameManager.instance.colorIndex.Count), GameManager.instance.colorIndex);
+        Press(Key.P);
+        Assert.True(_host.RunUntil(() => run.CardText == EditPreview.WonText, 120f));
+        Assert.True(GameManager.instance.IsWon);
+        Tap(run.CardButtonNode("Back")!);
+
+        Assert.False(_edit.preview);
+        Assert.Null(GameManager.instance);
+        Assert.Equal(1600, _host.ScreenWidth);
+        Assert.Equal(before, GameJson.Serialize(_edit.ExportLevelInfo()));
+        Assert.Equal(writes, _store.WriteCount);
+        Assert.Equal(commits, _store.CommitCount);
+        Assert.Empty(_host.CaughtExceptions);
+    }
+
+    [Fact]
+    public void No_shortcut_fires_while_a_text_field_has_focus()
+    {
+        Open();
+        var p = PlaceBar();
+        var placed = p.position;
+        Tap(_edit.inputCurLevelID!.Node);
+        Assert.True(_edit.inputCurLevelID.IsFocused);
+
+        Press(Key.Z, Key.LeftControl);
+        Press(Key.Delete);
+        _host.HoldKey(Key.W);
+        _host.RunFor(0.5f);
+        _host.ReleaseKey(Key.W);
+        _host.Step();
+
+        Assert.Same(p, _edit.workspace.layers[0].planks.Single());
+        Assert.Equal(placed, p.position);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void A_drag_follows_the_pointer_at_any_zoom_and_re_arms_wherever_it_is_released(float zoom)
+    {
+        Open();
+        var p = PlaceBar();
+        _edit.ZoomAbout(new Vector2(800, 450), zoom);
+        _host.Step();
+        var start = p.position;
+        var at = ScreenOf(p);
+        float unitsPerPixel = 2 * _edit.camera.OrthographicSize / _host.ScreenHeight;
+
+        _host.PointerDown(at);
+        _host.PointerMove(at + new Vector2(40, 0));
+        _host.PointerMove(at + new Vector2(100, 0));
+        _host.PointerUp(at + new Vector2(100, 0) + new Vector2(0, 300)); // released off the plank
+        for (int i = 0; i < 6; i++) _host.Step();
+        float moved = p.position.X - start.X;
+        Assert.Equal(100 * unitsPerPixel, moved, 0.051f);
+
+        var second = ScreenOf(p);
+        _host.PointerDown(second);
+        _host.PointerMove(second + new Vector2(0, -50));
+        _host.PointerUp(second + new Vector2(0, -50));
+        for (int i = 0; i < 6; i++) _host.Step();
+        Assert.Equal(start.X + moved, p.position.X, 3);
+        Assert.Equal(start.Y + 50 * unitsPerPixel, p.position.Y, 0.051f);
+
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(start.X + moved, _edit.workspace.layers[0].planks[0].position.X, 3); // one drag, one undo step
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(start, _edit.workspace.layers[0].planks[0].position);
+    }
+
+    [Fact]
+    public void The_delete_alert_is_modal_and_its_confirm_deletes_the_plank_once()
+    {
+        Open();
+        PlaceBar();
+        var p = PlaceBar(1.5f);
+        Press(Key.Escape);
+        Press(Key.Delete); // nothing selected: delete mode
+        _host.Tap(ScreenOf(p));
+        _host.Step();
+        _host.Step();
+        Assert.True(_edit.IsAlertOpen);
+
+        _edit.OnTouchButton("clear");
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(2, _edit.workspace.PlankCount);
+        Press(Key.Enter);
+
+        Assert.False(_edit.IsAlertOpen);
+        Assert.Single(_edit.workspace.layers[0].planks);
+        Assert.Equal(2, _edit.screwCount);
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(4, _edit.screwCount);
+    }
+
+    [Fact]
+    public void Validator_problems_are_listed_outlined_and_block_the_save()
+    {
+        Open();
+        var p = PlaceBar();
+        Colour(0);
+        PlaceBar(1.2f);
+        Press(Key.Escape);
+        _host.Tap(ScreenOf(p));
+        _host.Step();
+        _host.Step();
+        _host.HoldKey(Key.D);
+        _host.RunFor(2.5f); // 2 units a second: off the board's right edge
+        _host.ReleaseKey(Key.D);
+        for (int i = 0; i < 3; i++) _host.Step();
+
+        Assert.Contains(_edit.problems, x => x.Layer == 0 && x.Plank == 0 && x.Text.Contains("board area"));
+        Assert.Contains(_edit.problems, x => x.Text.StartsWith(EditChecks.NotThrees));
+        Press(Key.S, Key.LeftControl);
+        Assert.False(File.Exists(LevelsFile));
+        Press(Key.F5);
+        Assert.False(_edit.preview);
+    }
+
+    [Fact]
+    public void A_malformed_levels_file_is_reported_and_never_overwritten()
+    {
+        File.WriteAllText(LevelsFile, "{\"levels\":[{\"groups\":[}");
+        Open();
+
+        Assert.Contains(LevelsFile, _edit.levelsFileError);
+        _edit.OnTouchButton("saveLevel");
+        Assert.Equal("{\"levels\":[{\"groups\":[}", File.ReadAllText(LevelsFile));
+    }
+
+    [Theory]
+    [InlineData("x", 0f, false)]
+    [InlineData("99", 0f, false)]
+    [InlineData("0", 5f, false)]
+    [InlineData("0", 0f, true)]
+    public void A_template_is_saved_only_with_a_picture_id_in_range_and_its_screws_on_the_plank(string id, float screwX, bool saved)
+    {
+        Open();
+        int before = _edit.allPlank.plankBaseItems.Count;
+        _edit.inputAddPlankImageID!.Text = id;
+        _edit.OnTouchButton("loadImage");
+        _edit.OnTouchButton("addScrew");
+        if (_edit.templateScrews.Count > 0) _edit.templateScrews[0] = new Vector3(screwX, 0, 0);
+        _edit.OnTouchButton("savePlank");
+
+        Assert.Equal(before + (saved ? 1 : 0), _edit.allPlank.plankBaseItems.Count);
+        Assert.Equal(saved, File.Exists(_dir.File("my-planks.json")));
+        Assert.False(_edit.IsLoading);
+    }
+
+    [Fact]
+    public void The_loaded_level_is_followed_through_a_swap_and_modify_checks_its_id()
+    {
+        Open();
+        Tap(_edit.levelButtons[3].Node);
+        Assert.Equal(3, _edit.curLevel);
+        var loaded = _edit.allLevel.levels[3];
+        _edit.inputMoveIndex!.Text = "3";
+        _edit.inputMoveIndex2!.Text = "5";
+        _edit.OnTouchButton("swap");
+
+        Assert.Same(loaded, _edit.allLevel.levels[5]);
+        Assert.Equal(5, _edit.curLevel);
+        _edit.inputCurLevelID!.Text = "500";
+        _edit.OnTouchButton("modifyLevel");
+        Assert.Contains("There is no level 500", _edit.messages[^1]);
+        _edit.inputMoveIndex.Text = "0";
+        _edit.inputMoveIndex2.Text = "999";
+        _edit.OnTouchButton("swap");
+        Assert.Contains("Swap positions", _edit.messages[^1]);
+        Assert.False(_edit.IsLoading);
+
+        Press(Key.S, Key.LeftControl); // modifies the loaded level where it now stands
+        var file = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
+        Assert.Equal(GameJson.Serialize(loaded), GameJson.Serialize(file.levels[5]));
+        Assert.Equal(_edit.allLevel.levels.Count, file.levels.Count);
+    }
+}
