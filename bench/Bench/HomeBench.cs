@@ -19,20 +19,7 @@ public class HomeBench
     [GlobalSetup]
     public void Setup()
     {
-        Debug.SetSinks();
-        Prefs.Use(new MemoryPrefsStore());
-        _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-            // The one-second tick the countdowns follow, as the game scene has it.
-            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        });
-        _host.Scenes.Load("Game");
+        _host = GameScene(new HeadlessHost(1080, 1920));
         _home = Vorn.HomeLayer.Instance!;
         if (ButtonsShown)
         {
@@ -42,6 +29,25 @@ public class HomeBench
         // Entered, menus landed, the race timer past its first beat, first-use caches warm.
         for (int i = 0; i < 400; i++) _host.Step(Frame);
         if (!_home.Node.ActiveInHierarchy || !_home.canTouch) throw new InvalidOperationException("the home did not open");
+    }
+
+    /// <summary>The game scene with the home, on a fresh save and silent logs.</summary>
+    internal static HeadlessHost GameScene(HeadlessHost host)
+    {
+        Debug.SetSinks();
+        Prefs.Use(new MemoryPrefsStore());
+        host.Scenes.Register("Game", scene =>
+        {
+            Vorn.LanguageManager.Create(host);
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.HomeLayer.Register(host);
+            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            Board.BuildInto(scene);
+            // The one-second tick the countdowns follow, as the game scene has it.
+            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
+        });
+        host.Scenes.Load("Game");
+        return host;
     }
 
     [GlobalCleanup]

@@ -74,9 +74,9 @@ public sealed class EndlessItem : Component, IButtonHandler
         rt.Node.AddComponent<Button>().Tag = "get";
         item.bg = OffersUi.Picture(rt.Node, "bg", null, new Vector2(230f), new Vector2(-300f, 40f));
         item.content = rt.Node.AddRectChild("content", new Vector2(560f, 200f), new Vector2(110f, 50f)).Node;
-        item.bottom = OffersUi.Picture(rt.Node, "bottom", null, new Vector2(360f, 140f), new Vector2(110f, -130f));
-        item.bottom.PreserveAspect = false;
-        item.labelCost = OffersUi.Label(item.bottom.Node, "labelCost", "", new Vector2(320f, 80f), new Vector2(0f, 6f), 52f);
+        // The plate is a band across its square picture.
+        item.bottom = OffersUi.Picture(rt.Node, "bottom", null, new Vector2(420f), new Vector2(110f, -125f));
+        item.labelCost = OffersUi.Label(item.bottom.Node, "labelCost", "", new Vector2(320f, 80f), new Vector2(0f, 4f), 52f);
         var shade = DialogKit.Shape(rt.Node, "imgLock", new Vector2(Width, Height - 20f), 36f, Color.Black.WithAlpha(0.35f));
         DialogParts.Icon(shade.Node, "lock", HudSprites.Lock, new Vector2(130f), new Vector2(-300f, 40f));
         item.imgLock = shade.Node;

@@ -16,6 +16,7 @@ public sealed class EndlessTreasureLayer : Component, IButtonHandler
     public int itemHeight = 480;
 
     private TickCountdown? _countdown;
+    private int _shown = int.MinValue;
     private Action<EndlessItem>? _onClick;
     private Action? _afterReward;
     private bool _busy;
@@ -33,7 +34,7 @@ public sealed class EndlessTreasureLayer : Component, IButtonHandler
     private void ShowLeft(int left)
     {
         leftTime = left;
-        labelTime.Text = Global.SecondToTime(left);
+        OffersUi.ShowTime(labelTime, left, ref _shown);
     }
 
     // The home's tag opens it without an open callback: the first enable shows the chain.

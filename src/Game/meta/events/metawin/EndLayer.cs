@@ -218,11 +218,10 @@ public sealed class EndLayer : Component, IButtonHandler
         (layer.rewardFlowerNode, layer.labelFlowerCount) = Stake(layer.rewardLayer, "rewardFlowerNode", icons?.EntryIcon("flower"), -240f);
         (layer.rewardGoldenNode, layer.labelGoldenCount) = Stake(layer.rewardLayer, "rewardGoldenNode", icons?.IconReward_Coin, 0f);
         (layer.rewardStarNode, layer.labelStarCount) = Stake(layer.rewardLayer, "rewardStarNode", icons?.IconReward_Star, 240f);
-        layer.btContinue = Pill(panel, "btContinue", PillColor.Green, "Continue", "continue", new Vector2(0f, -380f), "endContinue");
-        layer.btTryAgain = Pill(panel, "btTryAgain", PillColor.Green, "Try again", "tryAgain", new Vector2(0f, -380f), "endTryAgain");
-        layer.btResume = Pill(panel, "btResume", PillColor.Green, "Resume", "resume", new Vector2(-190f, -380f), "endResume");
-        layer.btQuit = Pill(panel, "btQuit", PillColor.Orange, "Quit", "quit", new Vector2(190f, -380f), "endQuit");
-        layer.btResume.Rect!.SizeDelta = layer.btQuit.Rect!.SizeDelta = new Vector2(340f, 150f);
+        layer.btContinue = Pill(panel, "btContinue", PillColor.Green, "Continue", "continue", 460f, new Vector2(0f, -380f), "endContinue");
+        layer.btTryAgain = Pill(panel, "btTryAgain", PillColor.Green, "Try again", "tryAgain", 460f, new Vector2(0f, -380f), "endTryAgain");
+        layer.btResume = Pill(panel, "btResume", PillColor.Green, "Resume", "resume", 340f, new Vector2(-190f, -380f), "endResume");
+        layer.btQuit = Pill(panel, "btQuit", PillColor.Orange, "Quit", "quit", 340f, new Vector2(190f, -380f), "endQuit");
         return layer.Node;
     }
 
@@ -243,9 +242,9 @@ public sealed class EndLayer : Component, IButtonHandler
         return (item, label);
     }
 
-    private static Node Pill(Node panel, string name, PillColor color, string text, string tag, Vector2 pos, string code)
+    private static Node Pill(Node panel, string name, PillColor color, string text, string tag, float width, Vector2 pos, string code)
     {
-        var pill = DialogKit.Pill(panel, name, color, text, new Vector2(460f, 150f), pos, tag);
+        var pill = DialogKit.Pill(panel, name, color, text, new Vector2(width, 150f), pos, tag);
         DialogParts.LocalisePill(pill, code);
         return pill.Node;
     }

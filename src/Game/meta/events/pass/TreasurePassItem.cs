@@ -183,7 +183,8 @@ public sealed class TreasurePassItem : Component, IButtonHandler
         bar.Node.SetActive(false);
         var reward = RewardItem.Create(card.Node, new Vector2(0f, 50f));
         reward.Node.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        reward.Node.AddComponent<Button>();
+        // The icon's own handler opens the tooltip.
+        reward.Node.AddComponent<Button>().Tag = "tip";
         reward.icon.RaycastTarget = true;
         var claim = DialogKit.Pill(card.Node, "btClaim", PillColor.Green, "Claim", new Vector2(260f, 96f), new Vector2(0f, -120f), tag);
         DialogParts.LocalisePill(claim, "claim");

@@ -28,6 +28,7 @@ public sealed class TreasurePassLayer : Component, IButtonHandler
     public int newIndex;
 
     private TickCountdown? _countdown;
+    private int _shown = int.MinValue;
     private Action<TreasurePassItem>? _get1, _get2;
     private Action? _back;
     private Routine? _init;
@@ -51,24 +52,16 @@ public sealed class TreasurePassLayer : Component, IButtonHandler
         leftTime = left;
         if (left > 0)
         {
-            labelTime.Text = Global.SecondToTime(left);
+            OffersUi.ShowTime(labelTime, left, ref _shown);
             return;
         }
+        _shown = int.MinValue;
         labelTime.Text = "finish";
         HomeLayer.Instance?.btTreasurePass.FlashStatu();
     }
 
-    // Autoplay claims what a player sees, then leaves.
-    private Button? NextTap()
-    {
-        if (Animating) return null;
-        for (int i = 0; i < itemArr.Count; i++)
-        {
-            if (itemArr[i].btClaim1.Node.ActiveSelf) return itemArr[i].btClaim1;
-            if (itemArr[i].btClaim2.Node.ActiveSelf) return itemArr[i].btClaim2;
-        }
-        return btClose;
-    }
+    // Autoplay leaves once the opening has played: rows below the view cannot be tapped.
+    private Button? NextTap() => Animating ? null : btClose;
 
     protected override void OnEnable()
     {

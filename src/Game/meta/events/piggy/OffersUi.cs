@@ -20,6 +20,15 @@ internal static class OffersUi
     public static TickCountdown Countdown(Func<int> secondsLeft, Action<int> show) =>
         new(() => Global.GetTimestampSeconds() + secondsLeft(), show);
 
+    /// <summary>Shows a countdown's text only when it reads differently ("1d 2h" changes once an hour).</summary>
+    public static void ShowTime(RichLabel label, int left, ref int shown)
+    {
+        int key = left >= 86400 ? -1 - left / 3600 : left;
+        if (key == shown) return;
+        shown = key;
+        label.Text = Global.SecondToTime(left);
+    }
+
     /// <summary>The dark pill a countdown shows in.</summary>
     public static RichLabel Clock(Node parent, Vector2 size, Vector2 pos)
     {

@@ -12,10 +12,12 @@ public sealed class PiggyLayer : Component, IButtonHandler
 
     public RichLabel labelCoin = null!, tip = null!, cost = null!, labelCoinMid = null!, labelCoinFull = null!;
     public Image bar = null!, pig = null!;
-    public Button piggyButton = null!;
+    public Button piggyButton = null!, btClose = null!;
     public Node imageLock = null!;
 
-    protected override void Awake() => AutoplayHint.Register(this, () => Ready() ? piggyButton : null);
+    private Action? _close;
+
+    protected override void Awake() => AutoplayHint.Register(this, () => Ready() ? piggyButton : btClose);
 
     private bool Ready() => PiggyManager.TryTier(out int t) && DataManager.Instance.piggyBankCount >= PiggyManager.Instance.coinsMid[t];
 
@@ -26,7 +28,8 @@ public sealed class PiggyLayer : Component, IButtonHandler
         {
             // Every tier is broken: there is no bank to show.
             Debug.LogWarning($"PiggyLayer: no piggy tier left (piggyID {DataManager.Instance.piggyID}); closed.");
-            OffersUi.Hide(typeof(PiggyLayer));
+            // Enabled inside its own opening: the manager knows the layer only once that returns.
+            Tween.Delay(0f, _close ??= OnTouchClose).SetTarget(this);
             return;
         }
         int bank = DataManager.Instance.piggyBankCount;
@@ -71,7 +74,7 @@ public sealed class PiggyLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<PiggyLayer>(new Vector2(900f, 1200f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Piggy Bank"), "piggyTitle");
-        DialogParts.CloseButton(panel, "close");
+        layer.btClose = DialogParts.CloseButton(panel, "close");
         var icons = IconResource_SO.Current;
         WinArt.Rays(panel, "Rays", 620f, new Vector2(0f, 200f)).Color = WinArt.Ray with { A = 0.25f };
         layer.pig = OffersUi.Picture(panel, "pig", icons?.EntryIcon("pig"), new Vector2(460f), new Vector2(0f, 200f));

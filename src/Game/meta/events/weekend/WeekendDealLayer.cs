@@ -12,6 +12,7 @@ public sealed class WeekendDealLayer : Component, IButtonHandler
     public Button btBuy = null!;
 
     private TickCountdown? _countdown;
+    private int _shown = int.MinValue;
 
     protected override void Awake()
     {
@@ -24,7 +25,7 @@ public sealed class WeekendDealLayer : Component, IButtonHandler
     private void Shown(int left)
     {
         leftTime = left;
-        labelTime.Text = Global.SecondToTime(left);
+        OffersUi.ShowTime(labelTime, left, ref _shown);
     }
 
     protected override void OnEnable() => _countdown?.Start();
