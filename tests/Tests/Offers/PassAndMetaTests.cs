@@ -132,7 +132,7 @@ public sealed class PassAndMetaTests : OfferTestBase
         var s = PassHome();
         var pass = OpenPass(s, 3f);
         pass.itemArr[0].reward1.GetComponent<Button>()!.Click();
-        Assert.True(Log.Sink.Contains("Vorn.DetailLayer is not built yet."));
+        Assert.True(s.Views.IsShowingLayer(typeof(DetailLayer)));
     }
 
     [Theory]
@@ -201,6 +201,7 @@ public sealed class PassAndMetaTests : OfferTestBase
         try
         {
             Meta.lifeCount = lives;
+            Meta.lifeTime = Vorn.Global.GetTimestampSeconds(); // no refill due while the test runs
             if (unlimited) Meta.lifePropTime = Vorn.Global.GetTimestampSeconds() + 600;
             var s = Home();
             var end = OpenEnd(s, EndlLayerType.failed);
@@ -211,6 +212,7 @@ public sealed class PassAndMetaTests : OfferTestBase
             Assert.Equal(Math.Max(0, lives - (total >= 0 && !unlimited ? 1 : 0)), Meta.lifeCount);
 
             Meta.lifeCount = lives;
+            Meta.lifeTime = Vorn.Global.GetTimestampSeconds();
             end = OpenEnd(s, EndlLayerType.failed);
             while (end.curid != EndMission.failed) end.OnTouchClose();
             Log.Sink.Clear();
@@ -265,10 +267,15 @@ public sealed class PassAndMetaTests : OfferTestBase
         Assert.True(MetaWinLayer.Open());
         s.Host.RunFor(0.5f);
         var win = s.Views.mainCavasTop.Node.FindDeep(nameof(MetaWinLayer))!.GetComponent<Vorn.WinLayer>()!;
-        Assert.Equal(["pig x100", "key x1", "starGift x40", "star x1"], win.tokens.Select(t => t.ToString()));
+        Assert.Equal(["pig x100", "wheel x1", "key x1", "starGift x40", "star x1"], win.tokens.Select(t => t.ToString()));
         win.OnClickBtnHome();
         win.OnClickBtnHome();
-        Assert.True(s.Host.RunUntil(() => s.Home.canTouch && s.Home.Node.ActiveSelf, 20f), "the home never came back");
+        // Every feature starts at level 1 here, so the chains bring their pop-ups: a player closes them
+        // (all but the bundle, which would go to the store).
+        Vorn.Global.startBundleStartLevel = 1000;
+        var taps = new List<string>();
+        using (new ScreenAutoplay(s.Host) { Tapped = taps.Add })
+            Assert.True(s.Host.RunUntil(() => s.Home.canTouch && s.Home.Node.ActiveSelf, 60f), string.Join("\n", taps.Take(40)));
 
         Assert.Equal(100, Meta.piggyBankCount);
         Assert.Equal(1, Meta.treasurePassKeyCount);
