@@ -82,6 +82,25 @@ public sealed class OfferRuleTests : OfferTestBase
         Assert.Equal(0, Meta.endlessTreasureIndex);
     }
 
+    [Fact]
+    public void A_clock_set_back_a_week_keeps_the_chests_taken_and_the_pass_keys()
+    {
+        TreasurePassManager.Instance.SyncStatu(out _);
+        Meta.treasurePassKeyCount = 6;
+        EndlessManager.Instance.SyncStatu(out _);
+        Meta.endlessTreasureIndex = 2;
+
+        At(Start.AddDays(-30));
+        Assert.Equal(EndlessStatus.activated, EndlessManager.Instance.SyncStatu(out _));
+        Assert.Equal(2, Meta.endlessTreasureIndex);
+        Assert.Equal(TreasurePassStatus.signed, TreasurePassManager.Instance.SyncStatu(out int left));
+        Assert.Equal(6, Meta.treasurePassKeyCount);
+        Assert.True(left > 0);
+        At(Start);
+        Assert.Equal(2, Meta.endlessTreasureIndex);
+        Assert.Equal(6, Meta.treasurePassKeyCount);
+    }
+
     [Theory]
     [InlineData("en-US")]
     [InlineData("de-DE")]

@@ -20,7 +20,8 @@ public sealed class EndlessManager
         int w = Global.GetWeekID(now);
         leftTime = w - Global.ToTimestamp(now);
         var meta = DataManager.Instance;
-        if (w != meta.endlessTreasureID)
+        // Only a later week starts the chain again: a clock set back keeps this week's takes.
+        if (w > meta.endlessTreasureID)
         {
             using (Prefs.Commit())
             {

@@ -32,8 +32,39 @@ public sealed class WinLayer : Component, IButtonHandler
             WinRewards.StoreTokens(list);
         }
         tokens = list;
+        ShowTokens(list);
         HomeLayer.Instance?.SetRewards(new List<HomeTaskItem>(list));
     }
+
+    public Node tokenRow = null!;
+
+    // What the home is about to receive, in a row under the star.
+    private void ShowTokens(List<HomeTaskItem> list)
+    {
+        for (int i = tokenRow.ChildCount - 1; i >= 0; i--) Node.Destroy(tokenRow.GetChild(i));
+        var icons = IconResource_SO.Current;
+        float step = 150f, x0 = -(list.Count - 1) * step / 2f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            var at = new Vector2(x0 + i * step, 0f);
+            var picture = t.type == GameRewardType.star ? icons?.IconReward_Star : icons?.EntryIcon(TokenIcon(t.type)) ?? icons?.IconReward_Coin;
+            OffersUi.Picture(tokenRow, "token" + i, picture, new Vector2(120f), at);
+            OffersUi.Label(tokenRow, "count" + i, "+" + OffersUi.Int(t.count), new Vector2(150f, 50f), at + new Vector2(0f, -80f), 38f);
+        }
+    }
+
+    private static string TokenIcon(GameRewardType type) => type switch
+    {
+        GameRewardType.pig => "pig",
+        GameRewardType.key => "treasurePass",
+        GameRewardType.starGift => "stargift",
+        GameRewardType.wheel => "wheel",
+        GameRewardType.skyRace => "skyrace",
+        GameRewardType.flower => "flower",
+        GameRewardType.starTournament => "startournament",
+        _ => "",
+    };
 
     /// <summary>The tokens of a meta win, in the order asked; the golden points are added here (call it inside a commit).</summary>
     public static List<HomeTaskItem> AddActiveReward(IMetaWinStatus events, IEntryStatus offers, int level, int screws)
@@ -90,6 +121,7 @@ public sealed class WinLayer : Component, IButtonHandler
         var title = WinArt.Title(root, "title", "Level Complete!", new Vector2(900f, 160f), new Vector2(0f, 620f), 96f);
         DialogKit.Localise(title, "metaWinTitle");
         layer.labelTime = OffersUi.Label(root, "labelTime", "", new Vector2(600f, 60f), new Vector2(0f, 40f), 40f);
+        layer.tokenRow = root.AddRectChild("tokens", new Vector2(1000f, 200f), new Vector2(0f, -120f)).Node;
         layer.btnHome = DialogKit.Pill(root, "btnHome", PillColor.Green, "Home", new Vector2(460f, 150f), new Vector2(0f, -420f), "home");
         DialogParts.LocalisePill(layer.btnHome, "home");
         return root;

@@ -22,7 +22,8 @@ public sealed class TreasurePassManager
         var now = Clock.Now;
         int s = Global.Get28DaysID(now);
         var meta = DataManager.Instance;
-        if (s != meta.treasurePassID)
+        // Only a later season ends this one: a clock set back neither wipes the keys nor reopens claims.
+        if (s > meta.treasurePassID)
         {
             if (meta.treasurePassID != 0 && HasUnClaimReward()) return status = TreasurePassStatus.unclaimed;
             NewSeason(s);
