@@ -218,6 +218,8 @@ public sealed class AudioTests : IDisposable
         Assert.Same(sounds.musicClip, puzzle.musicClip);
         var metaNames = meta.clips.Select(c => c.Name).ToArray();
         Assert.Equal(metaNames.Length, metaNames.Distinct().Count());
+        // The reward dialog and its icons play on the meta side.
+        Assert.Empty(new[] { "button", "coin", "coin_collect", "box_open", "box_fly", "reward_get" }.Except(metaNames));
         Assert.Contains(metaNames, n => n.Contains("_ku"));
         Assert.Contains(metaNames, n => n.Contains("_xiao"));
 

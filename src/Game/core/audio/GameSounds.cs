@@ -38,6 +38,9 @@ public sealed class GameSounds
     private static readonly (string name, Func<AudioClip> make)[] s_meta =
     [
         ("combo_1", Combo), ("knock_bed", KnockBed), ("fly_up", FlyUp), (CryClip, Cry), (LaughClip, Laugh),
+        // The reward dialog plays on the meta side too.
+        ("button", Button), ("coin", Coin), ("coin_collect", CoinCollect), ("box_open", BoxOpen), ("box_fly", BoxFly),
+        ("reward_get", RewardGet),
     ];
 
     private GameSounds()
@@ -130,6 +133,11 @@ public sealed class GameSounds
         S(0.5f).Tone(0, 0.22f, M(86), 0, 0.45f, attack: 0.002f, decay: 0.08f, release: 0.05f, timbre: Timbre.Bell)
             .Tone(0.09f, 0.41f, M(93), 0, 0.5f, attack: 0.002f, decay: 0.15f, release: 0.1f, timbre: Timbre.Bell)
             .ToClip("prop_collect", 0.36f);
+
+    private static AudioClip RewardGet() =>
+        S(0.45f).Tone(0, 0.2f, M(88), 0, 0.4f, attack: 0.002f, decay: 0.07f, release: 0.05f, timbre: Timbre.Bell)
+            .Tone(0.07f, 0.36f, M(95), 0, 0.42f, attack: 0.002f, decay: 0.13f, release: 0.1f, timbre: Timbre.Bell)
+            .ToClip("reward_get", 0.34f);
 
     private static AudioClip PropShow() =>
         S(0.85f).Arpeggio(0, 0.07f, [84, 88, 91, 96], 0, 0.3f, attack: 0.004f, decay: 0.22f, release: 0.15f, timbre: Timbre.Triangle)

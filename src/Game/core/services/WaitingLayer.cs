@@ -21,6 +21,11 @@ public sealed class WaitingLayer : Component
     public Sprite[] aniSprites = [];
     public int index;
 
+    // Nothing to tap: the store answers or the spinner times out.
+    private static readonly Func<Button?> s_waitForStore = static () => null;
+
+    protected override void Awake() => AutoplayHint.Register(this, s_waitForStore);
+
     protected override void Start()
     {
         StartCoroutine(Spin());
