@@ -21,6 +21,9 @@ public sealed class WaitingLayer : Component
     public Sprite[] aniSprites = [];
     public int index;
 
+    // Nothing to tap while the store works: autoplay waits.
+    protected override void Awake() => AutoplayHint.Register(this, static () => (Button?)null);
+
     protected override void Start()
     {
         StartCoroutine(Spin());
