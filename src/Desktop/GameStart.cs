@@ -58,6 +58,7 @@ public static class GameStart
         if (options.DevClock is DateTime at) Clock.StartAt(at);
         foreach (var (name, level) in options.DevStartLevels) Game.FeatureStartLevels.Set(name, level);
         if (options.DevLives is int lives) Vorn.LifeManager.UseDevLives(lives);
+        if (PlatformServices.Store is DesktopStore store) store.PayAndQuitButton = true;
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public static class DesktopServices
             Analytics = new DesktopAnalytics(mode, events),
             Crashes = new CrashFileReporter(),
             RemoteConfig = new ScriptedRemoteConfig(),
-            Store = new DesktopStore(mode, storeListings),
+            Store = new DesktopStore(mode, storeListings, DesktopStore.PendingFileName),
             Review = new DesktopStoreReview(mode),
             Online = new ScriptedOnlineServices { Fails = mode == ServiceMode.Unavailable },
         };

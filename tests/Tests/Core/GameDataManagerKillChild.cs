@@ -16,6 +16,8 @@ internal static class StartupHook
         var db = Environment.GetEnvironmentVariable(DbVariable);
         if (string.IsNullOrEmpty(db)) return;
         Prefs.Use(SqlitePrefsStore.Open(db));
+        var mode = Environment.GetEnvironmentVariable(ModeVariable);
+        if (mode != null && mode.StartsWith("purchase-", StringComparison.Ordinal)) Tests.Services.PurchaseKillChild.Run(mode);
         var data = Game.DataManager.Instance;
         if (Environment.GetEnvironmentVariable(ModeVariable) == "scope")
         {
@@ -35,5 +37,34 @@ internal static class StartupHook
         Console.Out.Flush();
         Process.GetCurrentProcess().Kill();
         Thread.Sleep(Timeout.Infinite);
+    }
+}
+
+/// <summary>Starts the test assembly as the kill test's child (its start-up hook runs, then it dies) and waits for it.</summary>
+internal static class KilledChild
+{
+    /// <summary>The child's output, its error output and its exit code.</summary>
+    public static async Task<(string output, string errors, int exitCode)> RunAsync(string db, string? mode, IReadOnlyDictionary<string, string>? more = null)
+    {
+        var testAssembly = typeof(StartupHook).Assembly.Location;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(testAssembly);
+        psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
+        psi.Environment[StartupHook.DbVariable] = db;
+        if (mode != null) psi.Environment[StartupHook.ModeVariable] = mode;
+        if (more != null) foreach (var (k, v) in more) psi.Environment[k] = v;
+
+        using var child = Process.Start(psi)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = await child.StandardOutput.ReadToEndAsync();
+        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+            await child.WaitForExitAsync(timeout.Token);
+        return (output, await errors, child.ExitCode);
     }
 }

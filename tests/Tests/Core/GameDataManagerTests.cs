@@ -269,26 +269,9 @@ public sealed class GameDataManagerTests : IDisposable
     private async Task<(string db, string userID)> RunKilledChild(string? mode)
     {
         var db = _dir.File("prefs.db");
-        var testAssembly = typeof(StartupHook).Assembly.Location;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(testAssembly);
-        psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
-        psi.Environment[StartupHook.DbVariable] = db;
-        if (mode != null) psi.Environment[StartupHook.ModeVariable] = mode;
-
-        using var child = Process.Start(psi)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var output = await child.StandardOutput.ReadToEndAsync();
-        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
-            await child.WaitForExitAsync(timeout.Token);
-        Assert.True(output.StartsWith("SET ", StringComparison.Ordinal), $"child said: {output} {await errors}");
-        Assert.NotEqual(0, child.ExitCode);
+        var (output, errors, exitCode) = await KilledChild.RunAsync(db, mode);
+        Assert.True(output.StartsWith("SET ", StringComparison.Ordinal), $"child said: {output} {errors}");
+        Assert.NotEqual(0, exitCode);
         return (db, output["SET ".Length..].Trim());
     }
 }

@@ -19,6 +19,8 @@ public sealed class CommandLineRangeTests
     [InlineData("--dev", "--dev-clock", "24.12.2026")]
     [InlineData("--dev-clock", "2026-12-24T23:59")]
     [InlineData("--dev-start-level", "all=3")]
+    [InlineData("--dev", "--dev-lives", "9")]
+    [InlineData("--dev-lives", "3")]
     public void Out_of_range_and_unusable_values_are_refused_with_the_option_named(params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -39,9 +41,10 @@ public sealed class CommandLineRangeTests
     [Fact]
     public void The_developer_switches_parse()
     {
-        var o = CommandLine.Parse(["--dev", "--dev-clock", "2026-12-24T23:59", "--dev-start-level", "all=3", "--dev-start-level=piggyStartLevel=-1"]).Options!;
+        var o = CommandLine.Parse(["--dev", "--dev-clock", "2026-12-24T23:59", "--dev-start-level", "all=3", "--dev-start-level=piggyStartLevel=-1", "--dev-lives", "3"]).Options!;
 
         Assert.Equal(new DateTime(2026, 12, 24, 23, 59, 0), o.DevClock);
+        Assert.Equal(3, o.DevLives);
         Assert.Equal([new("all", 3), new("piggyStartLevel", -1)], o.DevStartLevels);
     }
 

@@ -33,6 +33,19 @@ public sealed class DailySignTests : OfferTestBase
     }
 
     [Fact]
+    public void One_clock_reading_gives_one_state_across_midnight()
+    {
+        _ = Run;
+        Puzzle.level = 7;
+        Meta.dailySignDay = Vorn.Global.GetDayCount(new DateTime(2026, 3, 9, 12, 0, 0));
+        Clock.Use(new TickingTimeProvider(new DateTime(2026, 3, 9, 23, 59, 59)));
+
+        var s = DailySignManager.Instance.SyncState(out int left);
+
+        Assert.Equal((DailySignState.finish, 1), (s, left));
+    }
+
+    [Fact]
     public void Switched_off_the_sync_leaves_the_stored_state_alone()
     {
         _ = Run;

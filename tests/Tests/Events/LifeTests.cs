@@ -115,6 +115,19 @@ public sealed class LifeTests : OfferTestBase
     }
 
     [Fact]
+    public void The_developer_lives_switch_turns_lives_on_with_the_asked_count_refilling_from_now()
+    {
+        Restart();
+        Vorn.Global.totalLife = -1;
+        LifeManager.UseDevLives(3);
+        Restart(); // the save store loads what the switch wrote
+
+        var s = LifeManager.Instance.SyncStatus(out int left, out int count);
+
+        Assert.Equal((LifeStatus.unfull, 3, 30), (s, count, left));
+    }
+
+    [Fact]
     public void A_timed_lives_grant_goes_through_the_life_manager()
     {
         int now = Vorn.Global.GetTimestampSeconds();

@@ -201,6 +201,52 @@ public sealed class DesktopStandInTests : IDisposable
         Assert.Single(store.Answers, a => a.Answer == PurchaseAnswer.Complete);
     }
 
+    private (DesktopStore store, Listener listener) SandboxRun(ServiceMode mode = ServiceMode.Auto, PurchaseAnswer answer = PurchaseAnswer.Complete)
+    {
+        var store = new DesktopStore(mode, null, DesktopStore.PendingFileName);
+        var listener = new Listener { Answer = answer };
+        store.Initialize(listener, new[] { new ProductDefinition("coin_1", ProductType.Consumable) });
+        _host.RunFor(0.5f);
+        return (store, listener);
+    }
+
+    [Fact]
+    public void A_paid_purchase_never_answered_is_reported_again_at_the_next_start_and_ids_never_repeat()
+    {
+        var (first, _) = SandboxRun();
+        var paid = first.Pay("coin_1"); // the game dies before the store reports it
+
+        var (second, listener) = SandboxRun();
+        Assert.Single(second.PendingPurchases);
+        second.RestoreTransactions((_, _) => { });
+        _host.RunFor(0.1f);
+
+        Assert.Equal(new[] { "initialized", "bought coin_1" }, listener.Calls);
+        Assert.Empty(second.PendingPurchases);
+        Assert.NotEqual(paid.TransactionId, second.Pay("coin_1").TransactionId);
+
+        var (third, _) = SandboxRun();
+        Assert.Single(third.PendingPurchases); // the second run's unanswered one, and only it
+    }
+
+    [Fact]
+    public void In_developer_mode_the_dialog_pays_and_ends_the_program_leaving_the_purchase_for_the_next_start()
+    {
+        var (store, listener) = SandboxRun(ServiceMode.Interactive);
+        int quits = 0;
+        store.PayAndQuitButton = true;
+        store.Quit = () => quits++;
+        listener.Controller!.InitiatePurchase("coin_1");
+
+        Tap(store.Dialog!.Node.FindDeep("PayAndQuit")!);
+        _host.Step();
+
+        Assert.Equal(1, quits);
+        Assert.Equal(new[] { "initialized" }, listener.Calls);
+        var (next, _) = SandboxRun();
+        Assert.Single(next.PendingPurchases, p => p.Product.Id == "coin_1");
+    }
+
     [Fact]
     public void An_unavailable_store_does_not_start()
     {

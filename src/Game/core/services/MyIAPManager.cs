@@ -149,8 +149,8 @@ public sealed partial class MyIAPManager : Component, IStoreListener
         if (WasGranted(transaction))
         {
             // Granted before the store heard the answer (a kill after the commit): consume it, pay nothing.
+            // A waiting caller's own purchase is still to come: its spinner stays.
             Debug.Log($"Purchase {transaction} of {id} was granted already; completed without a grant.");
-            if (waiting) HideWaiting();
             return PurchaseAnswer.Complete;
         }
         var intent = FindIntent(id);
@@ -196,7 +196,8 @@ public sealed partial class MyIAPManager : Component, IStoreListener
             // Nobody waits for it (paid before a restart, or answered after another purchase began): the goods are
             // in, the player is told.
             var views = ViewManager.Instance;
-            views?.ShowMsg(LanguageManager.Instance?.GetStringByCode(RestoredToastCode) ?? "Your purchase has arrived!");
+            var text = LanguageManager.Instance?.GetStringByCode(RestoredToastCode);
+            views?.ShowMsg(string.IsNullOrEmpty(text) ? "Your purchase has arrived!" : text);
             RewardGrant.ShowWithoutDialog(intent.grants);
         }
         return PurchaseAnswer.Complete;

@@ -21,10 +21,8 @@ public sealed class WaitingLayer : Component
     public Sprite[] aniSprites = [];
     public int index;
 
-    // Nothing to tap: the store answers or the spinner times out.
-    private static readonly Func<Button?> s_waitForStore = static () => null;
-
-    protected override void Awake() => AutoplayHint.Register(this, s_waitForStore);
+    // Nothing to tap while the store works: autoplay waits.
+    protected override void Awake() => AutoplayHint.Register(this, static () => (Button?)null);
 
     protected override void Start()
     {

@@ -1,21 +1,29 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Platform;
 
 /// <summary>
 /// The desktop stand-in for the purchase service: a sandbox store that asks the player to confirm or cancel
-/// each purchase in a dialog clearly marked as a test store. Nothing is charged.
+/// each purchase in a dialog clearly marked as a test store. Nothing is charged. Paid purchases the game has not
+/// answered are kept in a file of the data folder and reported again at the next start, with transaction ids
+/// that stay unique across runs.
 /// </summary>
 public sealed class DesktopStore : ScriptedStore
 {
     public const float InitializeSeconds = 0.3f;
     public const float AutoAnswerSeconds = 0.5f;
+    public const string PendingFileName = "sandbox-store.json";
 
     private readonly ServiceMode _mode;
+    private readonly string? _file;
+    private bool _loaded;
 
-    public DesktopStore(ServiceMode mode, IReadOnlyDictionary<string, (string Title, string Price)>? listings = null) : base(listings)
+    /// <param name="pendingFile">The data-folder file that keeps paid, unanswered purchases; null keeps them in memory only.</param>
+    public DesktopStore(ServiceMode mode, IReadOnlyDictionary<string, (string Title, string Price)>? listings = null, string? pendingFile = null) : base(listings)
     {
         _mode = mode;
+        _file = pendingFile;
         InitializeAtOnce = false;
         PurchaseRequested = OnPurchaseRequested;
     }
@@ -23,14 +31,77 @@ public sealed class DesktopStore : ScriptedStore
     /// <summary>The dialog on screen, if any.</summary>
     internal SandboxStoreDialog? Dialog { get; private set; }
 
+    /// <summary>Developer mode: the dialog also offers to pay and end the program at once (a purchase left for the next start).</summary>
+    public bool PayAndQuitButton { get; set; }
+
+    /// <summary>How the program ends for "Pay and quit": at once, as if killed.</summary>
+    internal Action Quit { get; set; } = static () => Process.GetCurrentProcess().Kill();
+
     public override void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> products)
     {
+        if (_mode != ServiceMode.Unavailable) LoadPending();
         base.Initialize(listener, products);
         ServiceDispatch.After(InitializeSeconds, () =>
         {
             if (_mode == ServiceMode.Unavailable) FailInitialize(StoreInitFailure.PurchasingUnavailable, "The sandbox store is switched off.");
             else CompleteInitialize();
         });
+    }
+
+    private sealed class SavedPurchase
+    {
+        public string product = "";
+        public string transaction = "";
+    }
+
+    private sealed class Saved
+    {
+        public int transactions;
+        public List<SavedPurchase> pending = new();
+    }
+
+    private string? FilePath => _file != null && DataPaths.TryResolve(_file, out var p) ? p : null;
+
+    private void LoadPending()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var path = FilePath;
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            if (!GameJson.TryDeserialize<Saved>(File.ReadAllText(path), out var saved, out var error))
+            {
+                Debug.LogError($"Sandbox store: '{path}' is not readable ({error}); no purchase is restored from it.");
+                return;
+            }
+            TransactionCount = Math.Max(TransactionCount, saved!.transactions);
+            foreach (var p in saved.pending)
+                KeepPending(new PurchasedProduct(new StoreProduct(p.product, ProductType.Consumable, p.product, ""), p.transaction));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Sandbox store: '{path}' cannot be read: {e.Message}");
+        }
+    }
+
+    protected override void Changed()
+    {
+        var path = FilePath;
+        if (path == null) return;
+        var saved = new Saved { transactions = TransactionCount };
+        foreach (var p in PendingPurchases) saved.pending.Add(new SavedPurchase { product = p.Product.Id, transaction = p.TransactionId });
+        try
+        {
+            // Written aside and moved over, so a kill never leaves half a file.
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, GameJson.Serialize(saved));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Sandbox store: '{path}' cannot be written: {e.Message}");
+        }
     }
 
     private void OnPurchaseRequested(StoreProduct product)
@@ -49,9 +120,18 @@ public sealed class DesktopStore : ScriptedStore
                 if (Dialog is { IsDestroyed: false }) { Fail(product.Id, PurchaseFailure.ExistingPurchasePending); break; }
                 Dialog = SandboxStoreDialog.Open(host, product,
                     () => Deliver(product.Id),
-                    () => Fail(product.Id, PurchaseFailure.UserCancelled, "The player cancelled the purchase."));
+                    () => Fail(product.Id, PurchaseFailure.UserCancelled, "The player cancelled the purchase."),
+                    PayAndQuitButton ? () => PayAndQuit(product.Id) : null);
                 break;
         }
+    }
+
+    // Paid and kept in the file; the game never hears of it in this run.
+    private void PayAndQuit(string productId)
+    {
+        Pay(productId);
+        Debug.Log($"Sandbox store: {productId} paid; the program ends now and is told at the next start.");
+        Quit();
     }
 }
 
@@ -60,11 +140,12 @@ internal sealed class SandboxStoreDialog : Component
 {
     private Action _confirm = null!;
     private Action _cancel = null!;
+    private Action? _payAndQuit;
 
-    public static SandboxStoreDialog Open(GameHost host, StoreProduct product, Action confirm, Action cancel)
+    public static SandboxStoreDialog Open(GameHost host, StoreProduct product, Action confirm, Action cancel, Action? payAndQuit = null)
     {
         var canvas = StandInUi.TopCanvas(host, "SandboxStoreDialog", orderOffset: 1);
-        var dialog = canvas.Node.AddComponent(new SandboxStoreDialog { _confirm = confirm, _cancel = cancel });
+        var dialog = canvas.Node.AddComponent(new SandboxStoreDialog { _confirm = confirm, _cancel = cancel, _payAndQuit = payAndQuit });
         dialog.Build(canvas.Node, product);
         return dialog;
     }
@@ -87,6 +168,8 @@ internal sealed class SandboxStoreDialog : Component
         StandInUi.Text(card, "Price", product.Price, 84, new Vector2(780, 110), new Vector2(0, -70), StandInUi.Ink);
         StandInUi.Pill(card, "Cancel", "Cancel", StandInUi.Grey, new Vector2(340, 120), new Vector2(-190, -290), () => Answer(_cancel));
         StandInUi.Pill(card, "Confirm", "Confirm", StandInUi.Go, new Vector2(340, 120), new Vector2(190, -290), () => Answer(_confirm));
+        if (_payAndQuit is { } quit)
+            StandInUi.Pill(card, "PayAndQuit", "Pay and quit (dev)", StandInUi.Warning, new Vector2(720, 80), new Vector2(0, -395), () => Answer(quit));
     }
 
     public void OnTouchConfirm() => Answer(_confirm);

@@ -79,7 +79,7 @@ public sealed class DailyBonusLayer : Component, IButtonHandler
     private static Node Build()
     {
         var layer = DialogKit.Dialog<DailyBonusLayer>(new Vector2(900f, 900f), out var panel);
-        DialogKit.Ribbon(panel, "Daily Bonus");
+        DialogKit.Localise(DialogKit.Ribbon(panel, "Daily Bonus"), "bonus_title");
         for (int i = 0; i < Places; i++)
         {
             var place = DialogKit.Shape(panel, "reward" + i, new Vector2(240f, 260f), 28f, SignArt.Cell, new Vector2((i - 1) * 270f, 120f));
@@ -93,6 +93,7 @@ public sealed class DailyBonusLayer : Component, IButtonHandler
         layer.labelTime.FontSize = DialogKit.BodySize;
         layer.labelTime.Color = UiPalette.TextDark;
         layer.btClaim = DialogKit.Pill(panel, "btClaim", PillColor.Green, "Claim", new Vector2(380f, 140f), new Vector2(0f, -300f), "claim");
+        DialogParts.LocalisePill(layer.btClaim, "bonus_claim");
         layer.btClose = DialogParts.CloseButton(panel, "close");
         return layer.Node;
     }
@@ -124,12 +125,12 @@ public sealed class DailyAdLayer : Component, IButtonHandler
     private static Node Build()
     {
         var layer = DialogKit.Dialog<DailyAdLayer>(new Vector2(800f, 700f), out var panel);
-        DialogKit.Ribbon(panel, "Daily Videos");
+        DialogKit.Localise(DialogKit.Ribbon(panel, "Daily Videos"), "dailyad_title");
         SignArt.VideoMark(panel, new Vector2(0f, 90f));
         layer.labelCount = panel.AddUi<RichLabel>("labelCount", new Vector2(400f, 100f), new Vector2(0f, -40f));
         layer.labelCount.FontSize = DialogKit.TitleSize;
         layer.labelCount.Color = UiPalette.TextDark;
-        DialogKit.Pill(panel, "btGet", PillColor.Grey, "Watch", new Vector2(340f, 130f), new Vector2(0f, -200f), "get");
+        DialogParts.LocalisePill(DialogKit.Pill(panel, "btGet", PillColor.Grey, "Watch", new Vector2(340f, 130f), new Vector2(0f, -200f), "get"), "dailyad_watch");
         layer.btClose = DialogParts.CloseButton(panel, "close");
         return layer.Node;
     }

@@ -89,9 +89,13 @@ public sealed class StartBundleLayer : Component, IButtonHandler
         var ribbon = panel.Find("Title/Label")!.GetComponent<RichLabel>()!;
         ribbon.Node.SetActive(false);
         layer.labelTitle1 = Title(panel, "labelTitle1", "Starter Pack");
+        DialogKit.Localise(layer.labelTitle1, "bundle_title_first");
         layer.labelTitle = Title(panel, "labelTitle", "Limited Pack");
+        DialogKit.Localise(layer.labelTitle, "bundle_title_later");
         layer.label1 = Blurb(panel, "label1", "A head start: tools for every tricky level!");
+        DialogKit.Localise(layer.label1, "bundle_text_first");
         layer.label = Blurb(panel, "label", "Today only: a big box of tools and coins!");
+        DialogKit.Localise(layer.label, "bundle_text_later");
         layer.node1 = Face(panel, "node1", startBundleManager.RewardsOf(true), StartBundleArt.FirstDay);
         layer.node = Face(panel, "node", startBundleManager.RewardsOf(false), StartBundleArt.LaterDay);
         layer.btBuy = DialogKit.Pill(panel, "btBuy", PillColor.Orange, "", new Vector2(460f, 150f), new Vector2(0f, -440f), "buy");

@@ -255,6 +255,7 @@ public sealed class WheelLayer : Component, IButtonHandler
         titleLabel.FontSize = DialogKit.TitleSize;
         titleLabel.Color = UiPalette.TextDark;
         titleLabel.Text = "Lucky Wheel";
+        DialogKit.Localise(titleLabel, "wheel_title");
 
         layer.WheelBase = layer.Base.AddRectChild("WheelBase", new Vector2(WheelSize + 120f), new Vector2(0f, 110f)).Node;
         var frame = DialogKit.Shape(layer.WheelBase, "Frame", new Vector2(WheelSize + 120f), (WheelSize + 120f) / 2f, WheelArt.Frame);
@@ -302,10 +303,14 @@ public sealed class WheelLayer : Component, IButtonHandler
         layer.SpinNode = spin.AddComponent<CanvasGroup>();
         layer.labelWheelCount = WinArt.Title(spin, "labelWheelCount", "", new Vector2(900f, 80f), new Vector2(0f, 110f), DialogKit.BodySize);
         layer.btnSpin = DialogKit.Pill(spin, "btnSpin", PillColor.Orange, "Free Spin", new Vector2(440f, 150f), new Vector2(0f, -40f), "spin");
-        layer.btnSpin.Node.Find("Content/Label")!.Rect!.AnchoredPosition = new Vector2(40f, 0f);
+        var freeLabel = layer.btnSpin.Node.Find("Content/Label")!;
+        freeLabel.Rect!.AnchoredPosition = new Vector2(40f, 0f);
+        DialogKit.Localise(freeLabel.GetComponent<RichLabel>()!, "wheel_free");
         SignArt.VideoMark(layer.btnSpin.Node.Find("Content")!, new Vector2(-150f, 0f));
         layer.btSpin1 = DialogKit.Pill(spin, "btSpin1", PillColor.Green, "Spin x1", new Vector2(400f, 150f), new Vector2(-215f, -40f), "spin1");
         layer.btSpin10 = DialogKit.Pill(spin, "btSpin10", PillColor.Blue, "Spin x10", new Vector2(400f, 150f), new Vector2(215f, -40f), "spin10");
+        DialogParts.LocalisePill(layer.btSpin1, "wheel_spin1");
+        DialogParts.LocalisePill(layer.btSpin10, "wheel_spin10");
         layer.btClose = DialogParts.CloseButton(layer.Base, "close");
         layer.btClose.Node.Rect!.AnchoredPosition = new Vector2(430f, 700f);
         return root;

@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace Bench;
+
+/// <summary>The offer screens over the home: an idle frame with the screen open, and opening it (built, first frame drawn).</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class OffersBench
+{
+    private const float Frame = 1f / 60f;
+    private HeadlessHost _host = null!;
+    private Vorn.ViewManager _views = null!;
+    private Type _layer = null!;
+
+    [Params("Vorn.DailySignLayer", "Vorn.StartBundleLayer", "Vorn.WheelLayer")]
+    public string Screen = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSinks();
+        Prefs.Use(new MemoryPrefsStore());
+        Game.DataManager.Instance.level = 8;
+        Vorn.Global.wheelStartLevel = 1;
+        (Vorn.Global.totalLife, Vorn.Global.lifeTime) = (8, 30);
+        _host = new HeadlessHost(1080, 1920);
+        _host.Scenes.Register("Game", scene =>
+        {
+            Vorn.LanguageManager.Create(_host);
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.HomeLayer.Register(_host);
+            _views = Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            Board.BuildInto(scene);
+            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
+        });
+        _host.Scenes.Load("Game");
+        for (int i = 0; i < 400; i++) _host.Step(Frame);
+        // The start chain's own pop-ups are closed; the measured screen opens alone.
+        foreach (var name in new[] { "Vorn.DailySignLayer", "Vorn.StartBundleLayer" })
+        {
+            var t = Vorn.HomeTasks.FindLayer(name)!;
+            if (_views.IsShowingLayer(t)) _views.HideLayer(t);
+            for (int i = 0; i < 60; i++) _host.Step(Frame);
+        }
+        _layer = Vorn.HomeTasks.FindLayer(Screen)!;
+        Open();
+        for (int i = 0; i < 120; i++) _host.Step(Frame);
+        if (!_views.IsShowingLayer(_layer)) throw new InvalidOperationException(Screen + " did not open");
+    }
+
+    private void Open() => _views.ShowLayer(_layer, false, null, null, true);
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void IdleFrame() => _host.Step(Frame);
+
+    [IterationSetup(Target = nameof(OpenScreen))]
+    public void CloseScreen()
+    {
+        _views.HideLayer(_layer);
+        for (int i = 0; i < 40; i++) _host.Step(Frame);
+    }
+
+    /// <summary>Built and shown with its first frame.</summary>
+    [Benchmark]
+    public bool OpenScreen()
+    {
+        Open();
+        _host.Step(Frame);
+        return _views.IsShowingLayer(_layer);
+    }
+}
