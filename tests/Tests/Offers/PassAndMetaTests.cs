@@ -270,9 +270,7 @@ public sealed class PassAndMetaTests : OfferTestBase
         Assert.Equal(["pig x100", "wheel x1", "key x1", "starGift x40", "star x1"], win.tokens.Select(t => t.ToString()));
         win.OnClickBtnHome();
         win.OnClickBtnHome();
-        // Every feature starts at level 1 here, so the chains bring their pop-ups: a player closes them
-        // (all but the bundle, which would go to the store).
-        Vorn.Global.startBundleStartLevel = 1000;
+        // Every feature starts at level 1 here, so the chains bring their pop-ups: a player closes them.
         var taps = new List<string>();
         using (new ScreenAutoplay(s.Host) { Tapped = taps.Add })
             Assert.True(s.Host.RunUntil(() => s.Home.canTouch && s.Home.Node.ActiveSelf, 60f), string.Join("\n", taps.Take(40)));

@@ -15,7 +15,7 @@ public sealed class StartBundleLayer : Component, IButtonHandler
     public RichLabel labelTitle = null!, labelTitle1 = null!;
     public Label label = null!, label1 = null!;
     public Node node = null!, node1 = null!;
-    public Button btBuy = null!;
+    public Button btBuy = null!, btClose = null!;
     public bool isFirstDay;
 
     private Action<IReadOnlyList<HomeRewardItem>>? _bought;
@@ -25,7 +25,8 @@ public sealed class StartBundleLayer : Component, IButtonHandler
     {
         _bought = Bought;
         _failed = Failed;
-        AutoplayHint.Register(this, btBuy);
+        // A player without a store to pay at closes the offer.
+        AutoplayHint.Register(this, () => MyIAPManager.Instance != null ? btBuy : btClose);
     }
 
     protected override void OnEnable() => Refresh();
@@ -101,7 +102,7 @@ public sealed class StartBundleLayer : Component, IButtonHandler
         layer.btBuy = DialogKit.Pill(panel, "btBuy", PillColor.Orange, "", new Vector2(460f, 150f), new Vector2(0f, -440f), "buy");
         layer.cost = layer.btBuy.Node.Find("Content/Label")!.GetComponent<RichLabel>()!;
         layer.cost.FontSize = 64f;
-        DialogParts.CloseButton(panel, "close");
+        layer.btClose = DialogParts.CloseButton(panel, "close");
         return layer.Node;
     }
 
