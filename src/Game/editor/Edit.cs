@@ -359,6 +359,11 @@ public sealed partial class Edit : Component, IButtonHandler
     public List<EditProblem> RunChecks()
     {
         problems = EditChecks.Run(workspace, ColorCountText, FirstShowText, validator);
+        // The level played first also carries the tutorial and its fixed colour tables.
+        var order = orderBeside ?? Board.Data.Assets?.levelOrder;
+        if (problems.Count == 0 && curLevel >= 0 && order is { levelIDs.Count: > 0 } && order.levelIDs[0] == curLevel)
+            foreach (var e in LevelValidator.ValidateFirstLevel(ExportLevelInfo(), curLevel, EditChecks.FileLabel))
+                problems.Add(new EditProblem($"First level: {e.Message}"));
         _checksDirty = false;
         return problems;
     }

@@ -123,6 +123,12 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(writes, _store.WriteCount);
         Assert.Equal(commits, _store.CommitCount);
         Assert.Empty(_host.CaughtExceptions);
+
+        // The saved file goes back into the generator's plan, which then makes exactly that file.
+        var root = Tests.LevelData.ShippedData.RepoRoot();
+        var plan = PuzzleJson.Deserialize<LevelGen.LevelPlan>(File.ReadAllText(Path.Combine(root, LevelGen.LevelSetGenerator.PlanPath)))!;
+        Assert.Null(LevelGen.LevelSetGenerator.Adopt(plan, LevelsFile));
+        Assert.Equal(File.ReadAllText(LevelsFile), LevelGen.LevelSetGenerator.Generate(plan).Files[$"{LevelGen.LevelSetGenerator.DataFolder}/levels.json"]);
     }
 
     [Fact]
