@@ -190,7 +190,7 @@ public sealed partial class Edit : Component, IButtonHandler
             case "savePlank": SavePlank(); break;
             case "saveLevel": SaveLevel(); break;
             case "modifyLevel": ModifyLevel(); break;
-            case "exportAsset": ShowLoading(); HideLoading(); break;
+            case "exportAsset": ExportAsset(); break;
             case "preview": TogglePreview(); break;
             case "undo": Undo(); break;
             case "redo": Redo(); break;
@@ -201,6 +201,20 @@ public sealed partial class Edit : Component, IButtonHandler
             case "snap": snap = !snap; MarkView(); break;
             case "keys": ToggleKeyList(); break;
         }
+    }
+
+    /// <summary>Nothing to write: the levels file is written at every change.</summary>
+    public void ExportAsset()
+    {
+        ShowLoading();
+        HideLoading();
+    }
+
+    /// <summary>The zoom control: <paramref name="value"/> is the work area's scale.</summary>
+    public void OnSlider(float value)
+    {
+        var host = GameHost.Current;
+        ZoomAbout(new Vector2(host.ScreenWidth / 2f, host.ScreenHeight / 2f), value / Zoom);
     }
 
     private void LayerStep(Func<bool> step)

@@ -293,4 +293,23 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(GameJson.Serialize(loaded), GameJson.Serialize(file.levels[5]));
         Assert.Equal(_edit.allLevel.levels.Count, file.levels.Count);
     }
+
+    [Fact]
+    public void The_first_level_of_the_order_keeps_the_tutorials_layout()
+    {
+        Open();
+        int first = global::Board.Data.Assets!.levelOrder.levelIDs[0];
+        _edit.LoadLevel(first);
+        _host.Step();
+        Assert.Empty(_edit.problems);
+
+        var top = _edit.workspace.layers[^1].planks[0];
+        _edit.workspace.layers[^1].planks[0] = top.Clone();
+        _edit.workspace.layers[^1].planks[0].screwPositions.RemoveAt(0);
+        _edit.workspace.layers[^2].planks[0].screwPositions.Add(new Vector3(0, 0, 0));
+        _edit.MarkView();
+        _host.Step();
+
+        Assert.Contains(_edit.problems, p => p.Text.StartsWith("First level:"));
+    }
 }
