@@ -277,6 +277,17 @@ public sealed partial class Edit : Component, IButtonHandler
             });
             return;
         }
+        if (plankEditOpen)
+        {
+            // In the template editor a template is a starting point for the next one.
+            templateImageID = template.imageID;
+            templateScale = MathF.Max(EditWorkspace.MinScale, template.scale);
+            templateScrews.Clear();
+            templateScrews.AddRange(template.screwPositions);
+            inputAddPlankImageID?.SetTextWithoutNotify(template.imageID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            MarkView();
+            return;
+        }
         BeginChange();
         var plank = workspace.Place(template, new Vector3(WorkCentre(), 0));
         selection.Clear();

@@ -312,4 +312,24 @@ public sealed class EditorFlowTests : TempFolderTestBase
 
         Assert.Contains(_edit.problems, p => p.Text.StartsWith("First level:"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_a_level_the_order_beside_the_file_still_names_is_refused(bool orderBeside)
+    {
+        var root = Tests.LevelData.ShippedData.RepoRoot();
+        File.Copy(Path.Combine(root, "src/Game/Data/levels.json"), LevelsFile);
+        if (orderBeside) File.Copy(Path.Combine(root, "src/Game/Data/levelOrder.json"), _dir.File("levelOrder.json"));
+        Open();
+        int count = _edit.allLevel.levels.Count;
+
+        _edit.OnTouchButton("delete");
+        Tap(_edit.levelButtons[0].Node);
+        Press(Key.Enter);
+
+        Assert.Equal(orderBeside ? count : count - 1, _edit.allLevel.levels.Count);
+        Assert.Equal(orderBeside ? count : count - 1, GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!.levels.Count);
+        if (orderBeside) Assert.Contains("not deleted", _edit.messages[^1]);
+    }
 }
