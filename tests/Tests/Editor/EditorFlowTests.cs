@@ -332,4 +332,34 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(orderBeside ? count : count - 1, GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!.levels.Count);
         if (orderBeside) Assert.Contains("not deleted", _edit.messages[^1]);
     }
+
+    [Fact]
+    public void The_pause_button_turns_quit_into_the_card_and_the_play_test_opens_again_with_the_hooks_put_back()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+        PlaceBar(1.2f);
+        PlaceBar(-1.2f);
+        Type(_edit.inputFirstShowLayerCount!, "1");
+        var complete = BoardHooks.ShowCompleteLayer;
+        var log = BoardHooks.LogToServer;
+
+        for (int round = 0; round < 2; round++)
+        {
+            Press(Key.F5);
+            Assert.True(_edit.preview, string.Join(" | ", _edit.problems.Select(p => p.Text)));
+            var run = _edit.previewRun!;
+            _host.RunFor(1f);
+            Tap(GameManager.instance!.ui.Node.FindDeep("btPause")!);
+            Assert.Equal(EditPreview.PausedText, run.CardText);
+            if (round == 0) Tap(run.CardButtonNode("Back")!);
+            else Press(Key.F5);
+            Assert.False(_edit.preview);
+        }
+
+        Assert.Same(complete, BoardHooks.ShowCompleteLayer);
+        Assert.Same(log, BoardHooks.LogToServer);
+        Assert.Empty(_host.CaughtExceptions);
+    }
 }
