@@ -276,14 +276,15 @@ public sealed partial class Edit
 
     private void BuildKeyList()
     {
-        var panel = canvasNode.AddUi<ShapeGraphic>("keys", new Vector2(900, 60 + KeyHelp.Length * 36));
+        // Over the work area, between the side panels.
+        var panel = canvasNode.AddUi<ShapeGraphic>("keys", new Vector2(980, 60 + KeyHelp.Length * 36), new Vector2((LeftWidth - RightWidth) / 2, 0));
         panel.Color = new Color(0.08f, 0.09f, 0.12f, 0.95f);
         panel.Radius = 16;
         float top = panel.RectTransform.SizeDelta.Y / 2 - 40;
         for (int i = 0; i < KeyHelp.Length; i++)
         {
-            Text(panel.Node, KeyHelp[i].key, new Vector2(300, 34), new Vector2(-280, top - i * 36), 22, TextAnchor.MiddleLeft, SelectColor);
-            Text(panel.Node, KeyHelp[i].what, new Vector2(560, 34), new Vector2(160, top - i * 36), 22);
+            Text(panel.Node, KeyHelp[i].key, new Vector2(280, 34), new Vector2(-330, top - i * 36), 20, TextAnchor.MiddleLeft, SelectColor);
+            Text(panel.Node, KeyHelp[i].what, new Vector2(660, 34), new Vector2(150, top - i * 36), 20);
         }
         keyList = panel.Node;
         keyList.SetActive(false);
