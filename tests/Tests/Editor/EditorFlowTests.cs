@@ -362,4 +362,45 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Same(log, BoardHooks.LogToServer);
         Assert.Empty(_host.CaughtExceptions);
     }
+
+    [Fact]
+    public void Duplicate_copy_paste_and_delete_work_on_the_selection_and_undo_one_step_each()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+
+        Press(Key.D, Key.LeftControl);
+        Assert.Equal(2, _edit.workspace.layers[0].planks.Count);
+        Press(Key.C, Key.LeftControl);
+        Press(Key.Up);
+        Press(Key.V, Key.LeftControl);
+        Assert.Single(_edit.workspace.layers[1].planks);
+        Assert.NotSame(_edit.workspace.layers[0].planks[1].screwPositions, _edit.workspace.layers[1].planks[0].screwPositions);
+        Press(Key.Delete);
+        Assert.Empty(_edit.workspace.layers[1].planks);
+        Assert.False(_edit.deleteMouse);
+
+        Press(Key.Z, Key.LeftControl);
+        Assert.Single(_edit.workspace.layers[1].planks);
+        Press(Key.G);
+        Assert.False(_edit.snap);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer()
+    {
+        Open();
+        var at = new Vector2(700, 300);
+        var before = _edit.camera.ScreenToWorld(at);
+        _host.PointerMove(at);
+        _host.Step();
+        _host.Wheel(3);
+        _host.Step();
+        _host.Step();
+
+        Assert.True(_edit.Zoom > 1.4f);
+        Assert.Equal(before.X, _edit.camera.ScreenToWorld(at).X, 3);
+        Assert.Equal(before.Y, _edit.camera.ScreenToWorld(at).Y, 3);
+    }
 }
