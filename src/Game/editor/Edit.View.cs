@@ -395,6 +395,7 @@ public sealed partial class Edit
         // Layer rows, the top layer first.
         for (int i = _layerPanel.ChildCount - 1; i >= 0; i--) Node.Destroy(_layerPanel.GetChild(i));
         int rows = Math.Min(LayerRows, workspace.layers.Count);
+        var colorIds = LayerColorIds();
         int topShown = Math.Clamp(workspace.curLayer + rows / 2, rows - 1, workspace.layers.Count - 1);
         for (int r = 0; r < rows; r++)
         {
@@ -407,7 +408,7 @@ public sealed partial class Edit
                 () => { curlayer = layer; selection.Clear(); }, li == workspace.curLayer ? ButtonHot : Color.FromBytes(0x3A, 0x40, 0x4E));
             var chip = _layerPanel.AddUi<ShapeGraphic>("chip", new Vector2(22, 22), pos + new Vector2(-235, 0));
             chip.Radius = 11;
-            chip.Color = l.colorID == -1 ? new Color(1, 1, 1, 0.2f) : LayerColor(li);
+            chip.Color = l.colorID == -1 ? new Color(1, 1, 1, 0.2f) : ColorOf(colorIds[li]);
             chip.RaycastTarget = false;
         }
 
@@ -427,15 +428,36 @@ public sealed partial class Edit
     {
         var list = imageResoure.colorList;
         if (list.Length == 0) return Color.White;
-        int id = workspace.layers[layer].colorID;
-        if (id == -1) return NoColour;
-        if (id == PlankGroup.AutomaticColor)
+        return ColorOf(LayerColorIds()[layer]);
+    }
+
+    private Color ColorOf(int id)
+    {
+        var list = imageResoure.colorList;
+        return id == -1 ? NoColour : (uint)id < (uint)list.Length ? list[id] : Color.White;
+    }
+
+    /// <summary>
+    /// Each layer's plank colour as the game deals it (its rotation runs over the layers that hold planks; an empty
+    /// automatic layer shows the colour it would take next); -1 for a layer without a colour.
+    /// </summary>
+    public int[] LayerColorIds()
+    {
+        var groupLayers = new List<int>();
+        var level = workspace.Export(0, 0, groupLayers);
+        int n = imageResoure.colorList.Length;
+        var game = PlankColors.LayerColorIds(level, n);
+        var r = new int[workspace.layers.Count];
+        int next = 0;
+        for (int i = 0, g = 0; i < r.Length; i++)
         {
-            int next = 0;
-            for (int i = 0; i < layer; i++) if (workspace.layers[i].colorID == PlankGroup.AutomaticColor) next++;
-            return list[next % list.Length];
+            var l = workspace.layers[i];
+            bool inLevel = g < groupLayers.Count && groupLayers[g] == i;
+            if (inLevel) r[i] = game[g++];
+            else r[i] = l.colorID == PlankGroup.AutomaticColor ? (n > 0 ? next % n : 0) : l.colorID;
+            if (l.colorID == PlankGroup.AutomaticColor && inLevel) next++;
         }
-        return (uint)id < (uint)list.Length ? list[id] : Color.White;
+        return r;
     }
 
     /// <summary>Redraws the work area: the layer view of every plank, its screws, the selection and the offenders.</summary>
@@ -453,12 +475,13 @@ public sealed partial class Edit
             return;
         }
         float alpha = Board.Data.Assets?.gameConfig.PlankAlpha ?? 1f;
+        var colorIds = LayerColorIds();
         for (int li = 0; li < workspace.layers.Count; li++)
         {
             var look = EditWorkspace.ViewOf(li, workspace.curLayer, showLayerCount, grayLayerCount);
             if (look == LayerLook.Hidden) continue;
             var layer = workspace.layers[li];
-            var tint = look == LayerLook.Gray ? new Color(0.5f, 0.5f, 0.5f, 1f) : LayerColor(li);
+            var tint = look == LayerLook.Gray ? new Color(0.5f, 0.5f, 0.5f, 1f) : ColorOf(colorIds[li]);
             for (int k = 0; k < layer.planks.Count; k++)
             {
                 var p = layer.planks[k];

@@ -403,4 +403,22 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(before.X, _edit.camera.ScreenToWorld(at).X, 3);
         Assert.Equal(before.Y, _edit.camera.ScreenToWorld(at).Y, 3);
     }
+
+    [Fact]
+    public void Automatic_layers_show_the_games_rotation_over_the_layers_that_hold_planks()
+    {
+        Open();
+        var ws = _edit.workspace;
+        ws.layers = new()
+        {
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+            new EditLayer { colorID = 255 },
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+            new EditLayer { colorID = 3, planks = { new EditPlank() } },
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+        };
+
+        Assert.Equal(new[] { 0, 1, 1, 3, 2 }, _edit.LayerColorIds());
+        Assert.Equal(_edit.LayerColorIds(), _edit.LayerColorIds()); // not drawn anew at each refresh
+    }
 }
