@@ -276,14 +276,15 @@ public sealed partial class Edit
 
     private void BuildKeyList()
     {
-        var panel = canvasNode.AddUi<ShapeGraphic>("keys", new Vector2(900, 60 + KeyHelp.Length * 36));
+        // Over the work area, between the side panels.
+        var panel = canvasNode.AddUi<ShapeGraphic>("keys", new Vector2(980, 60 + KeyHelp.Length * 36), new Vector2((LeftWidth - RightWidth) / 2, 0));
         panel.Color = new Color(0.08f, 0.09f, 0.12f, 0.95f);
         panel.Radius = 16;
         float top = panel.RectTransform.SizeDelta.Y / 2 - 40;
         for (int i = 0; i < KeyHelp.Length; i++)
         {
-            Text(panel.Node, KeyHelp[i].key, new Vector2(300, 34), new Vector2(-280, top - i * 36), 22, TextAnchor.MiddleLeft, SelectColor);
-            Text(panel.Node, KeyHelp[i].what, new Vector2(560, 34), new Vector2(160, top - i * 36), 22);
+            Text(panel.Node, KeyHelp[i].key, new Vector2(280, 34), new Vector2(-330, top - i * 36), 20, TextAnchor.MiddleLeft, SelectColor);
+            Text(panel.Node, KeyHelp[i].what, new Vector2(660, 34), new Vector2(150, top - i * 36), 20);
         }
         keyList = panel.Node;
         keyList.SetActive(false);
@@ -394,6 +395,7 @@ public sealed partial class Edit
         // Layer rows, the top layer first.
         for (int i = _layerPanel.ChildCount - 1; i >= 0; i--) Node.Destroy(_layerPanel.GetChild(i));
         int rows = Math.Min(LayerRows, workspace.layers.Count);
+        var colorIds = LayerColorIds();
         int topShown = Math.Clamp(workspace.curLayer + rows / 2, rows - 1, workspace.layers.Count - 1);
         for (int r = 0; r < rows; r++)
         {
@@ -406,7 +408,7 @@ public sealed partial class Edit
                 () => { curlayer = layer; selection.Clear(); }, li == workspace.curLayer ? ButtonHot : Color.FromBytes(0x3A, 0x40, 0x4E));
             var chip = _layerPanel.AddUi<ShapeGraphic>("chip", new Vector2(22, 22), pos + new Vector2(-235, 0));
             chip.Radius = 11;
-            chip.Color = l.colorID == -1 ? new Color(1, 1, 1, 0.2f) : LayerColor(li);
+            chip.Color = l.colorID == -1 ? new Color(1, 1, 1, 0.2f) : ColorOf(colorIds[li]);
             chip.RaycastTarget = false;
         }
 
@@ -426,15 +428,36 @@ public sealed partial class Edit
     {
         var list = imageResoure.colorList;
         if (list.Length == 0) return Color.White;
-        int id = workspace.layers[layer].colorID;
-        if (id == -1) return NoColour;
-        if (id == PlankGroup.AutomaticColor)
+        return ColorOf(LayerColorIds()[layer]);
+    }
+
+    private Color ColorOf(int id)
+    {
+        var list = imageResoure.colorList;
+        return id == -1 ? NoColour : (uint)id < (uint)list.Length ? list[id] : Color.White;
+    }
+
+    /// <summary>
+    /// Each layer's plank colour as the game deals it (its rotation runs over the layers that hold planks; an empty
+    /// automatic layer shows the colour it would take next); -1 for a layer without a colour.
+    /// </summary>
+    public int[] LayerColorIds()
+    {
+        var groupLayers = new List<int>();
+        var level = workspace.Export(0, 0, groupLayers);
+        int n = imageResoure.colorList.Length;
+        var game = PlankColors.LayerColorIds(level, n);
+        var r = new int[workspace.layers.Count];
+        int next = 0;
+        for (int i = 0, g = 0; i < r.Length; i++)
         {
-            int next = 0;
-            for (int i = 0; i < layer; i++) if (workspace.layers[i].colorID == PlankGroup.AutomaticColor) next++;
-            return list[next % list.Length];
+            var l = workspace.layers[i];
+            bool inLevel = g < groupLayers.Count && groupLayers[g] == i;
+            if (inLevel) r[i] = game[g++];
+            else r[i] = l.colorID == PlankGroup.AutomaticColor ? (n > 0 ? next % n : 0) : l.colorID;
+            if (l.colorID == PlankGroup.AutomaticColor && inLevel) next++;
         }
-        return (uint)id < (uint)list.Length ? list[id] : Color.White;
+        return r;
     }
 
     /// <summary>Redraws the work area: the layer view of every plank, its screws, the selection and the offenders.</summary>
@@ -452,12 +475,13 @@ public sealed partial class Edit
             return;
         }
         float alpha = Board.Data.Assets?.gameConfig.PlankAlpha ?? 1f;
+        var colorIds = LayerColorIds();
         for (int li = 0; li < workspace.layers.Count; li++)
         {
             var look = EditWorkspace.ViewOf(li, workspace.curLayer, showLayerCount, grayLayerCount);
             if (look == LayerLook.Hidden) continue;
             var layer = workspace.layers[li];
-            var tint = look == LayerLook.Gray ? new Color(0.5f, 0.5f, 0.5f, 1f) : LayerColor(li);
+            var tint = look == LayerLook.Gray ? new Color(0.5f, 0.5f, 0.5f, 1f) : ColorOf(colorIds[li]);
             for (int k = 0; k < layer.planks.Count; k++)
             {
                 var p = layer.planks[k];

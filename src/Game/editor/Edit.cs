@@ -190,7 +190,7 @@ public sealed partial class Edit : Component, IButtonHandler
             case "savePlank": SavePlank(); break;
             case "saveLevel": SaveLevel(); break;
             case "modifyLevel": ModifyLevel(); break;
-            case "exportAsset": ShowLoading(); HideLoading(); break;
+            case "exportAsset": ExportAsset(); break;
             case "preview": TogglePreview(); break;
             case "undo": Undo(); break;
             case "redo": Redo(); break;
@@ -201,6 +201,20 @@ public sealed partial class Edit : Component, IButtonHandler
             case "snap": snap = !snap; MarkView(); break;
             case "keys": ToggleKeyList(); break;
         }
+    }
+
+    /// <summary>Nothing to write: the levels file is written at every change.</summary>
+    public void ExportAsset()
+    {
+        ShowLoading();
+        HideLoading();
+    }
+
+    /// <summary>The zoom control: <paramref name="value"/> is the work area's scale.</summary>
+    public void OnSlider(float value)
+    {
+        var host = GameHost.Current;
+        ZoomAbout(new Vector2(host.ScreenWidth / 2f, host.ScreenHeight / 2f), value / Zoom);
     }
 
     private void LayerStep(Func<bool> step)
@@ -261,6 +275,17 @@ public sealed partial class Edit : Component, IButtonHandler
                 if (!WritePlanks()) allPlank.plankBaseItems = before;
                 RefreshPlankList();
             });
+            return;
+        }
+        if (plankEditOpen)
+        {
+            // In the template editor a template is a starting point for the next one.
+            templateImageID = template.imageID;
+            templateScale = MathF.Max(EditWorkspace.MinScale, template.scale);
+            templateScrews.Clear();
+            templateScrews.AddRange(template.screwPositions);
+            inputAddPlankImageID?.SetTextWithoutNotify(template.imageID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            MarkView();
             return;
         }
         BeginChange();
@@ -359,6 +384,11 @@ public sealed partial class Edit : Component, IButtonHandler
     public List<EditProblem> RunChecks()
     {
         problems = EditChecks.Run(workspace, ColorCountText, FirstShowText, validator);
+        // The level played first also carries the tutorial and its fixed colour tables.
+        var order = orderBeside ?? Board.Data.Assets?.levelOrder;
+        if (problems.Count == 0 && curLevel >= 0 && order is { levelIDs.Count: > 0 } && order.levelIDs[0] == curLevel)
+            foreach (var e in LevelValidator.ValidateFirstLevel(ExportLevelInfo(), curLevel, EditChecks.FileLabel))
+                problems.Add(new EditProblem($"First level: {e.Message}"));
         _checksDirty = false;
         return problems;
     }

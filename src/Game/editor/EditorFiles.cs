@@ -114,6 +114,8 @@ public sealed class EditorFiles
         if (File.Exists(path) && _backedUp.Add(path))
         {
             var backup = $"{path}.bak-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            // A run started within the same second keeps its own copy too.
+            for (int n = 2; File.Exists(backup); n++) backup = $"{path}.bak-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}";
             try { File.Copy(path, backup, overwrite: false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -123,6 +123,12 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(writes, _store.WriteCount);
         Assert.Equal(commits, _store.CommitCount);
         Assert.Empty(_host.CaughtExceptions);
+
+        // The saved file goes back into the generator's plan, which then makes exactly that file.
+        var root = Tests.LevelData.ShippedData.RepoRoot();
+        var plan = PuzzleJson.Deserialize<LevelGen.LevelPlan>(File.ReadAllText(Path.Combine(root, LevelGen.LevelSetGenerator.PlanPath)))!;
+        Assert.Null(LevelGen.LevelSetGenerator.Adopt(plan, LevelsFile));
+        Assert.Equal(File.ReadAllText(LevelsFile), LevelGen.LevelSetGenerator.Generate(plan).Files[$"{LevelGen.LevelSetGenerator.DataFolder}/levels.json"]);
     }
 
     [Fact]
@@ -286,5 +292,133 @@ public sealed class EditorFlowTests : TempFolderTestBase
         var file = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
         Assert.Equal(GameJson.Serialize(loaded), GameJson.Serialize(file.levels[5]));
         Assert.Equal(_edit.allLevel.levels.Count, file.levels.Count);
+    }
+
+    [Fact]
+    public void The_first_level_of_the_order_keeps_the_tutorials_layout()
+    {
+        Open();
+        int first = global::Board.Data.Assets!.levelOrder.levelIDs[0];
+        _edit.LoadLevel(first);
+        _host.Step();
+        Assert.Empty(_edit.problems);
+
+        var top = _edit.workspace.layers[^1].planks[0];
+        _edit.workspace.layers[^1].planks[0] = top.Clone();
+        _edit.workspace.layers[^1].planks[0].screwPositions.RemoveAt(0);
+        _edit.workspace.layers[^2].planks[0].screwPositions.Add(new Vector3(0, 0, 0));
+        _edit.MarkView();
+        _host.Step();
+
+        Assert.Contains(_edit.problems, p => p.Text.StartsWith("First level:"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_a_level_the_order_beside_the_file_still_names_is_refused(bool orderBeside)
+    {
+        var root = Tests.LevelData.ShippedData.RepoRoot();
+        File.Copy(Path.Combine(root, "src/Game/Data/levels.json"), LevelsFile);
+        if (orderBeside) File.Copy(Path.Combine(root, "src/Game/Data/levelOrder.json"), _dir.File("levelOrder.json"));
+        Open();
+        int count = _edit.allLevel.levels.Count;
+
+        _edit.OnTouchButton("delete");
+        Tap(_edit.levelButtons[0].Node);
+        Press(Key.Enter);
+
+        Assert.Equal(orderBeside ? count : count - 1, _edit.allLevel.levels.Count);
+        Assert.Equal(orderBeside ? count : count - 1, GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!.levels.Count);
+        if (orderBeside) Assert.Contains("not deleted", _edit.messages[^1]);
+    }
+
+    [Fact]
+    public void The_pause_button_turns_quit_into_the_card_and_the_play_test_opens_again_with_the_hooks_put_back()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+        PlaceBar(1.2f);
+        PlaceBar(-1.2f);
+        Type(_edit.inputFirstShowLayerCount!, "1");
+        var complete = BoardHooks.ShowCompleteLayer;
+        var log = BoardHooks.LogToServer;
+
+        for (int round = 0; round < 2; round++)
+        {
+            Press(Key.F5);
+            Assert.True(_edit.preview, string.Join(" | ", _edit.problems.Select(p => p.Text)));
+            var run = _edit.previewRun!;
+            _host.RunFor(1f);
+            Tap(GameManager.instance!.ui.Node.FindDeep("btPause")!);
+            Assert.Equal(EditPreview.PausedText, run.CardText);
+            if (round == 0) Tap(run.CardButtonNode("Back")!);
+            else Press(Key.F5);
+            Assert.False(_edit.preview);
+        }
+
+        Assert.Same(complete, BoardHooks.ShowCompleteLayer);
+        Assert.Same(log, BoardHooks.LogToServer);
+        Assert.Empty(_host.CaughtExceptions);
+    }
+
+    [Fact]
+    public void Duplicate_copy_paste_and_delete_work_on_the_selection_and_undo_one_step_each()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+
+        Press(Key.D, Key.LeftControl);
+        Assert.Equal(2, _edit.workspace.layers[0].planks.Count);
+        Press(Key.C, Key.LeftControl);
+        Press(Key.Up);
+        Press(Key.V, Key.LeftControl);
+        Assert.Single(_edit.workspace.layers[1].planks);
+        Assert.NotSame(_edit.workspace.layers[0].planks[1].screwPositions, _edit.workspace.layers[1].planks[0].screwPositions);
+        Press(Key.Delete);
+        Assert.Empty(_edit.workspace.layers[1].planks);
+        Assert.False(_edit.deleteMouse);
+
+        Press(Key.Z, Key.LeftControl);
+        Assert.Single(_edit.workspace.layers[1].planks);
+        Press(Key.G);
+        Assert.False(_edit.snap);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer()
+    {
+        Open();
+        var at = new Vector2(700, 300);
+        var before = _edit.camera.ScreenToWorld(at);
+        _host.PointerMove(at);
+        _host.Step();
+        _host.Wheel(3);
+        _host.Step();
+        _host.Step();
+
+        Assert.True(_edit.Zoom > 1.4f);
+        Assert.Equal(before.X, _edit.camera.ScreenToWorld(at).X, 3);
+        Assert.Equal(before.Y, _edit.camera.ScreenToWorld(at).Y, 3);
+    }
+
+    [Fact]
+    public void Automatic_layers_show_the_games_rotation_over_the_layers_that_hold_planks()
+    {
+        Open();
+        var ws = _edit.workspace;
+        ws.layers = new()
+        {
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+            new EditLayer { colorID = 255 },
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+            new EditLayer { colorID = 3, planks = { new EditPlank() } },
+            new EditLayer { colorID = 255, planks = { new EditPlank() } },
+        };
+
+        Assert.Equal(new[] { 0, 1, 1, 3, 2 }, _edit.LayerColorIds());
+        Assert.Equal(_edit.LayerColorIds(), _edit.LayerColorIds()); // not drawn anew at each refresh
     }
 }
