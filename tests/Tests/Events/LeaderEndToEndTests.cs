@@ -48,21 +48,15 @@ public sealed class LeaderEndToEndTests : LeaderFixture
         Back();
     }
 
-    // What the meta win screen credits after a won level, before the home plays its tokens.
+    // What the meta win screen credits after a won level (its race, flower, tournament and golden steps).
     private void MetaWin()
     {
         using (Prefs.Commit())
         {
             int level = Game.DataManager.Instance.level;
             var tokens = new List<HomeTaskItem>();
-            if (FloralHarmonyManager.Instance.SyncStatu(out _, out _) is FloralHarmonyStatus.unsigned or FloralHarmonyStatus.signed
-                && level != Vorn.Global.floralHamonyStartLevel)
-                tokens.Add(new HomeTaskItem(GameRewardType.flower, 10));
-            if (GoldenPropManager.Instance.SyncStatus(out _) == GoldenStatus.activated && level != Vorn.Global.goldenActiveStartLevel)
-            {
-                GoldenPropManager.Instance.AddPoints(10);
-                tokens.Add(new HomeTaskItem(GameRewardType.goldenProp, 10));
-            }
+            LeaderTokens.AddRaceFlowerTournament(tokens, level);
+            LeaderTokens.AddGolden(tokens, level);
             WinRewards.StoreTokens(tokens);
         }
         Back();
@@ -110,5 +104,6 @@ public sealed class LeaderEndToEndTests : LeaderFixture
         Assert.Equal(FloralHarmonyStatus.signed, FloralHarmonyManager.Instance.SyncStatu(out _, out _));
         Assert.True(Vorn.DataManager.Instance.lifePropTime > lives);
         Assert.Equal(20, Vorn.DataManager.Instance.flowerCount);
+        Assert.Equal(5, SkyRaceMananer.Instance.curMaxLevel);
     }
 }
