@@ -74,6 +74,24 @@ public sealed class TournamentTests : LeaderFixture
         Assert.Equal(0, T.starTournamentID);
     }
 
+    [Theory]
+    [InlineData("refreshStarTournamentRankTime", "1,2,3")]
+    [InlineData("StarTournamentRankInfo", "{\"arr\":[{\"name\":\"A\",\"count\":1,\"level\":0}]}")]
+    [InlineData("StarTournamentRankInfo", "not json")]
+    public void A_damaged_board_or_schedule_closes_the_running_tournament_without_a_reward(string key, string bad)
+    {
+        T.starTournamentCount = 4;
+        T.SignStarTourament();
+        Prefs.SetString(key, bad);
+        Restart();
+
+        Assert.Equal(StarTournamentStatus.unsigned, T.status);
+        Assert.Equal(0, T.starTournamentID);
+        Assert.Equal(4, T.starTournamentCount);
+        Assert.Equal(StarTournamentStatus.unsigned, T.ClaimStarTournamentReward());
+        Assert.True(Log.Sink.Contains("closed without a reward"));
+    }
+
     [Fact]
     public void With_the_shipped_start_level_nothing_is_touched()
     {
