@@ -176,6 +176,19 @@ public sealed class FlowerTests : LeaderFixture
     }
 
     [Fact]
+    public void A_board_too_short_goes_aside_and_the_running_race_closes_without_a_reward()
+    {
+        F.SignFlower(out _);
+        Prefs.SetString("FloralHarmonyRankInfo", "{\"arr\":[{\"name\":\"A\",\"count\":5,\"level\":1}]}");
+        Restart();
+        int coins = Coins;
+
+        Assert.Equal(FloralHarmonyStatus.finished, F.SyncStatu(out _, out _));
+        Assert.True(Prefs.HasKey("FloralHarmonyRankInfo.bad"));
+        Assert.Equal(coins, Coins);
+    }
+
+    [Fact]
     public void A_clock_set_back_takes_no_credited_period_away()
     {
         F.SignFlower(out _);
