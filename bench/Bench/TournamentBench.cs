@@ -46,6 +46,8 @@ public class TournamentBench
         CloseTournament();
         OpenTournament();
         for (int i = 0; i < 60; i++) _host.Step(Frame);
+        var board = _views.TopShowingLayer()?.GetComponent<Vorn.StarTournamentLayer>();
+        if (board == null || board.itemArr.Count == 0 || board.myRank != 1) throw new InvalidOperationException("the ranking did not open");
     }
 
     [GlobalCleanup]
