@@ -123,10 +123,13 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.Equal(rank, layer.myRank);
 
         layer.OnTouchContinue();
+        // A kill right after the tap: the rank's coins and the claim are both stored.
+        Restart();
+        Assert.Equal(before + coins, Coins);
+        Assert.Equal(StarTournamentStatus.unsigned, StarTournamentManager.Instance.status);
+        Assert.Equal(0, StarTournamentManager.Instance.starTournamentCount);
         layer.OnTouchContinue();
         Assert.Equal(before + coins, Coins);
-        Assert.Equal(StarTournamentStatus.unsigned, t.status);
-        Assert.Equal(0, t.starTournamentCount);
         Autoplay();
         Assert.True(s.Host.RunUntil(() => closes == 1 && s.Views.TopShowingLayer() == null, 20f));
         Assert.Equal(before + coins, Coins);
@@ -197,9 +200,11 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.True(layer.btContinue.Node.ActiveSelf);
         Assert.Equal("finish", layer.labelTime.Text);
         layer.OnTouchContinue();
-        layer.OnTouchContinue();
+        Restart();
         Assert.Equal(before + 3, Coins);
         Assert.Equal(-2, Vorn.DataManager.Instance.flowerTime);
+        layer.OnTouchContinue();
+        Assert.Equal(before + 3, Coins);
         Autoplay();
         Assert.True(s.Host.RunUntil(() => closes == 1 && s.Views.TopShowingLayer() == null, 20f));
         Assert.Equal(before + 3, Coins);

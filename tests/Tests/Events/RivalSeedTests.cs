@@ -90,4 +90,15 @@ public sealed class RivalSeedTests : LeaderFixture
         Assert.Equal(5, names.Distinct().Count());
         Assert.Contains("A", names);
     }
+
+    [Theory]
+    [InlineData(new[] { 5, 9, 5, 1 }, 5, "B:9;me:5;A:5;C:5;D:1")]
+    [InlineData(new[] { 5, 9, 5, 1 }, 10, "me:10;B:9;A:5;C:5;D:1")]
+    [InlineData(new[] { 5, 9, 5, 1 }, 0, "B:9;A:5;C:5;D:1;me:0")]
+    public void The_player_goes_before_the_first_rival_at_or_below_and_equal_rivals_keep_their_order(int[] counts, int mine, string expected)
+    {
+        var rivals = counts.Select((c, i) => new RankItem(((char)('A' + i)).ToString(), c, 0)).ToList();
+        var list = Rivals.WithPlayer(rivals, "me", mine);
+        Assert.Equal(expected, string.Join(";", list.Select(r => r.name + ":" + r.count)));
+    }
 }

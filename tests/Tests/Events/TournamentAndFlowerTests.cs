@@ -74,6 +74,24 @@ public sealed class TournamentTests : LeaderFixture
         Assert.Equal(0, T.starTournamentID);
     }
 
+    [Theory]
+    [InlineData("refreshStarTournamentRankTime", "1,2,3")]
+    [InlineData("StarTournamentRankInfo", "{\"arr\":[{\"name\":\"A\",\"count\":1,\"level\":0}]}")]
+    [InlineData("StarTournamentRankInfo", "not json")]
+    public void A_damaged_board_or_schedule_closes_the_running_tournament_without_a_reward(string key, string bad)
+    {
+        T.starTournamentCount = 4;
+        T.SignStarTourament();
+        Prefs.SetString(key, bad);
+        Restart();
+
+        Assert.Equal(StarTournamentStatus.unsigned, T.status);
+        Assert.Equal(0, T.starTournamentID);
+        Assert.Equal(4, T.starTournamentCount);
+        Assert.Equal(StarTournamentStatus.unsigned, T.ClaimStarTournamentReward());
+        Assert.True(Log.Sink.Contains("closed without a reward"));
+    }
+
     [Fact]
     public void With_the_shipped_start_level_nothing_is_touched()
     {
@@ -155,6 +173,19 @@ public sealed class FlowerTests : LeaderFixture
         int flowers = Vorn.DataManager.Instance.flowerCount;
         F.ClaimFlowerReward(out _);
         Assert.Equal(flowers, Vorn.DataManager.Instance.flowerCount);
+    }
+
+    [Fact]
+    public void A_board_too_short_goes_aside_and_the_running_race_closes_without_a_reward()
+    {
+        F.SignFlower(out _);
+        Prefs.SetString("FloralHarmonyRankInfo", "{\"arr\":[{\"name\":\"A\",\"count\":5,\"level\":1}]}");
+        Restart();
+        int coins = Coins;
+
+        Assert.Equal(FloralHarmonyStatus.finished, F.SyncStatu(out _, out _));
+        Assert.True(Prefs.HasKey("FloralHarmonyRankInfo.bad"));
+        Assert.Equal(coins, Coins);
     }
 
     [Fact]

@@ -146,11 +146,23 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         SkyRaceTimer();
     }
 
-    // The race screen re-syncs on the event; otherwise the race button does.
+    private SkyRaceStatus _raceShown = (SkyRaceStatus)(-1);
+    private int _raceRankShown = -1;
+
+    // The race screen re-syncs on the event; otherwise the race button does, when the race has moved (its
+    // countdown runs on by itself).
     private void SkyRaceTimer()
     {
-        if (IsShowing("Vorn.SkyRaceLayer")) EventManager.Instance.PostEvent("sky_race_timer", null);
-        else btSkyRace.FlashStatu();
+        if (IsShowing("Vorn.SkyRaceLayer"))
+        {
+            EventManager.Instance.PostEvent("sky_race_timer", null);
+            return;
+        }
+        var race = EntryStatus.Current.SkyRace(out _, out int rank);
+        if (race == _raceShown && rank == _raceRankShown) return;
+        _raceShown = race;
+        _raceRankShown = rank;
+        btSkyRace.FlashStatu();
     }
 
     // ---- show and hide -----------------------------------------------------------------------

@@ -12,6 +12,7 @@ public sealed class FloralHarmonyManager
     public const int RaceSeconds = 3600;
     public const int RivalCount = 4;
     public const int Over = -1, ClosedToday = -2;
+    private const string BoardKey = "FloralHarmonyRankInfo";
 
     private static readonly int[] s_periods = { 480, 480, 420, 420 };
     private static readonly int[] s_slow = { 45, 54, 63, 72 };
@@ -47,8 +48,13 @@ public sealed class FloralHarmonyManager
             if ((t > 0 || t == Over) && Board.Count < RivalCount)
             {
                 // The board was lost: the race cannot be judged and closes without a reward.
-                Debug.LogError("FloralHarmonyManager: the running race has no board; closed without a reward.");
-                using (Prefs.Commit()) Close(clock);
+                using (Prefs.Commit())
+                {
+                    Prefs.KeepAside(BoardKey, "FloralHarmonyManager", $"{Board.Count} rivals, {RivalCount} needed; the running race closed without a reward");
+                    d.floralHarmonyRankInfo = new FloralHarmonyRankInfo();
+                    d.PushFloralHarmonyRankInfo();
+                    Close(clock);
+                }
                 t = d.flowerTime;
             }
             if (t > 0)

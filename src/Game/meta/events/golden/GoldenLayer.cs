@@ -133,10 +133,15 @@ public sealed class GoldenRewardItem : Component, IButtonHandler
         item.labelID = WinArt.Title(item.smallBg.Node, "labelID", "", new Vector2(120f, 80f), Vector2.Zero, 56f);
         item.labelID.RaycastTarget = false;
         item.rewardNode = RewardNode.Build(rt.Node, new Vector2(20f, 0f), 150f);
-        item.rightFlag = rt.Node.AddUi<Image>("rightFlag", new Vector2(90f), new Vector2(width / 2f - 90f, 0f));
-        item.rightFlag.Sprite = item.resourceSo?.EntryIcon("sign");
-        item.rightFlag.PreserveAspect = true;
+        // A green tick on a reached tier.
+        item.rightFlag = rt.Node.AddUi<Image>("rightFlag", new Vector2(76f), new Vector2(width / 2f - 90f, 0f));
+        item.rightFlag.Color = Color.White with { A = 0f };
         item.rightFlag.RaycastTarget = false;
+        DialogKit.Shape(item.rightFlag.Node, "Disc", new Vector2(76f), 38f, UiPalette.Green).OutlineColor = UiPalette.GreenEdge;
+        var shortArm = DialogKit.Shape(item.rightFlag.Node, "Short", new Vector2(14f, 30f), 7f, Color.White, new Vector2(-10f, -4f));
+        shortArm.Node.LocalRotation = 40f;
+        var longArm = DialogKit.Shape(item.rightFlag.Node, "Long", new Vector2(14f, 48f), 7f, Color.White, new Vector2(8f, 2f));
+        longArm.Node.LocalRotation = -35f;
         item.imgLock = rt.Node.AddUi<Image>("imgLock", new Vector2(60f), new Vector2(width / 2f - 60f, -50f));
         item.imgLock.Sprite = item.resourceSo?.StarTournamentRank_1;
         item.imgLock.PreserveAspect = true;

@@ -95,7 +95,8 @@ public sealed class StarTournamentLayer : Component, IButtonHandler
     }
 
     private void ShowTime() =>
-        _countdown.Start(_status == StarTournamentStatus.signed ? null : _status == StarTournamentStatus.unclaimed ? LeaderKit.Text("leaderFinish", "finish") : "");
+        _countdown.Start(_status == StarTournamentStatus.signed ? null
+            : _status == StarTournamentStatus.unclaimed ? LeaderKit.Text("leaderFinish", "finish") : Global.SecondToTime(leftTime));
 
     private RectTransform RowAt(int index)
     {

@@ -1,0 +1,84 @@
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace Bench;
+
+/// <summary>The tournament's ranking over the home: opening it (50 rows in a recycling list), and an idle frame.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class TournamentBench
+{
+    private const float Frame = 1f / 60f;
+    private HeadlessHost _host = null!;
+    private Vorn.ViewManager _views = null!;
+    private TimeProvider _oldClock = null!;
+    private int _oldStart;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSinks();
+        Prefs.Use(new MemoryPrefsStore());
+        _oldClock = Clock.Provider;
+        Clock.Use(new ManualTimeProvider(new DateTime(2025, 6, 6, 10, 0, 0)));
+        _oldStart = Vorn.Global.starTournamentStartLevel;
+        Vorn.Global.starTournamentStartLevel = 1;
+        _host = new HeadlessHost(1080, 1920);
+        _host.Scenes.Register("Game", scene =>
+        {
+            Vorn.LanguageManager.Create(_host);
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.HomeLayer.Register(_host);
+            _views = Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            Board.BuildInto(scene);
+            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
+        });
+        _host.Scenes.Load("Game");
+        Game.DataManager.Instance.level = 3;
+        Vorn.EventRandom.Adopt(42);
+        var t = Vorn.StarTournamentManager.Instance;
+        t.SyncStatu(out _, out _);
+        t.SignStarTourament();
+        t.starTournamentCount = 3;
+        for (int i = 0; i < 400; i++) _host.Step(Frame);
+        // Warm: one opening and closing before measuring.
+        OpenTournament();
+        CloseTournament();
+        OpenTournament();
+        for (int i = 0; i < 60; i++) _host.Step(Frame);
+        var board = _views.TopShowingLayer()?.GetComponent<Vorn.StarTournamentLayer>();
+        if (board == null || board.itemArr.Count == 0 || board.myRank != 1) throw new InvalidOperationException("the ranking did not open");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Clock.Use(_oldClock);
+        Vorn.Global.starTournamentStartLevel = _oldStart;
+    }
+
+    private bool OpenTournament()
+    {
+        bool shown = _views.ShowLayer(typeof(Vorn.StarTournamentLayer));
+        _host.Step(Frame);
+        return shown;
+    }
+
+    private void CloseTournament()
+    {
+        _views.CloseLayer(typeof(Vorn.StarTournamentLayer));
+        _host.Step(Frame);
+    }
+
+    [Benchmark]
+    public void IdleFrame() => _host.Step(Frame);
+
+    /// <summary>From the tap to the first frame of the built list, then closed again for the next round.</summary>
+    [Benchmark]
+    public bool OpenBoard()
+    {
+        CloseTournament();
+        return OpenTournament();
+    }
+}
