@@ -70,11 +70,7 @@ public sealed class WinLayer : Component, IButtonHandler
     public static List<HomeTaskItem> AddActiveReward(IMetaWinStatus events, IEntryStatus offers, int level, int screws)
     {
         var list = new List<HomeTaskItem>();
-        if (events.SkyRace() == SkyRaceStatus.signed) list.Add(new(GameRewardType.skyRace, 1));
-        if (events.Flower() is FloralHarmonyStatus.unsigned or FloralHarmonyStatus.signed && level != Global.floralHamonyStartLevel)
-            list.Add(new(GameRewardType.flower, 10));
-        if (events.Tournament() is StarTournamentStatus.unsigned or StarTournamentStatus.signed && level != Global.starTournamentStartLevel)
-            list.Add(new(GameRewardType.starTournament, 1));
+        LeaderTokens.AddRaceFlowerTournament(list, level, events);
         if (offers.Piggy(out _) is not (PiggyStatus.unactivated or PiggyStatus.full) && level != Global.piggyStartLevel)
             list.Add(new(GameRewardType.pig, 100));
         if (offers.Wheel(out _, out _) != WheelStatus.unactivated) list.Add(new(GameRewardType.wheel, 1));
@@ -82,11 +78,7 @@ public sealed class WinLayer : Component, IButtonHandler
             list.Add(new(GameRewardType.key, 1));
         if (offers.StarGift(out _, out _) == StarGiftStatus.activated && level != Global.starGiftStartLevel)
             list.Add(new(GameRewardType.starGift, screws));
-        if (events.GoldenActivated() && level != Global.goldenActiveStartLevel)
-        {
-            DataManager.Instance.goldenPropCount += 10;
-            list.Add(new(GameRewardType.goldenProp, 10));
-        }
+        LeaderTokens.AddGolden(list, level, events);
         list.Add(new(GameRewardType.star, 1));
         return list;
     }
