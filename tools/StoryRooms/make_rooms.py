@@ -100,7 +100,7 @@ def main():
         cast = {"rig": rig, "x": 220, "y": -470, "scale": 1.0, "look": look(group)}
         if pair:
             cast["partner"] = look(group + 11)
-            cast["partnerX"] = 400
+            cast["partnerX"] = 30
             cast["partnerY"] = -500
         d = {
             "group": group, "theme": THEMES[group], "room": pal, "objects": objects, "cast": cast,
