@@ -88,6 +88,7 @@ public static class GameEntry
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
         Vorn.HomeLayer.Register(GameHost.Current);
+        Vorn.StoryUI.Register(GameHost.Current);
         Vorn.StoryMainLayer.Register(GameHost.Current);
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
         Board.BuildInto(scene);

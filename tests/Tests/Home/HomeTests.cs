@@ -15,7 +15,8 @@ internal sealed class HomeStage : IDisposable
     public readonly GameManager Gm;
     public readonly ViewManager Views;
 
-    public HomeStage(int? level = null)
+    /// <param name="story">Also the chapter HUD and the chapter scene, as the program has them.</param>
+    public HomeStage(int? level = null, bool story = false)
     {
         if (level is int l) Game.DataManager.Instance.level = l;
         DialogServices.Use(new RecordingDialogServices(Log));
@@ -26,6 +27,11 @@ internal sealed class HomeStage : IDisposable
             LanguageManager.Create(Host);
             scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
             HomeLayer.Register(Host);
+            if (story)
+            {
+                StoryUI.Register(Host);
+                StoryMainLayer.Register(Host);
+            }
             views = ViewManager.Build(scene.Root, LayerResource_SO.Game());
             gm = global::Board.BuildInto(scene);
         });
@@ -116,7 +122,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
     public static TheoryData<string, string, string> Routes => new()
     {
         { "set", "B0,", "layer:SettingLayer" },
-        { "help", "A1,", "log:The story is not built yet." },
+        { "help", "A1,", "log:HomeLayer: no story panel; the home stays." },
         { "removeAd", "C0,", "log:Vorn.RemoveAdLayer is not built yet." },
         { "sign", "C1,", "log:Vorn.DailySignLayer is not built yet." },
         { "startBundle", "C3,", "log:Vorn.StartBundleLayer is not built yet." },

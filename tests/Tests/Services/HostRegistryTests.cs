@@ -38,6 +38,7 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(GameManager), _ => GameManager.instance),
         (typeof(Vorn.HomeLayer), _ => Vorn.HomeLayer.Instance),
         (typeof(Vorn.StoryMainLayer), _ => Vorn.StoryMainLayer.Instance),
+        (typeof(Vorn.StoryUI), _ => Vorn.StoryUI.Instance),
     };
 
     private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));

@@ -36,6 +36,14 @@ internal static class StoryRecords
     {
         foreach (var id in ids) g.Finish(id);
     }
+
+    /// <summary>Every object repaired, then the clean and, with <paramref name="cloth"/>, the new cloth.</summary>
+    public static void Complete(StoryGroup g, bool cloth)
+    {
+        foreach (var c in g.groupArr) foreach (var i in c.itemArr) g.Finish(i.id);
+        g.Finish(StoryConfig.CleanStep);
+        if (cloth) g.Finish(StoryConfig.ClothStep);
+    }
 }
 
 [Collection("GlobalState")]

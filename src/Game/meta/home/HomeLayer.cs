@@ -27,6 +27,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     /// <summary>The golden-challenge widget; none until that event's widget is built.</summary>
     public Node? goldenNode;
     public ButtonLevel btLevel = null!;
+    public ButtonHelp btHelp = null!;
     public RectTransform coinNode = null!, starNode = null!;
 
     public bool canTouch;
@@ -61,7 +62,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         if (Instance == this) Instance = null;
     }
 
-    // Until the story scene exists the home enters on its first frame, at level 1 as at any other.
+    // The saved chapter's room is built first; the home enters once it stands.
     protected override void Start()
     {
         var registry = HostRegistry.Current;
@@ -69,10 +70,17 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         {
             registry.Remove<AskedLevel>();
             HideForLevel();
+            // The room is built now, for the home after the level, and put away while the board plays.
+            StorySceneLink.ShowStory(Global.GroupID(DataManager.Instance.storyID), OffWhilePlaying);
             global::Board.Play(asked.level);
             return;
         }
-        EnterGame();
+        StoryStart.ShowSaved(EnterGame);
+    }
+
+    private static void OffWhilePlaying()
+    {
+        if (Instance is { } home && !home.Node.ActiveSelf) StorySceneLink.SetActive(false);
     }
 
     private sealed class AskedLevel { public int level; }
@@ -85,6 +93,15 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         if (_entered) return;
         _entered = true;
         Debug.Log("Home at level " + Game.DataManager.Instance.level.ToString(CultureInfo.InvariantCulture));
+        // A new player meets the story first; its close brings the home, without the start-up chain.
+        var story = StoryUI.Instance;
+        if (Game.DataManager.Instance.level == 1 && story != null)
+        {
+            Node.SetActive(false);
+            story.ShowUI();
+            return;
+        }
+        story?.Node.SetActive(false);
         ShowHomeUI(false, StartTasksOnEntry);
     }
 
@@ -101,6 +118,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         touchCd = false;
         _raceTimer = 0f;
         SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
+        btHelp.FlashStatu();
         btLevel.FlashStatu();
         var music = Game.DataManager.Instance;
         DialogServices.Instance.LogToServer("EnterHome", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},",
@@ -134,6 +152,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         DialogServices.Instance.ShowBannerAd(false);
         canTouch = false;
         AutoplayHint.Unregister(this);
+        StorySceneLink.SetActive(true);
         Tween.Kill(uiRect);
         Tween.Kill(horizonMenuBg);
         horizonMenuBg.SizeDelta = SideOut;
@@ -181,12 +200,16 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     private void Unlock()
     {
         canTouch = true;
-        AutoplayHint.Register(this, btLevel.button);
+        AutoplayHint.Register(this, NextTap);
     }
+
+    // As a player: spend the stars in the story when they buy a step, else play.
+    private Button NextTap() => StoryUI.Instance != null && StoryConfig.WantsSpending() ? btHelp.button : btLevel.button;
 
     /// <summary>Refreshes the widgets; the entry buttons join here as they are built.</summary>
     public void OnShow()
     {
+        btHelp.FlashStatu();
         btLevel.FlashStatu();
         FlashButtons();
         SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
@@ -258,13 +281,38 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         }
         gm.ShowGame();
         Node.SetActive(false);
+        StorySceneLink.SetActive(false);
         DialogServices.Instance.PlaySound("button");
     }
 
     private static void PlayLevel() => GameManager.instance?.InitLevel(Game.DataManager.Instance.level);
 
-    /// <summary>The story button; the story panel takes it over once it exists.</summary>
-    public void OnTouchHelp() => Debug.Log("The story is not built yet.");
+    /// <summary>The story button: the chapter in progress, or the next chapter once this one is complete.</summary>
+    public void OnTouchHelp()
+    {
+        if (!btHelp.unlockNode.ActiveSelf)
+        {
+            if (StoryUI.Instance is { } story) HideHomeUI(story.ShowUI);
+            else Debug.LogWarning("HomeLayer: no story panel; the home stays.");
+            return;
+        }
+        var data = DataManager.Instance;
+        if (data.storyID + 1 >= Global.groupIDs.Length)
+        {
+            DialogServices.Instance.Toast("Story Developing");
+            return;
+        }
+        Debug.Log("show storyid " + data.storyID.ToString(CultureInfo.InvariantCulture));
+        int next = data.storyID + 1;
+        bool opened = LayerChain.Open<LoadingLayer>(null, layer => layer.Show(next, () =>
+        {
+            DataManager.Instance.storyID = next;
+            btHelp.FlashStatu();
+            StorySceneLink.ShowStory(Global.GroupID(next), static () => StoryUI.Instance?.ShowUI());
+        }));
+        // Without the loading screen the home stays, so nothing is left switched off.
+        if (opened) HideHomeUI();
+    }
 
     /// <summary>Opens a layer named by its class as a temporary layer on the upper canvas; a screen not built yet is logged.</summary>
     private static void OpenLayer(string typeName)

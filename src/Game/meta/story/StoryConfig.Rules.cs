@@ -87,6 +87,22 @@ public sealed partial class StoryConfig
         return true;
     }
 
+    /// <summary>
+    /// Whether the stars buy a step of the current chapter now, or the chapter is complete and another follows:
+    /// what makes a player open the story from the home.
+    /// </summary>
+    public static bool WantsSpending()
+    {
+        var data = DataManager.Instance;
+        var story = data.storyConfig;
+        if (story.Current() is not { } g) return false;
+        int stars = data.puzzleCount;
+        if (g.newCloth) return data.storyID + 1 < Global.ChapterCount;
+        if (g.clean) return stars >= g.newClothCost;
+        if (g.ObjectsDone()) return stars >= g.CleanCost;
+        return story.GetLessFixCount(stars) > 0;
+    }
+
     /// <summary>Marks the current chapter's begin dialogue shown and stores the record.</summary>
     public void ShowBegin()
     {

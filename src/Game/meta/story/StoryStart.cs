@@ -1,0 +1,66 @@
+using System.Numerics;
+using Platform;
+
+namespace Vorn;
+
+/// <summary>
+/// Builds the saved chapter's room when the game starts. A room that fails to build is tried once more; then the
+/// home enters without it (it must never stay locked) and an error offers to try again.
+/// </summary>
+public static class StoryStart
+{
+    public static void ShowSaved(Action enter) => Try(enter, retried: false);
+
+    private static void Try(Action enter, bool retried)
+    {
+        int group = Global.GroupID(DataManager.Instance.storyID);
+        StorySceneLink.ShowStory(group, enter, () =>
+        {
+            if (!retried)
+            {
+                Debug.LogWarning($"StoryStart: the room of story group {group} did not build; trying once more.");
+                Try(enter, retried: true);
+                return;
+            }
+            Debug.LogError($"StoryStart: the room of story group {group} did not build; the home enters without it.");
+            enter();
+            LayerChain.Open<StoryLoadErrorLayer>(null);
+        });
+    }
+
+    /// <summary>The error's retry: builds the room again, and says so again when it still fails.</summary>
+    public static void Retry()
+    {
+        int group = Global.GroupID(DataManager.Instance.storyID);
+        StorySceneLink.ShowStory(group, null, static () => LayerChain.Open<StoryLoadErrorLayer>(null));
+    }
+}
+
+/// <summary>The room of the saved chapter could not be loaded: try again, or go on without it.</summary>
+public sealed class StoryLoadErrorLayer : Component, IButtonHandler
+{
+    public Button btRetry = null!;
+
+    // Autoplay goes on without the room rather than retrying for ever.
+    protected override void Awake() => AutoplayHint.Register(this, () => Node.FindDeep("btClose")?.GetComponent<Button>());
+
+    public void OnTouchButton(string tag)
+    {
+        ViewManager.Instance?.HideLayer(typeof(StoryLoadErrorLayer));
+        if (tag == "retry") StoryStart.Retry();
+    }
+
+    [LayerTemplate]
+    private static Node Build()
+    {
+        var layer = DialogKit.Dialog<StoryLoadErrorLayer>(new Vector2(860f, 600f), out var panel);
+        DialogKit.Localise(DialogKit.Ribbon(panel, "Oops!"), "storyErrorTitle");
+        var text = DialogKit.Text(panel, "The room could not be loaded.", new Vector2(740f, 200f), new Vector2(0f, 20f));
+        text.WordWrap = true;
+        DialogKit.Localise(text, "storyLoadError");
+        layer.btRetry = DialogKit.Pill(panel, "btRetry", PillColor.Green, "Retry", new Vector2(400f, 130f), new Vector2(0f, -200f), "retry");
+        DialogParts.LocalisePill(layer.btRetry, "storyRetry");
+        DialogParts.CloseButton(panel, "close");
+        return layer.Node;
+    }
+}
