@@ -207,18 +207,20 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void A_chapter_that_fails_to_load_leaves_no_scene_calls_nothing_and_says_why()
+    public void A_chapter_that_fails_to_load_leaves_no_scene_and_says_why_so_the_caller_can_retry()
     {
         Show(24);
         var content = new ManualContent();
         Vorn.Global.contentProvider = content;
         bool called = false;
-        Main.ShowStory(5, () => called = true);
+        int failed = 0;
+        Main.ShowStory(5, () => called = true, () => failed++);
         Assert.Null(Main.curStoryLayer);
         content.Finish("story_5", ok: false);
         _host.RunFor(0.2f);
 
         Assert.False(called);
+        Assert.Equal(1, failed);
         Assert.Null(Main.curStoryLayer);
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
     }
@@ -249,6 +251,29 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.True(scene.itemArr[0].afterStatu!.ActiveSelf);
         Assert.True(scene.itemArr[3].afterStatu!.ActiveSelf);
         Assert.False(scene.itemArr[1].afterStatu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Content_that_does_not_fit_the_story_record_is_not_used()
+    {
+        var read = ChapterDescriptors.ReadText;
+        try
+        {
+            ChapterDescriptors.ResetForTests();
+            // A room whose object ids run past the record's (the record of group 2 has five objects).
+            ChapterDescriptors.ReadText = g => read(g)!.Replace("\"id\": 5,", "\"id\": 9,");
+            int failed = 0;
+            Main.ShowStory(2, () => Assert.Fail("shown"), () => failed++);
+            _host.RunFor(0.2f);
+            Assert.Equal(1, failed);
+            Assert.Null(Main.curStoryLayer);
+            Assert.True(Log.Sink.Contains("story_2: object 9: ids must be 1..5", LogLevel.Error));
+        }
+        finally
+        {
+            ChapterDescriptors.ReadText = read;
+            ChapterDescriptors.ResetForTests();
+        }
     }
 
     // ---- steps -------------------------------------------------------------------------------
