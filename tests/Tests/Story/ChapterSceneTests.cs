@@ -327,6 +327,24 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.Equal(StoryLayer.NewIdle, scene.role.CurrentAnimation);
     }
 
+    [Fact]
+    public void An_offered_object_blinks_its_outline_until_the_hint_stops()
+    {
+        var scene = Show(24);
+        var item = scene.itemArr[1];
+        item.SetCurrent();
+        Assert.True(item.beforeStatu!.ActiveSelf);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage!.Color.A, 0f, 0.1f);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage.Color.A, 0.9f, 1f);
+
+        item.StopCurrentAni();
+        Assert.False(item.curAniImage.Node.ActiveSelf);
+        Assert.Null(item.curAnimation);
+        Assert.False(Tween.IsTweening(item.curAniImage));
+    }
+
     // ---- sounds ------------------------------------------------------------------------------
 
     // Events in order; "clean" cleans the room first; the clips heard.
