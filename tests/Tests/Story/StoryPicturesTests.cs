@@ -94,10 +94,13 @@ public sealed class StoryPicturesTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void Every_story_group_has_its_portrait()
+    public void A_portrait_is_baked_once_into_the_icon_table_for_each_story_group_asked()
     {
-        var portraits = StoryPictures.Portraits(_baker);
-        Assert.Equal(30, portraits.Length);
-        Assert.All(portraits, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
+        var icons = IconResource_SO.Current!.StoryTalkIcons;
+        Assert.Equal(30, icons.Length);
+        Assert.All(icons, Assert.Null);
+        for (int g = 0; g < 30; g++) Assert.Same(_pictures.Portrait(g), _pictures.Portrait(g));
+        Assert.All(icons, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
+        Assert.Equal(30, _baker.Baked.Count);
     }
 }

@@ -9,7 +9,7 @@ namespace Vorn;
 /// The chapter pictures "Texture/story/Scene{n}_Stories_Texture_1" (the room before) and "_2" (after), n being the
 /// story group + 1, drawn from the chapter's own scene the first time they are asked for and handed over on a later
 /// frame. At most <see cref="Capacity"/> stay baked: the least recently asked one is freed to make room, so thirty
-/// chapters never hold sixty pictures. Also bakes the dialogue portraits.
+/// chapters never hold sixty pictures. Also bakes the dialogue portraits, one per chapter shown.
 /// </summary>
 public sealed partial class StoryPictures
 {
@@ -135,26 +135,23 @@ public sealed partial class StoryPictures
             CharacterArt.DrawStill(p, new Vector2(cast.partnerX, cast.partnerY), cast.scale * 0.88f, new LookColors(cast.partner), after, after);
     }
 
-    /// <summary>One dialogue portrait per story group (the chapter's character on a badge of its room's accent).</summary>
-    public static Sprite[] Portraits(ITextureBaker baker)
+    /// <summary>
+    /// The dialogue portrait of a story group (its character on a badge of its room's accent), baked into
+    /// <see cref="IconResource_SO.StoryTalkIcons"/> the first time; a chapter's scene asks for it when it shows.
+    /// </summary>
+    public Sprite? Portrait(int trueStoryId)
     {
-        var portraits = new Sprite[ConfigFiles.StoryGroupCount];
-        for (int g = 0; g < portraits.Length; g++)
-        {
-            var d = ChapterDescriptors.Load(g, null);
-            var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", g);
-            Texture texture;
-            if (d == null) texture = new Texture(name, 1, 1);
-            else
-            {
-                var look = new LookColors(d.cast.look);
-                var badge = new ChapterColors(d).Accent;
-                texture = baker.Bake(name, PortraitSize, PortraitSize, ctx =>
-                    CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
-                        new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
-            }
-            portraits[g] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
-        }
-        return portraits;
+        var icons = IconResource_SO.Current?.StoryTalkIcons;
+        if (icons == null || (uint)trueStoryId >= (uint)icons.Length) return null;
+        if (icons[trueStoryId] is { } known) return known;
+        var d = ChapterDescriptors.Load(trueStoryId, null);
+        if (d == null) return null;
+        var look = new LookColors(d.cast.look);
+        var badge = new ChapterColors(d).Accent;
+        var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", trueStoryId);
+        var texture = _baker.Bake(name, PortraitSize, PortraitSize, ctx =>
+            CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
+                new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
+        return icons[trueStoryId] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
     }
 }
