@@ -101,7 +101,8 @@ public sealed class IconResource_SO
             table.EndLessItemBottom[i] = Bake("endlessPlate" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Bottom(ctx, f, look));
         }
         LeaderArt.Fill(table, Bake);
-        table.StoryTalkIcons = StoryPictures.Portraits(baker);
+        // Each portrait is baked when its chapter's scene first shows.
+        table.StoryTalkIcons = new Sprite[ConfigFiles.StoryGroupCount];
         return table;
     }
 }

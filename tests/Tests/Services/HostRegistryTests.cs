@@ -44,6 +44,7 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.AddSeatPropTimeManager), _ => Vorn.AddSeatPropTimeManager.Instance),
         (typeof(ClimbingTowerManager), _ => ClimbingTowerManager.Instance),
         (typeof(WinningStreakManager), _ => WinningStreakManager.Instance),
+        (typeof(Vorn.StoryPictures), h => Vorn.StoryPictures.For(h)),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

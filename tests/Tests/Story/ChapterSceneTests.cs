@@ -160,6 +160,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         _host.RunFor(0.5f);
 
         Assert.Equal(group, scene.trueStoryId);
+        Assert.NotNull(IconResource_SO.Current!.StoryTalkIcons[group]);
         Assert.Equal(clean, scene.afterBg.Node.ActiveSelf);
         Assert.Equal(!clean, scene.beforeBg.Node.ActiveSelf);
         for (int id = 1; id <= scene.itemArr.Length; id++)
@@ -207,18 +208,20 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void A_chapter_that_fails_to_load_leaves_no_scene_calls_nothing_and_says_why()
+    public void A_chapter_that_fails_to_load_leaves_no_scene_and_says_why_so_the_caller_can_retry()
     {
         Show(24);
         var content = new ManualContent();
         Vorn.Global.contentProvider = content;
         bool called = false;
-        Main.ShowStory(5, () => called = true);
+        int failed = 0;
+        Main.ShowStory(5, () => called = true, () => failed++);
         Assert.Null(Main.curStoryLayer);
         content.Finish("story_5", ok: false);
         _host.RunFor(0.2f);
 
         Assert.False(called);
+        Assert.Equal(1, failed);
         Assert.Null(Main.curStoryLayer);
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
     }
@@ -249,6 +252,29 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.True(scene.itemArr[0].afterStatu!.ActiveSelf);
         Assert.True(scene.itemArr[3].afterStatu!.ActiveSelf);
         Assert.False(scene.itemArr[1].afterStatu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Content_that_does_not_fit_the_story_record_is_not_used()
+    {
+        var read = ChapterDescriptors.ReadText;
+        try
+        {
+            ChapterDescriptors.ResetForTests();
+            // A room whose object ids run past the record's (the record of group 2 has five objects).
+            ChapterDescriptors.ReadText = g => read(g)!.Replace("\"id\": 5,", "\"id\": 9,");
+            int failed = 0;
+            Main.ShowStory(2, () => Assert.Fail("shown"), () => failed++);
+            _host.RunFor(0.2f);
+            Assert.Equal(1, failed);
+            Assert.Null(Main.curStoryLayer);
+            Assert.True(Log.Sink.Contains("story_2: object 9: ids must be 1..5", LogLevel.Error));
+        }
+        finally
+        {
+            ChapterDescriptors.ReadText = read;
+            ChapterDescriptors.ResetForTests();
+        }
     }
 
     // ---- steps -------------------------------------------------------------------------------
@@ -300,6 +326,24 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         _host.RunFor(0.2f);
         Assert.Equal(scene.role!.Node.LocalPosition, cloth!.Value.p);
         Assert.Equal(StoryLayer.NewIdle, scene.role.CurrentAnimation);
+    }
+
+    [Fact]
+    public void An_offered_object_blinks_its_outline_until_the_hint_stops()
+    {
+        var scene = Show(24);
+        var item = scene.itemArr[1];
+        item.SetCurrent();
+        Assert.True(item.beforeStatu!.ActiveSelf);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage!.Color.A, 0f, 0.1f);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage.Color.A, 0.9f, 1f);
+
+        item.StopCurrentAni();
+        Assert.False(item.curAniImage.Node.ActiveSelf);
+        Assert.Null(item.curAnimation);
+        Assert.False(Tween.IsTweening(item.curAniImage));
     }
 
     // ---- sounds ------------------------------------------------------------------------------
