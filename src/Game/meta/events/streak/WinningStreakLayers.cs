@@ -150,10 +150,15 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
         Init();
     }
 
+    // The step animation and the wait for the prize end with the screen.
     protected override void OnDisable()
     {
         _countdown?.Stop();
-        // The step animation and the wait for the prize end with the screen.
+        StopAnimations();
+    }
+
+    private void StopAnimations()
+    {
         Tween.Kill(this);
         foreach (var a in avatars) a.Stop();
     }
@@ -254,6 +259,7 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
     /// <summary>A failed streak may be signed again the same day.</summary>
     public void OnTouchClose()
     {
+        StopAnimations();
         var m = WinningStreakManager.Instance;
         if (m.winningStreakStatu == WinningStreakStatu.failed) m.winningStreakStatu = WinningStreakStatu.unsigned;
         ViewManager.Instance?.HideLayer(typeof(WinningStreakLayer));

@@ -89,7 +89,12 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     {
         _countdown?.Stop();
         scrollRect.ValueChanged -= _onScroll;
-        // The climb's tweens end with the screen; the step reached so far is already stored.
+        StopClimb();
+    }
+
+    // The climb's tweens end with the screen; the step reached so far is already stored.
+    private void StopClimb()
+    {
         Tween.Kill(this);
         Tween.Kill(girlRect);
         Tween.Kill(progressImage);
