@@ -83,6 +83,7 @@ public sealed class DeveloperOverlay : Component
 
     private Node _list = null!;
     private Label _clock = null!;
+    private Label _events = null!;
     private long _shownSecond = long.MinValue;
 
     /// <summary>True while the F1 list shows (tests).</summary>
@@ -117,6 +118,18 @@ public sealed class DeveloperOverlay : Component
         clock.Alignment = TextAnchor.MiddleRight;
         clock.RaycastTarget = false;
         overlay._clock = clock;
+        // Under the clock: the timed events' status and seconds left.
+        var events = node.AddUi<Label>("Events", new Vector2(1000, 36));
+        events.RectTransform.AnchorMin = events.RectTransform.AnchorMax = events.RectTransform.Pivot = new Vector2(1, 1);
+        events.RectTransform.AnchoredPosition = new Vector2(-24, -196);
+        events.FontSize = 24;
+        events.WordWrap = false;
+        events.Color = Color.White;
+        events.OutlineColor = Color.Black;
+        events.OutlineWidth = 3;
+        events.Alignment = TextAnchor.MiddleRight;
+        events.RaycastTarget = false;
+        overlay._events = events;
 
         var rows = DeveloperKeys.Table;
         float lineHeight = 62, height = rows.Length * lineHeight + 150;
@@ -166,7 +179,7 @@ public sealed class DeveloperOverlay : Component
     {
         if (!Clock.IsShifted || !global::Global.developerMode)
         {
-            if (_shownSecond != long.MinValue) { _clock.Text = ""; _shownSecond = long.MinValue; }
+            if (_shownSecond != long.MinValue) { _clock.Text = _events.Text = ""; _shownSecond = long.MinValue; }
             return;
         }
         var now = Clock.Now;
@@ -175,5 +188,6 @@ public sealed class DeveloperOverlay : Component
         // Once a second, not every frame.
         _shownSecond = second;
         _clock.Text = "clock " + now.ToString("ddd yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        _events.Text = Vorn.EventStatusLine.Text();
     }
 }

@@ -90,14 +90,14 @@ internal static class StreakTemplates
         for (int i = 0; i < Stones; i++)
         {
             float x = i == 0 || i == Stones - 1 ? 0f : i % 2 == 0 ? -230f : 230f;
-            var stone = field.Node.AddUi<Image>("stone" + i, new Vector2(260f, 110f), new Vector2(x, -640f + i * 160f));
+            var stone = field.Node.AddUi<Image>("stone" + i, new Vector2(260f, 110f), new Vector2(x, -660f + i * 156f));
             stone.Sprite = TowerSprites.Get(TowerArt.Stone + i);
             stone.RaycastTarget = false;
             stones[i] = stone.Node.AddRectChild("pos", new Vector2(10f, 10f), new Vector2(0f, 40f));
         }
         layer.positions = stones;
 
-        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f), new Vector2(0f, 790f));
+        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f), new Vector2(0f, 700f));
         var ribbon = DialogKit.Ribbon(head, "");
         layer.labelTitle = Big(ribbon.Node.Parent!, "labelTitle", "", new Vector2(700f, 110f), new Vector2(0f, 4f), 64f, Color.White);
         layer.labelDesc = Big(head, "labelDesc", "", new Vector2(900f, 60f), new Vector2(0f, 10f), 40f, UiPalette.TextDark);

@@ -236,6 +236,8 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
             if (Rng.Range(0, 100) >= 51) a.PlayJump(target);
             else a.PlayDrop(target);
         }
+        // The player's token stays on top of the rivals who landed with it.
+        avatars[0].Node.SetAsLastSibling();
         if (_status != WinningStreakStatu.unclaimed) buttonClaim.Node.SetActive(true);
         else Tween.Delay(PrizeDelay, ShowFinish).SetTarget(this);
     }
