@@ -106,30 +106,9 @@ public sealed class DeveloperOverlay : Component
         node.SetParent(host.Scenes.Persistent.Root, false);
         var overlay = node.AddComponent(new DeveloperOverlay());
 
-        // Top right, between the coin counter and the prop row.
-        var clock = node.AddUi<Label>("Clock", new Vector2(600, 44));
-        clock.RectTransform.AnchorMin = clock.RectTransform.AnchorMax = clock.RectTransform.Pivot = new Vector2(1, 1);
-        clock.RectTransform.AnchoredPosition = new Vector2(-24, -152);
-        clock.FontSize = 30;
-        clock.WordWrap = false;
-        clock.Color = Color.White;
-        clock.OutlineColor = Color.Black;
-        clock.OutlineWidth = 3;
-        clock.Alignment = TextAnchor.MiddleRight;
-        clock.RaycastTarget = false;
-        overlay._clock = clock;
-        // Under the clock: the timed events' status and seconds left.
-        var events = node.AddUi<Label>("Events", new Vector2(1000, 36));
-        events.RectTransform.AnchorMin = events.RectTransform.AnchorMax = events.RectTransform.Pivot = new Vector2(1, 1);
-        events.RectTransform.AnchoredPosition = new Vector2(-24, -196);
-        events.FontSize = 24;
-        events.WordWrap = false;
-        events.Color = Color.White;
-        events.OutlineColor = Color.Black;
-        events.OutlineWidth = 3;
-        events.Alignment = TextAnchor.MiddleRight;
-        events.RaycastTarget = false;
-        overlay._events = events;
+        // Top right, between the coin counter and the prop row; under the clock the timed events' status and seconds left.
+        overlay._clock = CornerLabel(node, "Clock", new Vector2(600, 44), -152, 30);
+        overlay._events = CornerLabel(node, "Events", new Vector2(1000, 36), -196, 24);
 
         var rows = DeveloperKeys.Table;
         float lineHeight = 62, height = rows.Length * lineHeight + 150;
@@ -150,6 +129,21 @@ public sealed class DeveloperOverlay : Component
         }
         panel.Node.SetActive(false);
         overlay._list = panel.Node;
+    }
+
+    private static Label CornerLabel(Node node, string name, Vector2 size, float y, float fontSize)
+    {
+        var label = node.AddUi<Label>(name, size);
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = label.RectTransform.Pivot = new Vector2(1, 1);
+        label.RectTransform.AnchoredPosition = new Vector2(-24, y);
+        label.FontSize = fontSize;
+        label.WordWrap = false;
+        label.Color = Color.White;
+        label.OutlineColor = Color.Black;
+        label.OutlineWidth = 3;
+        label.Alignment = TextAnchor.MiddleRight;
+        label.RaycastTarget = false;
+        return label;
     }
 
     private static void Row(Node parent, string name, string text, Vector2 size, Vector2 at, Color color)
