@@ -120,8 +120,8 @@ public sealed class WeekdayPlayTests : WeekdayEventTestBase
         Restart();
         Vorn.DataManager.ResetForTests();
 
-        Start(6);
-        // The lives count the abandoned level first and clear "playing", as their sync does.
+        // The home wakes the streak first; then the lives count the abandoned level and clear "playing", as their sync does.
+        _ = Streak;
         Assert.True(Vorn.DataManager.Instance.playing);
         Vorn.DataManager.Instance.playing = false;
 
