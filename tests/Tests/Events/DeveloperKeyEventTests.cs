@@ -44,3 +44,39 @@ public sealed class DevWinTests : BoardTestBase
         }
     }
 }
+
+[Collection("GlobalState")]
+public sealed class TowerOverLevelTests : BoardTestBase
+{
+    [Fact]
+    public void Key_S_during_a_level_shows_the_tower_without_counting_the_level_in_play_as_lost()
+    {
+        var clock = Clock.Provider;
+        int tower = Vorn.Global.climbTowerStartLevel;
+        Clock.Use(new ManualTimeProvider(WeekdayEventTestBase.Wednesday));
+        Vorn.Global.climbTowerStartLevel = 2;
+        try
+        {
+            Game.DataManager.Instance.level = 8;
+            var m = ClimbingTowerManager.Instance;
+            m.Sign();
+            for (int i = 0; i < 7; i++) m.Win();
+            m.climbTowerLevelUI = 7;
+            var views = Vorn.ViewManager.Build(Host.Scenes.Active!.Root, Vorn.LayerResource_SO.Game());
+            Driver.Start(8);
+            Assert.True(m.isPlaying);
+
+            ClimbTowerLayer.Show();
+            Host.Step();
+
+            Assert.True(views.IsShowingLayer(typeof(ClimbTowerLayer)));
+            Assert.Equal(7, m.climbTowerLevel);
+            Assert.True(m.isPlaying);
+        }
+        finally
+        {
+            Clock.Use(clock);
+            Vorn.Global.climbTowerStartLevel = tower;
+        }
+    }
+}
