@@ -6,7 +6,7 @@ using Vorn;
 internal static class StreakTemplates
 {
     public const int Stones = 8;
-    private static readonly Color Flame = Color.FromHex("#FF8A3D"), FlameCore = Color.FromHex("#FFD36A");
+    private static readonly Color Flame = Color.FromHex("#FF8A3D");
 
     private static Label Big(Node parent, string name, string text, Vector2 size, Vector2 pos, float fontSize, Color color)
     {
@@ -25,11 +25,14 @@ internal static class StreakTemplates
         return Big(pill.Node, "labelTime", "", new Vector2(280f, 60f), Vector2.Zero, DialogKit.SmallSize, Color.White);
     }
 
-    // A flame badge: the streak's mark.
+    // The streak's flame, as on its home button.
     private static void Badge(Node parent, Vector2 pos, float size)
     {
-        DialogKit.Shape(parent, "flame", new Vector2(size, size), size / 2f, Flame, pos);
-        DialogKit.Shape(parent, "core", new Vector2(size * 0.55f, size * 0.55f), size * 0.275f, FlameCore, pos + new Vector2(0f, -size * 0.1f));
+        var icon = parent.AddUi<Image>("flame", new Vector2(size, size), pos);
+        icon.Sprite = IconResource_SO.Current?.EntryIcon("winningStreak");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        if (icon.Sprite == null) icon.Color = Flame;
     }
 
     internal static Node BuildWinningStreakSignLayer()
