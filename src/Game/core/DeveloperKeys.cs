@@ -87,6 +87,7 @@ public sealed class DeveloperOverlay : Component
 
     private Node _list = null!;
     private Label _clock = null!;
+    private Label _events = null!;
     private long _shownSecond = long.MinValue;
 
     /// <summary>True while the F1 list shows (tests).</summary>
@@ -109,18 +110,9 @@ public sealed class DeveloperOverlay : Component
         node.SetParent(host.Scenes.Persistent.Root, false);
         var overlay = node.AddComponent(new DeveloperOverlay());
 
-        // Top right, between the coin counter and the prop row.
-        var clock = node.AddUi<Label>("Clock", new Vector2(600, 44));
-        clock.RectTransform.AnchorMin = clock.RectTransform.AnchorMax = clock.RectTransform.Pivot = new Vector2(1, 1);
-        clock.RectTransform.AnchoredPosition = new Vector2(-24, -152);
-        clock.FontSize = 30;
-        clock.WordWrap = false;
-        clock.Color = Color.White;
-        clock.OutlineColor = Color.Black;
-        clock.OutlineWidth = 3;
-        clock.Alignment = TextAnchor.MiddleRight;
-        clock.RaycastTarget = false;
-        overlay._clock = clock;
+        // Top right, between the coin counter and the prop row; under the clock the timed events' status and seconds left.
+        overlay._clock = CornerLabel(node, "Clock", new Vector2(600, 44), -152, 30);
+        overlay._events = CornerLabel(node, "Events", new Vector2(1000, 36), -196, 24);
 
         var rows = DeveloperKeys.Table;
         float lineHeight = 62, height = rows.Length * lineHeight + 150;
@@ -141,6 +133,21 @@ public sealed class DeveloperOverlay : Component
         }
         panel.Node.SetActive(false);
         overlay._list = panel.Node;
+    }
+
+    private static Label CornerLabel(Node node, string name, Vector2 size, float y, float fontSize)
+    {
+        var label = node.AddUi<Label>(name, size);
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = label.RectTransform.Pivot = new Vector2(1, 1);
+        label.RectTransform.AnchoredPosition = new Vector2(-24, y);
+        label.FontSize = fontSize;
+        label.WordWrap = false;
+        label.Color = Color.White;
+        label.OutlineColor = Color.Black;
+        label.OutlineWidth = 3;
+        label.Alignment = TextAnchor.MiddleRight;
+        label.RaycastTarget = false;
+        return label;
     }
 
     private static void Row(Node parent, string name, string text, Vector2 size, Vector2 at, Color color)
@@ -170,7 +177,7 @@ public sealed class DeveloperOverlay : Component
     {
         if (!Clock.IsShifted || !global::Global.developerMode)
         {
-            if (_shownSecond != long.MinValue) { _clock.Text = ""; _shownSecond = long.MinValue; }
+            if (_shownSecond != long.MinValue) { _clock.Text = _events.Text = ""; _shownSecond = long.MinValue; }
             return;
         }
         var now = Clock.Now;
@@ -179,5 +186,6 @@ public sealed class DeveloperOverlay : Component
         // Once a second, not every frame.
         _shownSecond = second;
         _clock.Text = "clock " + now.ToString("ddd yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        _events.Text = Vorn.EventStatusLine.Text();
     }
 }

@@ -4,29 +4,16 @@ using Tests.Home;
 namespace Tests.Events;
 
 [Collection("GlobalState")]
-public sealed class ClimbTowerViewTests : WeekdayEventTestBase
+public sealed class ClimbTowerViewTests : WeekdayScreenTestBase
 {
-    private HomeStage? _stage;
 
     public ClimbTowerViewTests() => Vorn.Global.climbTowerStartLevel = 2;
 
-    public override void Dispose()
-    {
-        _stage?.Dispose();
-        base.Dispose();
-    }
-
-    private HomeStage Stage()
-    {
-        _stage?.Dispose();
-        _stage = new HomeStage(6).Entered();
-        return _stage;
-    }
 
     private ClimbTowerLayer Open()
     {
         ClimbTowerLayer.Show();
-        return _stage.Host.Scenes.Active!.Root.FindDeep(nameof(ClimbTowerLayer))!.GetComponent<ClimbTowerLayer>()!;
+        return Layer<ClimbTowerLayer>();
     }
 
     private static float GirlY(ClimbTowerLayer l) => l.girlRect.AnchoredPosition.Y;

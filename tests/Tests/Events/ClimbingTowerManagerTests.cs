@@ -214,3 +214,31 @@ public sealed class ClimbingTowerManagerTests : WeekdayEventTestBase
         Assert.Equal((59, -1, ClimbingTowerState.unactivated), (Tower.climbTowerLevel, Tower.climbTowerLevelUI, Tower.state));
     }
 }
+
+[Collection("GlobalState")]
+public sealed class WeekdayClockTests : WeekdayEventTestBase
+{
+    [Fact]
+    public void Moving_the_clock_back_or_forward_ends_runs_without_negative_time_or_a_second_payment()
+    {
+        Vorn.Global.climbTowerStartLevel = 2;
+        Vorn.Global.winSteakStartLevel = 2;
+        Climb(1);
+        Assert.True(Tower.Claim(1));
+        Streak.SignUp();
+        for (int i = 0; i < 7; i++) Streak.win();
+        Assert.True(Streak.Claim());
+
+        foreach (var shift in new[] { -8, -1, 3, 10 })
+        {
+            Time.SetLocal(Wednesday.AddDays(shift));
+            var tower = Tower.SyncStatu(out int towerLeft);
+            var streak = Streak.SyncStatu(out int streakLeft);
+            Assert.True(towerLeft >= 0 && streakLeft >= 0, $"{shift} days: {towerLeft}, {streakLeft}");
+            Assert.False(Tower.Claim(1));
+            Assert.False(Streak.Claim());
+            Assert.NotEqual(WinningStreakStatu.unclaimed, streak);
+            Assert.NotEqual(ClimbingTowerState.unclaimed, tower);
+        }
+    }
+}

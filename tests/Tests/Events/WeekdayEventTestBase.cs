@@ -1,5 +1,6 @@
 using Platform;
 using Tests.Board;
+using Tests.Home;
 
 namespace Tests.Events;
 
@@ -45,4 +46,28 @@ public abstract class WeekdayEventTestBase : BoardStateTestBase
         Tower.Sign();
         for (int i = 0; i < step; i++) Tower.Win();
     }
+}
+
+/// <summary>The same, with the game scene (home, layer manager, board) at level 6.</summary>
+public abstract class WeekdayScreenTestBase : WeekdayEventTestBase
+{
+    internal HomeStage? _stage;
+
+    public override void Dispose()
+    {
+        _stage?.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>A (next) start of the game scene, its home entered.</summary>
+    internal HomeStage Stage()
+    {
+        _stage?.Dispose();
+        _stage = new HomeStage(6).Entered();
+        return _stage;
+    }
+
+    protected HeadlessHost Host => _stage!.Host;
+
+    protected T Layer<T>() where T : Component => Host.Scenes.Active!.Root.FindDeep(typeof(T).Name)!.GetComponent<T>()!;
 }

@@ -122,12 +122,17 @@ public sealed class LevelValidatorTests
         p.screwLegSprites = p.screwLegSprites.Take(7).ToArray();
         p.screwSprites[2] = "nope";
         p.colorList = [];
+        p.towerBgSprites = p.towerBgSprites.Take(2).ToArray();
+        p.cloudSprites = [];
         var errors = LevelValidator.ValidatePictures(p, "pictures.json", 10, PuzzlePictures.Has);
         var fields = errors.Select(e => e.Field).ToHashSet();
         Assert.Contains("boxColorList", fields);
         Assert.Contains("screwLegSprites", fields);
         Assert.Contains("screwSprites[2]", fields);
         Assert.Contains("colorList", fields);
+        Assert.Contains("towerBgSprites", fields);
+        Assert.Contains("cloudSprites", fields);
+        Assert.DoesNotContain("towerRewardSprites", fields);
         Assert.DoesNotContain("screwMidSprites", fields);
     }
 

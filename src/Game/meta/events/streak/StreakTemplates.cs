@@ -6,7 +6,7 @@ using Vorn;
 internal static class StreakTemplates
 {
     public const int Stones = 8;
-    private static readonly Color Flame = Color.FromHex("#FF8A3D"), FlameCore = Color.FromHex("#FFD36A");
+    private static readonly Color Flame = Color.FromHex("#FF8A3D");
 
     private static Label Big(Node parent, string name, string text, Vector2 size, Vector2 pos, float fontSize, Color color)
     {
@@ -25,11 +25,14 @@ internal static class StreakTemplates
         return Big(pill.Node, "labelTime", "", new Vector2(280f, 60f), Vector2.Zero, DialogKit.SmallSize, Color.White);
     }
 
-    // A flame badge: the streak's mark.
+    // The streak's flame, as on its home button.
     private static void Badge(Node parent, Vector2 pos, float size)
     {
-        DialogKit.Shape(parent, "flame", new Vector2(size, size), size / 2f, Flame, pos);
-        DialogKit.Shape(parent, "core", new Vector2(size * 0.55f, size * 0.55f), size * 0.275f, FlameCore, pos + new Vector2(0f, -size * 0.1f));
+        var icon = parent.AddUi<Image>("flame", new Vector2(size, size), pos);
+        icon.Sprite = IconResource_SO.Current?.EntryIcon("winningStreak");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        if (icon.Sprite == null) icon.Color = Flame;
     }
 
     internal static Node BuildWinningStreakSignLayer()
@@ -75,34 +78,39 @@ internal static class StreakTemplates
 
     internal static Node BuildWinningStreakLayer()
     {
-        var layer = DialogKit.Dialog<WinningStreakLayer>(new Vector2(1000f, 1560f), out var panel);
-        var ribbon = DialogKit.Ribbon(panel, "");
-        layer.labelTitle = Big(ribbon.Node.Parent!, "labelTitle", "", new Vector2(700f, 110f), new Vector2(0f, 4f), 64f, Color.White);
-        var field = panel.AddRectChild("bg", new Vector2(900f, 1180f), new Vector2(0f, -40f));
+        var root = new Node(nameof(WinningStreakLayer));
+        root.AddComponent<RectTransform>().Stretch();
+        var dim = root.AddUi<Image>("Mask", Vector2.Zero);
+        dim.RectTransform.Stretch();
+        dim.Color = UiPalette.Dim;
+        var layer = root.AddComponent<WinningStreakLayer>();
+        // The water with its stepping stones fills the screen's height.
+        var field = root.AddRectChild("bg", new Vector2(1080f, 1920f));
         layer.bg = field;
-        var ground = DialogKit.Shape(field.Node, "water", new Vector2(900f, 1180f), 40f, Color.FromHex("#7CC8F2"));
-        ground.GradientBottom = Color.FromHex("#4FA3D9");
+        var water = DialogKit.Shape(field.Node, "water", new Vector2(1080f, 1920f), 0f, Color.FromHex("#8FD6F7"));
+        water.GradientBottom = Color.FromHex("#3F95D1");
         var stones = new RectTransform[Stones];
         for (int i = 0; i < Stones; i++)
         {
-            float x = i % 2 == 0 ? -190f : 190f;
-            if (i == 0 || i == Stones - 1) x = 0f;
-            var stone = field.Node.AddUi<Image>("stone" + i, new Vector2(260f, 110f), new Vector2(x, -500f + i * 138f));
+            float x = i == 0 || i == Stones - 1 ? 0f : i % 2 == 0 ? -230f : 230f;
+            var stone = field.Node.AddUi<Image>("stone" + i, new Vector2(260f, 110f), new Vector2(x, -660f + i * 156f));
             stone.Sprite = TowerSprites.Get(TowerArt.Stone + i);
             stone.RaycastTarget = false;
-            var anchor = stone.Node.AddRectChild("pos", new Vector2(10f, 10f), new Vector2(0f, 40f));
-            stones[i] = anchor;
+            stones[i] = stone.Node.AddRectChild("pos", new Vector2(10f, 10f), new Vector2(0f, 40f));
         }
-        Badge(field.Node, new Vector2(330f, 500f), 110f);
         layer.positions = stones;
-        layer.labelDesc = Big(panel, "labelDesc", "", new Vector2(900f, 60f), new Vector2(0f, 590f), 40f, UiPalette.TextDark);
-        layer.labelTime = TimePill(panel, new Vector2(-300f, 520f));
-        layer.labelPlayCount = Big(panel, "labelPlayCount", "100/100", new Vector2(260f, 64f), new Vector2(300f, 520f), 44f, UiPalette.TextDark);
-        layer.labelLevelCount = Big(panel, "labelLevelCount", " 0/7", new Vector2(200f, 64f), new Vector2(0f, 520f), 44f, UiPalette.TextDark);
-        layer.buttonClaim = DialogKit.Pill(panel, "buttonClaim", PillColor.Green, "OK", new Vector2(360f, 130f), new Vector2(0f, -700f), "ok");
-        layer.buttonClose = TowerTemplates.RoundButton(panel, "buttonClose", "X", "close", new Vector2(440f, 740f), UiPalette.RibbonEdge);
-        TowerTemplates.RoundButton(panel, "btHelp", "?", "help", new Vector2(-440f, 740f), UiPalette.Blue);
-        return layer.Node;
+
+        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f), new Vector2(0f, 700f));
+        var ribbon = DialogKit.Ribbon(head, "");
+        layer.labelTitle = Big(ribbon.Node.Parent!, "labelTitle", "", new Vector2(700f, 110f), new Vector2(0f, 4f), 64f, Color.White);
+        layer.labelDesc = Big(head, "labelDesc", "", new Vector2(900f, 60f), new Vector2(0f, 10f), 40f, UiPalette.TextDark);
+        layer.labelTime = TimePill(head, new Vector2(-300f, -90f));
+        layer.labelLevelCount = Big(head, "labelLevelCount", " 0/7", new Vector2(200f, 64f), new Vector2(20f, -90f), 48f, UiPalette.TextDark);
+        layer.labelPlayCount = Big(head, "labelPlayCount", "100/100", new Vector2(260f, 64f), new Vector2(320f, -90f), 48f, UiPalette.TextDark);
+        layer.buttonClaim = DialogKit.Pill(root, "buttonClaim", PillColor.Green, "OK", new Vector2(380f, 140f), new Vector2(0f, -820f), "ok");
+        layer.buttonClose = TowerTemplates.RoundButton(head, "buttonClose", "X", "close", new Vector2(470f, 150f), UiPalette.RibbonEdge);
+        TowerTemplates.RoundButton(head, "btHelp", "?", "help", new Vector2(-470f, 150f), UiPalette.Blue);
+        return root;
     }
 
     internal static Node BuildWinningStreakFinishLayer()

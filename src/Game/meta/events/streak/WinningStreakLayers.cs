@@ -150,10 +150,15 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
         Init();
     }
 
+    // The step animation and the wait for the prize end with the screen.
     protected override void OnDisable()
     {
         _countdown?.Stop();
-        // The step animation and the wait for the prize end with the screen.
+        StopAnimations();
+    }
+
+    private void StopAnimations()
+    {
         Tween.Kill(this);
         foreach (var a in avatars) a.Stop();
     }
@@ -231,6 +236,8 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
             if (Rng.Range(0, 100) >= 51) a.PlayJump(target);
             else a.PlayDrop(target);
         }
+        // The player's token stays on top of the rivals who landed with it.
+        avatars[0].Node.SetAsLastSibling();
         if (_status != WinningStreakStatu.unclaimed) buttonClaim.Node.SetActive(true);
         else Tween.Delay(PrizeDelay, ShowFinish).SetTarget(this);
     }
@@ -254,6 +261,7 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
     /// <summary>A failed streak may be signed again the same day.</summary>
     public void OnTouchClose()
     {
+        StopAnimations();
         var m = WinningStreakManager.Instance;
         if (m.winningStreakStatu == WinningStreakStatu.failed) m.winningStreakStatu = WinningStreakStatu.unsigned;
         ViewManager.Instance?.HideLayer(typeof(WinningStreakLayer));

@@ -71,7 +71,10 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     protected override void OnEnable()
     {
         var m = ClimbingTowerManager.Instance;
-        var s = m.SyncStatu(out leftTime);
+        // Opened over a level in play (key S): its flag is set because it is being played, not because it was left.
+        bool inPlay = LevelInPlay();
+        leftTime = m.StoredSecondsLeft();
+        var s = inPlay ? m.state : m.SyncStatu(out leftTime);
         if (s == ClimbingTowerState.unclaimed) labelTime.Text = TowerTemplates.T("towerFinished", "finished");
         else if (s == ClimbingTowerState.signed)
         {
@@ -89,15 +92,24 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     {
         _countdown?.Stop();
         scrollRect.ValueChanged -= _onScroll;
-        // The climb's tweens end with the screen; the step reached so far is already stored.
+        StopClimb();
+    }
+
+    // The climb's tweens end with the screen; the step reached so far is already stored.
+    private void StopClimb()
+    {
         Tween.Kill(this);
         Tween.Kill(girlRect);
         Tween.Kill(progressImage);
     }
 
+    private static bool LevelInPlay() => GameManager.instance is { } gm && gm.Node.ActiveInHierarchy && !gm.finish;
+
     private static int ReadEnd()
     {
-        ClimbingTowerManager.Instance.SyncStatu(out int left);
+        var m = ClimbingTowerManager.Instance;
+        int left = m.StoredSecondsLeft();
+        if (!LevelInPlay()) m.SyncStatu(out left);
         return Vorn.Global.GetTimestampSeconds() + left;
     }
 

@@ -177,6 +177,10 @@ public sealed class ClimbingTowerManager
         }
     }
 
+    /// <summary>Seconds until the signed week's Saturday, without bringing the state up to date (0 outside a run).</summary>
+    public int StoredSecondsLeft() =>
+        state == ClimbingTowerState.signed ? Math.Max(0, climbTowerSignDay - WeekendSeconds - Vorn.Global.GetTimestampSeconds()) : 0;
+
     public static bool IsWeekend(DateTime now) => now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
 
     /// <summary>Starts a run this week: step 0, every box unreached again, nothing left from an abandoned level.</summary>

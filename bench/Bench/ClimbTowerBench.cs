@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace Bench;
+
+/// <summary>The tower screen on a Wednesday mid-run: an idle frame, and opening it until its window of items stands.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class ClimbTowerBench
+{
+    private const float Frame = 1f / 60f;
+    private HeadlessHost _host = null!;
+    private TimeProvider _clock = null!;
+    private int _startLevel;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSinks();
+        Prefs.Use(new MemoryPrefsStore());
+        _clock = Clock.Provider;
+        Clock.Use(new ManualTimeProvider(new DateTime(2025, 6, 4, 12, 0, 0)));
+        _startLevel = Vorn.Global.climbTowerStartLevel;
+        Vorn.Global.climbTowerStartLevel = 2;
+        _host = new HeadlessHost(1080, 1920);
+        _host.Scenes.Register("Game", scene =>
+        {
+            Vorn.LanguageManager.Create(_host);
+            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+            Vorn.HomeLayer.Register(_host);
+            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
+            Board.BuildInto(scene);
+            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
+        });
+        _host.Scenes.Load("Game");
+        Game.DataManager.Instance.level = 30;
+        var tower = ClimbingTowerManager.Instance;
+        tower.Sign();
+        for (int i = 0; i < 20; i++) tower.Win();
+        tower.climbTowerLevelUI = 20;
+        for (int i = 0; i < 60; i++) _host.Step(Frame);
+        // Opened once, so the pool and the pictures are warm; the screen stays open for the idle frame.
+        OpenTower();
+        for (int i = 0; i < 120; i++) _host.Step(Frame);
+        if (!Vorn.ViewManager.Instance!.IsShowingLayer(typeof(ClimbTowerLayer))) throw new InvalidOperationException("the tower did not open");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Clock.Use(_clock);
+        Vorn.Global.climbTowerStartLevel = _startLevel;
+    }
+
+    [Benchmark]
+    public void IdleFrame() => _host.Step(Frame);
+
+    /// <summary>Closed, opened again and its first frame: the window of tiles, labels, boxes and clouds from the pool.</summary>
+    [Benchmark]
+    public bool OpenTower()
+    {
+        var views = Vorn.ViewManager.Instance!;
+        views.HideLayer(typeof(ClimbTowerLayer));
+        ClimbTowerLayer.Show();
+        _host.Step(Frame);
+        return views.IsShowingLayer(typeof(ClimbTowerLayer));
+    }
+}
