@@ -34,6 +34,8 @@ public sealed class DesktopOptions
     public DateTime? DevClock { get; set; }
     /// <summary>Developer start levels by setting name, in the order given.</summary>
     public List<KeyValuePair<string, int>> DevStartLevels { get; } = new();
+    /// <summary>Developer chapter content source: a content server's address, or "slow" for the shipped folder fetched slowly.</summary>
+    public string? DevStoryContent { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -85,6 +87,7 @@ public static class CommandLine
         new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
         new("--dev-clock", "DATE-TIME", "", DevClock),
         new("--dev-start-level", "SETTING=N", "", DevStartLevel),
+        new("--dev-story-content", "SOURCE", "", (o, v) => v.Length == 0 ? "--dev-story-content: an address or \"slow\" is needed." : Set(() => o.DevStoryContent = v)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -159,8 +162,8 @@ public static class CommandLine
             if (error != null) return new Result(null, error);
         }
         if (options.ScreenshotPath != null && options.HeadlessFrames == 0) options.HeadlessFrames = DefaultScreenshotFrames;
-        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0))
-            return new Result(null, "--dev-clock and --dev-start-level need --dev (developer mode).");
+        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0 || options.DevStoryContent != null))
+            return new Result(null, "--dev-clock, --dev-start-level and --dev-story-content need --dev (developer mode).");
         // Nobody is there to close the stand-in ads without a window.
         if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);

@@ -56,6 +56,7 @@ public static class GameStart
         global::Global.developerMode = true;
         if (options.DevClock is DateTime at) Clock.StartAt(at);
         foreach (var (name, level) in options.DevStartLevels) Game.FeatureStartLevels.Set(name, level);
+        if (options.DevStoryContent is { } source) Vorn.Global.storyContentSource = source;
     }
 
     /// <summary>
