@@ -44,7 +44,7 @@ public sealed class ButtonHelp : Component
     /// <summary>The button: a round badge with a hammer, the progress bar below, the red count and the done ribbon.</summary>
     public static ButtonHelp Build(Node parent, Vector2 pos)
     {
-        const float size = 190f;
+        const float size = 170f;
         var rt = parent.AddRectChild("btHelp", new Vector2(size), pos);
         rt.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), pos, new Vector2(size));
         var root = rt.Node;
