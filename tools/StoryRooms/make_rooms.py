@@ -47,10 +47,14 @@ def hexc(h, s, v):
     r, g, b = colorsys.hsv_to_rgb(h % 1.0, max(0, min(1, s)), max(0, min(1, v)))
     return "#%02X%02X%02X" % (round(r * 255), round(g * 255), round(b * 255))
 
+def hue(group):
+    return (group * 0.618034 + 0.05) % 1.0
+
 def palette(group):
-    h = (group * 0.137 + 0.05) % 1.0
+    # Golden-ratio steps keep the thirty hues far apart.
+    h = hue(group)
     return {
-        "wall": hexc(h, 0.16, 1.0), "wallBottom": hexc(h, 0.26, 0.96),
+        "wall": hexc(h, 0.13 + (group % 3) * 0.04, 1.0), "wallBottom": hexc(h, 0.23 + (group % 3) * 0.04, 0.96),
         "floor": hexc(0.07 + (group % 5) * 0.012, 0.42 + (group % 3) * 0.06, 0.84 - (group % 4) * 0.05),
         "floorBottom": hexc(0.07 + (group % 5) * 0.012, 0.5 + (group % 3) * 0.06, 0.7 - (group % 4) * 0.05),
         "trim": hexc(h + 0.5, 0.1, 1.0),
@@ -81,10 +85,10 @@ def main():
             opts = SLOTS[slot]
             # Neighbouring wall slots pick opposite options, so a room never hangs two of a kind.
             kind, x, y, w, h, hint = opts[(group + slot + (slot == 2)) % len(opts)]
-            hue = (group * 0.137 + 0.05 + 0.18 * i) % 1.0
+            object_hue = (hue(group) + 0.5 + 0.21 * i) % 1.0
             objects.append({
                 "id": ids[i], "kind": kind, "x": x, "y": y, "w": w, "h": h,
-                "color": hexc(hue, 0.55, 0.88), "color2": hexc(hue + 0.5, 0.45, 0.95),
+                "color": hexc(object_hue, 0.55, 0.88), "color2": hexc(object_hue + 0.5, 0.45, 0.95),
                 "broken": ["tilt", "crack", "torn", "dusty"][(group + i) % 4], "hint": hint,
                 "depth": order.index(i),
             })
@@ -100,7 +104,7 @@ def main():
         cast = {"rig": rig, "x": 220, "y": -470, "scale": 1.0, "look": look(group)}
         if pair:
             cast["partner"] = look(group + 11)
-            cast["partnerX"] = 400
+            cast["partnerX"] = 30
             cast["partnerY"] = -500
         d = {
             "group": group, "theme": THEMES[group], "room": pal, "objects": objects, "cast": cast,

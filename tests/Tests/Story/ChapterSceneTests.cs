@@ -207,20 +207,73 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void A_chapter_that_fails_to_load_leaves_no_scene_calls_nothing_and_says_why()
+    public void A_chapter_that_fails_to_load_leaves_no_scene_and_says_why_so_the_caller_can_retry()
     {
         Show(24);
         var content = new ManualContent();
         Vorn.Global.contentProvider = content;
         bool called = false;
-        Main.ShowStory(5, () => called = true);
+        int failed = 0;
+        Main.ShowStory(5, () => called = true, () => failed++);
         Assert.Null(Main.curStoryLayer);
         content.Finish("story_5", ok: false);
         _host.RunFor(0.2f);
 
         Assert.False(called);
+        Assert.Equal(1, failed);
         Assert.Null(Main.curStoryLayer);
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_idle_chapter_scene_frame_allocates_nothing()
+    {
+        var scene = Show(5);
+        scene.itemArr[0].SetCurrent();
+        var ctx = new NullDrawContext();
+        // A whole idle loop first: its first events and sounds set up what they keep.
+        for (int i = 0; i < 180; i++) { _host.Step(); DrawPipeline.Render(_host, ctx); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 480; i++) { _host.Step(); DrawPipeline.Render(_host, ctx); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_step_recorded_before_its_animation_shows_in_a_scene_built_afterwards()
+    {
+        DataManager.Instance.storyID = 0;
+        var config = DataManager.Instance.storyConfig;
+        int group = Vorn.Global.GroupID(0);
+        config.FinishOne(1);
+        config.FinishOne(4);
+        var scene = Show(group);
+        Assert.True(scene.itemArr[0].afterStatu!.ActiveSelf);
+        Assert.True(scene.itemArr[3].afterStatu!.ActiveSelf);
+        Assert.False(scene.itemArr[1].afterStatu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Content_that_does_not_fit_the_story_record_is_not_used()
+    {
+        var read = ChapterDescriptors.ReadText;
+        try
+        {
+            ChapterDescriptors.ResetForTests();
+            // A room whose object ids run past the record's (the record of group 2 has five objects).
+            ChapterDescriptors.ReadText = g => read(g)!.Replace("\"id\": 5,", "\"id\": 9,");
+            int failed = 0;
+            Main.ShowStory(2, () => Assert.Fail("shown"), () => failed++);
+            _host.RunFor(0.2f);
+            Assert.Equal(1, failed);
+            Assert.Null(Main.curStoryLayer);
+            Assert.True(Log.Sink.Contains("story_2: object 9: ids must be 1..5", LogLevel.Error));
+        }
+        finally
+        {
+            ChapterDescriptors.ReadText = read;
+            ChapterDescriptors.ResetForTests();
+        }
     }
 
     // ---- steps -------------------------------------------------------------------------------
@@ -272,6 +325,24 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         _host.RunFor(0.2f);
         Assert.Equal(scene.role!.Node.LocalPosition, cloth!.Value.p);
         Assert.Equal(StoryLayer.NewIdle, scene.role.CurrentAnimation);
+    }
+
+    [Fact]
+    public void An_offered_object_blinks_its_outline_until_the_hint_stops()
+    {
+        var scene = Show(24);
+        var item = scene.itemArr[1];
+        item.SetCurrent();
+        Assert.True(item.beforeStatu!.ActiveSelf);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage!.Color.A, 0f, 0.1f);
+        _host.RunFor(StoryItem.HintFadeSeconds);
+        Assert.InRange(item.curAniImage.Color.A, 0.9f, 1f);
+
+        item.StopCurrentAni();
+        Assert.False(item.curAniImage.Node.ActiveSelf);
+        Assert.Null(item.curAnimation);
+        Assert.False(Tween.IsTweening(item.curAniImage));
     }
 
     // ---- sounds ------------------------------------------------------------------------------

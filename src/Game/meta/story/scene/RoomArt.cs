@@ -152,7 +152,7 @@ public static class RoomArt
         q.Rect(new RectF(room.X, FloorY - 4f, room.Width, 36f), look[c.Trim]);
         q.Rect(new RectF(room.X, FloorY - 12f, room.Width, 8f), look[Look.Shade(c.FloorBottom, 0.7f)] with { A = 0.4f });
         Window(q, c, look);
-        if (clean) Sunlight(q);
+        if (clean) Sunlight(q, c.Sky != "night");
         else Grime(q, c);
     }
 
@@ -243,14 +243,18 @@ public static class RoomArt
         q.Circle(at + new Vector2(24f, 6f), 26f, c);
     }
 
-    private static void Sunlight(in Painter q)
+    // A beam of sun through the window (none at night) and a few sparkles: the room is clean.
+    private static void Sunlight(in Painter q, bool beamIn)
     {
-        Span<Vector2> beam = stackalloc Vector2[4];
-        beam[0] = WindowAt + new Vector2(-170f, -200f);
-        beam[1] = WindowAt + new Vector2(170f, -200f);
-        beam[2] = new Vector2(420f, FloorY - 520f);
-        beam[3] = new Vector2(-160f, FloorY - 520f);
-        q.Polygon(beam, new Color(1f, 0.97f, 0.8f, 0.14f));
+        if (beamIn)
+        {
+            Span<Vector2> beam = stackalloc Vector2[4];
+            beam[0] = WindowAt + new Vector2(-170f, -200f);
+            beam[1] = WindowAt + new Vector2(170f, -200f);
+            beam[2] = new Vector2(420f, FloorY - 520f);
+            beam[3] = new Vector2(-160f, FloorY - 520f);
+            q.Polygon(beam, new Color(1f, 0.97f, 0.8f, 0.14f));
+        }
         for (int i = 0; i < 6; i++)
         {
             var at = new Vector2(-300f + i * 130f, 700f - (i % 3) * 90f);
@@ -288,17 +292,7 @@ public static class RoomArt
         CrackLine(q, new Vector2(-420f, 160f), 0.9f, seed);
         CrackLine(q, new Vector2(300f, 720f), -1.1f, seed + 5);
         CrackLine(q, WindowAt + new Vector2(40f, 40f), -0.6f, seed + 11);
-        // Peeled paper.
-        Span<Vector2> peel = stackalloc Vector2[3];
         Span<Vector2> paper = stackalloc Vector2[4];
-        for (int i = 0; i < 3; i++)
-        {
-            var at = new Vector2(Hash(seed, i + 20, 900f) - 450f, FloorY + 160f + Hash(seed, i + 24, 500f));
-            peel[0] = at;
-            peel[1] = at + new Vector2(70f, -10f);
-            peel[2] = at + new Vector2(20f, -80f);
-            q.Polygon(peel, new Color(0.92f, 0.88f, 0.8f, 0.75f));
-        }
         // Clutter on the floor: paper, crumbs and dust bunnies.
         for (int i = 0; i < 14; i++)
         {
@@ -507,12 +501,19 @@ public static class RoomArt
         p.Tri(0.1f, 0f, 0.18f, 0f, 0.1f, -0.3f, dark);
         p.Tri(0.82f, 0f, 0.9f, 0f, 0.9f, -0.3f, dark);
         p.Box(0f, -0.05f, 1f, 0.12f, 0.02f, wood);
-        Color[] books = { main, second, Look.Shade(main, 0.75f), Look.Tint(second, 0.3f), Look.Shade(second, 0.8f) };
         float x = 0.06f;
         for (int i = 0; i < 7 && x < 0.7f; i++)
         {
             float w = 0.06f + (i % 3) * 0.015f, h = 0.6f + (i % 4) * 0.1f;
-            p.Box(x, 0.12f, x + w, 0.12f + h, 0.01f, books[i % books.Length]);
+            var book = (i % 5) switch
+            {
+                0 => main,
+                1 => second,
+                2 => Look.Shade(main, 0.75f),
+                3 => Look.Tint(second, 0.3f),
+                _ => Look.Shade(second, 0.8f),
+            };
+            p.Box(x, 0.12f, x + w, 0.12f + h, 0.01f, book);
             p.Box(x + 0.01f, 0.12f + h * 0.7f, x + w - 0.01f, 0.12f + h * 0.76f, 0f, Color.White with { A = 0.5f });
             x += w + 0.008f;
         }
@@ -622,8 +623,12 @@ public static class RoomArt
     public static void Outline(in Painter p, RectF rect, bool round, Color c)
     {
         float radius = round ? MathF.Min(rect.Width, rect.Height) / 2f : 28f;
-        var outer = new RectF(rect.X - 10f, rect.Y - 10f, rect.Width + 20f, rect.Height + 20f);
-        p.RectOutline(outer, radius + 10f, 16f, new Color(1f, 0.9f, 0.4f, 0.35f * c.A));
-        p.RectOutline(rect, radius, 7f, c);
+        var glow = new Color(1f, 0.82f, 0.25f, c.A);
+        var outer = new RectF(rect.X - 12f, rect.Y - 12f, rect.Width + 24f, rect.Height + 24f);
+        p.RectOutline(outer, radius + 12f, 22f, glow with { A = 0.35f * c.A });
+        p.RectOutline(rect, radius, 12f, glow);
+        p.RectOutline(rect, radius, 5f, c);
+        Sparkle(p, new Vector2(rect.XMax, rect.YMax), 22f, c);
+        Sparkle(p, new Vector2(rect.X, rect.Y), 16f, c);
     }
 }

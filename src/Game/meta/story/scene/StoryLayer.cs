@@ -293,8 +293,7 @@ public sealed class StoryLayer : Component
     public void AniEvent(Puppet source, string eventName)
     {
         if (!Game.DataManager.Instance.sound || LoadingShowing()) return;
-        int cut = eventName.LastIndexOf('/');
-        var clip = cut >= 0 ? eventName[(cut + 1)..] : eventName;
+        var clip = ClipName(eventName);
         var audio = AudioManager.Instance;
         if (clip.Contains(LaughMark, StringComparison.Ordinal)) audio?.StopCry();
         if (clip.Contains(CryMark, StringComparison.Ordinal))
@@ -312,11 +311,21 @@ public sealed class StoryLayer : Component
         else audio?.PlaySound(clip);
     }
 
-    private static Type? s_loadingLayer;
+    private readonly Dictionary<string, string> _clipNames = new();
 
-    private static bool LoadingShowing()
+    // The part after the last "/", cut once per event name: the events repeat with every loop.
+    private string ClipName(string eventName)
     {
-        s_loadingLayer ??= typeof(StoryLayer).Assembly.GetType("Vorn.LoadingLayer");
-        return s_loadingLayer != null && ViewManager.Instance is { } views && views.IsShowingLayer(s_loadingLayer);
+        if (_clipNames.TryGetValue(eventName, out var clip)) return clip;
+        int cut = eventName.LastIndexOf('/');
+        clip = cut >= 0 ? eventName[(cut + 1)..] : eventName;
+        _clipNames[eventName] = clip;
+        return clip;
     }
+
+    // Found by name once: the loading screen is the chapter list's, not the scene's.
+    private static readonly Lazy<Type?> s_loadingLayer = new(static () => typeof(StoryLayer).Assembly.GetType("Vorn.LoadingLayer"));
+
+    private static bool LoadingShowing() =>
+        s_loadingLayer.Value is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
 }

@@ -53,9 +53,10 @@ public sealed class StoryMainLayer : Component
 
     /// <summary>
     /// Replaces the shown scene with that of story group <paramref name="trueStoryid"/>; <paramref name="cb"/> runs
-    /// once it shows. Of overlapping calls only the newest shows; a load that fails is logged and calls nothing.
+    /// once it shows. Of overlapping calls only the newest shows; a load that fails is logged and calls
+    /// <paramref name="failed"/> instead, so the caller can offer a retry.
     /// </summary>
-    public void ShowStory(int trueStoryid, Action? cb = null)
+    public void ShowStory(int trueStoryid, Action? cb = null, Action? failed = null)
     {
         if (curStoryLayer != null)
         {
@@ -64,13 +65,13 @@ public sealed class StoryMainLayer : Component
         }
         int ticket = ++_loads;
         var load = Global.contentProvider.DownloadEntry(ChapterDescriptors.Key(trueStoryid));
-        _loading = StartCoroutine(Load(ticket, trueStoryid, load, cb));
+        _loading = StartCoroutine(Load(ticket, trueStoryid, load, cb, failed));
     }
 
     /// <summary>True while a chapter scene is being loaded.</summary>
     public bool IsLoading => _loading != null;
 
-    private IEnumerator Load(int ticket, int group, IContentLoad load, Action? cb)
+    private IEnumerator Load(int ticket, int group, IContentLoad load, Action? cb, Action? failed)
     {
         while (!load.IsDone) yield return null;
         load.Release();
@@ -80,6 +81,7 @@ public sealed class StoryMainLayer : Component
         if (load.Status != ContentLoadStatus.Succeeded)
         {
             Debug.LogError($"StoryMainLayer: the chapter template {ChapterDescriptors.Key(group)} failed to load: {load.Error}");
+            failed?.Invoke();
             yield break;
         }
         var records = DataManager.Instance.storyConfig.arr;
@@ -88,6 +90,7 @@ public sealed class StoryMainLayer : Component
         if (d == null)
         {
             Debug.LogError($"StoryMainLayer: the chapter template {ChapterDescriptors.Key(group)} failed to load: the content is not usable");
+            failed?.Invoke();
             yield break;
         }
         var scene = StoryTemplate.Build(d);
