@@ -17,6 +17,20 @@ public sealed class ButtonHelp : Component
     // Counts 0..99 written without a new string each refresh.
     private static readonly string[] s_numbers = MakeNumbers(100);
 
+    private Action<object?>? _onStars;
+
+    // Stars come from the level fly-in, rewards, the pass and the debug panel: each posts "puzzle".
+    protected override void OnEnable()
+    {
+        _onStars ??= _ => FlashStatu();
+        EventManager.Instance.RegisterEvent("puzzle", _onStars);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onStars != null) EventManager.Instance.RemoveEvent("puzzle", _onStars);
+    }
+
     public void FlashStatu()
     {
         var story = DataManager.Instance.storyConfig;
