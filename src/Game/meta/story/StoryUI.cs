@@ -45,6 +45,7 @@ public sealed partial class StoryUI : Component
     public ClipPlayer anim = null!;
 
     private RectTransform _rect = null!;
+    private Button? _returnButton;
     private List<HomeRewardItem>? _finishReceipt;
     private Action? _slideInThen, _buttonsAgain, _showGuide, _setButtons;
 
@@ -52,6 +53,7 @@ public sealed partial class StoryUI : Component
     {
         Instance = this;
         _rect = Node.Rect!;
+        _returnButton = btReturn.GetComponent<Button>();
         uiRect.SizeDelta = Out;
         _setButtons = SetButtons;
         _buttonsAgain = ButtonsAgain;
@@ -213,11 +215,7 @@ public sealed partial class StoryUI : Component
         }
         if (g.clean)
         {
-            if (FindButton(ClothId) == null)
-            {
-                var person = StorySceneLink.PersonWorld();
-                MakeButton(ClothId, g.newClothCost, person is { } p ? Node.InverseTransformPoint(p) : Vector2.Zero);
-            }
+            if (FindButton(ClothId) == null) MakeButton(ClothId, g.newClothCost, Node.InverseTransformPoint(GetPersonPos()));
             return;
         }
         if (g.ObjectsDone())
@@ -237,6 +235,9 @@ public sealed partial class StoryUI : Component
             MakeObjectButton(item.id - 1, item.cost);
         }
     }
+
+    /// <summary>The character's world position (the HUD's centre when the room has none).</summary>
+    public Vector2 GetPersonPos() => StorySceneLink.PersonWorld() ?? Node.Position2;
 
     // The hand may come after the HUD has gone or the first button was already tapped.
     private void ShowGuide()
@@ -294,8 +295,6 @@ public sealed partial class StoryUI : Component
         {
             var star = BuildFlyingStar(Node);
             star.Position2 = from;
-            var start = star.LocalPosition2;
-            star.LocalPosition2 = start;
             star.MoveLocalTo(to, StarSeconds).SetDelay(i * StarGap).SetTarget(this)
                 .OnComplete(() => Tween.Delay(0.1f, () => Node.Destroy(star)).SetTarget(this));
         }
@@ -472,7 +471,7 @@ public sealed partial class StoryUI : Component
             if (b.cost <= stars && (cheapest == null || b.cost < cheapest.cost)) cheapest = b;
         }
         if (cheapest != null) return cheapest.button;
-        if (btReturn.ActiveSelf) return btReturn.GetComponentInChildren<Button>();
+        if (btReturn.ActiveSelf) return _returnButton;
         return any?.button;
     }
 }
