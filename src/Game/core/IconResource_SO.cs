@@ -79,7 +79,8 @@ public sealed class IconResource_SO
         }
         table.AvatarIcons = avatars;
         foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
-        table.StoryTalkIcons = StoryPictures.Portraits(baker);
+        // Each portrait is baked when its chapter's scene first shows.
+        table.StoryTalkIcons = new Sprite[ConfigFiles.StoryGroupCount];
         return table;
     }
 }

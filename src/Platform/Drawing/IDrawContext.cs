@@ -125,8 +125,11 @@ public interface ITextureBaker
 {
     Texture Bake(string name, int width, int height, Action<IDrawContext> draw);
 
-    /// <summary>Frees a baked picture's memory; it draws nothing afterwards. Pictures made on demand and dropped from a cache.</summary>
-    void Release(Texture texture) { }
+    /// <summary>
+    /// Frees a baked picture's memory (pictures made on demand and dropped from a cache). With
+    /// <paramref name="redraw"/> the next draw that shows it bakes it again from that code; without, it draws nothing.
+    /// </summary>
+    void Release(Texture texture, Action<IDrawContext>? redraw = null) { }
 }
 
 /// <summary>Headless baker: a texture of the right size with no pixels.</summary>

@@ -45,11 +45,19 @@ public sealed class RaylibTextureBaker : ITextureBaker
         return result;
     }
 
-    public void Release(Texture texture)
+    /// <summary>Coarser than any texture's own levels: a draw of a released picture always asks for it again.</summary>
+    private const int ReleasedLevel = 32;
+
+    public void Release(Texture texture, Action<IDrawContext>? redraw = null)
     {
-        _sources.Remove(texture);
         var gpu = _gfx.Release(texture);
         if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
+        if (redraw != null)
+        {
+            _sources[texture] = redraw;
+            texture.DetailLevel = ReleasedLevel;
+        }
+        else _sources.Remove(texture);
         _gfx.NoteBake();
     }
 

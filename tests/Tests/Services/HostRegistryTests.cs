@@ -26,6 +26,7 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(BoardSprites), h => BoardSprites.For(h)),
         (typeof(HudSprites), h => HudSprites.For(h)),
         (typeof(Vorn.HomeRewardLayer.Hooks), _ => Vorn.HomeRewardLayer.Home),
+        (typeof(Vorn.StoryPictures), h => Vorn.StoryPictures.For(h)),
         // Published by a component when it wakes or starts: nothing on a new host.
         (typeof(LogManager), _ => LogManager.Instance),
         (typeof(TimeManager), _ => TimeManager.instance),

@@ -160,6 +160,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         _host.RunFor(0.5f);
 
         Assert.Equal(group, scene.trueStoryId);
+        Assert.NotNull(IconResource_SO.Current!.StoryTalkIcons[group]);
         Assert.Equal(clean, scene.afterBg.Node.ActiveSelf);
         Assert.Equal(!clean, scene.beforeBg.Node.ActiveSelf);
         for (int id = 1; id <= scene.itemArr.Length; id++)

@@ -18,7 +18,11 @@ internal sealed class CountingBaker : ITextureBaker
         return new Texture(name, width, height);
     }
 
-    public void Release(Texture texture) => Released.Add(texture.Name);
+    public void Release(Texture texture, Action<IDrawContext>? redraw = null)
+    {
+        Assert.NotNull(redraw);
+        Released.Add(texture.Name);
+    }
 }
 
 [Collection("GlobalState")]
@@ -42,24 +46,27 @@ public sealed class StoryPicturesTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void Pictures_bake_on_first_use_and_no_more_than_the_cache_holds_stay_baked()
+    public void Pictures_bake_on_first_use_and_no_more_than_the_cache_holds_keep_their_memory()
     {
+        var first = _pictures.Get(StoryPictures.Name(0, false));
         for (int g = 0; g < 30; g++)
             for (int k = 0; k < 2; k++)
             {
-                var name = StoryPictures.Name(g, k == 1);
-                Assert.NotNull(_pictures.Get(name));
+                Assert.NotNull(_pictures.Get(StoryPictures.Name(g, k == 1)));
                 Assert.True(_pictures.Count <= StoryPictures.Capacity);
                 Assert.True(_baker.Baked.Count - _baker.Released.Count <= StoryPictures.Capacity);
             }
         Assert.Equal(60, _baker.Baked.Count);
-        // The least recently asked go first; asking again keeps a picture.
+        // The least recently asked give their memory back first.
         Assert.Equal(StoryPictures.Name(0, false), _baker.Released[0]);
-        var recent = StoryPictures.Name(29, false);
-        var sprite = _pictures.Get(recent);
-        for (int g = 0; g < 5; g++) _pictures.Get(StoryPictures.Name(g, true));
-        Assert.Same(sprite, _pictures.Get(recent));
-        Assert.Equal(65, _baker.Baked.Count);
+        Assert.False(_pictures.IsBaked(StoryPictures.Name(0, false)));
+        Assert.True(_pictures.IsBaked(StoryPictures.Name(29, true)));
+
+        // A freed picture keeps its sprite (a card still showing it draws it again) and is not baked twice.
+        Assert.Same(first, _pictures.Get(StoryPictures.Name(0, false)));
+        Assert.True(_pictures.IsBaked(StoryPictures.Name(0, false)));
+        Assert.Equal(StoryPictures.Capacity, _pictures.Count);
+        Assert.Equal(60, _baker.Baked.Count);
     }
 
     [Fact]
@@ -94,10 +101,13 @@ public sealed class StoryPicturesTests : Board.BoardStateTestBase
     }
 
     [Fact]
-    public void Every_story_group_has_its_portrait()
+    public void A_portrait_is_baked_once_into_the_icon_table_for_each_story_group_asked()
     {
-        var portraits = StoryPictures.Portraits(_baker);
-        Assert.Equal(30, portraits.Length);
-        Assert.All(portraits, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
+        var icons = IconResource_SO.Current!.StoryTalkIcons;
+        Assert.Equal(30, icons.Length);
+        Assert.All(icons, Assert.Null);
+        for (int g = 0; g < 30; g++) Assert.Same(_pictures.Portrait(g), _pictures.Portrait(g));
+        Assert.All(icons, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
+        Assert.Equal(30, _baker.Baked.Count);
     }
 }

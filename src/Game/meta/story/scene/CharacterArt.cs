@@ -209,7 +209,6 @@ public static class CharacterArt
         CharacterPart.MouthSad => !happy && !newOutfit,
         CharacterPart.MouthSmile => happy || newOutfit,
         CharacterPart.MouthLaugh => false,
-        CharacterPart.Accessory => newOutfit,
         _ => true,
     };
 

@@ -97,6 +97,8 @@ public sealed class StoryMainLayer : Component
         scene.SetParent(parentNode, false);
         curStoryLayer = scene.GetComponent<StoryLayer>();
         curStoryLayer!.Init(group);
+        // The character's portrait is ready before its dialogue opens.
+        StoryPictures.For(GameHost.Current).Portrait(group);
         // The home's own room stands in only while no chapter scene does.
         HomeLayer.Instance?.Node.Find("Room")?.SetActive(false);
         cb?.Invoke();

@@ -8,8 +8,10 @@ namespace Vorn;
 /// <summary>
 /// The chapter pictures "Texture/story/Scene{n}_Stories_Texture_1" (the room before) and "_2" (after), n being the
 /// story group + 1, drawn from the chapter's own scene the first time they are asked for and handed over on a later
-/// frame. At most <see cref="Capacity"/> stay baked: the least recently asked one is freed to make room, so thirty
-/// chapters never hold sixty pictures. Also bakes the dialogue portraits.
+/// frame. At most <see cref="Capacity"/> stay baked: the least recently asked one gives its memory back to make
+/// room, so thirty chapters never hold sixty pictures. A freed picture keeps its sprite: a screen still showing it
+/// bakes it again when it draws it, and asking for it again hands back the same sprite. Also bakes the dialogue
+/// portraits, one per chapter shown.
 /// </summary>
 public sealed partial class StoryPictures
 {
@@ -20,8 +22,16 @@ public sealed partial class StoryPictures
     private const float PictureZoom = 1.15f, PictureCentreY = 40f;
 
     private readonly ITextureBaker _baker;
+    private sealed class Entry(string name, Sprite sprite, Action<IDrawContext> draw)
+    {
+        public readonly string Name = name;
+        public readonly Sprite Sprite = sprite;
+        public readonly Action<IDrawContext> Draw = draw;
+        public bool Freed;
+    }
+
     // Most recently asked last.
-    private readonly List<(string name, Sprite sprite)> _cache = new();
+    private readonly List<Entry> _cache = new();
     private readonly Dictionary<string, List<Action<Sprite?>>> _pending = new();
 
     internal StoryPictures(ITextureBaker baker) { _baker = baker; }
@@ -35,10 +45,22 @@ public sealed partial class StoryPictures
     [GeneratedRegex(@"^Texture/story/Scene(\d{1,2})_Stories_Texture_([12])$")]
     private static partial Regex NamePattern();
 
-    /// <summary>Pictures baked now.</summary>
-    public int Count => _cache.Count;
+    /// <summary>Pictures holding their memory now.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _cache)
+                if (Holds(e)) n++;
+            return n;
+        }
+    }
 
-    public bool IsBaked(string name) => IndexOf(name) >= 0;
+    public bool IsBaked(string name) => IndexOf(name) is int at and >= 0 && Holds(_cache[at]);
+
+    // A freed picture holds memory again once a draw has baked it anew (the window's textures get a handle).
+    private static bool Holds(Entry e) => !e.Freed || e.Sprite.Texture.Handle != 0;
 
     /// <summary>
     /// Loads the picture of resource <paramref name="name"/>; <paramref name="done"/> gets it on a later frame, or
@@ -85,8 +107,11 @@ public sealed partial class StoryPictures
         {
             var hit = _cache[at];
             _cache.RemoveAt(at);
+            // Asked for, it is about to be drawn (and so baked again): count it in.
+            hit.Freed = false;
             _cache.Add(hit);
-            return hit.sprite;
+            Trim();
+            return hit.Sprite;
         }
         var m = NamePattern().Match(name ?? "");
         if (!m.Success)
@@ -99,21 +124,32 @@ public sealed partial class StoryPictures
         var records = DataManager.Instance.storyConfig.arr;
         var d = ChapterDescriptors.Load(group, (uint)group < (uint)records.Count ? records[group] : null);
         if (d == null) return null;
-        var texture = _baker.Bake(name!, Width, Height, ctx => DrawChapter(ctx, d, after, Width, Height));
+        Action<IDrawContext> draw = ctx => DrawChapter(ctx, d, after, Width, Height);
+        var texture = _baker.Bake(name!, Width, Height, draw);
         var sprite = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
-        while (_cache.Count >= Capacity)
-        {
-            _baker.Release(_cache[0].sprite.Texture);
-            _cache.RemoveAt(0);
-        }
-        _cache.Add((name!, sprite));
+        _cache.Add(new Entry(name!, sprite, draw));
+        Trim();
         return sprite;
+    }
+
+    // Frees the least recently asked pictures that hold memory until no more than the capacity do.
+    private void Trim()
+    {
+        int holding = Count;
+        for (int i = 0; i < _cache.Count && holding > Capacity; i++)
+        {
+            var e = _cache[i];
+            if (!Holds(e)) continue;
+            _baker.Release(e.Sprite.Texture, e.Draw);
+            e.Freed = true;
+            holding--;
+        }
     }
 
     private int IndexOf(string name)
     {
         for (int i = 0; i < _cache.Count; i++)
-            if (_cache[i].name == name) return i;
+            if (_cache[i].Name == name) return i;
         return -1;
     }
 
@@ -135,26 +171,23 @@ public sealed partial class StoryPictures
             CharacterArt.DrawStill(p, new Vector2(cast.partnerX, cast.partnerY), cast.scale * 0.88f, new LookColors(cast.partner), after, after);
     }
 
-    /// <summary>One dialogue portrait per story group (the chapter's character on a badge of its room's accent).</summary>
-    public static Sprite[] Portraits(ITextureBaker baker)
+    /// <summary>
+    /// The dialogue portrait of a story group (its character on a badge of its room's accent), baked into
+    /// <see cref="IconResource_SO.StoryTalkIcons"/> the first time; a chapter's scene asks for it when it shows.
+    /// </summary>
+    public Sprite? Portrait(int trueStoryId)
     {
-        var portraits = new Sprite[ConfigFiles.StoryGroupCount];
-        for (int g = 0; g < portraits.Length; g++)
-        {
-            var d = ChapterDescriptors.Load(g, null);
-            var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", g);
-            Texture texture;
-            if (d == null) texture = new Texture(name, 1, 1);
-            else
-            {
-                var look = new LookColors(d.cast.look);
-                var badge = new ChapterColors(d).Accent;
-                texture = baker.Bake(name, PortraitSize, PortraitSize, ctx =>
-                    CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
-                        new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
-            }
-            portraits[g] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
-        }
-        return portraits;
+        var icons = IconResource_SO.Current?.StoryTalkIcons;
+        if (icons == null || (uint)trueStoryId >= (uint)icons.Length) return null;
+        if (icons[trueStoryId] is { } known) return known;
+        var d = ChapterDescriptors.Load(trueStoryId, null);
+        if (d == null) return null;
+        var look = new LookColors(d.cast.look);
+        var badge = new ChapterColors(d).Accent;
+        var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", trueStoryId);
+        var texture = _baker.Bake(name, PortraitSize, PortraitSize, ctx =>
+            CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
+                new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
+        return icons[trueStoryId] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
     }
 }

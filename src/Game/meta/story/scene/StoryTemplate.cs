@@ -224,7 +224,6 @@ public static class StoryTemplate
             c.Track("body/newOutfit", ClipProperty.Active).Key(0f, on);
             c.Track("body/armL/newOutfit", ClipProperty.Active).Key(0f, on);
             c.Track("body/armR/newOutfit", ClipProperty.Active).Key(0f, on);
-            c.Track("body/head/accessory", ClipProperty.Active).Key(0f, on);
         }
 
         private static void Mouth(AnimationClip c, bool sad, bool smile, bool laugh)
