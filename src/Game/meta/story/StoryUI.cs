@@ -46,6 +46,7 @@ public sealed partial class StoryUI : Component
 
     private RectTransform _rect = null!;
     private Button? _returnButton;
+    private bool _hiding;
     private List<HomeRewardItem>? _finishReceipt;
     private Action? _slideInThen, _buttonsAgain, _showGuide, _setButtons;
 
@@ -82,6 +83,7 @@ public sealed partial class StoryUI : Component
     public void ShowUI()
     {
         Node.SetActive(true);
+        _hiding = false;
         StorySceneLink.LendCleanEffect(PlayCleanClip);
         Tween.Kill(uiRect);
         uiRect.SizeDelta = Out;
@@ -115,6 +117,8 @@ public sealed partial class StoryUI : Component
     /// <summary>Slides the HUD out, switches it off and runs <paramref name="cb"/>.</summary>
     public void HideUI(Action? cb)
     {
+        _hiding = true;
+        DropGuide();
         StorySceneLink.StopAllHints();
         Tween.Kill(uiRect);
         uiRect.SizeTo(Out, SlideSeconds).SetEase(Ease.OutBack).SetTarget(uiRect).OnComplete(() =>
@@ -242,9 +246,16 @@ public sealed partial class StoryUI : Component
     // The hand may come after the HUD has gone or the first button was already tapped.
     private void ShowGuide()
     {
-        if (!Node.ActiveInHierarchy || guidNode != null || buttonfix.Count == 0 || playingAction) return;
+        if (!Node.ActiveInHierarchy || _hiding || guidNode != null || buttonfix.Count == 0 || playingAction) return;
         guidNode = BuildGuide(Node);
         guidNode.LocalPosition2 = buttonfix[0].Node.LocalPosition2;
+    }
+
+    private void DropGuide()
+    {
+        if (guidNode == null) return;
+        Node.Destroy(guidNode);
+        guidNode = null;
     }
 
     // ---- spending ----------------------------------------------------------------------------
@@ -253,11 +264,7 @@ public sealed partial class StoryUI : Component
     public void OnTouchFix(int id, int cost, FixButton button)
     {
         DialogServices.Instance.PlaySound("button");
-        if (guidNode != null)
-        {
-            Node.Destroy(guidNode);
-            guidNode = null;
-        }
+        DropGuide();
         if (playingAction) return;
         var data = DataManager.Instance;
         if (data.puzzleCount < cost)
