@@ -41,6 +41,8 @@ public sealed class DesktopOptions
     public string? EditorPlanks { get; set; }
     /// <summary>Developer start levels by setting name, in the order given.</summary>
     public List<KeyValuePair<string, int>> DevStartLevels { get; } = new();
+    /// <summary>Developer chapter content source: a content server's address, or "slow" for the shipped folder fetched slowly.</summary>
+    public string? DevStoryContent { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -96,6 +98,7 @@ public static class CommandLine
         new("--editor-levels", "FILE", "the editor's levels file (default: levels.json in the data folder)", (o, v) => EditorFile("--editor-levels", v, p => o.EditorLevels = p)),
         new("--editor-planks", "FILE", "the editor's plank templates file (default: planks.json in the data folder)", (o, v) => EditorFile("--editor-planks", v, p => o.EditorPlanks = p)),
         new("--dev-lives", "N", "", (o, v) => Whole("--dev-lives", v, 0, Vorn.LifeManager.DevTotalLife, out int n) ?? Set(() => o.DevLives = n)),
+        new("--dev-story-content", "SOURCE", "", (o, v) => v.Length == 0 ? "--dev-story-content: an address or \"slow\" is needed." : Set(() => o.DevStoryContent = v)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
@@ -183,12 +186,10 @@ public static class CommandLine
             if (error != null) return new Result(null, error);
         }
         if (options.ScreenshotPath != null && options.HeadlessFrames == 0) options.HeadlessFrames = DefaultScreenshotFrames;
-        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0))
-            return new Result(null, "--dev-clock and --dev-start-level need --dev (developer mode).");
+        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0 || options.DevLives != null || options.DevStoryContent != null))
+            return new Result(null, "--dev-clock, --dev-start-level, --dev-lives and --dev-story-content need --dev (developer mode).");
         if (!options.Editor && (options.EditorLevels != null || options.EditorPlanks != null))
             return new Result(null, "--editor-levels and --editor-planks need --editor.");
-        if (!options.Developer && (options.DevClock != null || options.DevStartLevels.Count > 0 || options.DevLives != null))
-            return new Result(null, "--dev-clock, --dev-start-level and --dev-lives need --dev (developer mode).");
         // Nobody is there to close the stand-in ads without a window.
         if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);

@@ -59,6 +59,7 @@ public static class GameStart
         foreach (var (name, level) in options.DevStartLevels) Game.FeatureStartLevels.Set(name, level);
         if (options.DevLives is int lives) Vorn.LifeManager.UseDevLives(lives);
         if (PlatformServices.Store is DesktopStore store) store.PayAndQuitButton = true;
+        if (options.DevStoryContent is { } source) Vorn.Global.storyContentSource = source;
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public static class GameEntry
         Register(host);
         if (host is WindowHost window) window.Backdrop = BoardBackdrop.Draw;
         StartServices(host);
+        Vorn.StoryContent.Apply(Vorn.Global.storyContentSource, Path.Combine(DataPaths.DataFolder, "content"));
         if (global::Global.developerMode) DeveloperKeys.Install(host);
         host.Scenes.Load(LoginScene.SceneName);
     }

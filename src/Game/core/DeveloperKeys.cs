@@ -27,6 +27,7 @@ public static class DeveloperKeys
         new(Key.None, "--dev-clock DATE-TIME", "start the game clock at a local time (2026-12-24T23:59); it runs on from there"),
         new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N: every event and offer; -1: off)"),
         new(Key.None, "--dev-lives N", "lives on (8, one back every 30 s) with N left, for this run"),
+        new(Key.None, "--dev-story-content SOURCE", "chapter rooms from a content server (https, or http on loopback), or slow: the shipped rooms fetched in 4 s each"),
         new(Key.F1, "", "show or hide this list", DeveloperOverlay.Toggle, GameKey: false),
         new(Key.T, "", "sign-in calendar to its last day", static () =>
         {
@@ -40,6 +41,9 @@ public static class DeveloperKeys
         new(Key.F7, "", "clock -1 day", static () => Clock.Shift(TimeSpan.FromDays(-1))),
         new(Key.F8, "", "clock back to the real time", Clock.BackToReal),
         // Home screen: its keys go here.
+        // Story: stars to spend, and the chapter list (to watch a chapter download).
+        new(Key.J, "", "story: 5 more stars", static () => Vorn.StoryDev.AddStars(5)),
+        new(Key.K, "", "story: open the chapter list", static () => Vorn.StoryDev.OpenList()),
         // Events and offers: their keys go here.
         new(Key.F9, "", "meta win screen: its tokens fill the piggy, star gift, pass keys and wheel at home", static () => Vorn.OffersDebug.OpenMetaWin()),
         new(Key.F10, "", "end dialog, each press the next kind (pause, failed, time out)", static () => Vorn.OffersDebug.OpenEndLayer()),

@@ -109,6 +109,7 @@ public sealed class MetaDataManagerTests : IDisposable
     [InlineData("FloralHarmonyRankInfo", "{\"arr\":[null]}")]
     [InlineData("treasurePassConfig", "nope")]
     [InlineData("storyHistory", "{\"arr\":[{\"groupArr\":[{\"itemArr\":null}]}]}")]
+    [InlineData("storyHistory", "{\"arr\":[]}")]
     public void A_stored_record_that_does_not_parse_is_kept_aside_and_replaced_by_its_default(string key, string bad)
     {
         var fresh = new MemoryPrefsStore();

@@ -57,4 +57,18 @@ public sealed class StoryFlowTests : BoardStateTestBase
         // The second repair of five is the half-way one: the middle dialogue comes, then the way home.
         Assert.Equal(["HomeLayer", "StoryUI", "StoryBeginLayer", "StoryBeginLayer", "StoryBeginLayer", "StoryBeginLayer", "StoryUI", "HomeLayer"], tapped.Take(8));
     }
+
+    [Fact]
+    public void The_story_button_counts_again_when_stars_land_on_the_home()
+    {
+        var s = Stage(level: 2, stars: 0);
+        Assert.True(s.Host.RunUntil(() => s.Home.canTouch, 10f));
+        Assert.False(s.Home.btHelp.redPoint.ActiveSelf);
+
+        RewardGrant.Grant([new HomeRewardItem(RewardType.puzzle, 1)]);
+        EventManager.Instance.PostEvent("puzzle", null);
+
+        Assert.True(s.Home.btHelp.redPoint.ActiveSelf);
+        Assert.Equal("1", s.Home.btHelp.labelCount.Text);
+    }
 }

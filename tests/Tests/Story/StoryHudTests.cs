@@ -151,4 +151,20 @@ public sealed class StoryHudTests : BoardStateTestBase
         s.Hud.ShowUI();
         Assert.False(s.Hud.btReturn.ActiveSelf);
     }
+
+    [Fact]
+    public void The_tutorial_hand_does_not_come_to_a_HUD_that_is_leaving()
+    {
+        _stage = new StoryStage(level: 2, before: () => StoryStage.Data.storyConfig.ShowBegin());
+        var s = _stage;
+        Assert.True(s.Host.RunUntil(() => s.Home.canTouch, 10f));
+        s.Home.OnTouchHelp();
+        Assert.True(s.Host.RunUntil(() => s.Hud.buttonfix.Count == 1, 3f));
+
+        s.Hud.OnTouchClose();
+        s.Host.RunFor(1f);
+
+        Assert.Null(s.Hud.guidNode);
+        Assert.False(s.Hud.Node.ActiveSelf);
+    }
 }

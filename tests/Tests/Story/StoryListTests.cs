@@ -110,6 +110,23 @@ public sealed class StoryListTests : BoardStateTestBase
     }
 
     [Fact]
+    public void A_next_chapter_whose_room_does_not_build_is_not_stored_and_the_home_comes_back_with_the_old_room()
+    {
+        var s = Home(28);
+        StoryRecords.Complete(s.Group, cloth: true);
+        // The next room has five objects; a record of two does not fit it.
+        StoryStage.Data.storyConfig.arr[Vorn.Global.GroupID(29)] = StoryRecords.Group([1], [1]);
+        s.Home.btHelp.FlashStatu();
+
+        s.Home.OnTouchHelp();
+
+        Assert.True(s.Host.RunUntil(() => s.Home.Node.ActiveSelf && s.Home.canTouch && !s.Showing<LoadingLayer>(), 6f));
+        Assert.Equal(28, StoryStage.Data.storyID);
+        Assert.Equal(Vorn.Global.GroupID(28), s.Scene.curStoryLayer!.trueStoryId);
+        Assert.False(s.Hud.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_saved_room_that_does_not_load_is_tried_again_then_the_home_enters_with_an_error_that_retries()
     {
         using var empty = new TempFolder();

@@ -90,7 +90,7 @@ public sealed partial class DataManager
         else if (GameJson.TryDeserialize<T>(Prefs.GetString(key, string.Empty), out var read, out var error))
         {
             if (usable(read!)) return read;
-            why = "a list in it is null";
+            why = "a list in it is null or short";
         }
         else why = error ?? "empty document";
         Prefs.KeepAside(key, Owner, "not a usable record: " + why + "; replaced by its default");
@@ -114,7 +114,8 @@ public sealed partial class DataManager
         r.arr != null && r.arr.Count == ConfigFiles.TreasurePassTierCount && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null
             && t.cost > 0 && !t.normalReward.Contains(null!) && !t.vipReward.Contains(null!));
 
+    // Every chapter indexes its story group, so a record short of groups is as unusable as a broken one.
     private static bool UsableStory(StoryConfig r) =>
-        r.arr != null && r.arr.TrueForAll(g => g?.groupArr != null
+        r.arr != null && r.arr.Count >= ConfigFiles.StoryGroupCount && r.arr.TrueForAll(g => g?.groupArr != null
             && g.groupArr.TrueForAll(c => c?.itemArr != null && !c.itemArr.Contains(null!)));
 }

@@ -57,7 +57,7 @@ public sealed partial class HomeLayer
         home.leftBg = left;
         home.rightBg = right;
         home.btLevel = level;
-        home.btHelp = ButtonHelp.Build(menu.Node, new Vector2(125f, 300f));
+        home.btHelp = ButtonHelp.Build(menu.Node, new Vector2(112f, 300f));
         home.coinNode = coinIcon.Rect!;
         home.starNode = starIcon.Node.Rect!;
         home.lifeNode = lives;

@@ -328,12 +328,11 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         }
         Debug.Log("show storyid " + data.storyID.ToString(CultureInfo.InvariantCulture));
         int next = data.storyID + 1;
-        bool opened = LayerChain.Open<LoadingLayer>(null, layer => layer.Show(next, () =>
+        bool opened = LayerChain.Open<LoadingLayer>(null, layer => layer.Show(next, () => StoryStart.MoveTo(next, () =>
         {
-            DataManager.Instance.storyID = next;
             btHelp.FlashStatu();
-            StorySceneLink.ShowStory(Global.GroupID(next), static () => StoryUI.Instance?.ShowUI());
-        }));
+            StoryUI.Instance?.ShowUI();
+        }, () => ShowHomeUI(false))));
         // Without the loading screen the home stays, so nothing is left switched off.
         if (opened) HideHomeUI();
     }

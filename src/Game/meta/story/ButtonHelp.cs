@@ -17,6 +17,20 @@ public sealed class ButtonHelp : Component
     // Counts 0..99 written without a new string each refresh.
     private static readonly string[] s_numbers = MakeNumbers(100);
 
+    private Action<object?>? _onStars;
+
+    // Stars come from the level fly-in, rewards, the pass and the debug panel: each posts "puzzle".
+    protected override void OnEnable()
+    {
+        _onStars ??= _ => FlashStatu();
+        EventManager.Instance.RegisterEvent("puzzle", _onStars);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onStars != null) EventManager.Instance.RemoveEvent("puzzle", _onStars);
+    }
+
     public void FlashStatu()
     {
         var story = DataManager.Instance.storyConfig;
@@ -44,7 +58,7 @@ public sealed class ButtonHelp : Component
     /// <summary>The button: a round badge with a hammer, the progress bar below, the red count and the done ribbon.</summary>
     public static ButtonHelp Build(Node parent, Vector2 pos)
     {
-        const float size = 190f;
+        const float size = 170f;
         var rt = parent.AddRectChild("btHelp", new Vector2(size), pos);
         rt.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), pos, new Vector2(size));
         var root = rt.Node;

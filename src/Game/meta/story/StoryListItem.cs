@@ -84,25 +84,25 @@ public sealed class StoryListItem : Component
         var tap = root.AddComponent<Button>();
         tap.PressScale = 0.97f;
 
-        var frame = DialogKit.Shape(root, "Frame", new Vector2(300f, 290f), 22f, UiPalette.PanelRim, new Vector2(-255f, 0f));
-        var photo = frame.Node.AddUi<Image>("photo", new Vector2(280f, 270f));
+        var frame = DialogKit.Shape(root, "Frame", new Vector2(176f, 300f), 18f, UiPalette.PanelRim, new Vector2(-310f, 0f));
+        var photo = frame.Node.AddUi<Image>("photo", new Vector2(164f, 288f));
         photo.Color = StoryPalette.Cream;
         photo.PreserveAspect = true;
         photo.RaycastTarget = false;
 
-        var titlebg = DialogKit.Shape(root, "titlebg", new Vector2(460f, 90f), 45f, UiPalette.Ribbon, new Vector2(160f, 90f));
-        var title = titlebg.Node.AddUi<RichLabel>("title", new Vector2(440f, 80f));
+        var titlebg = DialogKit.Shape(root, "titlebg", new Vector2(520f, 90f), 45f, UiPalette.Ribbon, new Vector2(110f, 90f));
+        var title = titlebg.Node.AddUi<RichLabel>("title", new Vector2(500f, 80f));
         title.FontSize = DialogKit.BodySize;
         title.RaycastTarget = false;
 
-        var barBack = DialogKit.Shape(root, "progressBack", new Vector2(440f, 34f), 17f, StoryPalette.BarBack, new Vector2(160f, -20f));
-        var bar = barBack.Node.AddUi<Image>("progress", new Vector2(430f, 24f));
+        var barBack = DialogKit.Shape(root, "progressBack", new Vector2(500f, 34f), 17f, StoryPalette.BarBack, new Vector2(110f, -20f));
+        var bar = barBack.Node.AddUi<Image>("progress", new Vector2(490f, 24f));
         bar.Color = UiPalette.Green;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
 
-        var help = root.AddRectChild("bthelp", new Vector2(300f, 100f), new Vector2(160f, -100f)).Node;
+        var help = root.AddRectChild("bthelp", new Vector2(300f, 100f), new Vector2(110f, -100f)).Node;
         var go = DialogKit.Shape(help, "button", new Vector2(300f, 100f), 50f, UiPalette.Green);
         go.OutlineColor = UiPalette.GreenEdge;
         go.OutlineWidth = 6f;
@@ -119,7 +119,7 @@ public sealed class StoryListItem : Component
         var foot = DialogKit.Shape(done, "Foot", new Vector2(34f, 18f), 9f, Color.White, new Vector2(-16f, -8f));
         foot.Node.LocalRotation = -40f;
 
-        var lockMask = root.AddRectChild("lockMask", new Vector2(120f), new Vector2(-255f, 0f)).Node;
+        var lockMask = root.AddRectChild("lockMask", new Vector2(120f), new Vector2(-310f, 0f)).Node;
         DialogKit.Shape(lockMask, "Shackle", new Vector2(70f, 80f), 35f, Color.White.WithAlpha(0.0f), new Vector2(0f, 30f)).OutlineWidth = 12f;
         var body = DialogKit.Shape(lockMask, "Body", new Vector2(100f, 80f), 16f, UiPalette.Gold, new Vector2(0f, -20f));
         body.OutlineColor = UiPalette.GoldRim;

@@ -103,9 +103,8 @@ public sealed class StoryManager : Component, IButtonHandler
     {
         var views = ViewManager.Instance;
         if (views == null || !views.IsShowingLayer(typeof(StoryManager))) return;
-        DataManager.Instance.storyID = chapter;
         Debug.Log("show storyid " + chapter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        StorySceneLink.ShowStory(Global.GroupID(chapter), () =>
+        StoryStart.MoveTo(chapter, () =>
         {
             var home = HomeLayer.Instance;
             home?.btHelp?.FlashStatu();

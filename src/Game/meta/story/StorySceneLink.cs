@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -29,26 +28,7 @@ internal static class StorySceneLink
             cb?.Invoke();
             return;
         }
-        bool shown = false;
-        main.ShowStory(trueStoryId, () =>
-        {
-            shown = true;
-            cb?.Invoke();
-        });
-        if (failed != null && !shown) main.StartCoroutine(WatchFailure(trueStoryId, () => shown, failed));
-    }
-
-    // The host calls nothing when a load fails, so the same content is asked for here (the provider answers from
-    // its cache or joins the running fetch) and checked as the host checks it.
-    private static IEnumerator WatchFailure(int group, Func<bool> shown, Action failed)
-    {
-        var load = Global.contentProvider.DownloadEntry(ChapterDescriptors.Key(group));
-        while (!load.IsDone) yield return null;
-        load.Release();
-        var records = DataManager.Instance.storyConfig.arr;
-        bool usable = load.Status == ContentLoadStatus.Succeeded
-            && ChapterDescriptors.Load(group, (uint)group < (uint)records.Count ? records[group] : null) != null;
-        if (!usable && !shown()) failed();
+        main.ShowStory(trueStoryId, cb, failed);
     }
 
     /// <summary>The long-lived scene host, where downloads run; null without one.</summary>

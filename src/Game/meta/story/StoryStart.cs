@@ -28,6 +28,26 @@ public static class StoryStart
         });
     }
 
+    /// <summary>
+    /// Moves on to <paramref name="chapter"/> once its room stands: the chapter is stored only then, so it never
+    /// points at a room that did not build; a room that fails brings the current chapter's back and runs
+    /// <paramref name="failed"/>.
+    /// </summary>
+    public static void MoveTo(int chapter, Action then, Action? failed = null)
+    {
+        int current = DataManager.Instance.storyID;
+        StorySceneLink.ShowStory(Global.GroupID(chapter), () =>
+        {
+            DataManager.Instance.storyID = chapter;
+            then();
+        }, () =>
+        {
+            Debug.LogError($"StoryStart: chapter {chapter} did not build; chapter {current} stays.");
+            StorySceneLink.ShowStory(Global.GroupID(current), null);
+            failed?.Invoke();
+        });
+    }
+
     /// <summary>The error's retry: builds the room again, and says so again when it still fails.</summary>
     public static void Retry()
     {

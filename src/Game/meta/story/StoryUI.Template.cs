@@ -36,8 +36,8 @@ public sealed partial class StoryUI
 
         var back = ReturnButton(top.Node, new Vector2(-430f, 70f));
         var (starIcon, stars) = StarCounter(top.Node, new Vector2(330f, 70f));
-        var title = top.Node.AddUi<RichLabel>("Title", new Vector2(400f, 80f), new Vector2(-150f, 70f));
-        title.FontSize = DialogKit.BodySize;
+        var title = top.Node.AddUi<RichLabel>("Title", new Vector2(440f, 80f), new Vector2(-140f, 70f));
+        title.FontSize = DialogKit.SmallSize + 4f;
         title.OutlineWidth = 4f;
         title.OutlineColor = UiPalette.TextOutline;
         title.Text = "Restore the room";

@@ -45,6 +45,8 @@ public sealed partial class StoryUI : Component
     public ClipPlayer anim = null!;
 
     private RectTransform _rect = null!;
+    private Button? _returnButton;
+    private bool _hiding;
     private List<HomeRewardItem>? _finishReceipt;
     private Action? _slideInThen, _buttonsAgain, _showGuide, _setButtons;
 
@@ -52,6 +54,7 @@ public sealed partial class StoryUI : Component
     {
         Instance = this;
         _rect = Node.Rect!;
+        _returnButton = btReturn.GetComponent<Button>();
         uiRect.SizeDelta = Out;
         _setButtons = SetButtons;
         _buttonsAgain = ButtonsAgain;
@@ -80,6 +83,7 @@ public sealed partial class StoryUI : Component
     public void ShowUI()
     {
         Node.SetActive(true);
+        _hiding = false;
         StorySceneLink.LendCleanEffect(PlayCleanClip);
         Tween.Kill(uiRect);
         uiRect.SizeDelta = Out;
@@ -113,6 +117,8 @@ public sealed partial class StoryUI : Component
     /// <summary>Slides the HUD out, switches it off and runs <paramref name="cb"/>.</summary>
     public void HideUI(Action? cb)
     {
+        _hiding = true;
+        DropGuide();
         StorySceneLink.StopAllHints();
         Tween.Kill(uiRect);
         uiRect.SizeTo(Out, SlideSeconds).SetEase(Ease.OutBack).SetTarget(uiRect).OnComplete(() =>
@@ -213,11 +219,7 @@ public sealed partial class StoryUI : Component
         }
         if (g.clean)
         {
-            if (FindButton(ClothId) == null)
-            {
-                var person = StorySceneLink.PersonWorld();
-                MakeButton(ClothId, g.newClothCost, person is { } p ? Node.InverseTransformPoint(p) : Vector2.Zero);
-            }
+            if (FindButton(ClothId) == null) MakeButton(ClothId, g.newClothCost, Node.InverseTransformPoint(GetPersonPos()));
             return;
         }
         if (g.ObjectsDone())
@@ -238,12 +240,22 @@ public sealed partial class StoryUI : Component
         }
     }
 
+    /// <summary>The character's world position (the HUD's centre when the room has none).</summary>
+    public Vector2 GetPersonPos() => StorySceneLink.PersonWorld() ?? Node.Position2;
+
     // The hand may come after the HUD has gone or the first button was already tapped.
     private void ShowGuide()
     {
-        if (!Node.ActiveInHierarchy || guidNode != null || buttonfix.Count == 0 || playingAction) return;
+        if (!Node.ActiveInHierarchy || _hiding || guidNode != null || buttonfix.Count == 0 || playingAction) return;
         guidNode = BuildGuide(Node);
         guidNode.LocalPosition2 = buttonfix[0].Node.LocalPosition2;
+    }
+
+    private void DropGuide()
+    {
+        if (guidNode == null) return;
+        Node.Destroy(guidNode);
+        guidNode = null;
     }
 
     // ---- spending ----------------------------------------------------------------------------
@@ -252,11 +264,7 @@ public sealed partial class StoryUI : Component
     public void OnTouchFix(int id, int cost, FixButton button)
     {
         DialogServices.Instance.PlaySound("button");
-        if (guidNode != null)
-        {
-            Node.Destroy(guidNode);
-            guidNode = null;
-        }
+        DropGuide();
         if (playingAction) return;
         var data = DataManager.Instance;
         if (data.puzzleCount < cost)
@@ -294,8 +302,6 @@ public sealed partial class StoryUI : Component
         {
             var star = BuildFlyingStar(Node);
             star.Position2 = from;
-            var start = star.LocalPosition2;
-            star.LocalPosition2 = start;
             star.MoveLocalTo(to, StarSeconds).SetDelay(i * StarGap).SetTarget(this)
                 .OnComplete(() => Tween.Delay(0.1f, () => Node.Destroy(star)).SetTarget(this));
         }
@@ -472,7 +478,7 @@ public sealed partial class StoryUI : Component
             if (b.cost <= stars && (cheapest == null || b.cost < cheapest.cost)) cheapest = b;
         }
         if (cheapest != null) return cheapest.button;
-        if (btReturn.ActiveSelf) return btReturn.GetComponentInChildren<Button>();
+        if (btReturn.ActiveSelf) return _returnButton;
         return any?.button;
     }
 }
