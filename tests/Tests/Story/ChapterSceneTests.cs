@@ -372,6 +372,17 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     }
 
     [Fact]
+    public void A_chapter_told_by_a_before_and_an_after_character_cries_through_the_before_one()
+    {
+        Game.DataManager.Instance.sound = true;
+        var scene = Show(1);
+        Assert.NotNull(scene.beforeRole);
+        _host.RunFor(1f);
+        Assert.Contains("role_ku", PlayedClips());
+        Assert.True(scene.playedCry);
+    }
+
+    [Fact]
     public void A_laugh_cuts_off_the_cry()
     {
         var scene = Show(24);

@@ -179,6 +179,9 @@ public sealed class StoryLayer : Component
         _aniEvent = AniEvent;
         if (role != null) role.EventRaised += _aniEvent;
         if (role2 != null) role2.EventRaised += _aniEvent;
+        // A chapter told with a before and an after character cries and laughs through them.
+        if (beforeRole != null) beforeRole.skeleton.EventRaised += _aniEvent;
+        if (afterRole != null) afterRole.skeleton.EventRaised += _aniEvent;
         foreach (var item in itemArr)
             if (item.beforeStatuSkeleton != null) item.beforeStatuSkeleton.EventRaised += _aniEvent;
         playedCry = false;
