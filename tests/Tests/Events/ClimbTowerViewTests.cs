@@ -166,6 +166,22 @@ public sealed class ClimbTowerViewTests : WeekdayScreenTestBase
     }
 
     [Fact]
+    public void A_box_not_reached_shows_its_rewards_in_the_tooltip_and_pays_nothing()
+    {
+        Stage();
+        Climb(2);
+        Tower.climbTowerLevelUI = 2;
+        var layer = Open();
+        var box = layer.towerBoxItemArr.First(b => Tower.towerInfo[b.id] != ClimbingTowerManager.BoxClaimable);
+        int coins = Game.DataManager.Instance.coin;
+
+        layer.OnTouchBox(box);
+
+        Assert.True(_stage!.Views.IsShowingLayer(typeof(Vorn.DetailLayer)));
+        Assert.Equal(coins, Game.DataManager.Instance.coin);
+    }
+
+    [Fact]
     public void The_close_refreshes_the_home_button_and_the_help_signs_nothing()
     {
         Stage();

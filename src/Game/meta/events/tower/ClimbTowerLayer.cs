@@ -368,18 +368,8 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
         ShowTooltip(rewards, item.box.RectTransform);
     }
 
-    // The tooltip is another screen's: opened by name, a missing one shows nothing.
-    private static void ShowTooltip(List<HomeRewardItem> rewards, RectTransform target)
-    {
-        var type = HomeTasks.FindLayer("Vorn.DetailLayer");
-        var show = type?.GetMethod("ShowReward", new[] { typeof(List<HomeRewardItem>), typeof(RectTransform) });
-        if (type == null || show == null)
-        {
-            Debug.Log("Vorn.DetailLayer is not built yet.");
-            return;
-        }
-        ViewManager.Instance?.ShowLayer(type, false, o => show.Invoke(o, new object[] { rewards, target }));
-    }
+    private static void ShowTooltip(List<HomeRewardItem> rewards, RectTransform target) =>
+        ViewManager.Instance?.ShowLayer<DetailLayer>(false, l => l.ShowReward(rewards, target));
 }
 
 /// <summary>The tower's help: explains the event and signs nothing.</summary>
