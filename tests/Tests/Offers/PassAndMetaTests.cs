@@ -267,7 +267,7 @@ public sealed class PassAndMetaTests : OfferTestBase
         Assert.True(MetaWinLayer.Open());
         s.Host.RunFor(0.5f);
         var win = s.Views.mainCavasTop.Node.FindDeep(nameof(MetaWinLayer))!.GetComponent<Vorn.WinLayer>()!;
-        Assert.Equal(["pig x100", "wheel x1", "key x1", "starGift x40", "star x1"], win.tokens.Select(t => t.ToString()));
+        Assert.Equal(["flower x10", "starTournament x1", "pig x100", "wheel x1", "key x1", "starGift x40", "goldenProp x10", "star x1"], win.tokens.Select(t => t.ToString()));
         win.OnClickBtnHome();
         win.OnClickBtnHome();
         // Every feature starts at level 1 here, so the chains bring their pop-ups: a player closes them

@@ -2,10 +2,7 @@ using Platform;
 
 namespace Vorn;
 
-/// <summary>
-/// What the meta win screen and the end dialog ask of the flower race, golden challenge, sky race and star
-/// tournament. Until their managers answer here every one of them counts as unactivated.
-/// </summary>
+/// <summary>What the meta win screen and the end dialog ask of the flower race, golden challenge, sky race and star tournament.</summary>
 public interface IMetaWinStatus
 {
     SkyRaceStatus SkyRace();
@@ -15,17 +12,18 @@ public interface IMetaWinStatus
     bool GoldenActivated();
 }
 
-public sealed class MetaWinStatusStandIn : IMetaWinStatus
+/// <summary>The events' managers, each brought up to date by the clock as it is asked.</summary>
+public sealed class MetaWinManagers : IMetaWinStatus
 {
-    public static readonly MetaWinStatusStandIn Instance = new();
+    public static readonly MetaWinManagers Instance = new();
 
-    public SkyRaceStatus SkyRace() => SkyRaceStatus.unactivated;
-    public FloralHarmonyStatus Flower() => FloralHarmonyStatus.unactivated;
-    public StarTournamentStatus Tournament() => StarTournamentStatus.unactivated;
-    public bool GoldenActivated() => false;
+    public SkyRaceStatus SkyRace() => SkyRaceMananer.Instance.SyncStatu(out _, out _);
+    public FloralHarmonyStatus Flower() => FloralHarmonyManager.Instance.SyncStatu(out _, out _);
+    public StarTournamentStatus Tournament() => StarTournamentManager.Instance.SyncStatu(out _, out _);
+    public bool GoldenActivated() => GoldenPropManager.Instance.SyncStatus(out _) == GoldenStatus.activated;
 }
 
-/// <summary>The lives as the end dialog sees them; the lives manager answers here once it exists.</summary>
+/// <summary>The lives as the end dialog sees them.</summary>
 public interface IEndLives
 {
     /// <summary>Lives are counted: a total is set and no unlimited period runs.</summary>
@@ -33,24 +31,21 @@ public interface IEndLives
     void KillLife();
 }
 
-public sealed class EndLivesStandIn : IEndLives
+/// <summary>The lives manager: a life taken from full lives starts the refill period then.</summary>
+public sealed class EndLivesManager : IEndLives
 {
-    public static readonly EndLivesStandIn Instance = new();
+    public static readonly EndLivesManager Instance = new();
 
     public bool Counting() => Global.totalLife >= 0 && !EndLives.Unlimited();
 
-    public void KillLife()
-    {
-        var meta = DataManager.Instance;
-        using (Prefs.Commit()) meta.lifeCount = Math.Max(0, meta.lifeCount - 1);
-    }
+    public void KillLife() => LifeManager.Instance.KillLife();
 }
 
 public static class MetaWin
 {
     public static IMetaWinStatus Status
     {
-        get => HostRegistry.Current.Find<IMetaWinStatus>() ?? MetaWinStatusStandIn.Instance;
+        get => HostRegistry.Current.Find<IMetaWinStatus>() ?? MetaWinManagers.Instance;
         set => HostRegistry.Current.Set(value);
     }
 }
@@ -59,7 +54,7 @@ public static class EndLives
 {
     public static IEndLives Current
     {
-        get => HostRegistry.Current.Find<IEndLives>() ?? EndLivesStandIn.Instance;
+        get => HostRegistry.Current.Find<IEndLives>() ?? EndLivesManager.Instance;
         set => HostRegistry.Current.Set(value);
     }
 
