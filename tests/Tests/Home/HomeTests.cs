@@ -77,12 +77,57 @@ public sealed class HomeScreenTests : BoardStateTestBase
     [Theory]
     [InlineData(RewardType.coin, "coin")]
     [InlineData(RewardType.puzzle, "star")]
-    [InlineData(RewardType.hammer, null)]
+    [InlineData(RewardType.hammer, "level")]
+    [InlineData(RewardType.box, "level")]
+    [InlineData(RewardType.life, null)]
     public void Rewards_collected_over_the_home_land_on_its_counters(RewardType type, string? counter)
     {
         var s = Stage().Entered();
         var target = HomeRewardLayer.HomeTarget(type);
-        Assert.Equal(counter switch { "coin" => s.Home.coinNode.Node, "star" => s.Home.starNode.Node, _ => null }, target);
+        Assert.Equal(counter switch { "coin" => s.Home.coinNode.Node, "star" => s.Home.starNode.Node, "level" => s.Home.btLevel.Node, _ => null }, target);
+    }
+
+    // The chapter's first repair costs this many stars; one fewer shows no repair on the story button.
+    private static void OneStarShortOfARepair()
+    {
+        var first = Vorn.DataManager.Instance.storyConfig.Current()!.FirstOffered(0)!;
+        Vorn.DataManager.Instance.puzzleCount = first.cost - 1;
+    }
+
+    [Fact]
+    public void The_landing_star_refreshes_the_story_buttons_repair_count()
+    {
+        OneStarShortOfARepair();
+        var s = Stage().Entered();
+        Assert.Equal("0", s.Home.btHelp.labelCount.Text);
+
+        s.Home.BackFromLevel(true, [new(GameRewardType.star, 1)]);
+        s.Host.RunFor(HomeLayer.SlideSeconds + HomeLayer.StarLandSeconds + 0.1f);
+
+        Assert.Equal("1", s.Home.btHelp.labelCount.Text);
+        Assert.True(s.Home.btHelp.redPoint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_star_collected_in_the_reward_dialog_refreshes_the_story_button_and_the_counter_without_posting_puzzle()
+    {
+        OneStarShortOfARepair();
+        var s = Stage().Entered();
+        int posted = 0;
+        Action<object?> onPuzzle = _ => posted++;
+        EventManager.Instance.RegisterEvent("puzzle", onPuzzle);
+        var counter = s.Home.starNode.Node.Parent!.GetComponentInChildren<PuzzleLabel>()!;
+        counter.tlabel!.Text = "stale";
+        bool closed = false;
+
+        RewardGrant.GrantAndShow(RewardLayerType.starReward, [new HomeRewardItem(RewardType.puzzle, 1)], null, () => closed = true);
+        using (new ScreenAutoplay(s.Host))
+            Assert.True(s.Host.RunUntil(() => closed, 10f));
+
+        Assert.Equal("1", s.Home.btHelp.labelCount.Text);
+        Assert.NotEqual("stale", counter.tlabel!.Text);
+        Assert.Equal(0, posted);
+        EventManager.Instance.RemoveEvent("puzzle", onPuzzle);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class CheatLayer : Component, IButtonHandler
     // Events that are not built yet answer through the stand-in; their buttons and keys only log.
     private static bool Absent(string what)
     {
-        if (LevelEvents.Current is not EventsNotActive) return false;
+        if (LevelEvents.Current is not LevelEventManagers) return false;
         Debug.Log($"CheatLayer: {what} is not built yet; nothing happens.");
         return true;
     }

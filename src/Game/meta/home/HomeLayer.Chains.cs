@@ -52,12 +52,12 @@ namespace Vorn
     }
 
     /// <summary>
-    /// Until the event and offer managers exist: the events answer through <see cref="LevelEvents"/> (not active by
-    /// default), the offers decide from the shipped start levels and the save store.
+    /// The managers themselves: the events as the level screens see them (<see cref="LevelEvents"/>), the offers
+    /// as the entry buttons do (<see cref="EntryStatus"/>), so a chain and a button never read a feature differently.
     /// </summary>
-    public sealed class HomeTaskStandIn : IHomeTaskStatus
+    public sealed class HomeTaskManagers : IHomeTaskStatus
     {
-        public static readonly HomeTaskStandIn Instance = new();
+        public static readonly HomeTaskManagers Instance = new();
 
         public WinningStreakStatu StreakStatus() => LevelEvents.Current.StreakStatus();
         public StarTournamentStatus TournamentStatus() => LevelEvents.Current.TournamentStatus();
@@ -102,7 +102,7 @@ namespace Vorn
     {
         public static IHomeTaskStatus Status
         {
-            get => HostRegistry.Current.Find<IHomeTaskStatus>() ?? HomeTaskStandIn.Instance;
+            get => HostRegistry.Current.Find<IHomeTaskStatus>() ?? HomeTaskManagers.Instance;
             set => HostRegistry.Current.Set(value);
         }
 

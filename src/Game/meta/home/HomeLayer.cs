@@ -58,11 +58,18 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         hooks.target = t => t switch
         {
             RewardType.coin => coinNode.Node, RewardType.puzzle => starNode.Node,
-            RewardType.life_ime => lifeNode?.Node, RewardType.wheel => btWheel?.Node, _ => null,
+            RewardType.life_ime => lifeNode?.Node, RewardType.wheel => btWheel?.Node,
+            RewardType.drill or RewardType.hammer or RewardType.magnet or RewardType.box => btLevel.Node,
+            _ => null,
         };
+        // A granted star refreshes the story button and the counter; only the level's star fly-in posts "puzzle".
         hooks.refresh = t =>
         {
-            if (t == RewardType.puzzle) EventManager.Instance.PostEvent("puzzle", null);
+            if (t == RewardType.puzzle)
+            {
+                btHelp.FlashStatu();
+                starNode.Node.Parent?.GetComponentInChildren<PuzzleLabel>()?.Callback(null);
+            }
             else if (t == RewardType.life_ime) lifeNode?.FlashStatu();
             else if (t == RewardType.wheel) btWheel?.FlashStatu();
         };
@@ -235,8 +242,9 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     {
         btHelp.FlashStatu();
         btLevel.FlashStatu();
-        FlashButtons();
+        lifeNode?.FlashStatu();
         SetGoldenVisible(Game.DataManager.Instance.level >= Global.goldenActiveStartLevel);
+        FlashButtons();
     }
 
     /// <summary>Shows or hides the golden widget; the columns move down below it.</summary>
@@ -279,6 +287,9 @@ public sealed partial class HomeLayer : Component, IButtonHandler
                 break;
             case "flower":
                 OpenLayer(DataManager.Instance.flowerTime != 0 ? "Vorn.FloralHarmonyLayer" : "Vorn.FloralHarmonyStartLayer");
+                break;
+            case "endless":
+                ViewManager.Instance?.ShowLayer<EndlessTreasureLayer>(open: static layer => layer.Init());
                 break;
             default:
                 if (HomeRoutes.LayerOf(tag) is { } layer) OpenLayer(layer);
@@ -379,8 +390,6 @@ public static class HomeRoutes
         ["stargift"] = "Vorn.StartGiftLayer",
         ["weekend"] = "Vorn.WeekendDealLayer",
         ["treasurePass"] = "Vorn.TreasurePassLayer",
-        // Its open callback (Init) joins once the screen exists.
-        ["endless"] = "Vorn.EndlessTreasureLayer",
     };
 
     /// <summary>The "ClickModule" code of a tag, or null.</summary>

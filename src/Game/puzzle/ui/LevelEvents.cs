@@ -13,8 +13,7 @@ public enum WinningStreakStatu { unactivated = 0, cansign = 1, unsigned = 2, sig
 
 /// <summary>
 /// What a finished level asks of the timed events, in the order the win screen asks them, and what a lost one
-/// ends. The events come later;
-/// until then <see cref="EventsNotActive"/> answers for all of them.
+/// ends. <see cref="LevelEventManagers"/> answers from the events' managers; tests register fakes.
 /// </summary>
 public interface ILevelEvents
 {
@@ -34,10 +33,10 @@ public interface ILevelEvents
     void StreakLose();
 }
 
-/// <summary>Every event not active: a won level earns only its story star.</summary>
-public sealed class EventsNotActive : ILevelEvents
+/// <summary>The tournament, race, climbing tower and win streak managers, each answering by its own stored state and the clock.</summary>
+public sealed class LevelEventManagers : ILevelEvents
 {
-    public static readonly EventsNotActive Instance = new();
+    public static readonly LevelEventManagers Instance = new();
 
     public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentManager.Instance.SyncStatu(out _, out _);
     // The win screen reads the race's stored status, without bringing the rivals up to date first.
@@ -59,7 +58,7 @@ public static class LevelEvents
 
     public static ILevelEvents Current
     {
-        get => HostRegistry.Current.Find<ILevelEvents>() ?? EventsNotActive.Instance;
+        get => HostRegistry.Current.Find<ILevelEvents>() ?? LevelEventManagers.Instance;
         set => HostRegistry.Current.Set(value);
     }
 

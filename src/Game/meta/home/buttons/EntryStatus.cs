@@ -53,11 +53,7 @@ namespace Vorn
         }
     }
 
-    /// <summary>
-    /// Until their managers exist every event and offer is unactivated; the tower, streak, race and tournament answer
-    /// as the level events do (the win screen and the chains ask the same), and the sign-in and the start bundle are
-    /// read from their stored days and start levels, without writing anything.
-    /// </summary>
+    /// <summary>Every button's status from its feature's manager; tests and benchmarks override single answers.</summary>
     public class EntryStatusStandIn : IEntryStatus
     {
         public static readonly EntryStatusStandIn Instance = new();

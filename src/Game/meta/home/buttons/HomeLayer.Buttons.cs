@@ -27,20 +27,20 @@ public sealed partial class HomeLayer
     /// <summary>Refreshes the fourteen buttons the home owns.</summary>
     public void FlashButtons()
     {
-        btClimbTower.FlashStatu();
         btFlower.FlashStatu();
-        btPig.FlashStatu();
-        btRemoveAD.FlashStatu();
-        btShop.FlashStatu();
-        btSkyRace.FlashStatu();
-        btStarGift.FlashStatu();
-        btStartBundle.FlashStatu();
+        btWinningStreak.FlashStatu();
         btStarTournament.FlashStatu();
         btTreasurePass.FlashStatu();
+        btPig.FlashStatu();
         byWeekend.FlashStatu();
-        btWheel.FlashStatu();
+        btShop.FlashStatu();
+        btSkyRace.FlashStatu();
         btSign.FlashStatu();
-        btWinningStreak.FlashStatu();
+        btWheel.FlashStatu();
+        btStarGift.FlashStatu();
+        btRemoveAD.FlashStatu();
+        btStartBundle.FlashStatu();
+        btClimbTower.FlashStatu();
     }
 
     private static void BuildButtons(HomeLayer home, Node left, Node right)
