@@ -27,6 +27,8 @@ public static class DeveloperKeys
         new(Key.None, "--dev-clock DATE-TIME", "start the game clock at a local time (2026-12-24T23:59); it runs on from there"),
         new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N: every event and offer; -1: off)"),
         new(Key.None, "--dev-lives N", "lives on (8, one back every 30 s) with N left, for this run"),
+        new(Key.None, "--dev-open STEP", "at the home, a second apart: tap a home tag, open a layer class, click:Button or key:F9 (repeatable)"),
+        new(Key.None, "--dev-window WxH", "open the window at this size (540x1170, 720x960) to see other screen shapes"),
         new(Key.F1, "", "show or hide this list", DeveloperOverlay.Toggle, GameKey: false),
         new(Key.T, "", "sign-in calendar to its last day", static () =>
         {
