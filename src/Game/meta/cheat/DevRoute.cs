@@ -5,7 +5,7 @@ namespace Vorn;
 
 /// <summary>
 /// Developer route for looking at screens in the window: each step, a second apart, taps a home tag ("shop"),
-/// opens a layer by class name ("Vorn.AvatarLayer") or clicks the last active button named after "click:" or runs a developer key ("key:F9").
+/// opens a layer by class name ("Vorn.AvatarLayer") or clicks the first active button named after "click:" or runs a developer key ("key:F9").
 /// </summary>
 public static class DevRoute
 {
@@ -57,7 +57,7 @@ public static class DevRoute
         {
             buttons.Clear();
             scene.Root.GetComponentsInChildren(buttons);
-            foreach (var b in buttons) if (b.Node.Name == name && b.Node.ActiveInHierarchy) found = b;
+            foreach (var b in buttons) if (found == null && b.Node.Name == name && b.Node.ActiveInHierarchy) found = b;
         }
         if (found == null) Debug.LogWarning("DevRoute: no active button " + name);
         else found.Click();
