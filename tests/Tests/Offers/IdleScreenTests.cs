@@ -47,3 +47,21 @@ public sealed class IdleScreenTests : OfferTestBase
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
+
+/// <summary>The developer route reaches a screen the way a player's taps would.</summary>
+public sealed class DevRouteTests : OfferTestBase
+{
+    [Fact]
+    public void Its_steps_tap_a_home_tag_then_click_a_button_of_the_opened_screen()
+    {
+        var s = Home();
+        DevRoute.Run(new[] { "shop", "click:btMore", "click:noSuchButton" });
+        s.Host.RunFor(4f);
+
+        Assert.True(Showing<ShopLayer>(s));
+        var shop = Layer<ShopLayer>(s);
+        Assert.True(shop.nodeArr[11].Node.ActiveSelf);
+        Assert.False(shop.nodeArr[ShopLayer.MoreRow].Node.ActiveSelf);
+        Assert.True(Log.Sink.Contains("DevRoute: no active button noSuchButton"));
+    }
+}
