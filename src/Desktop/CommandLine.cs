@@ -43,6 +43,10 @@ public sealed class DesktopOptions
     public List<KeyValuePair<string, int>> DevStartLevels { get; } = new();
     /// <summary>Developer chapter content source: a content server's address, or "slow" for the shipped folder fetched slowly.</summary>
     public string? DevStoryContent { get; set; }
+    /// <summary>Developer: steps run at the home a second apart (home tags, layer classes, "click:Button").</summary>
+    public List<string> DevOpen { get; } = new();
+    /// <summary>Developer: the window's size instead of 540x960, to look at other screen shapes.</summary>
+    public (int Width, int Height)? DevWindow { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -94,6 +98,8 @@ public static class CommandLine
         new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
         new("--dev-clock", "DATE-TIME", "", DevClock),
         new("--dev-start-level", "SETTING=N", "", DevStartLevel),
+        new("--dev-open", "STEP", "", (o, v) => v.Length == 0 ? "--dev-open: a home tag, layer class or click:Button is needed." : Set(() => o.DevOpen.Add(v))),
+        new("--dev-window", "WxH", "", DevWindow),
         new("--editor", null, "open the level editor (landscape) on an in-memory save", (o, _) => Set(() => o.Editor = true)),
         new("--editor-levels", "FILE", "the editor's levels file (default: levels.json in the data folder)", (o, v) => EditorFile("--editor-levels", v, p => o.EditorLevels = p)),
         new("--editor-planks", "FILE", "the editor's plank templates file (default: planks.json in the data folder)", (o, v) => EditorFile("--editor-planks", v, p => o.EditorPlanks = p)),
@@ -140,6 +146,16 @@ public static class CommandLine
             return $"--dev-clock: '{v}' is not a local date and time like 2026-12-24T23:59.";
         o.DevClock = at;
         return null;
+    }
+
+    private static string? DevWindow(DesktopOptions o, string v)
+    {
+        int x = v.IndexOf('x');
+        if (x > 0 && int.TryParse(v[..x], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(v[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 100 and <= 4000 && h is >= 100 and <= 4000)
+            return Set(() => o.DevWindow = (w, h));
+        return $"--dev-window: '{v}' is not a size like 540x1170.";
     }
 
     private static string? DevStartLevel(DesktopOptions o, string v)
@@ -190,6 +206,8 @@ public static class CommandLine
             return new Result(null, "--dev-clock, --dev-start-level, --dev-lives and --dev-story-content need --dev (developer mode).");
         if (!options.Editor && (options.EditorLevels != null || options.EditorPlanks != null))
             return new Result(null, "--editor-levels and --editor-planks need --editor.");
+        if (!options.Developer && (options.DevOpen.Count > 0 || options.DevWindow != null))
+            return new Result(null, "--dev-open and --dev-window need --dev (developer mode).");
         // Nobody is there to close the stand-in ads without a window.
         if (options.NoWindow && !options.ServiceModeGiven) options.ServiceMode = Platform.ServiceMode.Auto;
         return new Result(options, null);

@@ -78,6 +78,7 @@ public static class GameStart
         if (options.Editor) return StartEditor(host, options);
         Game.GameEntry.Start(host);
         OpenFirstScreen(host, options);
+        if (options.Developer) Vorn.DevRoute.Run(options.DevOpen);
         BoardRun.StartAutoplay(host, options, exit);
         return null;
     }

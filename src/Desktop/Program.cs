@@ -40,8 +40,8 @@ public static class Program
             host = new WindowHost(new WindowHostOptions
             {
                 FrameLimit = options.HeadlessFrames,
-                Width = options.Editor ? 1600 : 540,
-                Height = options.Editor ? 900 : 960,
+                Width = options.Editor ? 1600 : options.DevWindow?.Width ?? 540,
+                Height = options.Editor ? 900 : options.DevWindow?.Height ?? 960,
                 Title = options.Editor ? "Screw Puzzle - level editor" : "Screw Puzzle",
                 ScreenshotPath = options.ScreenshotPath,
             });

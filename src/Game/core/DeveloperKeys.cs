@@ -28,6 +28,8 @@ public static class DeveloperKeys
         new(Key.None, "--dev-start-level SETTING=N", "open a feature from level N (repeatable; all=N: every event and offer; -1: off)"),
         new(Key.None, "--dev-lives N", "lives on (8, one back every 30 s) with N left, for this run"),
         new(Key.None, "--dev-story-content SOURCE", "chapter rooms from a content server (https, or http on loopback), or slow: the shipped rooms fetched in 4 s each"),
+        new(Key.None, "--dev-open STEP", "at the home, a second apart: tap a home tag, open a layer class, click:Button or key:F9 (repeatable)"),
+        new(Key.None, "--dev-window WxH", "open the window at this size (540x1170, 720x960) to see other screen shapes"),
         new(Key.F1, "", "show or hide this list", DeveloperOverlay.Toggle, GameKey: false),
         new(Key.T, "", "sign-in calendar to its last day", static () =>
         {

@@ -21,6 +21,10 @@ public sealed class CommandLineRangeTests
     [InlineData("--dev-start-level", "all=3")]
     [InlineData("--dev", "--dev-lives", "9")]
     [InlineData("--dev-lives", "3")]
+    [InlineData("--dev", "--dev-window", "540by960")]
+    [InlineData("--dev", "--dev-window", "20x960")]
+    [InlineData("--dev-window", "540x1170")]
+    [InlineData("--dev-open", "shop")]
     public void Out_of_range_and_unusable_values_are_refused_with_the_option_named(params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -127,6 +127,28 @@ public sealed class PassAndMetaTests : OfferTestBase
     }
 
     [Fact]
+    public void A_several_item_claim_with_the_reward_dialog_refused_pays_once_and_gives_the_screen_back()
+    {
+        var s = PassHome();
+        Meta.treasurePassKeyCount = Cost(1);
+        Meta.treasurePassVip = true;
+        var pass = OpenPass(s);
+        s.Views.ShowLayer(typeof(HomeRewardLayer));
+        s.Host.RunFor(0.5f);
+
+        pass.itemArr[0].OnTouchGet2();
+        int paid = Coins;
+        s.Host.RunFor(0.5f);
+
+        Assert.True(paid > 0);
+        Assert.True(TreasurePassManager.Tiers[0].vipclaim);
+        Assert.True(pass.Node.ActiveSelf);
+        Assert.True(s.Host.RunUntil(() => !pass.Animating, 5f));
+        pass.itemArr[0].OnTouchGet2();
+        Assert.Equal(paid, Coins);
+    }
+
+    [Fact]
     public void Tapping_a_tier_reward_asks_for_the_tooltip_by_class_name()
     {
         var s = PassHome();

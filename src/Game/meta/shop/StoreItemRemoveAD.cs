@@ -34,7 +34,7 @@ public sealed class StoreItemRemoveAD : Component, IButtonHandler
         var card = ShopArt.Card(rt.Node, "card", Height - 20f, ShopArt.CardTop);
         ShopArt.NoAds(card, 120f, new Vector2(-360f, 0f));
         ShopArt.Title(card, "Remove ads", new Vector2(-40f, 30f), 440f);
-        var text = DialogKit.Text(card, "No more ads between levels", new Vector2(440f, 50f), new Vector2(-40f, -35f), DialogKit.SmallSize);
+        var text = DialogKit.Text(card, "No ads between levels", new Vector2(440f, 50f), new Vector2(-40f, -35f), DialogKit.SmallSize);
         text.Alignment = TextAnchor.MiddleLeft;
         ShopArt.Price(card, ShopProducts.PriceOf(ShopProducts.RemoveAdProduct), new Vector2(320f, 0f));
         return item;

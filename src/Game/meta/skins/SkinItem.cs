@@ -145,8 +145,8 @@ public sealed class SkinItem : Component, IButtonHandler
         item.labelName.Alignment = TextAnchor.MiddleLeft;
         item.imgCurrentFlag = CheckMark(rt.Node, new Vector2(-90f, -40f));
 
-        item.btUse = DialogKit.Pill(rt.Node, "btUse", PillColor.Green, "Use", new Vector2(220f, 100f), new Vector2(320f, 36f), "use");
-        item.btBuy = DialogKit.Pill(rt.Node, "btBuy", PillColor.Orange, "", new Vector2(220f, 100f), new Vector2(320f, -44f), "buy");
+        item.btUse = DialogKit.Pill(rt.Node, "btUse", PillColor.Green, "Use", new Vector2(220f, 80f), new Vector2(320f, 46f), "use");
+        item.btBuy = DialogKit.Pill(rt.Node, "btBuy", PillColor.Orange, "", new Vector2(220f, 80f), new Vector2(320f, -46f), "buy");
         var face = item.btBuy.Node.Find("Content")!;
         item.labelCost = face.Find("Label")!.GetComponent<RichLabel>()!;
         item.labelCost.Node.Rect!.AnchoredPosition = new Vector2(26f, 0f);

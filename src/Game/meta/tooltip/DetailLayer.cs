@@ -39,6 +39,7 @@ public sealed class DetailLayer : Component, IButtonHandler
         msgContent.Node.SetActive(true);
         rewardContent.Node.SetActive(false);
         labelMsg.Text = msg ?? "";
+        FitMessage(labelMsg.Text.Length);
         if (!PlaceArrow(target)) return;
         PlaceBubble(msgContent);
     }
@@ -118,6 +119,18 @@ public sealed class DetailLayer : Component, IButtonHandler
     private float _bubbleX;
 
     // Steps 4 and 5.
+    private const float MsgMinWidth = 300f, MsgMaxWidth = 640f, MsgPadding = 50f;
+
+    /// <summary>The text bubble's width for a message of <paramref name="chars"/> characters: a short line gets a snug bubble, a long one wraps.</summary>
+    public static float MessageWidth(int chars) => Math.Clamp(chars * DialogKit.SmallSize * 0.6f + 2f * MsgPadding, MsgMinWidth, MsgMaxWidth);
+
+    private void FitMessage(int chars)
+    {
+        float w = MessageWidth(chars);
+        msgContent.SizeDelta = new Vector2(w, msgContent.SizeDelta.Y);
+        labelMsg.RectTransform.SizeDelta = new Vector2(w - MsgPadding, labelMsg.RectTransform.SizeDelta.Y);
+    }
+
     private void PlaceBubble(RectTransform bubble)
     {
         var size = bubble.Size;

@@ -176,7 +176,8 @@ public sealed class TreasurePassItem : Component, IButtonHandler
         card.OutlineColor = UiPalette.PanelRim;
         card.OutlineWidth = 4f;
         // The current tier's highlight: a glow that fills across the card.
-        var bar = card.Node.AddUi<Image>("bar", new Vector2(440f, Height - 30f));
+        // Inset, so its square corners stay inside the card's rounded ones.
+        var bar = card.Node.AddUi<Image>("bar", new Vector2(416f, Height - 54f));
         bar.Type = ImageType.Filled;
         bar.Color = glow.WithAlpha(0.35f);
         bar.RaycastTarget = false;

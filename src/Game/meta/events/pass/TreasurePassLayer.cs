@@ -273,15 +273,15 @@ public sealed class TreasurePassLayer : Component, IButtonHandler
 
         var head = panel.AddRectChild("head", new Vector2(1000f, 300f), new Vector2(0f, 660f)).Node;
         layer.labelTime = OffersUi.Clock(head, new Vector2(360f, 64f), new Vector2(-280f, 80f));
-        OffersUi.Picture(head, "key", icons?.EntryIcon("treasurePass"), new Vector2(110f), new Vector2(-420f, -40f));
-        layer.labelID = OffersUi.Label(head, "labelID", "0", new Vector2(100f, 60f), new Vector2(-420f, -40f), 44f);
+        OffersUi.Picture(head, "key", icons?.EntryIcon("treasurePass"), new Vector2(110f), new Vector2(-440f, -30f));
+        layer.labelID = OffersUi.Label(head, "labelID", "0", new Vector2(100f, 60f), new Vector2(-385f, -60f), 44f);
         layer.bar = OffersUi.Bar(head, "bar", new Vector2(380f, 50f), new Vector2(-140f, -40f), UiPalette.Gold);
         layer.labelPercent = OffersUi.Label(layer.bar.Node.Parent!, "labelPercent", "", new Vector2(360f, 46f), Vector2.Zero, 34f);
         layer.btActive = DialogKit.Pill(head, "btActive", PillColor.Orange, "Activate VIP", new Vector2(380f, 120f), new Vector2(270f, -30f), "activate");
         DialogParts.LocalisePill(layer.btActive, "passActivate");
         OffersUi.Picture(layer.btActive.Node, "crown", icons?.PassCrown, new Vector2(90f), new Vector2(-170f, 50f));
-        OffersUi.Label(head, "free", "Free", new Vector2(300f, 50f), new Vector2(-270f, -130f), 38f).Color = UiPalette.TextDark;
-        OffersUi.Label(head, "vip", "VIP", new Vector2(300f, 50f), new Vector2(270f, -130f), 38f).Color = Color.FromHex("#7444B0");
+        OffersUi.Ink(OffersUi.Label(head, "free", "Free", new Vector2(300f, 50f), new Vector2(-270f, -130f), 38f), UiPalette.TextDark);
+        OffersUi.Ink(OffersUi.Label(head, "vip", "VIP", new Vector2(300f, 50f), new Vector2(270f, -130f), 38f), Color.FromHex("#7444B0"));
 
         var view = panel.AddRectChild("scroll", new Vector2(1000f, 1380f), new Vector2(0f, -190f));
         layer.scroll = view.Node.AddComponent<ScrollView>();

@@ -58,6 +58,15 @@ internal static class OffersUi
         return label;
     }
 
+    /// <summary>Plain coloured text for a light panel: an outline and shadow there only blur small letters.</summary>
+    public static RichLabel Ink(RichLabel label, Color colour)
+    {
+        label.Color = colour;
+        label.OutlineWidth = 0f;
+        label.Shadow = false;
+        return label;
+    }
+
     public static Image Picture(Node parent, string name, Sprite? sprite, Vector2 size, Vector2 pos)
     {
         var image = parent.AddUi<Image>(name, size, pos);

@@ -87,7 +87,7 @@ public sealed class PiggyLayer : Component, IButtonHandler
         layer.labelCoinMid = OffersUi.Label(panel, "labelCoinMid", "", new Vector2(200f, 50f), new Vector2(-120f, -235f), 36f);
         layer.labelCoinFull = OffersUi.Label(panel, "labelCoinFull", "", new Vector2(200f, 50f), new Vector2(300f, -235f), 36f);
         layer.tip = OffersUi.Label(panel, "tip", "", new Vector2(760f, 60f), new Vector2(0f, -310f), DialogKit.SmallSize);
-        layer.tip.Color = UiPalette.TextDark;
+        OffersUi.Ink(layer.tip, UiPalette.TextDark);
 
         layer.piggyButton = DialogKit.Pill(panel, "piggyButton", PillColor.Orange, "", new Vector2(460f, 150f), new Vector2(0f, -450f), "buy");
         layer.cost = layer.piggyButton.Node.Find("Content/Label")!.GetComponent<RichLabel>()!;

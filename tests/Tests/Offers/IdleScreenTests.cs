@@ -1,0 +1,67 @@
+using Game;
+using Platform;
+using Tests.Home;
+using Vorn;
+
+namespace Tests.Offers;
+
+/// <summary>Each shop and offer screen, opened over the home and left alone, draws its frames without allocating.</summary>
+public sealed class IdleScreenTests : OfferTestBase
+{
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("skin")]
+    [InlineData("removeAd")]
+    [InlineData("pig")]
+    [InlineData("stargift")]
+    [InlineData("weekend")]
+    [InlineData("endless")]
+    [InlineData("treasurePass")]
+    [InlineData("Vorn.AvatarLayer")]
+    [InlineData("Vorn.CannotChargeLayer")]
+    [InlineData("Vorn.EndLayer")]
+    [InlineData("metawin")]
+    public void An_open_screen_left_alone_allocates_nothing_a_frame(string route)
+    {
+        At(WeekEnd.AddHours(-5));
+        Meta.piggyBankCount = 600;
+        var s = Home();
+        var ctx = new NullDrawContext();
+        // The home's own first seconds (its entry and first ticks) are not the screen's.
+        Idle(s, ctx);
+
+        if (route == "metawin") Assert.True(MetaWinLayer.Open());
+        else if (route == "Vorn.EndLayer") OffersDebug.OpenEndLayer();
+        else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(typeof(PiggyLayer).Assembly.GetType(route)!));
+        else s.Home.OnTouchButton(route);
+
+        Assert.Equal(0, Idle(s, ctx));
+    }
+
+    internal static long Idle(HomeStage s, NullDrawContext ctx)
+    {
+        // Opening clips, first ticks and sounds set up what they keep.
+        for (int i = 0; i < 180; i++) { s.Host.Step(); DrawPipeline.Render(s.Host, ctx); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) { s.Host.Step(); DrawPipeline.Render(s.Host, ctx); }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
+
+/// <summary>The developer route reaches a screen the way a player's taps would.</summary>
+public sealed class DevRouteTests : OfferTestBase
+{
+    [Fact]
+    public void Its_steps_tap_a_home_tag_then_click_a_button_of_the_opened_screen()
+    {
+        var s = Home();
+        DevRoute.Run(new[] { "shop", "click:btMore", "click:noSuchButton" });
+        s.Host.RunFor(4f);
+
+        Assert.True(Showing<ShopLayer>(s));
+        var shop = Layer<ShopLayer>(s);
+        Assert.True(shop.nodeArr[11].Node.ActiveSelf);
+        Assert.False(shop.nodeArr[ShopLayer.MoreRow].Node.ActiveSelf);
+        Assert.True(Log.Sink.Contains("DevRoute: no active button noSuchButton"));
+    }
+}
