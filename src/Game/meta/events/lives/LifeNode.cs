@@ -59,25 +59,27 @@ public sealed class LifeNode : Component
 
     // ---- template ----------------------------------------------------------------------------
 
+    // A heart badge with its time in a pill below it, as the entry buttons carry theirs; kept narrow at the left
+    // so the banner under the counters never covers the time.
     public static LifeNode Build(Node parent, Vector2 pos)
     {
-        var rt = parent.AddRectChild("lifeNode", new Vector2(300f, 96f), pos);
+        var rt = parent.AddRectChild("lifeNode", new Vector2(300f, 150f), pos);
         var node = rt.Node.AddComponent<LifeNode>();
-        var body = rt.Node.AddRectChild("body", new Vector2(300f, 96f)).Node;
+        var body = rt.Node.AddRectChild("body", new Vector2(300f, 150f)).Node;
         node.body = body;
-        var pill = DialogKit.Shape(body, "Back", new Vector2(260f, 76f), 38f, UiPalette.ToastBody with { A = 0.62f }, new Vector2(30f, 0f));
+        var heart = LifeArt.Heart(body, new Vector2(-150f, 14f), 104f);
+        var pill = DialogKit.Shape(body, "Back", new Vector2(184f, 50f), 25f, UiPalette.ToastBody with { A = 0.8f }, new Vector2(-150f, -56f));
         pill.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
-        pill.OutlineWidth = 4f;
-        var heart = LifeArt.Heart(body, new Vector2(-100f, 0f), 104f);
+        pill.OutlineWidth = 3f;
         node.labelCount = heart.AddUi<RichLabel>("labelCount", new Vector2(90f, 70f), new Vector2(0f, 4f));
         node.labelCount.FontSize = DialogKit.BodySize;
         node.labelCount.OutlineWidth = 4f;
         node.labelCount.OutlineColor = UiPalette.TextOutline;
         node.labelCount.RaycastTarget = false;
         node.propFlag = LifeArt.Infinity(heart, Vector2.Zero);
-        node.labelTime = body.AddUi<RichLabel>("labelTime", new Vector2(180f, 70f), new Vector2(50f, 0f));
-        node.labelTime.FontSize = DialogKit.SmallSize + 4f;
-        node.labelTime.OutlineWidth = 4f;
+        node.labelTime = pill.Node.AddUi<RichLabel>("labelTime", new Vector2(176f, 46f));
+        node.labelTime.FontSize = DialogKit.SmallSize;
+        node.labelTime.OutlineWidth = 3f;
         node.labelTime.OutlineColor = UiPalette.TextOutline;
         node.labelTime.RaycastTarget = false;
         return node;

@@ -92,7 +92,8 @@ public sealed class DailyBonusLayer : Component, IButtonHandler
         layer.labelTime = layer.timeNode.AddUi<RichLabel>("labelTime", new Vector2(600f, 90f));
         layer.labelTime.FontSize = DialogKit.BodySize;
         layer.labelTime.Color = UiPalette.TextDark;
-        layer.btClaim = DialogKit.Pill(panel, "btClaim", PillColor.Green, "Claim", new Vector2(380f, 140f), new Vector2(0f, -300f), "claim");
+        // Nothing to claim yet: grey, as every button that does nothing.
+        layer.btClaim = DialogKit.Pill(panel, "btClaim", PillColor.Grey, "Claim", new Vector2(380f, 140f), new Vector2(0f, -300f), "claim");
         DialogParts.LocalisePill(layer.btClaim, "bonus_claim");
         layer.btClose = DialogParts.CloseButton(panel, "close");
         return layer.Node;
@@ -126,11 +127,15 @@ public sealed class DailyAdLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<DailyAdLayer>(new Vector2(800f, 700f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Daily Videos"), "dailyad_title");
-        SignArt.VideoMark(panel, new Vector2(0f, 90f));
-        layer.labelCount = panel.AddUi<RichLabel>("labelCount", new Vector2(400f, 100f), new Vector2(0f, -40f));
+        // A white screen alone vanishes on the light panel: it sits on a round badge, as the home's entry does.
+        var badge = DialogKit.Shape(panel, "Badge", new Vector2(150f), 75f, UiPalette.GreenEdge, new Vector2(0f, 80f));
+        var badgeFace = DialogKit.Shape(badge.Node, "Face", new Vector2(138f), 69f, UiPalette.Green, new Vector2(0f, 4f));
+        DialogKit.Shape(badgeFace.Node, "Gloss", new Vector2(80f, 22f), 11f, UiPalette.Gloss, new Vector2(0f, 44f));
+        SignArt.VideoMark(badgeFace.Node, Vector2.Zero);
+        layer.labelCount = panel.AddUi<RichLabel>("labelCount", new Vector2(400f, 100f), new Vector2(0f, -60f));
         layer.labelCount.FontSize = DialogKit.TitleSize;
         layer.labelCount.Color = UiPalette.TextDark;
-        DialogParts.LocalisePill(DialogKit.Pill(panel, "btGet", PillColor.Grey, "Watch", new Vector2(340f, 130f), new Vector2(0f, -200f), "get"), "dailyad_watch");
+        DialogParts.LocalisePill(DialogKit.Pill(panel, "btGet", PillColor.Grey, "Watch", new Vector2(340f, 130f), new Vector2(0f, -215f), "get"), "dailyad_watch");
         layer.btClose = DialogParts.CloseButton(panel, "close");
         return layer.Node;
     }

@@ -167,9 +167,9 @@ namespace Vorn
             }
             else
             {
-                float gap = 120f;
+                float gap = 126f;
                 float x = -(goods.Count - 1) * gap / 2f;
-                for (int k = 0; k < goods.Count; k++) Goods(rt.Node, goods[k], new Vector2(x + k * gap, -30f), goods.Count > 1 ? 0.55f : 0.8f);
+                for (int k = 0; k < goods.Count; k++) Goods(rt.Node, goods[k], new Vector2(x + k * gap, -30f), goods.Count > 1 ? 0.66f : 0.8f);
             }
             var tick = DialogKit.Shape(rt.Node, "signedMark", new Vector2(96f), 48f, UiPalette.Green, new Vector2(size.X / 2f - 46f, -size.Y / 2f + 46f));
             SignArt.Tick(tick.Node);

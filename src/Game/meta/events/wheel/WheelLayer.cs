@@ -33,6 +33,7 @@ public sealed class WheelLayer : Component, IButtonHandler
 {
     public const float SpinSeconds = 5.4f, SettleSeconds = 0.8f;
     public const float SpinTurns = 1810f, SettleBack = 10f;
+    private const float LockedAlpha = 0.5f;
 
     public Node WheelBase = null!;
     public Node Base = null!;
@@ -173,6 +174,8 @@ public sealed class WheelLayer : Component, IButtonHandler
     {
         cantouch = false;
         PlayLightAnim(false);
+        // The controls read as locked while the wheel turns; the next Show fades them back in.
+        SpinNode.Alpha = LockedAlpha;
         nRewardIndex = index;
         WheelSound = 0;
         CanPlaySound = true;
@@ -236,6 +239,7 @@ public sealed class WheelLayer : Component, IButtonHandler
     // ---- template ----------------------------------------------------------------------------
 
     public const float WheelSize = 760f;
+    private static readonly Vector2 PanelSize = new(980f, 1540f);
     private const int BulbCount = 16;
 
     [LayerTemplate]
@@ -249,15 +253,11 @@ public sealed class WheelLayer : Component, IButtonHandler
         mask.Stretch();
         mask.Node.AddComponent(new Image { Color = UiPalette.Dim });
 
-        layer.Base = root.AddRectChild("Base", new Vector2(1000f, 1500f), new Vector2(0f, 60f)).Node;
-        var title = DialogKit.Panel(layer.Base, "Title", new Vector2(720f, 140f), new Vector2(0f, 700f));
-        var titleLabel = title.AddUi<RichLabel>("Label", new Vector2(680f, 120f));
-        titleLabel.FontSize = DialogKit.TitleSize;
-        titleLabel.Color = UiPalette.TextDark;
-        titleLabel.Text = "Lucky Wheel";
-        DialogKit.Localise(titleLabel, "wheel_title");
+        // On a panel, as every dialog: the spin controls never sit over the home's own buttons.
+        layer.Base = DialogKit.Panel(root, "Base", PanelSize);
+        DialogKit.Localise(DialogKit.Ribbon(layer.Base, "Lucky Wheel"), "wheel_title");
 
-        layer.WheelBase = layer.Base.AddRectChild("WheelBase", new Vector2(WheelSize + 120f), new Vector2(0f, 110f)).Node;
+        layer.WheelBase = layer.Base.AddRectChild("WheelBase", new Vector2(WheelSize + 120f), new Vector2(0f, 120f)).Node;
         var frame = DialogKit.Shape(layer.WheelBase, "Frame", new Vector2(WheelSize + 120f), (WheelSize + 120f) / 2f, WheelArt.Frame);
         DialogKit.Shape(frame.Node, "Rim", new Vector2(WheelSize + 40f), (WheelSize + 40f) / 2f, WheelArt.FrameDark);
         var lights = layer.WheelBase.AddComponent<WheelLights>();
@@ -299,9 +299,11 @@ public sealed class WheelLayer : Component, IButtonHandler
         pointer.Sprite = WheelArt.PointerSprite(GameHost.CurrentOrNull);
         pointer.RaycastTarget = false;
 
-        var spin = layer.Base.AddRectChild("SpinNode", new Vector2(1000f, 360f), new Vector2(0f, -520f)).Node;
+        var spin = layer.Base.AddRectChild("SpinNode", new Vector2(PanelSize.X, 360f), new Vector2(0f, -560f)).Node;
         layer.SpinNode = spin.AddComponent<CanvasGroup>();
-        layer.labelWheelCount = WinArt.Title(spin, "labelWheelCount", "", new Vector2(900f, 80f), new Vector2(0f, 110f), DialogKit.BodySize);
+        layer.labelWheelCount = spin.AddUi<RichLabel>("labelWheelCount", new Vector2(900f, 80f), new Vector2(0f, 110f));
+        layer.labelWheelCount.FontSize = DialogKit.BodySize;
+        layer.labelWheelCount.Color = UiPalette.TextDark;
         layer.btnSpin = DialogKit.Pill(spin, "btnSpin", PillColor.Orange, "Free Spin", new Vector2(440f, 150f), new Vector2(0f, -40f), "spin");
         var freeLabel = layer.btnSpin.Node.Find("Content/Label")!;
         freeLabel.Rect!.AnchoredPosition = new Vector2(40f, 0f);
@@ -312,7 +314,6 @@ public sealed class WheelLayer : Component, IButtonHandler
         DialogParts.LocalisePill(layer.btSpin1, "wheel_spin1");
         DialogParts.LocalisePill(layer.btSpin10, "wheel_spin10");
         layer.btClose = DialogParts.CloseButton(layer.Base, "close");
-        layer.btClose.Node.Rect!.AnchoredPosition = new Vector2(430f, 700f);
         return root;
     }
 }
