@@ -122,6 +122,27 @@ public sealed class OfferScreenTests : OfferTestBase
         Assert.Equal(WeekendDealStatus.finish, WeekendDealManager.Instance.SycnStatus(out _));
     }
 
+    [Fact]
+    public void A_deal_that_ends_while_its_dialog_is_open_greys_its_button_and_a_tap_then_closes_the_dialog()
+    {
+        At(WeekEnd.AddSeconds(-2));
+        var s = Home();
+        s.Views.Node.AddChild("TimeManager").AddComponent<TimeManager>();
+        var deal = Open<WeekendDealLayer>(s);
+        var face = deal.btBuy.Node.Find("Content")!.GetComponent<ShapeGraphic>()!;
+        Assert.Equal(UiPalette.Orange, face.Color);
+
+        At(WeekEnd.AddSeconds(5));
+        s.Host.RunFor(2f);
+        Assert.Equal("00:00", deal.labelTime.Text);
+        Assert.Equal(UiPalette.Grey, face.Color);
+
+        deal.OnTouchBuy();
+        s.Host.RunFor(0.6f);
+        Assert.False(Showing<WeekendDealLayer>(s));
+        Assert.Equal(0, Coins);
+    }
+
     // ---- endless treasure -------------------------------------------------------------------
 
     private static void Chain(int count)

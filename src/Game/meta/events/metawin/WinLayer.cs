@@ -106,7 +106,8 @@ public sealed class WinLayer : Component, IButtonHandler
         var layer = root.AddComponent<WinLayer>();
         var back = root.AddChild("bg").AddComponent<RectTransform>();
         back.Stretch();
-        back.Node.AddComponent(new Image { Color = WinArt.Backdrop with { A = 0.92f } });
+        // Opaque, as the puzzle's win screen: dialogs left open at home must not show through.
+        back.Node.AddComponent(new ShapeGraphic { Color = UiPalette.CurtainTop, GradientBottom = WinArt.Backdrop, RaycastTarget = true });
         var rays = WinArt.Rays(root, "Rays", 1400f, new Vector2(0f, 300f));
         WinArt.Spin(rays.Node, 20f);
         WinArt.Star(root, "star", 360f, new Vector2(0f, 320f));

@@ -24,6 +24,9 @@ public sealed class WeekendDealLayer : Component, IButtonHandler
 
     private void Shown(int left)
     {
+        // A deal that ended while the dialog is open no longer looks takeable.
+        if ((left > 0) != (leftTime > 0) || _shown == int.MinValue)
+            DialogKit.SetPillColor(btBuy, left > 0 ? PillColor.Orange : PillColor.Grey);
         leftTime = left;
         OffersUi.ShowTime(labelTime, left, ref _shown);
     }
@@ -41,7 +44,8 @@ public sealed class WeekendDealLayer : Component, IButtonHandler
 
     public void OnTouchBuy()
     {
-        if (!WeekendDealManager.Instance.Take()) return;
+        // Taken or over: either way the dialog has nothing more to offer.
+        WeekendDealManager.Instance.Take();
         OffersUi.Hide(typeof(WeekendDealLayer));
     }
 
@@ -64,7 +68,10 @@ public sealed class WeekendDealLayer : Component, IButtonHandler
         var banner = DialogKit.Shape(panel, "banner", new Vector2(820f, 300f), 36f, Color.FromHex("#B07CE8"), new Vector2(0f, 340f));
         DialogKit.Shape(banner.Node, "gloss", new Vector2(760f, 60f), 30f, UiPalette.Gloss, new Vector2(0f, 100f));
         layer.labelCoin = OffersUi.Label(banner.Node, "labelCoin", OffersUi.Int(TotalCoins()), new Vector2(500f, 120f), new Vector2(60f, 10f), 96f);
-        DialogKit.CoinIcon(banner.Node, "coin", 130f, new Vector2(-230f, 10f));
+        // The same coin as the seven items below it.
+        var coin = RewardItem.Picture(IconResource_SO.Current, RewardType.coin);
+        if (coin != null) OffersUi.Picture(banner.Node, "coin", coin, new Vector2(150f), new Vector2(-230f, 10f));
+        else DialogKit.CoinIcon(banner.Node, "coin", 130f, new Vector2(-230f, 10f));
         layer.labelTime = OffersUi.Clock(panel, new Vector2(420f, 70f), new Vector2(0f, 150f));
 
         // What is granted, item by item: two rows of the seven.
