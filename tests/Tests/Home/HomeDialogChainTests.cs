@@ -13,12 +13,15 @@ public sealed class HomeDialogChainTests : BoardStateTestBase
     private HomeStage? _stage;
 
     private readonly ServiceSet _services = PlatformServices.Current;
+    private readonly ScriptedStore _store;
+    private int _delivered;
 
     public HomeDialogChainTests()
     {
         foreach (var n in FeatureStartLevels.Names) _levels[n] = FeatureStartLevels.Get(n);
-        // As autoplay runs: the stand-in store confirms every purchase.
-        PlatformServices.Use(DesktopServices.Create(ServiceMode.Auto));
+        var services = DesktopServices.Scripted();
+        _store = (ScriptedStore)services.Store;
+        PlatformServices.Use(services);
     }
 
     public override void Dispose()
@@ -41,11 +44,16 @@ public sealed class HomeDialogChainTests : BoardStateTestBase
         return s;
     }
 
-    // Lets a player close what the chain shows; true once the home answers again with nothing open over it.
-    private static bool PlayedThrough(HomeStage s, List<string> taps, float seconds = 60f)
+    // Lets a player close what the chain shows, the store confirming what autoplay buys (as in its auto mode);
+    // true once the home answers again with nothing open over it.
+    private bool PlayedThrough(HomeStage s, List<string> taps, float seconds = 60f)
     {
         using var autoplay = new ScreenAutoplay(s.Host) { Tapped = taps.Add };
-        return s.Host.RunUntil(() => s.Home.canTouch && s.Views.TopShowingLayer() == null, seconds);
+        return s.Host.RunUntil(() =>
+        {
+            if (_store.PurchaseRequests.Count > _delivered) _store.Deliver(_store.PurchaseRequests[_delivered++]);
+            return s.Home.canTouch && s.Views.TopShowingLayer() == null;
+        }, seconds);
     }
 
     [Theory]

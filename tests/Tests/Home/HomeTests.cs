@@ -109,13 +109,10 @@ public sealed class HomeScreenTests : BoardStateTestBase
     }
 
     [Fact]
-    public void A_star_collected_in_the_reward_dialog_refreshes_the_story_button_and_the_counter_without_posting_puzzle()
+    public void A_star_collected_in_the_reward_dialog_refreshes_the_story_button_and_the_counter()
     {
         OneStarShortOfARepair();
         var s = Stage().Entered();
-        int posted = 0;
-        Action<object?> onPuzzle = _ => posted++;
-        EventManager.Instance.RegisterEvent("puzzle", onPuzzle);
         var counter = s.Home.starNode.Node.Parent!.GetComponentInChildren<PuzzleLabel>()!;
         counter.tlabel!.Text = "stale";
         bool closed = false;
@@ -126,8 +123,6 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
         Assert.Equal("1", s.Home.btHelp.labelCount.Text);
         Assert.NotEqual("stale", counter.tlabel!.Text);
-        Assert.Equal(0, posted);
-        EventManager.Instance.RemoveEvent("puzzle", onPuzzle);
     }
 
     [Fact]

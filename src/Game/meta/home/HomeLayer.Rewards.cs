@@ -235,7 +235,6 @@ public sealed partial class HomeLayer
             }
         }
         EventManager.Instance.PostEvent("puzzle", null);
-        btHelp.FlashStatu();
         starsParticle.Play();
         // The counter jumps as the star arrives.
         starNode.Node.ScaleTo(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopMode.Yoyo).SetTarget(starNode);

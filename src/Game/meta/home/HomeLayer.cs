@@ -62,14 +62,10 @@ public sealed partial class HomeLayer : Component, IButtonHandler
             RewardType.drill or RewardType.hammer or RewardType.magnet or RewardType.box => btLevel.Node,
             _ => null,
         };
-        // A granted star refreshes the story button and the counter; only the level's star fly-in posts "puzzle".
+        // A granted star is counted by every star label and the story button, wherever they show.
         hooks.refresh = t =>
         {
-            if (t == RewardType.puzzle)
-            {
-                btHelp.FlashStatu();
-                starNode.Node.Parent?.GetComponentInChildren<PuzzleLabel>()?.Callback(null);
-            }
+            if (t == RewardType.puzzle) EventManager.Instance.PostEvent("puzzle", null);
             else if (t == RewardType.life_ime) lifeNode?.FlashStatu();
             else if (t == RewardType.wheel) btWheel?.FlashStatu();
         };
