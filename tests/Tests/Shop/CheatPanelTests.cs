@@ -105,7 +105,7 @@ public sealed class CheatPanelTests : BoardStateTestBase
     }
 
     [Fact]
-    public void Two_taps_on_the_pill_leave_the_panel_as_it_was_and_absent_events_only_log()
+    public void Two_taps_on_the_pill_leave_the_panel_as_it_was_and_the_story_effect_needs_a_story_panel()
     {
         var s = Stage(5);
         var panel = Panel(s)!;
@@ -113,13 +113,8 @@ public sealed class CheatPanelTests : BoardStateTestBase
         Tap(s, pill);
         Assert.True(panel.cheatPanel.ActiveSelf);
 
-        Press(s, panel, "F");
         Press(s, panel, "T");
-        PressKey(s, global::Platform.Key.Q);
-        PressKey(s, global::Platform.Key.H);
-        Assert.True(Log.Sink.Contains("the winning streak is not built yet"));
         Assert.True(Log.Sink.Contains("no story panel yet"));
-        Assert.True(Log.Sink.Contains("the climbing tower is not built yet"));
 
         Tap(s, pill);
         Assert.False(panel.cheatPanel.ActiveSelf);

@@ -54,7 +54,6 @@ public sealed class CheatLayer : Component, IButtonHandler
                 Win();
                 break;
             case "F":
-                if (Absent("the winning streak")) break;
                 LevelEvents.Current.StreakWin();
                 break;
             case "T":
@@ -102,25 +101,17 @@ public sealed class CheatLayer : Component, IButtonHandler
         clips.Play();
     }
 
-    // Events that are not built yet answer through the stand-in; their buttons and keys only log.
-    private static bool Absent(string what)
-    {
-        if (LevelEvents.Current is not LevelEventManagers) return false;
-        Debug.Log($"CheatLayer: {what} is not built yet; nothing happens.");
-        return true;
-    }
-
     protected override void Update()
     {
         if (!cheatPanel.ActiveSelf || !Game.DeveloperKeys.gameKeysEnabled || InputField.Focused != null) return;
         var input = GameHost.Current.Input;
         if (input.GetKeyDown(Key.Q))
         {
-            if (!Absent("the climbing tower")) LevelEvents.Current.TowerWin();
+            LevelEvents.Current.TowerWin();
         }
         else if (input.GetKeyDown(Key.H))
         {
-            if (!Absent("the climbing tower")) LevelEvents.Current.TowerLose();
+            LevelEvents.Current.TowerLose();
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class DesktopStore : ScriptedStore
     /// <summary>Developer mode: the dialog also offers to pay and end the program at once (a purchase left for the next start).</summary>
     public bool PayAndQuitButton { get; set; }
 
+    /// <summary>How this store answers: by itself (auto), through its dialog (interactive), or not at all.</summary>
+    public ServiceMode Mode => _mode;
+
     /// <summary>How the program ends for "Pay and quit": at once, as if killed.</summary>
     internal Action Quit { get; set; } = static () => Process.GetCurrentProcess().Kill();
 

@@ -25,8 +25,8 @@ public sealed class StartBundleLayer : Component, IButtonHandler
     {
         _bought = Bought;
         _failed = Failed;
-        // A player without a store to pay at closes the offer.
-        AutoplayHint.Register(this, () => MyIAPManager.Instance != null ? btBuy : btClose);
+        // Autoplay buys only where the sandbox store pays by itself; anywhere else nobody would answer its dialog.
+        AutoplayHint.Register(this, () => MyIAPManager.Instance != null && PlatformServices.Store is DesktopStore { Mode: ServiceMode.Auto } ? btBuy : btClose);
     }
 
     protected override void OnEnable() => Refresh();
