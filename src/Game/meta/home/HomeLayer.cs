@@ -149,6 +149,8 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         SkyRaceTimer();
     }
 
+    // Looked up once: a lookup by name allocates, and the beat runs all the time the home stands.
+    private static readonly Type? s_raceLayer = HomeTasks.FindLayer("Vorn.SkyRaceLayer");
     private SkyRaceStatus _raceShown = (SkyRaceStatus)(-1);
     private int _raceRankShown = -1;
 
@@ -156,7 +158,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     // countdown runs on by itself).
     private void SkyRaceTimer()
     {
-        if (IsShowing("Vorn.SkyRaceLayer"))
+        if (IsShowing(s_raceLayer))
         {
             EventManager.Instance.PostEvent("sky_race_timer", null);
             return;
@@ -356,8 +358,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         ViewManager.Instance?.ShowLayer(type);
     }
 
-    private static bool IsShowing(string typeName) =>
-        HomeTasks.FindLayer(typeName) is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
+    private static bool IsShowing(Type? layer) => layer != null && ViewManager.Instance is { } views && views.IsShowingLayer(layer);
 }
 
 /// <summary>The home buttons' tags: their statistics codes and the screens they open.</summary>

@@ -63,6 +63,9 @@ public static class CharacterArt
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x24, 0x18);
     private static readonly Color Blush = Color.FromHex("#F28C8C").WithAlpha(0.55f);
     private static readonly Color Gloss = new(1f, 1f, 1f, 0.3f);
+    // Parsed once: the parts are drawn every frame, and parsing a hex string allocates.
+    private static readonly Color Tongue = Color.FromHex("#F26D7B");
+    private static readonly Color FlowerHeart = Color.FromHex("#FFC930");
 
     /// <summary>Draws one part into its rectangle.</summary>
     public static void Draw(in Painter p, RectF r, CharacterPart part, LookColors c)
@@ -127,7 +130,7 @@ public static class CharacterArt
                 break;
             case CharacterPart.MouthLaugh:
                 pen.Ring(0.5f, 1f, 0f, 0.48f, 180f, 360f, Ink);
-                pen.Ring(0.5f, 1f, 0f, 0.26f, 230f, 310f, Color.FromHex("#F26D7B"));
+                pen.Ring(0.5f, 1f, 0f, 0.26f, 230f, 310f, Tongue);
                 break;
             case CharacterPart.Accessory:
                 Accessory(pen, c);
@@ -189,7 +192,7 @@ public static class CharacterArt
                     float t = i * MathF.PI * 2f / 5f;
                     p.Dot(0.75f + MathF.Cos(t) * 0.1f, 0.2f + MathF.Sin(t) * 0.15f, 0.08f, a);
                 }
-                p.Dot(0.75f, 0.2f, 0.06f, Color.FromHex("#FFC930"));
+                p.Dot(0.75f, 0.2f, 0.06f, FlowerHeart);
                 break;
             case "headband":
                 p.Ring(0.5f, -0.6f, 0.5f, 0.58f, 25f, 155f, a);
