@@ -143,6 +143,26 @@ public sealed class TimeManagerTests : IDisposable
         countdown.Stop();
     }
 
+    [Fact]
+    public void Countdown_asks_for_a_new_end_when_the_clock_is_set_back()
+    {
+        var clock = new ManualTimeProvider(new DateTime(2025, 3, 10, 12, 0, 0));
+        Clock.Use(clock);
+        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
+        _host.Step(0f);
+        // A status like the lives': a clock set back restarts the period at the new now.
+        var shown = new List<int>();
+        var countdown = new TickCountdown(() => Vorn.Global.GetTimestampSeconds() + 30, shown.Add);
+
+        countdown.Start();
+        Tick(clock);
+        clock.Advance(TimeSpan.FromDays(-1));
+        Tick(clock);
+
+        Assert.InRange(shown[^1], 0, 30);
+        countdown.Stop();
+    }
+
     private void Tick(ManualTimeProvider clock)
     {
         clock.Advance(TimeSpan.FromSeconds(1.1));
