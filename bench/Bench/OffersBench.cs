@@ -13,7 +13,7 @@ public class OffersBench
     private Vorn.ViewManager _views = null!;
     private Type _layer = null!;
 
-    [Params("Vorn.DailySignLayer", "Vorn.StartBundleLayer", "Vorn.WheelLayer")]
+    [Params("Vorn.DailySignLayer", "Vorn.DailyBonusLayer", "Vorn.DailyAdLayer", "Vorn.StartBundleLayer", "Vorn.WheelLayer")]
     public string Screen = "";
 
     [GlobalSetup]
@@ -23,7 +23,8 @@ public class OffersBench
         Prefs.Use(new MemoryPrefsStore());
         Game.DataManager.Instance.level = 8;
         Vorn.Global.wheelStartLevel = 1;
-        (Vorn.Global.totalLife, Vorn.Global.lifeTime) = (8, 30);
+        // Lives refilling: the home's lives widget counts down behind the screen.
+        Vorn.LifeManager.UseDevLives(3);
         _host = new HeadlessHost(1080, 1920);
         _host.Scenes.Register("Game", scene =>
         {

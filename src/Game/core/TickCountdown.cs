@@ -11,6 +11,7 @@ public sealed class TickCountdown
     private readonly Action<int> _show;
     private readonly TimeManager.TimeEvent _onTick;
     private int _end;
+    private int _lastNow;
 
     /// <param name="readEnd">The end as a local timestamp, recomputed from the stored status and the clock.</param>
     /// <param name="show">Receives the seconds left whenever they change, and once at <see cref="Start"/>.</param>
@@ -33,7 +34,8 @@ public sealed class TickCountdown
             Running = true;
         }
         _end = _readEnd();
-        SecondsLeft = Left(Vorn.Global.GetTimestampSeconds());
+        _lastNow = Vorn.Global.GetTimestampSeconds();
+        SecondsLeft = Left(_lastNow);
         _show(SecondsLeft);
     }
 
@@ -49,7 +51,10 @@ public sealed class TickCountdown
     {
         int now = Vorn.Global.GetTimestampSeconds();
         int left = Left(now);
-        if (left == 0)
+        // A clock set back leaves the old end further off than its period: the status decides again.
+        bool setBack = now < _lastNow;
+        _lastNow = now;
+        if (left == 0 || setBack)
         {
             _end = _readEnd();
             left = Left(now);

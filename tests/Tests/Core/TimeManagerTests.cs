@@ -124,10 +124,7 @@ public sealed class TimeManagerTests : IDisposable
     [Fact]
     public void Countdown_past_its_end_shows_zero_and_keeps_asking_for_a_new_end()
     {
-        var clock = new ManualTimeProvider(new DateTime(2025, 3, 10, 12, 0, 0));
-        Clock.Use(clock);
-        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
-        _host.Step(0f);
+        var clock = TickingClock();
         int end = Vorn.Global.GetTimestampSeconds() - 10;
         var shown = new List<int>();
         var countdown = new TickCountdown(() => end, shown.Add);
@@ -141,6 +138,32 @@ public sealed class TimeManagerTests : IDisposable
         Tick(clock);
         Assert.Equal([0, 59], shown);
         countdown.Stop();
+    }
+
+    [Fact]
+    public void Countdown_asks_for_a_new_end_when_the_clock_is_set_back()
+    {
+        var clock = TickingClock();
+        // A status like the lives': a clock set back restarts the period at the new now.
+        var shown = new List<int>();
+        var countdown = new TickCountdown(() => Vorn.Global.GetTimestampSeconds() + 30, shown.Add);
+
+        countdown.Start();
+        Tick(clock);
+        clock.Advance(TimeSpan.FromDays(-1));
+        Tick(clock);
+
+        Assert.InRange(shown[^1], 0, 30);
+        countdown.Stop();
+    }
+
+    private ManualTimeProvider TickingClock()
+    {
+        var clock = new ManualTimeProvider(new DateTime(2025, 3, 10, 12, 0, 0));
+        Clock.Use(clock);
+        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
+        _host.Step(0f);
+        return clock;
     }
 
     private void Tick(ManualTimeProvider clock)

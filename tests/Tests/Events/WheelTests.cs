@@ -27,6 +27,7 @@ public sealed class WheelTests : OfferTestBase
     [InlineData(0, 1, 0, WheelStatus.freeReady, 1, 1, 0)]
     [InlineData(0, 0, 0, WheelStatus.unready, 0, 0, 0)]        // both used today
     [InlineData(0, 0, -1, WheelStatus.freeReady, 2, 2, 0)]     // both used yesterday
+    [InlineData(0, 0, 1, WheelStatus.unready, 0, 0, 1)]        // clock set back after both were used: no new ones
     public void The_status_follows_tokens_free_spins_and_day(int tokens, int free, int? freeDay, WheelStatus status, int count, int freeAfter, int? dayAfter)
     {
         _ = Run;

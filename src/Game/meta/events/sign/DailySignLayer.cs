@@ -41,6 +41,8 @@ namespace Vorn
         public DailySignItem[] items = new DailySignItem[DailySignManager.Days];
         public Button btSign = null!, btSign2 = null!, btClose = null!;
         public RichLabel btGet = null!, btGet2 = null!;
+        /// <summary>Stands where the sign buttons were once today is signed.</summary>
+        public Label labelTomorrow = null!;
         public List<List<HomeRewardItem>> rewardInfo = DailySignManager.RewardTable();
 
         private Action? _videoWatched, _videoFailed;
@@ -71,6 +73,7 @@ namespace Vorn
             bool signable = state == DailySignState.activated;
             btSign.Node.SetActive(signable);
             btSign2.Node.SetActive(signable);
+            labelTomorrow.Node.SetActive(!signable);
             btGet.Text = Text("GET", "", "Claim");
             btGet2.Text = Text("GET", " x2", "Claim x2");
         }
@@ -144,6 +147,10 @@ namespace Vorn
             layer.btGet2 = layer.btSign2.Node.Find("Content/Label")!.GetComponent<RichLabel>()!;
             layer.btGet2.Node.Rect!.AnchoredPosition = new Vector2(36f, 0f);
             SignArt.VideoMark(layer.btSign2.Node.Find("Content")!, new Vector2(-125f, 0f));
+            layer.labelTomorrow = DialogKit.Text(panel, "Come back tomorrow for the next reward!", new Vector2(820f, 120f), new Vector2(0f, -560f), DialogKit.BodySize);
+            layer.labelTomorrow.Node.Name = "labelTomorrow";
+            layer.labelTomorrow.WordWrap = true;
+            DialogKit.Localise(layer.labelTomorrow, "sign_tomorrow");
             layer.btClose = DialogParts.CloseButton(panel, "close");
             return layer.Node;
         }
@@ -171,7 +178,9 @@ namespace Vorn
                 float x = -(goods.Count - 1) * gap / 2f;
                 for (int k = 0; k < goods.Count; k++) Goods(rt.Node, goods[k], new Vector2(x + k * gap, -30f), goods.Count > 1 ? 0.66f : 0.8f);
             }
-            var tick = DialogKit.Shape(rt.Node, "signedMark", new Vector2(96f), 48f, UiPalette.Green, new Vector2(size.X / 2f - 46f, -size.Y / 2f + 46f));
+            // In the top right corner, clear of the day's title and the goods' counts.
+            var tick = DialogKit.Shape(rt.Node, "signedMark", new Vector2(96f), 48f, UiPalette.Green, new Vector2(size.X / 2f - 32f, size.Y / 2f - 32f));
+            tick.Node.LocalScale = new Vector3(0.75f, 0.75f, 1f);
             SignArt.Tick(tick.Node);
             cell.signedMark = tick.Node;
             cell.SetState(0);

@@ -4,7 +4,7 @@ namespace Vorn;
 
 /// <summary>
 /// The lucky wheel's rule: spins with tokens, or with no token two free spins a day (granted at the first sync
-/// of a day without tokens), each paid by a video. A spin's draw and goods are written when it is paid.
+/// of a later day without tokens), each paid by a video. A spin's draw and goods are written when it is paid.
 /// <code>
 /// var s = WheelManager.Instance.SyncStatus(out int count, out int rate);
 /// var receipt = WheelManager.Instance.PayAndDraw(WheelManager.Payment.token, 1, out int last);
@@ -47,7 +47,8 @@ public sealed class WheelManager
         count = meta.wheelCount;
         if (count > 0) return status = WheelStatus.ready;
         int today = Global.GetDayCount(now);
-        if (today != meta.freeWheelDay)
+        // Only a later day grants: a clock set back to an earlier one would hand out the same day's spins again.
+        if (today > meta.freeWheelDay)
         {
             using (Prefs.Commit())
             {
