@@ -265,6 +265,21 @@ public sealed class RewardDialogTests : IDisposable
         { 8, new[] { -220f, 270f, 10f, 270f, 240f, 270f, -220f, 20f, 10f, 20f, 240f, 20f, -105f, -230f, 125f, -230f } },
     };
 
+    [Fact]
+    public void Ten_icons_keep_to_the_height_of_three_rows_in_smaller_icons()
+    {
+        var p = new Vector2(0f, 40f);
+        var ten = HomeRewardLayer.Positions(10, p, IconResource_SO.For(_s.Host));
+        var nine = HomeRewardLayer.Positions(9, p, IconResource_SO.For(_s.Host));
+
+        // A row's band is its spacing: three full rows hold 750, and so do four closed-up ones.
+        float Block(List<Vector2> l, float dy) => l.Max(v => v.Y) - l.Min(v => v.Y) + dy;
+        Assert.Equal(Block(nine, HomeRewardLayer.GridDy), Block(ten, HomeRewardLayer.GridDy * 0.75f), 3);
+        Assert.Equal(p.Y, (ten.Max(v => v.Y) + ten.Min(v => v.Y)) / 2f, 3);
+        Assert.Equal(0.75f, HomeRewardLayer.IconScale(10));
+        Assert.Equal(1f, HomeRewardLayer.IconScale(9));
+    }
+
     [Theory]
     [MemberData(nameof(PositionCases))]
     public void Icons_take_the_small_layouts_below_six_and_a_centred_grid_of_three_from_six(int count, float[] xy)

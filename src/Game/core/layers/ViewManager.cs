@@ -316,13 +316,18 @@ public sealed class ViewManager : Component
 
     private static void BuildCoinCounter(ViewManager vm)
     {
-        var size = new Vector2(320f, 96f);
+        // Where the home's own coin counter sits, so over the home the two read as one counter.
+        var size = new Vector2(320f, 88f);
         var rt = vm.safe_area_top.Node.AddRectChild("coinNode", size);
-        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), size);
-        DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody);
-        vm.coinIcon = DialogKit.CoinIcon(rt.Node, "coinIcon", 104f, new Vector2(-size.X / 2f + 40f, 0f));
-        var text = rt.Node.AddUi<RichLabel>("CoinText", new Vector2(size.X - 110f, size.Y), new Vector2(40f, 0f));
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-250f, -170f), size);
+        var back = DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody);
+        back.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        back.OutlineWidth = 4f;
+        vm.coinIcon = DialogKit.CoinIcon(rt.Node, "coinIcon", 96f, new Vector2(-130f, 0f));
+        var text = rt.Node.AddUi<RichLabel>("CoinText", new Vector2(200f, 80f), new Vector2(30f, 0f));
         text.FontSize = DialogKit.BodySize;
+        text.OutlineWidth = 4f;
+        text.OutlineColor = UiPalette.TextOutline;
         text.Node.AddComponent<CoinLabel>();
 
         var bump = new AnimationClip(CoinAniClip, 0.25f);

@@ -48,6 +48,16 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
     public const float ItemsMoveSeconds = 0.5f;
     public const float GridDx = 230f, GridDy = 250f;
 
+    /// <summary>
+    /// Beyond three rows (ten spins of the wheel) the grid would run under the title and the collect button, so
+    /// its rows close up and its icons shrink to keep the height of three rows.
+    /// </summary>
+    public static float IconScale(int count)
+    {
+        int rows = (count + 2) / 3;
+        return rows > 3 ? 3f / rows : 1f;
+    }
+
     private enum Show { Plain, TemplateChest, StoryChest }
 
     /// <summary>Title code, English fallback and presentation of every occasion, by value.</summary>
@@ -183,7 +193,7 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
             var item = templateRewardItem(itemRoot, positions[Math.Min(i, positions.Count - 1)]);
             item.SetData(list[i], null);
             itemArr.Add(item);
-            Pop(item.Node, i * 0.08f);
+            Pop(item.Node, i * 0.08f, IconScale(list.Count));
         }
         status = LayerStatus.touchGet;
     }
@@ -206,10 +216,10 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
     }
 
     // A springy pop-in of a new icon.
-    private static void Pop(Node node, float delay)
+    private static void Pop(Node node, float delay, float scale)
     {
         node.LocalScale = new Vector3(0f, 0f, 1f);
-        node.ScaleTo(1f, 0.3f).SetDelay(delay).SetEase(Ease.OutBack);
+        node.ScaleTo(scale, 0.3f).SetDelay(delay).SetEase(Ease.OutBack);
     }
 
     public void OnTouchButton(string tag)
@@ -256,14 +266,14 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
                 {
                     var item = itemArr[i];
                     item.Node.SetActive(true);
-                    Pop(item.Node, 0f);
+                    Pop(item.Node, 0f, IconScale(itemArr.Count));
                     item.Node.Rect!.MoveAnchoredTo(positions[Math.Min(i, positions.Count - 1)], ItemsMoveSeconds).SetEase(Ease.OutQuad).SetTarget(item);
                 }
                 AudioManager.Instance?.PlaySound("box_fly");
                 break;
             case 3:
                 labelTap.SetActive(true);
-                Pop(labelTap, 0f);
+                Pop(labelTap, 0f, 1f);
                 status = LayerStatus.touchGet;
                 break;
         }
@@ -290,13 +300,14 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
         }
         int rows = (count + 2) / 3;
         int r = count % 3 == 0 ? 3 : count % 3;
+        float dy = GridDy * IconScale(count);
         float firstX = p.X - 345f + 115f;
-        float x = firstX, y = p.Y + rows * GridDy * 0.5f - 125f;
+        float x = firstX, y = p.Y + rows * dy * 0.5f - dy * 0.5f;
         for (int k = 0; k < count; k++)
         {
             if (k > 0 && k % 3 == 0)
             {
-                y -= GridDy;
+                y -= dy;
                 x = firstX;
             }
             list.Add(k < count - r ? new Vector2(x, y) : new Vector2(x + (3 - r) * 115f, y));
