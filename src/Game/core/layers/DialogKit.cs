@@ -119,9 +119,18 @@ public static class DialogKit
         if (pill.Node.Find("Content")?.GetComponent<ShapeGraphic>() is { } face) face.Color = faceColor;
     }
 
-    /// <summary>A coin: a gold disc with an embossed rim and a shine.</summary>
+    /// <summary>A coin: the game's coin picture, or without a host a gold disc with an embossed rim and a shine.</summary>
     public static Node CoinIcon(Node parent, string name, float size, Vector2 pos)
     {
+        // One coin everywhere: the counters show the same coin the rewards and the board's bar do.
+        if (IconResource_SO.Current?.IconReward_Coin is { } coin)
+        {
+            var img = parent.AddUi<Image>(name, new Vector2(size), pos);
+            img.Sprite = coin;
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            return img.Node;
+        }
         var rim = Shape(parent, name, new Vector2(size), size / 2f, UiPalette.GoldRim, pos);
         var disc = rim.Node.AddUi<ShapeGraphic>("Disc", new Vector2(size * 0.8f), new Vector2(0f, size * 0.03f));
         disc.Radius = size * 0.4f;
