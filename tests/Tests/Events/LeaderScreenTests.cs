@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 using Tests.Home;
 using Vorn;
@@ -224,5 +225,51 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.True(Vorn.DataManager.Instance.flowerTime > 0);
         Assert.Equal(FloralHarmonyStatus.signed, FloralHarmonyManager.Instance.SyncStatu(out _, out _));
         Assert.Empty(WinRewards.StoredTokens());
+    }
+
+    // ---- the rewards tooltip -----------------------------------------------------------------
+
+    // Each screen's prize, tapped through the input path: the tooltip shows that prize's rewards over the screen.
+    [Theory]
+    [InlineData("Vorn.SkyRaceLayer", 2)]
+    [InlineData("Vorn.StarTournamentLayer", 6)]
+    [InlineData("Vorn.FloralHarmonyLayer", 3)]
+    [InlineData("Vorn.GoldenLayer", 2)]
+    public void A_tapped_prize_opens_the_tooltip_with_its_rewards_and_a_tap_gives_the_screen_back(string screen, int items)
+    {
+        var s = Home();
+        if (screen == "Vorn.SkyRaceLayer") SkyRaceMananer.Instance.SignSkyRace();
+        if (screen == "Vorn.StarTournamentLayer") StarTournamentManager.Instance.SignStarTourament();
+        if (screen == "Vorn.FloralHarmonyLayer") using (Prefs.Commit()) FloralHarmonyManager.Instance.SignFlower(out _);
+        s.Host.RunFor(1f);
+        LayerChain.Open(Layer(screen), null);
+        s.Host.RunFor(1f);
+        var layer = s.Views.TopShowingLayer()!;
+        var prize = screen switch
+        {
+            "Vorn.SkyRaceLayer" => layer.FindDeep("btReward")!,
+            "Vorn.GoldenLayer" => layer.GetComponent<GoldenLayer>()!.items[2].bigBg.Node,
+            _ => layer.FindDeep("iconReward")!,
+        };
+        Tap(prize);
+        s.Host.RunFor(0.2f);
+        Assert.True(Showing("Vorn.DetailLayer"));
+        var tip = s.Views.TopShowingLayer()!.GetComponent<DetailLayer>()!;
+        var shown = new List<RewardItem>();
+        tip.rewardContent.Node.GetComponentsInChildren(shown);
+        Assert.Equal(items, shown.Count);
+        Assert.Equal(1f, tip.rewardGroup.Alpha);
+
+        Tap(tip.Node);
+        s.Host.RunFor(0.5f);
+        Assert.False(Showing("Vorn.DetailLayer"));
+        Assert.True(Showing(screen));
+    }
+
+    private void Tap(Node node)
+    {
+        _stage!.Host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        _stage.Host.Step();
+        _stage.Host.Step();
     }
 }
