@@ -99,6 +99,26 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.True(s.Host.RunUntil(() => closes == 1, 10f));
     }
 
+    [Fact]
+    public void The_race_beat_moves_the_lanes_only_when_a_count_changed()
+    {
+        var s = Home();
+        var race = SkyRaceMananer.Instance;
+        race.SignSkyRace();
+        LayerChain.Open(Layer("Vorn.SkyRaceLayer"), null);
+        s.Host.RunFor(3f);
+        Prefs.SetString("skyRaceLevelUIs", "untouched");
+        EventManager.Instance.PostEvent("sky_race_timer", null);
+        s.Host.RunFor(3f);
+        Assert.Equal("untouched", Prefs.GetString("skyRaceLevelUIs"));
+
+        race.WinLevel();
+        EventManager.Instance.PostEvent("sky_race_timer", null);
+        s.Host.RunFor(3f);
+        Assert.Equal(1, race.skyRaceLevelUIs[0]);
+        Assert.StartsWith("1,", Prefs.GetString("skyRaceLevelUIs"));
+    }
+
     // ---- tournament --------------------------------------------------------------------------
 
     [Theory]

@@ -136,9 +136,20 @@ public sealed class SkyRaceLayer : Component, IButtonHandler
     {
         var status = Race.SyncStatu(out leftTime, out _);
         if (status == SkyRaceStatus.unsigned || !canTouch || _running) return;
+        // A beat with nothing new leaves the lanes as they are (and allocates nothing).
+        if (status == _status && !LanesBehind()) return;
         _status = status;
         ShowTime();
         StartCoroutine(Result());
+    }
+
+    private static bool LanesBehind()
+    {
+        var board = Race.skyRaceRankInfo.arr;
+        var shown = Race.skyRaceLevelUIs;
+        for (int i = 0; i < shown.Length && i < board.Count; i++)
+            if (board[i].count != shown[i]) return true;
+        return false;
     }
 
     public void OnTouchButton(string tag)
