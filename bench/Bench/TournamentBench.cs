@@ -3,7 +3,10 @@ using Platform;
 
 namespace Bench;
 
-/// <summary>The tournament's ranking over the home: opening it (50 rows in a recycling list), and an idle frame.</summary>
+/// <summary>
+/// The leaderboard screens over the home, each in a running event: opening one (the tournament's 50 rows in a
+/// recycling list, the race's five lanes, ...) and an idle frame with it open.
+/// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class TournamentBench
@@ -12,7 +15,11 @@ public class TournamentBench
     private HeadlessHost _host = null!;
     private Vorn.ViewManager _views = null!;
     private TimeProvider _oldClock = null!;
-    private int _oldStart;
+    private int[] _oldStarts = Array.Empty<int>();
+    private Type _screen = null!;
+
+    [Params("StarTournamentLayer", "SkyRaceLayer", "SkyRaceSignLayer", "FloralHarmonyLayer", "FloralHarmonyStartLayer", "GoldenLayer", "StarTournamentTipLayer", "GoldenTipLayer")]
+    public string Screen = "StarTournamentLayer";
 
     [GlobalSetup]
     public void Setup()
@@ -21,8 +28,9 @@ public class TournamentBench
         Prefs.Use(new MemoryPrefsStore());
         _oldClock = Clock.Provider;
         Clock.Use(new ManualTimeProvider(new DateTime(2025, 6, 6, 10, 0, 0)));
-        _oldStart = Vorn.Global.starTournamentStartLevel;
-        Vorn.Global.starTournamentStartLevel = 1;
+        _oldStarts = new[] { Vorn.Global.starTournamentStartLevel, Vorn.Global.skyRaceStartLevel, Vorn.Global.floralHamonyStartLevel, Vorn.Global.goldenActiveStartLevel };
+        Vorn.Global.starTournamentStartLevel = Vorn.Global.skyRaceStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 1;
+        _screen = Vorn.HomeTasks.FindLayer("Vorn." + Screen) ?? throw new InvalidOperationException("no layer " + Screen);
         _host = new HeadlessHost(1080, 1920);
         _host.Scenes.Register("Game", scene =>
         {
@@ -40,14 +48,21 @@ public class TournamentBench
         t.SyncStatu(out _, out _);
         t.SignStarTourament();
         t.starTournamentCount = 3;
+        var race = Vorn.SkyRaceMananer.Instance;
+        race.SyncStatu(out _, out _);
+        if (Screen != "SkyRaceSignLayer") race.SignSkyRace();
+        using (Prefs.Commit()) Vorn.FloralHarmonyManager.Instance.SignFlower(out _);
+        Vorn.GoldenPropManager.Instance.SyncStatus(out _);
         for (int i = 0; i < 400; i++) _host.Step(Frame);
         // Warm: one opening and closing before measuring.
         OpenTournament();
         CloseTournament();
         OpenTournament();
         for (int i = 0; i < 60; i++) _host.Step(Frame);
-        var board = _views.TopShowingLayer()?.GetComponent<Vorn.StarTournamentLayer>();
-        if (board == null || board.itemArr.Count == 0 || board.myRank != 1) throw new InvalidOperationException("the ranking did not open");
+        var top = _views.TopShowingLayer();
+        if (top == null || top.Name != Screen) throw new InvalidOperationException(Screen + " did not open");
+        var board = top.GetComponent<Vorn.StarTournamentLayer>();
+        if (board != null && (board.itemArr.Count == 0 || board.myRank != 1)) throw new InvalidOperationException("the ranking did not fill");
     }
 
     [GlobalCleanup]
@@ -55,19 +70,22 @@ public class TournamentBench
     {
         _host.Dispose();
         Clock.Use(_oldClock);
-        Vorn.Global.starTournamentStartLevel = _oldStart;
+        Vorn.Global.starTournamentStartLevel = _oldStarts[0];
+        Vorn.Global.skyRaceStartLevel = _oldStarts[1];
+        Vorn.Global.floralHamonyStartLevel = _oldStarts[2];
+        Vorn.Global.goldenActiveStartLevel = _oldStarts[3];
     }
 
     private bool OpenTournament()
     {
-        bool shown = _views.ShowLayer(typeof(Vorn.StarTournamentLayer));
+        bool shown = _views.ShowLayer(_screen);
         _host.Step(Frame);
         return shown;
     }
 
     private void CloseTournament()
     {
-        _views.CloseLayer(typeof(Vorn.StarTournamentLayer));
+        _views.CloseLayer(_screen);
         _host.Step(Frame);
     }
 

@@ -74,4 +74,19 @@ public sealed class ClockMoveTests : LeaderFixture
         Assert.Equal(coins, Coins);
         Assert.Equal(props, Props());
     }
+
+    // The home checks the races every few seconds: a check with nothing due leaves the stored board alone.
+    [Theory]
+    [InlineData("race", "SkyRaceRankInfo")]
+    [InlineData("tournament", "StarTournamentRankInfo")]
+    [InlineData("flower", "FloralHarmonyRankInfo")]
+    public void A_check_with_nothing_due_writes_no_board(string ev, string key)
+    {
+        Start(ev);
+        Read(ev);
+        global::Platform.Prefs.SetString(key, "untouched");
+        Advance(TimeSpan.FromSeconds(1));
+        Read(ev);
+        Assert.Equal("untouched", global::Platform.Prefs.GetString(key));
+    }
 }

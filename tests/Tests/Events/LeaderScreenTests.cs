@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 using Tests.Home;
 using Vorn;
@@ -96,6 +97,26 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.Equal(3, race.curMaxLevel);
         Autoplay();
         Assert.True(s.Host.RunUntil(() => closes == 1, 10f));
+    }
+
+    [Fact]
+    public void The_race_beat_moves_the_lanes_only_when_a_count_changed()
+    {
+        var s = Home();
+        var race = SkyRaceMananer.Instance;
+        race.SignSkyRace();
+        LayerChain.Open(Layer("Vorn.SkyRaceLayer"), null);
+        s.Host.RunFor(3f);
+        Prefs.SetString("skyRaceLevelUIs", "untouched");
+        EventManager.Instance.PostEvent("sky_race_timer", null);
+        s.Host.RunFor(3f);
+        Assert.Equal("untouched", Prefs.GetString("skyRaceLevelUIs"));
+
+        race.WinLevel();
+        EventManager.Instance.PostEvent("sky_race_timer", null);
+        s.Host.RunFor(3f);
+        Assert.Equal(1, race.skyRaceLevelUIs[0]);
+        Assert.StartsWith("1,", Prefs.GetString("skyRaceLevelUIs"));
     }
 
     // ---- tournament --------------------------------------------------------------------------
@@ -224,5 +245,51 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.True(Vorn.DataManager.Instance.flowerTime > 0);
         Assert.Equal(FloralHarmonyStatus.signed, FloralHarmonyManager.Instance.SyncStatu(out _, out _));
         Assert.Empty(WinRewards.StoredTokens());
+    }
+
+    // ---- the rewards tooltip -----------------------------------------------------------------
+
+    // Each screen's prize, tapped through the input path: the tooltip shows that prize's rewards over the screen.
+    [Theory]
+    [InlineData("Vorn.SkyRaceLayer", 2)]
+    [InlineData("Vorn.StarTournamentLayer", 6)]
+    [InlineData("Vorn.FloralHarmonyLayer", 3)]
+    [InlineData("Vorn.GoldenLayer", 2)]
+    public void A_tapped_prize_opens_the_tooltip_with_its_rewards_and_a_tap_gives_the_screen_back(string screen, int items)
+    {
+        var s = Home();
+        if (screen == "Vorn.SkyRaceLayer") SkyRaceMananer.Instance.SignSkyRace();
+        if (screen == "Vorn.StarTournamentLayer") StarTournamentManager.Instance.SignStarTourament();
+        if (screen == "Vorn.FloralHarmonyLayer") using (Prefs.Commit()) FloralHarmonyManager.Instance.SignFlower(out _);
+        s.Host.RunFor(1f);
+        LayerChain.Open(Layer(screen), null);
+        s.Host.RunFor(1f);
+        var layer = s.Views.TopShowingLayer()!;
+        var prize = screen switch
+        {
+            "Vorn.SkyRaceLayer" => layer.FindDeep("btReward")!,
+            "Vorn.GoldenLayer" => layer.GetComponent<GoldenLayer>()!.items[2].bigBg.Node,
+            _ => layer.FindDeep("iconReward")!,
+        };
+        Tap(prize);
+        s.Host.RunFor(0.2f);
+        Assert.True(Showing("Vorn.DetailLayer"));
+        var tip = s.Views.TopShowingLayer()!.GetComponent<DetailLayer>()!;
+        var shown = new List<RewardItem>();
+        tip.rewardContent.Node.GetComponentsInChildren(shown);
+        Assert.Equal(items, shown.Count);
+        Assert.Equal(1f, tip.rewardGroup.Alpha);
+
+        Tap(tip.Node);
+        s.Host.RunFor(0.5f);
+        Assert.False(Showing("Vorn.DetailLayer"));
+        Assert.True(Showing(screen));
+    }
+
+    private void Tap(Node node)
+    {
+        _stage!.Host.Tap(node.Rect!.LocalToScreenPoint(Vector2.Zero));
+        _stage.Host.Step();
+        _stage.Host.Step();
     }
 }

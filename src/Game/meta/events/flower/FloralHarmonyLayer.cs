@@ -125,9 +125,11 @@ public sealed class FloralHarmonyLayer : Component, IButtonHandler
         var frame = DialogKit.Shape(panel, "listBg", new Vector2(ListWidth + 30f, 1080f), 30f, UiPalette.PanelRim with { A = 0.35f }, new Vector2(0f, 0f));
         var view = frame.Node.AddRectChild("scroll", new Vector2(ListWidth, 1050f));
         layer.scroll = view.Node.AddComponent<ScrollView>();
+        // The race counts flowers, drawn as the win screen's flower token.
+        var flower = IconResource_SO.Current?.EntryIcon("flower");
         for (int i = 0; i < Rows; i++)
         {
-            var row = RankRow.Build<FlowerRankItem>(layer.scroll.Content.Node, ListWidth);
+            var row = RankRow.Build<FlowerRankItem>(layer.scroll.Content.Node, ListWidth, countIcon: flower);
             row.Node.Rect!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -i * (RankRow.Height + 10f)), new Vector2(ListWidth, RankRow.Height + 10f));
             layer.rows.Add(row);
         }
@@ -135,8 +137,8 @@ public sealed class FloralHarmonyLayer : Component, IButtonHandler
 
         var reward = panel.AddRectChild("rewardNode", new Vector2(880f, 220f), new Vector2(0f, -640f)).Node;
         layer.rewardNode = reward;
-        DialogKit.Localise(WinArt.Title(reward, "rankTitle", "My rank", new Vector2(300f, 70f), new Vector2(-300f, 60f), 40f), "leaderRank");
-        layer.labelRank = WinArt.Title(reward, "labelRank", "", new Vector2(200f, 110f), new Vector2(-300f, -20f), 90f);
+        DialogKit.Localise(LeaderKit.OnLight(WinArt.Title(reward, "rankTitle", "My rank", new Vector2(300f, 70f), new Vector2(-300f, 60f), 40f)), "leaderRank");
+        layer.labelRank = LeaderKit.OnLight(WinArt.Title(reward, "labelRank", "", new Vector2(200f, 110f), new Vector2(-300f, -20f), 90f));
         layer.icon = reward.AddUi<Image>("icon", new Vector2(140f), new Vector2(-120f, 10f));
         layer.icon.Sprite = IconResource_SO.Current?.StarTournamentRank_1;
         layer.icon.PreserveAspect = true;

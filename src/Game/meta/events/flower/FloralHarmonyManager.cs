@@ -160,6 +160,7 @@ public sealed class FloralHarmonyManager
     {
         int dur = Math.Clamp(now - start, 0, RaceSeconds);
         var board = Board;
+        bool moved = false;
         for (int i = 0; i < board.Count && i < RivalCount; i++)
         {
             var r = board[i];
@@ -167,9 +168,12 @@ public sealed class FloralHarmonyManager
             int periods = first ? 1 : dur / s_periods[i];
             for (int k = r.level + 1; k <= periods; k++)
                 r.count += values[EventRandom.Range(Rivals.FlowerEvent, start, i, k, 0, values.Length)];
-            r.level = Math.Max(r.level, periods);
+            if (periods <= r.level) continue;
+            r.level = periods;
+            moved = true;
         }
-        Data.PushFloralHarmonyRankInfo();
+        // A check with no period due writes nothing.
+        if (moved) Data.PushFloralHarmonyRankInfo();
     }
 
     /// <summary>1 + the rivals ahead of the player's flowers; ties go to the player.</summary>

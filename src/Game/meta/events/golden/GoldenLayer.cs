@@ -127,6 +127,7 @@ public sealed class GoldenRewardItem : Component, IButtonHandler
         var item = rt.Node.AddComponent<GoldenRewardItem>();
         item.resourceSo = IconResource_SO.Current;
         item.bigBg = rt.Node.AddUi<Image>("bigBg", new Vector2(width - 180f, GoldenLayer.RowHeight - 24f), new Vector2(60f, 0f));
+        item.bigBg.Type = ImageType.Sliced;
         item.bigBg.Node.AddComponent<Button>().Tag = "tier";
         item.smallBg = rt.Node.AddUi<Image>("smallBg", new Vector2(130f), new Vector2(-width / 2f + 90f, 0f));
         item.smallBg.RaycastTarget = false;

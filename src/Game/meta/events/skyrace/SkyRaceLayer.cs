@@ -12,7 +12,7 @@ namespace Vorn;
 /// </summary>
 public sealed class SkyRaceLayer : Component, IButtonHandler
 {
-    public const float LaneDx = 200f, RewardY = -730f;
+    public const float LaneDx = 200f, RewardY = -700f;
     public const float FirstWait = 0.5f, MoveSeconds = 0.5f, ResultWait = 2f;
 
     public SkyRaceSlider[] planeArr = new SkyRaceSlider[SkyRaceMananer.Racers];
@@ -136,9 +136,20 @@ public sealed class SkyRaceLayer : Component, IButtonHandler
     {
         var status = Race.SyncStatu(out leftTime, out _);
         if (status == SkyRaceStatus.unsigned || !canTouch || _running) return;
+        // A beat with nothing new leaves the lanes as they are (and allocates nothing).
+        if (status == _status && !LanesBehind()) return;
         _status = status;
         ShowTime();
         StartCoroutine(Result());
+    }
+
+    private static bool LanesBehind()
+    {
+        var board = Race.skyRaceRankInfo.arr;
+        var shown = Race.skyRaceLevelUIs;
+        for (int i = 0; i < shown.Length && i < board.Count; i++)
+            if (board[i].count != shown[i]) return true;
+        return false;
     }
 
     public void OnTouchButton(string tag)
@@ -166,18 +177,20 @@ public sealed class SkyRaceLayer : Component, IButtonHandler
         var layer = LeaderKit.Screen<SkyRaceLayer>(new Vector2(1000f, 1640f), "skyRaceTitle", "Shopping Rush", out var panel, out var close);
         layer.btClose = close;
         layer.labelTime = LeaderKit.TimePill(panel, new Vector2(0f, 620f));
-        layer.labelDes = WinArt.Title(panel, "labelDes", "", new Vector2(880f, 120f), new Vector2(0f, 510f), DialogKit.SmallSize + 4f);
+        layer.labelDes = LeaderKit.OnLight(WinArt.Title(panel, "labelDes", "", new Vector2(880f, 120f), new Vector2(0f, 510f), DialogKit.SmallSize + 4f));
         layer.labelDes.WordWrap = true;
         layer.labelDes.RaycastTarget = false;
-        var track = DialogKit.Shape(panel, "track", new Vector2(940f, 1130f), 30f, UiPalette.PanelInset, new Vector2(0f, -130f));
+        // The track holds the lanes and, under them, the row where the prize waits.
+        const float trackY = -175f;
+        var track = DialogKit.Shape(panel, "track", new Vector2(940f, 1220f), 30f, UiPalette.PanelInset, new Vector2(0f, trackY));
         // The finish line across the top of the lanes.
-        DialogKit.Shape(track.Node, "finish", new Vector2(900f, 16f), 8f, UiPalette.Ribbon, new Vector2(0f, 420f));
+        DialogKit.Shape(track.Node, "finish", new Vector2(900f, 16f), 8f, UiPalette.Ribbon, new Vector2(0f, 290f - trackY));
         for (int i = 0; i < SkyRaceMananer.Racers; i++)
-            layer.planeArr[i] = SkyRaceSlider.Build(track.Node, i, new Vector2((i - 2) * LaneDx, 40f));
+            layer.planeArr[i] = SkyRaceSlider.Build(track.Node, i, new Vector2((i - 2) * LaneDx, -90f - trackY));
 
         // The prize waits under the leading lane.
         var icon = panel.AddRectChild("rewardIcon", new Vector2(150f), new Vector2(0f, RewardY));
-        WinArt.GlowDot(icon.Node, "Glow", 200f);
+        WinArt.GlowDot(icon.Node, "Glow", 170f);
         layer.rewardImage = icon.Node.AddUi<Image>("Image", new Vector2(130f));
         layer.rewardImage.Sprite = IconResource_SO.Current?.StarTournamentReward_rank1;
         layer.rewardImage.PreserveAspect = true;
@@ -331,7 +344,8 @@ public sealed class SkyRaceSlider : Component
         slider.iconParticle = WinArt.Sparks(marker.Node, "particle", new Vector2(0f, -40f), 10);
         slider.skeletonGraphic = RacerPuppet.Build(marker.Node, color, lane);
         slider.icon = marker.Node;
-        var name = WinArt.Title(rt.Node, "labelName", "", new Vector2(190f, 56f), new Vector2(0f, -BarHeight / 2f - 60f), 34f);
+        // Sized so the longest names keep inside their lane.
+        var name = LeaderKit.OnLight(WinArt.Title(rt.Node, "labelName", "", new Vector2(196f, 56f), new Vector2(0f, -BarHeight / 2f - 60f), 28f));
         name.WordWrap = false;
         name.RaycastTarget = false;
         slider.labelName = name;

@@ -231,10 +231,12 @@ public sealed class SkyRaceMananer
     private void SyncRank(int now)
     {
         if (Board.Count < Racers || checkFinish()) return;
+        bool moved = false;
         while (true)
         {
             int rival = Rivals.NextDue(refreshRankTime, 1, Racers - 1, _signTime, now);
             if (rival < 0) break;
+            moved = true;
             Debug.Log("GetNextTime:" + refreshRankTime[rival].ToString(CultureInfo.InvariantCulture) + " index:" + rival.ToString(CultureInfo.InvariantCulture));
             var r = Board[rival];
             r.count += 1;
@@ -242,6 +244,8 @@ public sealed class SkyRaceMananer
             refreshRankTime[rival] += GetTimeByIndex(rival, r.count);
             if (checkFinish()) break;
         }
+        // A check with no move due writes nothing (the home checks every few seconds).
+        if (!moved) return;
         PushSkyRaceRefreshRankTime();
         PushSkyRaceRankInfo();
     }

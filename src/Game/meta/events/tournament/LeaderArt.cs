@@ -29,9 +29,9 @@ internal static class LeaderArt
         t.StarTournamentReward_rank3 = bake("rankChest3", (IDrawContext c, in ArtFrame f) => Chest(c, f, RibbonRed, PuzzlePalette.Shade(RibbonRed, 0.7f), Bronze));
         t.StarTournamentReward_rank4More = bake("rankChest4", (IDrawContext c, in ArtFrame f) => Chest(c, f, WinArt.Wood, WinArt.WoodEdge, Silver));
         t.GodenItemSmallbg = bake("goldenSmall", (IDrawContext c, in ArtFrame f) => Plate(c, f, UiPalette.Grey, UiPalette.GreyEdge, 0.36f));
-        t.GodenItemBigbg = bake("goldenBig", (IDrawContext c, in ArtFrame f) => Plate(c, f, Color.FromHex("#EDE6DA"), Color.FromHex("#B8AA94"), 0.2f));
+        t.GodenItemBigbg = Sliced(bake("goldenBig", (IDrawContext c, in ArtFrame f) => Plate(c, f, Color.FromHex("#EDE6DA"), Color.FromHex("#B8AA94"), 0.36f)));
         t.GodenItemSmallbg1 = bake("goldenSmall1", (IDrawContext c, in ArtFrame f) => Plate(c, f, Gold, GoldRim, 0.36f));
-        t.GodenItemBigbg1 = bake("goldenBig1", (IDrawContext c, in ArtFrame f) => Plate(c, f, Color.FromHex("#FFF1C4"), GoldRim, 0.2f));
+        t.GodenItemBigbg1 = Sliced(bake("goldenBig1", (IDrawContext c, in ArtFrame f) => Plate(c, f, Color.FromHex("#FFF1C4"), GoldRim, 0.36f)));
         t.GodendItemLabelBg = t.GodenItemSmallbg;
         t.GodenItemLabelBg1 = t.GodenItemSmallbg1;
         t.StarTournamentNameColor = UiPalette.TextDark;
@@ -40,6 +40,13 @@ internal static class LeaderArt
         t.StarTournamentNameColorMe = Color.White;
         t.StarTournamentCountColorMe = Color.White;
         t.StarTournamentRankColorMe = Color.White;
+    }
+
+    // The wide tier plates stretch by their middle only, so corners and rim keep their shape at any width.
+    private static Sprite Sliced(Sprite s)
+    {
+        float border = s.Rect.Width * 0.4f;
+        return new Sprite(s.Texture, s.Rect, s.Pivot, s.PixelsPerUnit, new Vector4(border), s.Name);
     }
 
     /// <summary>The reward-tier picture of a rank (1 to 10), null beyond.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Platform;
 
 namespace Vorn;
@@ -66,36 +65,22 @@ internal static class LeaderKit
         if (home != null) button(home)?.FlashStatu();
     }
 
-    /// <summary>
-    /// Opens the rewards tooltip by its class name (it belongs to the shop's screens); without it nothing opens.
-    /// </summary>
+    /// <summary>Opens the rewards tooltip pointing at <paramref name="target"/>.</summary>
     public static void ShowRewardTip(List<HomeRewardItem> rewards, RectTransform target)
     {
-        var type = HomeTasks.FindLayer("Vorn.DetailLayer");
         var views = ViewManager.Instance;
-        if (type == null || views == null)
-        {
-            Debug.Log("Vorn.DetailLayer is not built yet.");
-            return;
-        }
-        views.ShowLayer(type, false, layer => Call(layer, "ShowReward", rewards, target), null, true);
+        if (views == null) return;
+        if (!views.ShowLayer<DetailLayer>(false, layer => layer.ShowReward(rewards, target), null, true))
+            Debug.LogWarning("LeaderKit: the rewards tooltip did not open.");
     }
 
-    // The tooltip's target may be the rect or its node.
-    private static void Call(object layer, string method, object arg, RectTransform target)
+    /// <summary>A styled label on a light panel: dark and flat, as the panels' body text.</summary>
+    public static RichLabel OnLight(RichLabel label)
     {
-        foreach (var m in layer.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != method) continue;
-            var ps = m.GetParameters();
-            if (ps.Length != 2 || !ps[0].ParameterType.IsInstanceOfType(arg)) continue;
-            object? t = ps[1].ParameterType.IsInstanceOfType(target) ? target
-                : ps[1].ParameterType.IsInstanceOfType(target.Node) ? target.Node : null;
-            if (t == null) continue;
-            m.Invoke(layer, new[] { arg, t });
-            return;
-        }
-        Debug.LogWarning($"LeaderKit: {layer.GetType().Name} has no {method}(rewards, target).");
+        label.Color = UiPalette.TextDark;
+        label.OutlineWidth = 0f;
+        label.Shadow = false;
+        return label;
     }
 }
 

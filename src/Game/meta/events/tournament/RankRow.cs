@@ -36,8 +36,8 @@ public abstract class RankRow : Component, IButtonHandler
 
     public void OnTouchButton(string tag) => OnTouch();
 
-    /// <summary>A row of <paramref name="width"/> under <paramref name="parent"/>.</summary>
-    public static T Build<T>(Node parent, float width, string name = "rankItem") where T : RankRow, new()
+    /// <summary>A row of <paramref name="width"/> under <paramref name="parent"/>; its count shows a star unless <paramref name="countIcon"/> is given.</summary>
+    public static T Build<T>(Node parent, float width, string name = "rankItem", Sprite? countIcon = null) where T : RankRow, new()
     {
         var rt = parent.AddRectChild(name, new Vector2(width, Height + 10f));
         var row = rt.Node.AddComponent<T>();
@@ -53,8 +53,15 @@ public abstract class RankRow : Component, IButtonHandler
         row.labelName.OutlineWidth = 0f;
         row.labelName.WordWrap = false;
         row.labelName.Alignment = TextAnchor.MiddleLeft;
-        var star = WinArt.Star(rt.Node, "star", 64f, new Vector2(width / 2f - 320f, 0f));
-        star.RaycastTarget = false;
+        var countAt = new Vector2(width / 2f - 320f, 0f);
+        if (countIcon == null) WinArt.Star(rt.Node, "star", 64f, countAt).RaycastTarget = false;
+        else
+        {
+            var picture = rt.Node.AddUi<Image>("countIcon", new Vector2(72f), countAt);
+            picture.Sprite = countIcon;
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+        }
         row.labelCount = WinArt.Title(rt.Node, "labelCount", "", new Vector2(150f, 80f), new Vector2(width / 2f - 210f, 0f), 48f);
         row.labelCount.OutlineWidth = 0f;
         row.labelCount.Alignment = TextAnchor.MiddleLeft;

@@ -190,13 +190,17 @@ public sealed class StarTournamentLayer : Component, IButtonHandler
         layer.scroll = view.Node.AddComponent<ScrollView>();
         layer.meItem = RankRow.Build<StarRankItem>(frame.Node, ListWidth, "meItem");
         layer.meItem.Node.Rect!.AnchoredPosition = new Vector2(0f, -ListHeight / 2f + RankRow.Height / 2f);
+        // The pinned row covers its whole slot, so no row of the list peeks out around it.
+        var cover = DialogKit.Shape(layer.meItem.Node, "cover", new Vector2(ListWidth, RankRow.Height + 10f), 0f,
+            Color.Lerp(UiPalette.PanelBody, UiPalette.PanelRim, 0.35f));
+        cover.Node.SetSiblingIndex(0);
         layer.meItem.Node.SetActive(false);
 
         var reward = panel.AddRectChild("rewardNode", new Vector2(900f, 300f), new Vector2(0f, -620f)).Node;
         layer.rewardNode = reward;
-        var rankLabel = WinArt.Title(reward, "rankTitle", "My rank", new Vector2(300f, 70f), new Vector2(-300f, 90f), 40f);
+        var rankLabel = LeaderKit.OnLight(WinArt.Title(reward, "rankTitle", "My rank", new Vector2(300f, 70f), new Vector2(-300f, 90f), 40f));
         DialogKit.Localise(rankLabel, "leaderRank");
-        layer.labelRank = WinArt.Title(reward, "labelRank", "", new Vector2(200f, 110f), new Vector2(-300f, 10f), 90f);
+        layer.labelRank = LeaderKit.OnLight(WinArt.Title(reward, "labelRank", "", new Vector2(200f, 110f), new Vector2(-300f, 10f), 90f));
         layer.icon = reward.AddUi<Image>("icon", new Vector2(150f), new Vector2(-120f, 40f));
         layer.icon.PreserveAspect = true;
         layer.icon.RaycastTarget = false;

@@ -191,14 +191,18 @@ public sealed class StarTournamentManager
     {
         if (Board.Count < RivalCount) return;
         int until = Math.Min(now, EndTime);
+        bool moved = false;
         while (true)
         {
             int slot = Rivals.NextDue(refreshRankTime, 1, 4, _signTime, until);
             if (slot < 0) break;
+            moved = true;
             var r = Board[slot];
             r.count += 1;
             refreshRankTime[slot] += GetTimeByIndex(slot, r.count - 1);
         }
+        // A check with no star due writes nothing.
+        if (!moved) return;
         PushStarTournamentRefreshRankTime();
         PushStarTournamentRankInfo();
     }
