@@ -66,7 +66,7 @@ public sealed partial class HomeLayer
         home.parAddCoin = coinBurst;
         BuildButtons(home, left.Node, right.Node);
         home.goldenNode = GoldenNode.Build(menu.Node, new Vector2(0f, 660f));
-        home.goldenNode.Node.Rect!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -280f), new Vector2(560f, 170f));
+        home.goldenNode.Node.Rect!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -310f), new Vector2(560f, 170f));
         home.aniGoldenNode = GoldenFly.Build(root);
         home.labelAniGoldenCount = home.aniGoldenNode.Find("labelAniGoldenCount")!.GetComponent<RichLabel>()!;
         return root;

@@ -43,13 +43,15 @@ public sealed class WinLayer : Component, IButtonHandler
     {
         for (int i = tokenRow.ChildCount - 1; i >= 0; i--) Node.Destroy(tokenRow.GetChild(i));
         var icons = IconResource_SO.Current;
-        float step = 150f, x0 = -(list.Count - 1) * step / 2f;
+        // Nine tokens still fit the screen's width: the row closes up and its icons shrink.
+        float step = list.Count > 1 ? MathF.Min(150f, 920f / (list.Count - 1)) : 150f, icon = MathF.Min(120f, step * 0.9f);
+        float x0 = -(list.Count - 1) * step / 2f;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             var at = new Vector2(x0 + i * step, 0f);
             var picture = t.type == GameRewardType.star ? icons?.IconReward_Star : icons?.EntryIcon(TokenIcon(t.type)) ?? icons?.IconReward_Coin;
-            OffersUi.Picture(tokenRow, "token" + i, picture, new Vector2(120f), at);
+            OffersUi.Picture(tokenRow, "token" + i, picture, new Vector2(icon), at);
             OffersUi.Label(tokenRow, "count" + i, "+" + OffersUi.Int(t.count), new Vector2(150f, 50f), at + new Vector2(0f, -80f), 38f);
         }
     }
