@@ -23,16 +23,7 @@ public class ClimbTowerBench
         _startLevel = Vorn.Global.climbTowerStartLevel;
         Vorn.Global.climbTowerStartLevel = 2;
         _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        });
-        _host.Scenes.Load("Game");
+        BenchScene.Load(_host);
         Game.DataManager.Instance.level = 30;
         var tower = ClimbingTowerManager.Instance;
         tower.Sign();

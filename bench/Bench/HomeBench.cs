@@ -36,17 +36,7 @@ public class HomeBench
     {
         Debug.SetSinks();
         Prefs.Use(new MemoryPrefsStore());
-        host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(host);
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-            // The one-second tick the countdowns follow, as the game scene has it.
-            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        });
-        host.Scenes.Load("Game");
+        BenchScene.Load(host);
         return host;
     }
 

@@ -26,16 +26,7 @@ public class OffersBench
         // Lives refilling: the home's lives widget counts down behind the screen.
         Vorn.LifeManager.UseDevLives(3);
         _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            _views = Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        });
-        _host.Scenes.Load("Game");
+        _views = BenchScene.Load(_host);
         for (int i = 0; i < 400; i++) _host.Step(Frame);
         // The start chain's own pop-ups are closed; the measured screen opens alone.
         foreach (var name in new[] { "Vorn.DailySignLayer", "Vorn.StartBundleLayer" })

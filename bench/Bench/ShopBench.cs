@@ -23,15 +23,7 @@ public class ShopBench
         Prefs.Use(new MemoryPrefsStore());
         PlatformServices.Use(DesktopServices.Scripted());
         _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-        });
-        _host.Scenes.Load("Game");
+        BenchScene.Load(_host);
         _host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<Vorn.MyIAPManager>();
         // Every offer row on: the start bundle and ad removal from level 8.
         Game.DataManager.Instance.level = 9;

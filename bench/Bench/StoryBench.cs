@@ -30,17 +30,11 @@ public class StoryBench
         story.ShowBegin();
         story.FinishOne(1);
         _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
+        _views = BenchScene.Load(_host, static h =>
         {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            Vorn.StoryUI.Register(_host);
-            Vorn.StoryMainLayer.Register(_host);
-            _views = Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
+            Vorn.StoryUI.Register(h);
+            Vorn.StoryMainLayer.Register(h);
         });
-        _host.Scenes.Load("Game");
         for (int i = 0; i < 60; i++) _host.Step(Frame);
         _hud = Vorn.StoryUI.Instance!;
         // Opened once so the pools and the chapter pictures are warm.

@@ -32,16 +32,7 @@ public class TournamentBench
         Vorn.Global.starTournamentStartLevel = Vorn.Global.skyRaceStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 1;
         _screen = Vorn.HomeTasks.FindLayer("Vorn." + Screen) ?? throw new InvalidOperationException("no layer " + Screen);
         _host = new HeadlessHost(1080, 1920);
-        _host.Scenes.Register("Game", scene =>
-        {
-            Vorn.LanguageManager.Create(_host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.HomeLayer.Register(_host);
-            _views = Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            Board.BuildInto(scene);
-            scene.Root.AddChild("TimeManager").AddComponent<TimeManager>();
-        });
-        _host.Scenes.Load("Game");
+        _views = BenchScene.Load(_host);
         Game.DataManager.Instance.level = 3;
         Vorn.EventRandom.Adopt(42);
         var t = Vorn.StarTournamentManager.Instance;
