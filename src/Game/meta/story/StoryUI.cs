@@ -285,6 +285,7 @@ public sealed partial class StoryUI : Component
     {
         if (id != ClothId) return Story.Pay(id + 1, cost);
         var data = DataManager.Instance;
+        if (Story.Current() is not { } g || !g.IsOpen(StoryConfig.ClothStep) || data.puzzleCount < cost) return false;
         var receipt = RewardGrant.Grant(FinishReward, () =>
         {
             data.puzzleCount -= cost;
