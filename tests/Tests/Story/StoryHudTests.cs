@@ -120,6 +120,26 @@ public sealed class StoryHudTests : BoardStateTestBase
     }
 
     [Fact]
+    public void A_fix_tapped_while_the_HUD_slides_out_to_a_level_spends_nothing_and_leaves_no_stars_behind()
+    {
+        var s = Open(stars: 1);
+        s.TapFix(3);
+        s.Host.RunFor(0.6f);
+        var cheap = s.Hud.FindButton(1)!;
+        s.Layer<NoPuzzleLayer>().OnTouchContinue();
+
+        // The affordable button is still on screen for a moment while the HUD leaves.
+        s.Tap(cheap.button.Node);
+        s.Hud.OnTouchClose();
+        Assert.True(s.Host.RunUntil(() => Log.Sink.Contains("InitLevel=2"), 5f));
+
+        Assert.Equal(1, StoryStage.Data.puzzleCount);
+        Assert.Equal(0, s.Group.compeletCount);
+        Assert.False(s.Hud.Node.ActiveSelf);
+        for (int i = 0; i < s.Hud.Node.ChildCount; i++) Assert.NotEqual("AniStar", s.Hud.Node.GetChild(i).Name);
+    }
+
+    [Fact]
     public void The_middle_dialogue_follows_the_repair_that_reaches_half_the_objects_and_the_buttons_wait_for_it()
     {
         // Five objects: half is the second repair.

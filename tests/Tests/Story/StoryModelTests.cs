@@ -152,6 +152,9 @@ public sealed class StoryModelTests : BoardStateTestBase
         Assert.True(Data.storyConfig.Pay(1, 3));
         Assert.Equal(commits + 1, store.CommitCount);
         Assert.False(Data.storyConfig.Pay(2, 5));
+        // A step already done is not paid for twice, nor one the chapter does not have.
+        Assert.False(Data.storyConfig.Pay(1, 3));
+        Assert.False(Data.storyConfig.Pay(9, 1));
 
         var next = NextStart();
         Assert.Equal(3, next.puzzleCount);

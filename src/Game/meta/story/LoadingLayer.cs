@@ -71,8 +71,9 @@ public sealed class LoadingLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<LoadingLayer>(new Vector2(900f, 1200f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Next chapter"), "storyNextChapter");
-        var frame = DialogKit.Shape(panel, "Frame", new Vector2(760f, 860f), 24f, UiPalette.PanelRim, new Vector2(0f, 40f));
-        var pic = frame.Node.AddUi<Image>("photo", new Vector2(730f, 830f));
+        // Framed to the picture's own 9:16.
+        var frame = DialogKit.Shape(panel, "Frame", new Vector2(497f, 860f), 24f, UiPalette.PanelRim, new Vector2(0f, 40f));
+        var pic = frame.Node.AddUi<Image>("photo", new Vector2(467f, 830f));
         pic.Color = StoryPalette.Cream;
         pic.PreserveAspect = true;
         pic.RaycastTarget = false;

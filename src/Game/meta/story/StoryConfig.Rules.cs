@@ -69,7 +69,8 @@ public sealed partial class StoryConfig
     public bool Pay(int fixId, int cost)
     {
         var data = DataManager.Instance;
-        if (cost < 0 || data.puzzleCount < cost) return false;
+        // A step already done (or no step at all) is not paid for again.
+        if (cost < 0 || data.puzzleCount < cost || Current() is not { } g || !g.IsOpen(fixId)) return false;
         try
         {
             using (Prefs.Commit())
@@ -148,6 +149,20 @@ public sealed partial class StoryGroup
 
     /// <summary>Every object is repaired.</summary>
     public bool ObjectsDone() => compeletCount >= totalCount;
+
+    /// <summary>Whether step <paramref name="fixId"/> (0 the clean, -1 the new cloth, else an object id) is still to do.</summary>
+    public bool IsOpen(int fixId)
+    {
+        if (fixId == StoryConfig.CleanStep) return !clean;
+        if (fixId == StoryConfig.ClothStep) return !newCloth;
+        for (int c = 0; c < groupArr.Count; c++)
+        {
+            var items = groupArr[c].itemArr;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].id == fixId) return !items[i].finish;
+        }
+        return false;
+    }
 
     /// <summary>Sets one step; false when it was already done or names no object.</summary>
     public bool Finish(int fixId)

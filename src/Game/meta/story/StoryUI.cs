@@ -132,7 +132,7 @@ public sealed partial class StoryUI : Component
     /// <summary>The way home; ignored while a step or the completion runs.</summary>
     public void OnTouchClose()
     {
-        if (playingAction) return;
+        if (playingAction || _hiding) return;
         playingAction = true;
         RemoveButtons();
         HideUI(static () => HomeLayer.Instance?.ShowHomeUI(false));
@@ -265,7 +265,8 @@ public sealed partial class StoryUI : Component
     {
         DialogServices.Instance.PlaySound("button");
         DropGuide();
-        if (playingAction) return;
+        // A HUD on its way out (to a level or home) takes no more payments: their animation would die with it.
+        if (playingAction || _hiding) return;
         var data = DataManager.Instance;
         if (data.puzzleCount < cost)
         {
@@ -284,6 +285,7 @@ public sealed partial class StoryUI : Component
     {
         if (id != ClothId) return Story.Pay(id + 1, cost);
         var data = DataManager.Instance;
+        if (Story.Current() is not { } g || !g.IsOpen(StoryConfig.ClothStep) || data.puzzleCount < cost) return false;
         var receipt = RewardGrant.Grant(FinishReward, () =>
         {
             data.puzzleCount -= cost;

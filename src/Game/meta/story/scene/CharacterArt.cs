@@ -254,6 +254,7 @@ public static class CharacterArt
         p.Ring(centre, radius * 0.78f, radius * 0.86f, 110f, 160f, Gloss);
         float scale = radius / 120f;
         // The head's centre sits a little above the badge's.
-        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit: true, happy: true, headOnly: true);
+        // The dialogues come before the new cloth: the portrait wears what the character in the room wears.
+        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit: false, happy: true, headOnly: true);
     }
 }

@@ -171,9 +171,10 @@ public sealed class StoryLayer : Component
         // Cover the parent with a little to spare, whatever its aspect.
         var own = Node.Rect;
         var parent = Node.Parent?.Rect;
-        if (own != null && parent != null && own.Rect.Height > 0)
+        if (own != null && parent != null && own.Rect.Height > 0 && own.Rect.Width > 0)
         {
-            float s = (parent.Rect.Height + 5f) / own.Rect.Height;
+            // By the height, or by the width on a screen wider than the room (3:4), so no side shows past the walls.
+            float s = MathF.Max((parent.Rect.Height + 5f) / own.Rect.Height, (parent.Rect.Width + 5f) / own.Rect.Width);
             Node.LocalScale = new Vector3(s, s, 1f);
         }
         _aniEvent = AniEvent;
