@@ -5,6 +5,7 @@ using Vorn;
 /// <summary>The streak's screens, built in code: sign-up, matching, the stones, the prize, help and the unused time-out.</summary>
 internal static class StreakTemplates
 {
+    private static readonly Color WaterTop = Color.FromHex("#8FD6F7"), WaterLow = Color.FromHex("#3F95D1");
     public const int Stones = 8;
     private static readonly Color Flame = Color.FromHex("#FF8A3D");
 
@@ -84,11 +85,16 @@ internal static class StreakTemplates
         dim.RectTransform.Stretch();
         dim.Color = UiPalette.Dim;
         var layer = root.AddComponent<WinningStreakLayer>();
-        // The water with its stepping stones fills the screen's height.
+        // The water with its stepping stones fills the screen's height; on a wider window the same water
+        // runs on to the sides.
+        var sides = DialogKit.Shape(root, "waterSides", Vector2.Zero, 0f, WaterTop);
+        sides.RectTransform.Stretch();
+        sides.GradientBottom = WaterLow;
+        sides.RaycastTarget = false;
         var field = root.AddRectChild("bg", new Vector2(1080f, 1920f));
         layer.bg = field;
-        var water = DialogKit.Shape(field.Node, "water", new Vector2(1080f, 1920f), 0f, Color.FromHex("#8FD6F7"));
-        water.GradientBottom = Color.FromHex("#3F95D1");
+        var water = DialogKit.Shape(field.Node, "water", new Vector2(1080f, 1920f), 0f, WaterTop);
+        water.GradientBottom = WaterLow;
         var stones = new RectTransform[Stones];
         for (int i = 0; i < Stones; i++)
         {

@@ -15,7 +15,7 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     public const string TemplateTowerBg = "TowerBgItem", TemplateCloud = "ClimbCloud";
     public const string TemplateLevelItem = "TowerLevelItem", TemplateRewardBoxItem = "TowerRewardBoxItem";
     /// <summary>The girl's feet on step i lie this far above the bar's foot, plus one pitch per step.</summary>
-    public const float GirlBase = 159f, GirlX = 400f;
+    public const float GirlBase = 159f, GirlX = -140f;
 
     public Label labelTime = null!;
     public int leftTime;
