@@ -106,14 +106,17 @@ internal static class StreakTemplates
         }
         layer.positions = stones;
 
-        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f), new Vector2(0f, 700f));
+        // The head keeps to the top and OK to the foot, so on a taller window the stones spread between them.
+        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f));
+        head.Rect!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1000f, 300f));
         var ribbon = DialogKit.Ribbon(head, "");
         layer.labelTitle = Big(ribbon.Node.Parent!, "labelTitle", "", new Vector2(700f, 110f), new Vector2(0f, 4f), 64f, Color.White);
         layer.labelDesc = Big(head, "labelDesc", "", new Vector2(900f, 60f), new Vector2(0f, 10f), 40f, UiPalette.TextDark);
         layer.labelTime = TimePill(head, new Vector2(-300f, -90f));
         layer.labelLevelCount = Big(head, "labelLevelCount", " 0/7", new Vector2(200f, 64f), new Vector2(20f, -90f), 48f, UiPalette.TextDark);
         layer.labelPlayCount = Big(head, "labelPlayCount", "100/100", new Vector2(260f, 64f), new Vector2(320f, -90f), 48f, UiPalette.TextDark);
-        layer.buttonClaim = DialogKit.Pill(root, "buttonClaim", PillColor.Green, "OK", new Vector2(380f, 140f), new Vector2(0f, -820f), "ok");
+        layer.buttonClaim = DialogKit.Pill(root, "buttonClaim", PillColor.Green, "OK", new Vector2(380f, 140f), Vector2.Zero, "ok");
+        layer.buttonClaim.Node.Rect!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(380f, 140f));
         layer.buttonClose = TowerTemplates.RoundButton(head, "buttonClose", "X", "close", new Vector2(470f, 150f), UiPalette.RibbonEdge);
         TowerTemplates.RoundButton(head, "btHelp", "?", "help", new Vector2(-470f, 150f), UiPalette.Blue);
         return root;
