@@ -75,6 +75,8 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
         bool inPlay = LevelInPlay();
         leftTime = m.StoredSecondsLeft();
         var s = inPlay ? m.state : m.SyncStatu(out leftTime);
+        // No run, no countdown: an empty pill would read as broken.
+        labelTime.Node.Parent?.SetActive(s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed);
         if (s == ClimbingTowerState.unclaimed) labelTime.Text = TowerTemplates.T("towerFinished", "finished");
         else if (s == ClimbingTowerState.signed)
         {
