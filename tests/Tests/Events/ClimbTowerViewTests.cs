@@ -200,4 +200,16 @@ public sealed class ClimbTowerViewTests : WeekdayScreenTestBase
         Assert.False(_stage.Views.IsShowingLayer(typeof(ClimbTowerLayer)));
         Assert.True(_stage.Home.btClimbTower.Node.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_countdown_pill_shows_only_with_a_run(bool signed, bool pill)
+    {
+        Stage();
+        Assert.Equal(ClimbingTowerState.canSign, Tower.SyncStatu(out _));
+        if (signed) Tower.Sign();
+        var layer = Open();
+        Assert.Equal(pill, layer.labelTime.Node.ActiveInHierarchy);
+    }
 }

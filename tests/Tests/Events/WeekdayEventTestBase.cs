@@ -70,4 +70,16 @@ public abstract class WeekdayScreenTestBase : WeekdayEventTestBase
     protected HeadlessHost Host => _stage!.Host;
 
     protected T Layer<T>() where T : Component => Host.Scenes.Active!.Root.FindDeep(typeof(T).Name)!.GetComponent<T>()!;
+
+    protected bool Showing<T>() => _stage!.Views.IsShowingLayer(typeof(T));
+
+    /// <summary>How often the chain of the layers opened by <see cref="OpenInChain{T}"/> went on.</summary>
+    protected int _next;
+
+    // Opened as a chain step: the continuation counts how often the chain went on.
+    protected T OpenInChain<T>() where T : Component
+    {
+        Assert.True(Vorn.LayerChain.Open<T>(() => _next++));
+        return Layer<T>();
+    }
 }

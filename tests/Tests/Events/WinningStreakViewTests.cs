@@ -6,22 +6,10 @@ namespace Tests.Events;
 [Collection("GlobalState")]
 public sealed class WinningStreakViewTests : WeekdayScreenTestBase
 {
-    private int _next;
-
     public WinningStreakViewTests()
     {
         Vorn.Global.winSteakStartLevel = 2;
         Vorn.Global.climbTowerStartLevel = 2;
-    }
-
-
-    private bool Showing<T>() => _stage!.Views.IsShowingLayer(typeof(T));
-
-    // Opened as a chain step: the continuation counts how often the chain went on.
-    private T OpenInChain<T>() where T : Component
-    {
-        Assert.True(Vorn.LayerChain.Open<T>(() => _next++));
-        return Layer<T>();
     }
 
     [Fact]

@@ -59,7 +59,8 @@ public sealed class IdleScreenTests : BoardStateTestBase
         base.Dispose();
     }
 
-    public static TheoryData<string> Screens => new() { "home", "chapter", "hud", "list", "tower", "tournament", "pass", "shop", "sign", "wheel" };
+    public static TheoryData<string> Screens => new() { "home", "chapter", "hud", "list", "tower", "tournament", "pass", "shop", "sign", "wheel",
+        "towerHelp", "streakSign", "streak", "streakPrize" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -122,6 +123,19 @@ public sealed class IdleScreenTests : BoardStateTestBase
                 ClimbingTowerManager.Instance.Sign();
                 ClimbTowerLayer.Show();
                 open = views.IsShowingLayer(typeof(ClimbTowerLayer));
+                break;
+            case "towerHelp":
+                open = views.ShowLayer(typeof(ClimbTowerSignLayer));
+                break;
+            case "streakSign":
+                WinningStreakManager.Instance.winningStreakStatu = WinningStreakStatu.unsigned;
+                open = views.ShowLayer(typeof(WinningStreakSignLayer));
+                break;
+            case "streak" or "streakPrize":
+                var w = WinningStreakManager.Instance;
+                w.SignUp();
+                for (int i = 0; i < (screen == "streak" ? 3 : 7); i++) w.win();
+                open = views.ShowLayer(screen == "streak" ? typeof(WinningStreakLayer) : typeof(WinningStreakFinishLayer));
                 break;
             case "tournament":
                 var t = StarTournamentManager.Instance;

@@ -5,6 +5,7 @@ using Vorn;
 /// <summary>The streak's screens, built in code: sign-up, matching, the stones, the prize, help and the unused time-out.</summary>
 internal static class StreakTemplates
 {
+    private static readonly Color WaterTop = Color.FromHex("#8FD6F7"), WaterLow = Color.FromHex("#3F95D1");
     public const int Stones = 8;
     private static readonly Color Flame = Color.FromHex("#FF8A3D");
 
@@ -84,11 +85,16 @@ internal static class StreakTemplates
         dim.RectTransform.Stretch();
         dim.Color = UiPalette.Dim;
         var layer = root.AddComponent<WinningStreakLayer>();
-        // The water with its stepping stones fills the screen's height.
+        // The water with its stepping stones fills the screen's height; on a wider window the same water
+        // runs on to the sides.
+        var sides = DialogKit.Shape(root, "waterSides", Vector2.Zero, 0f, WaterTop);
+        sides.RectTransform.Stretch();
+        sides.GradientBottom = WaterLow;
+        sides.RaycastTarget = false;
         var field = root.AddRectChild("bg", new Vector2(1080f, 1920f));
         layer.bg = field;
-        var water = DialogKit.Shape(field.Node, "water", new Vector2(1080f, 1920f), 0f, Color.FromHex("#8FD6F7"));
-        water.GradientBottom = Color.FromHex("#3F95D1");
+        var water = DialogKit.Shape(field.Node, "water", new Vector2(1080f, 1920f), 0f, WaterTop);
+        water.GradientBottom = WaterLow;
         var stones = new RectTransform[Stones];
         for (int i = 0; i < Stones; i++)
         {
@@ -100,14 +106,17 @@ internal static class StreakTemplates
         }
         layer.positions = stones;
 
-        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f), new Vector2(0f, 700f));
+        // The head keeps to the top and OK to the foot, so on a taller window the stones spread between them.
+        var head = DialogKit.Panel(root, "head", new Vector2(1000f, 300f));
+        head.Rect!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1000f, 300f));
         var ribbon = DialogKit.Ribbon(head, "");
         layer.labelTitle = Big(ribbon.Node.Parent!, "labelTitle", "", new Vector2(700f, 110f), new Vector2(0f, 4f), 64f, Color.White);
         layer.labelDesc = Big(head, "labelDesc", "", new Vector2(900f, 60f), new Vector2(0f, 10f), 40f, UiPalette.TextDark);
         layer.labelTime = TimePill(head, new Vector2(-300f, -90f));
         layer.labelLevelCount = Big(head, "labelLevelCount", " 0/7", new Vector2(200f, 64f), new Vector2(20f, -90f), 48f, UiPalette.TextDark);
         layer.labelPlayCount = Big(head, "labelPlayCount", "100/100", new Vector2(260f, 64f), new Vector2(320f, -90f), 48f, UiPalette.TextDark);
-        layer.buttonClaim = DialogKit.Pill(root, "buttonClaim", PillColor.Green, "OK", new Vector2(380f, 140f), new Vector2(0f, -820f), "ok");
+        layer.buttonClaim = DialogKit.Pill(root, "buttonClaim", PillColor.Green, "OK", new Vector2(380f, 140f), Vector2.Zero, "ok");
+        layer.buttonClaim.Node.Rect!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(380f, 140f));
         layer.buttonClose = TowerTemplates.RoundButton(head, "buttonClose", "X", "close", new Vector2(470f, 150f), UiPalette.RibbonEdge);
         TowerTemplates.RoundButton(head, "btHelp", "?", "help", new Vector2(-470f, 150f), UiPalette.Blue);
         return root;

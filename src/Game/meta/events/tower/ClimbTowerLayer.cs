@@ -15,7 +15,7 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     public const string TemplateTowerBg = "TowerBgItem", TemplateCloud = "ClimbCloud";
     public const string TemplateLevelItem = "TowerLevelItem", TemplateRewardBoxItem = "TowerRewardBoxItem";
     /// <summary>The girl's feet on step i lie this far above the bar's foot, plus one pitch per step.</summary>
-    public const float GirlBase = 159f, GirlX = 400f;
+    public const float GirlBase = 159f, GirlX = -140f;
 
     public Label labelTime = null!;
     public int leftTime;
@@ -75,6 +75,8 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
         bool inPlay = LevelInPlay();
         leftTime = m.StoredSecondsLeft();
         var s = inPlay ? m.state : m.SyncStatu(out leftTime);
+        // No run, no countdown: an empty pill would read as broken.
+        labelTime.Node.Parent?.SetActive(s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed);
         if (s == ClimbingTowerState.unclaimed) labelTime.Text = TowerTemplates.T("towerFinished", "finished");
         else if (s == ClimbingTowerState.signed)
         {

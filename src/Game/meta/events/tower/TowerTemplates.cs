@@ -122,7 +122,10 @@ internal static class TowerTemplates
         fill.FillMethod = FillMethod.Vertical;
         fill.RaycastTarget = false;
         layer.progressImage = fill;
-        var girl = TowerGirl.Build(progress.Node);
+        // The girl keeps to the tower, which stays centred however wide the window is.
+        var girlNode = scroll.Content.Node.AddChild("girlNode").AddComponent<RectTransform>();
+        girlNode.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        var girl = TowerGirl.Build(girlNode.Node);
         girl.Node.Rect!.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(ClimbTowerLayer.GirlX, ClimbTowerLayer.GirlBase), new Vector2(160f, 240f));
         layer.aniGirl = girl;
         layer.girlRect = girl.Node.Rect!;
