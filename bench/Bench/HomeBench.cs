@@ -58,7 +58,7 @@ public class HomeBench
 }
 
 /// <summary>Every feature running, with hours left.</summary>
-internal sealed class AllShown : Vorn.EntryStatusStandIn
+internal sealed class AllShown : Vorn.EntryStatusManagers
 {
     private const int Left = 7200;
     public override ClimbingTowerState ClimbTower(out int l) { l = Left; return ClimbingTowerState.signed; }

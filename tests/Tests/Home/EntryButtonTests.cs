@@ -4,7 +4,7 @@ using Vorn;
 namespace Tests.Home;
 
 /// <summary>Every feature answers the same status number; the counts and seconds are the test's.</summary>
-internal sealed class FixedStatus : EntryStatusStandIn
+internal sealed class FixedStatus : EntryStatusManagers
 {
     public int status, left = 65, a = 2, b = 7;
     public int tournamentStars;
@@ -128,7 +128,7 @@ public sealed class EntryButtonTests : Board.BoardStateTestBase
     [Fact]
     public void With_no_managers_every_event_button_is_hidden_at_the_home()
     {
-        EntryStatus.Current = EntryStatusStandIn.Instance;
+        EntryStatus.Current = EntryStatusManagers.Instance;
         Game.DataManager.Instance.level = 3;
         _s.Home.FlashButtons();
 
@@ -167,7 +167,7 @@ public sealed class EntryButtonTests : Board.BoardStateTestBase
     {
         Game.DataManager.Instance.level = level;
         DataManager.Instance.dailySignDay = Vorn.Global.GetDayCount() - 1 + signedDaysAgo;
-        EntryStatus.Current = EntryStatusStandIn.Instance;
+        EntryStatus.Current = EntryStatusManagers.Instance;
 
         _s.Home.btSign.FlashStatu();
 
@@ -183,7 +183,7 @@ public sealed class EntryButtonTests : Board.BoardStateTestBase
     {
         Game.DataManager.Instance.level = level;
         DataManager.Instance.startBundleLastDay = boughtToday ? Vorn.Global.GetDayCount() : 0;
-        EntryStatus.Current = EntryStatusStandIn.Instance;
+        EntryStatus.Current = EntryStatusManagers.Instance;
 
         _s.Home.btStartBundle.FlashStatu();
 

@@ -257,7 +257,7 @@ public sealed class PassAndMetaTests : OfferTestBase
         public bool GoldenActivated() => golden;
     }
 
-    private sealed class Offers(WheelStatus wheel) : EntryStatusStandIn
+    private sealed class Offers(WheelStatus wheel) : EntryStatusManagers
     {
         public override WheelStatus Wheel(out int count, out int rate) { count = rate = 0; return wheel; }
     }

@@ -235,7 +235,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     // As a player: spend the stars in the story when they buy a step, else play.
     private Button NextTap() => StoryUI.Instance != null && StoryConfig.WantsSpending() ? btHelp.button : btLevel.button;
 
-    /// <summary>Refreshes the widgets; the entry buttons join here as they are built.</summary>
+    /// <summary>Refreshes the widgets and the entry buttons.</summary>
     public void OnShow()
     {
         btHelp.FlashStatu();

@@ -71,13 +71,7 @@ public sealed class LoadingLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<LoadingLayer>(new Vector2(900f, 1200f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Next chapter"), "storyNextChapter");
-        // Framed to the picture's own 9:16.
-        var frame = DialogKit.Shape(panel, "Frame", new Vector2(497f, 860f), 24f, UiPalette.PanelRim, new Vector2(0f, 40f));
-        var pic = frame.Node.AddUi<Image>("photo", new Vector2(467f, 830f));
-        pic.Color = StoryPalette.Cream;
-        pic.PreserveAspect = true;
-        pic.RaycastTarget = false;
-        layer.photo = pic;
+        layer.photo = StoryKit.FramedPicture(panel, "photo", 860f, new Vector2(0f, 40f));
         var back = DialogKit.Shape(panel, "BarBack", new Vector2(700f, 50f), 25f, StoryPalette.BarBack, new Vector2(0f, -480f));
         var fill = back.Node.AddUi<Image>("bar", new Vector2(680f, 34f));
         fill.Color = UiPalette.Green;

@@ -37,13 +37,7 @@ public sealed class StoryFinishLayer : Component, IButtonHandler
     {
         var layer = DialogKit.Dialog<StoryFinishLayer>(new Vector2(900f, 1300f), out var panel);
         DialogKit.Localise(DialogKit.Ribbon(panel, "Room restored!"), "storyFinishTitle");
-        // Framed to the picture's own 9:16, so no empty bands stand beside the room.
-        var frame = DialogKit.Shape(panel, "Frame", new Vector2(553f, 960f), 24f, UiPalette.PanelRim, new Vector2(0f, 40f));
-        var pic = frame.Node.AddUi<Image>("picture", new Vector2(523f, 930f));
-        pic.Color = StoryPalette.Cream;
-        pic.PreserveAspect = true;
-        pic.RaycastTarget = false;
-        layer.picture = pic;
+        layer.picture = StoryKit.FramedPicture(panel, "picture", 960f, new Vector2(0f, 40f));
         layer.btContinue = DialogKit.Pill(panel, "btContinue", PillColor.Green, "Continue", new Vector2(440f, 130f), new Vector2(0f, -540f), "continue");
         DialogParts.LocalisePill(layer.btContinue, "storyContinue");
         return layer.Node;

@@ -16,7 +16,7 @@ namespace Vorn
 
     /// <summary>
     /// What the home's entry buttons ask of the event and offer managers: one status call per feature, recomputed
-    /// from the stores and the clock at each call. The managers answer here as they are built.
+    /// from the stores and the clock at each call.
     /// </summary>
     public interface IEntryStatus
     {
@@ -48,15 +48,15 @@ namespace Vorn
     {
         public static IEntryStatus Current
         {
-            get => HostRegistry.Current.Find<IEntryStatus>() ?? EntryStatusStandIn.Instance;
+            get => HostRegistry.Current.Find<IEntryStatus>() ?? EntryStatusManagers.Instance;
             set => HostRegistry.Current.Set(value);
         }
     }
 
     /// <summary>Every button's status from its feature's manager; tests and benchmarks override single answers.</summary>
-    public class EntryStatusStandIn : IEntryStatus
+    public class EntryStatusManagers : IEntryStatus
     {
-        public static readonly EntryStatusStandIn Instance = new();
+        public static readonly EntryStatusManagers Instance = new();
 
         public virtual ClimbingTowerState ClimbTower(out int leftTime) => ClimbingTowerManager.Instance.SyncStatu(out leftTime);
         public virtual DailiAdStatus DailyAd(out int count) => DailyAdManager.Instance.SyncDailyAD(out count);
