@@ -90,6 +90,29 @@ public sealed class StoryListTests : BoardStateTestBase
     }
 
     [Fact]
+    public void A_list_closed_during_its_download_and_opened_again_is_not_switched_by_the_old_download()
+    {
+        var s = Home(0);
+        Vorn.Global.contentProvider = new SlowContentProvider(new LocalFolderContentProvider(), 3f);
+        var list = OpenList(s);
+        s.Tap(list.itemArr[1].tap.Node);
+        Assert.False(list.cantouch);
+        s.Tap(list.btClose.Node);
+        Assert.True(s.Host.RunUntil(() => !s.Showing<StoryManager>(), 2f));
+
+        var again = OpenList(s);
+        s.Host.RunFor(5f);
+
+        Assert.Equal(0, StoryStage.Data.storyID);
+        Assert.True(s.Showing<StoryManager>());
+        Assert.Same(again, s.Layer<StoryManager>());
+        Assert.True(again.cantouch);
+        Assert.True(again.itemArr[1].bthelp.ActiveSelf);
+        Assert.Equal(Vorn.Global.GroupID(0), s.Scene.curStoryLayer!.trueStoryId);
+        Assert.False(s.Hud.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_complete_chapter_leads_the_story_button_to_the_loading_screen_and_the_last_one_to_a_message()
     {
         var s = Home(29);

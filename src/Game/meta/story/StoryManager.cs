@@ -98,11 +98,10 @@ public sealed class StoryManager : Component, IButtonHandler
         }, () => Switch(chapter)));
     }
 
-    // A list that has closed ignores its download's end.
-    private static void Switch(int chapter)
+    // A list that has closed (or is closing) ignores its download's end, even when another list shows now.
+    private void Switch(int chapter)
     {
-        var views = ViewManager.Instance;
-        if (views == null || !views.IsShowingLayer(typeof(StoryManager))) return;
+        if (IsDestroyed || !Node.ActiveInHierarchy || GetComponent<DialogBase>()?.IsClosing == true) return;
         Debug.Log("show storyid " + chapter.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StoryStart.MoveTo(chapter, () =>
         {
