@@ -158,6 +158,32 @@ public sealed class StoryHudTests : BoardStateTestBase
     }
 
     [Fact]
+    public void Stars_that_arrive_while_the_HUD_is_open_show_in_its_count_at_once()
+    {
+        var s = Open(stars: 1);
+        Assert.Equal("1", s.Hud.labelPuzzle.Text);
+        global::Global.developerMode = true;
+        try
+        {
+            Game.DeveloperKeys.Install(s.Host);
+            s.Host.PressKey(global::Platform.Key.J);
+            s.Host.Step();
+            s.Host.Step();
+        }
+        finally
+        {
+            global::Global.developerMode = false;
+        }
+
+        Assert.Equal(6, StoryStage.Data.puzzleCount);
+        Assert.Equal("6", s.Hud.labelPuzzle.Text);
+        // The stars buy what they pay for now.
+        s.TapFix(3);
+        Assert.True(s.Settle());
+        Assert.Equal("3", s.Hud.labelPuzzle.Text);
+    }
+
+    [Fact]
     public void The_way_home_is_absent_on_level_1_and_slides_the_HUD_out_to_the_home_elsewhere()
     {
         var s = Open(stars: 0);

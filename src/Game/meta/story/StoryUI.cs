@@ -49,6 +49,7 @@ public sealed partial class StoryUI : Component
     private bool _hiding;
     private List<HomeRewardItem>? _finishReceipt;
     private Action? _slideInThen, _buttonsAgain, _showGuide, _setButtons;
+    private Action<object?>? _onStars;
 
     protected override void Awake()
     {
@@ -69,10 +70,20 @@ public sealed partial class StoryUI : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnEnable() => btReturn.SetActive(Game.DataManager.Instance.level != 1);
+    // Stars can arrive while the HUD is open (a reward, the debug panel): each grant posts "puzzle".
+    protected override void OnEnable()
+    {
+        btReturn.SetActive(Game.DataManager.Instance.level != 1);
+        _onStars ??= _ => WriteStars();
+        EventManager.Instance.RegisterEvent("puzzle", _onStars);
+    }
 
     // The completion and the step sequences belong to the HUD being on.
-    protected override void OnDisable() => Tween.Kill(this);
+    protected override void OnDisable()
+    {
+        Tween.Kill(this);
+        if (_onStars != null) EventManager.Instance.RemoveEvent("puzzle", _onStars);
+    }
 
     private static StoryConfig Story => DataManager.Instance.storyConfig;
     private static int Group => Global.GroupID(DataManager.Instance.storyID);
