@@ -27,10 +27,16 @@ public sealed class NoPuzzleLayer : Component, IButtonHandler
     /// <summary>Plays the current level: the HUD leaves without its buttons and the level starts.</summary>
     public void OnTouchContinue()
     {
-        AudioManager.Instance?.StopAll();
         ViewManager.Instance?.HideLayer(typeof(NoPuzzleLayer));
+        PlayForStars();
+    }
+
+    /// <summary>The way to a level that earns stars: the HUD, when it is up, leaves without its buttons, then the level starts.</summary>
+    public static void PlayForStars()
+    {
+        AudioManager.Instance?.StopAll();
         var hud = StoryUI.Instance;
-        if (hud == null)
+        if (hud == null || !hud.Node.ActiveSelf)
         {
             HomeLayer.Instance?.OnTouchPlay();
             return;

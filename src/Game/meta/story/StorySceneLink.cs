@@ -31,6 +31,9 @@ internal static class StorySceneLink
         main.ShowStory(trueStoryId, cb, failed);
     }
 
+    /// <summary>Whether a chapter scene stands (a game without the story host has none to wait for).</summary>
+    public static bool HasScene() => Main == null || Scene != null;
+
     /// <summary>The long-lived scene host, where downloads run; null without one.</summary>
     public static Component? Host() => Main;
 

@@ -24,7 +24,8 @@ public static class StoryStart
             }
             Debug.LogError($"StoryStart: the room of story group {group} did not build; the home enters without it.");
             enter();
-            LayerChain.Open<StoryLoadErrorLayer>(null);
+            // At level 1 the entry asked the HUD for the room, which has said so already.
+            ShowError(null, null);
         });
     }
 
@@ -48,11 +49,21 @@ public static class StoryStart
         });
     }
 
+    /// <summary>
+    /// Says the room is not there, with a retry: a room that then builds runs <paramref name="built"/>, closing
+    /// runs <paramref name="closed"/>. One error at a time: the one showing already leads on.
+    /// </summary>
+    public static void ShowError(Action? built, Action? closed)
+    {
+        if (ViewManager.Instance is { } views && views.IsShowingLayer(typeof(StoryLoadErrorLayer))) return;
+        LayerChain.Open<StoryLoadErrorLayer>(closed, l => l.built = built);
+    }
+
     /// <summary>The error's retry: builds the room again, and says so again when it still fails.</summary>
-    public static void Retry()
+    public static void Retry(Action? built, Action? closed)
     {
         int group = Global.GroupID(DataManager.Instance.storyID);
-        StorySceneLink.ShowStory(group, null, static () => LayerChain.Open<StoryLoadErrorLayer>(null));
+        StorySceneLink.ShowStory(group, built, () => ShowError(built, closed));
     }
 }
 
@@ -60,14 +71,24 @@ public static class StoryStart
 public sealed class StoryLoadErrorLayer : Component, IButtonHandler
 {
     public Button btRetry = null!;
+    /// <summary>What a room built by the retry leads to (the HUD that asked for it), or nothing.</summary>
+    public Action? built;
 
     // Autoplay goes on without the room rather than retrying for ever.
     protected override void Awake() => AutoplayHint.Register(this, () => Node.FindDeep("btClose")?.GetComponent<Button>());
 
     public void OnTouchButton(string tag)
     {
-        ViewManager.Instance?.HideLayer(typeof(StoryLoadErrorLayer));
-        if (tag == "retry") StoryStart.Retry();
+        var views = ViewManager.Instance;
+        if (tag != "retry")
+        {
+            views?.HideLayer(typeof(StoryLoadErrorLayer));
+            return;
+        }
+        // The close's way on waits for the next error; this one goes at once, so a retry that fails at once can say so.
+        var closed = views?.DeletCloseCallBack(typeof(StoryLoadErrorLayer));
+        views?.CloseLayer(typeof(StoryLoadErrorLayer));
+        StoryStart.Retry(built, closed);
     }
 
     [LayerTemplate]

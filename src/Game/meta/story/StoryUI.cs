@@ -93,6 +93,12 @@ public sealed partial class StoryUI : Component
     /// <summary>Opens the HUD on the current chapter, with its begin dialogue on the first visit.</summary>
     public void ShowUI()
     {
+        // The HUD stands on the room: without it there is nothing to repair, pay for or talk about.
+        if (!StorySceneLink.HasScene())
+        {
+            StoryStart.ShowError(ShowUI, LeaveWithoutRoom);
+            return;
+        }
         Node.SetActive(true);
         _hiding = false;
         StorySceneLink.LendCleanEffect(PlayCleanClip);
@@ -110,6 +116,13 @@ public sealed partial class StoryUI : Component
         var lines = StorySceneLink.BeginDialogue();
         var name = StorySceneLink.CharacterName();
         LayerChain.Open<StoryBeginLayer>(() => SlideIn(_setButtons!), layer => layer.SetTest(lines, name));
+    }
+
+    // A new player has no home to go back to: the level, as the not-enough-stars pop-up's Play leads.
+    private static void LeaveWithoutRoom()
+    {
+        if (Game.DataManager.Instance.level == 1) NoPuzzleLayer.PlayForStars();
+        else HomeLayer.Instance?.ShowHomeUI(false);
     }
 
     private void SlideIn(Action then)
