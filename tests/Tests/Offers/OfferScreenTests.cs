@@ -67,6 +67,22 @@ public sealed class OfferScreenTests : OfferTestBase
         Assert.True(piggy.imageLock.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(700, 100, 750)]
+    [InlineData(800, 100, 750)]
+    public void A_won_levels_piggy_coins_fill_the_bank_only_to_the_tiers_capacity(int bank, int won, int after)
+    {
+        Meta.piggyBankCount = bank;
+        var s = Home();
+        WinRewards.StoreTokens([new(GameRewardType.pig, won)]);
+        s.Home.BackFromLevel(true, WinRewards.StoredTokens());
+        Assert.True(s.Host.RunUntil(() => WinRewards.StoredTokens().Count == 0, 3f));
+        s.Host.RunFor(2f);
+
+        Assert.Equal(after, Meta.piggyBankCount);
+        Assert.Equal("full", s.Home.btPig.labelTime!.Text);
+    }
+
     [Fact]
     public void The_piggy_dialog_with_every_tier_broken_closes_at_once()
     {

@@ -53,17 +53,20 @@ public sealed class LifeManager
             }
             if (d.lifeCount < total)
             {
-                // A clock set back gains nothing: the period starts again now.
-                if (now < d.lifeTime) d.lifeTime = now;
                 int diff = now - d.lifeTime;
-                int gained = diff / period;
+                int gained = diff > 0 ? diff / period : 0;
                 if (TakeUnfinishedLevel()) gained -= 1;
                 d.lifeCount = Math.Max(0, d.lifeCount + gained);
                 count = d.lifeCount;
                 if (d.lifeCount < total)
                 {
-                    d.lifeTime = now - diff % period;
-                    leftTime = period - diff % period;
+                    if (diff >= 0)
+                    {
+                        d.lifeTime = now - diff % period;
+                        leftTime = period - diff % period;
+                    }
+                    // A clock set back earns nothing: the period keeps its start, so the time set back is waited again.
+                    else leftTime = period - diff;
                     return status = LifeStatus.unfull;
                 }
                 d.lifeCount = total;

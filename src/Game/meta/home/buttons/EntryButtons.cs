@@ -86,11 +86,11 @@ namespace Vorn
             PlayFlyIn(count, cb);
         }
 
-        /// <summary>The coins alone, up to the tier's capacity, without the fly-in (call it inside a commit).</summary>
+        /// <summary>The coins alone, without the fly-in: a bank above the tier's capacity is lowered to it (call it inside a commit).</summary>
         public static void Add(int count)
         {
             var meta = DataManager.Instance;
-            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, Math.Max(meta.piggyBankCount, EntryStatus.Current.PiggyCapacity()));
+            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, EntryStatus.Current.PiggyCapacity());
         }
     }
 
