@@ -120,7 +120,6 @@ public sealed class LifeTests : OfferTestBase
         Restart();
         Vorn.Global.totalLife = -1;
         LifeManager.UseDevLives(3);
-        Restart(); // the save store loads what the switch wrote
 
         var s = LifeManager.Instance.SyncStatus(out int left, out int count);
 

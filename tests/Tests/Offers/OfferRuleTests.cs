@@ -110,6 +110,30 @@ public sealed class OfferRuleTests : OfferTestBase
         Assert.Equal(4, Meta.lifeCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_lives_switch_writes_nothing_to_the_save_and_keeps_an_unlimited_period(bool unlimited)
+    {
+        (Vorn.Global.totalLife, Vorn.Global.lifeTime) = (8, 30);
+        int now = Vorn.Global.ToTimestamp(Start);
+        At(Start);
+        Meta.lifeCount = 6;
+        Meta.lifeTime = now - 10;
+        Meta.lifePropTime = unlimited ? now + 3600 : 0;
+        var saved = (Prefs.GetInt("lifeCount"), Prefs.GetInt("lifeTime"), Prefs.GetInt("lifePropTime"));
+
+        LifeManager.UseDevLives(3);
+        var s = Home();
+        At(Start.AddSeconds(5));
+        s.Home.lifeNode!.FlashStatu();
+
+        Assert.Equal(unlimited, s.Home.lifeNode.propFlag.ActiveSelf);
+        Assert.Equal(unlimited ? "59:55" : "00:25", s.Home.lifeNode.labelTime.Text);
+        if (!unlimited) Assert.Equal("3", s.Home.lifeNode.labelCount.Text);
+        Assert.Equal(saved, (Prefs.GetInt("lifeCount"), Prefs.GetInt("lifeTime"), Prefs.GetInt("lifePropTime")));
+    }
+
     [Fact]
     public void The_pass_button_counts_at_most_a_season_after_the_clock_goes_back()
     {
