@@ -9,8 +9,11 @@ namespace Vorn
         protected override void Refresh()
         {
             var s = Status.ClimbTower(out int left);
+            bool run = s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed;
+            // No run, no countdown: an empty pill would read as broken.
+            labelTime?.Node.Parent?.SetActive(run);
             if (s == ClimbingTowerState.unactivated) Show(false);
-            else if (s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed) { Show(true); CountFrom(left); }
+            else if (run) { Show(true); CountFrom(left); }
         }
 
         public void PlayAddLevel(int count, Action? cb) => PlayFlyIn(count, cb);
