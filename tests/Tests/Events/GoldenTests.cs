@@ -115,6 +115,41 @@ public sealed class GoldenTests : LeaderFixture
         Assert.True(left >= 0);
     }
 
+    private void Tick(int seconds)
+    {
+        for (int i = 0; i < seconds; i++)
+        {
+            Advance(TimeSpan.FromSeconds(1));
+            _s.Host.RunFor(1.02f);
+        }
+    }
+
+    [Fact]
+    public void The_countdown_reaches_the_weeks_end_starts_the_next_week_and_follows_a_clock_set_back()
+    {
+        _s.Host.Scenes.Active!.Root.AddChild("Time").AddComponent<TimeManager>();
+        Collect(Add(5));
+        At(new DateTime(2025, 6, 8, 23, 59, 58));
+        Widget.FlashStatu();
+        Assert.Equal("00:02", Widget.labelTime!.Text);
+
+        Tick(1);
+        Assert.Equal("00:01", Widget.labelTime.Text);
+        Tick(1);
+        // Monday 00:00: a new week of seven days and no points yet.
+        Assert.Equal("7d 0h", Widget.labelTime.Text);
+        Assert.Equal("0/10", Widget.labelBar.Text);
+        Tick(1);
+        Assert.Equal("6d 23h", Widget.labelTime.Text);
+
+        // Set back into the Wednesday of the same week: the time to its end, not the old remainder.
+        At(new DateTime(2025, 6, 11, 12, 0, 0));
+        Tick(1);
+        Advance(TimeSpan.FromDays(-1));
+        Tick(1);
+        Assert.Equal("5d 11h", Widget.labelTime.Text);
+    }
+
     [Fact]
     public void A_fill_on_a_hidden_widget_still_ends_and_the_tier_list_of_a_short_ladder_sits_at_its_top()
     {

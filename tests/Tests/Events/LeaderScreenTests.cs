@@ -231,6 +231,33 @@ public sealed class LeaderScreenTests : LeaderFixture
         Assert.Equal(before + 3, Coins);
     }
 
+    private static string Rows(FloralHarmonyLayer layer) =>
+        string.Join(";", layer.rows.Where(r => r.Node.ActiveSelf).Select(r => r.labelCount.Text));
+
+    [Fact]
+    public void The_board_that_runs_out_while_open_shows_the_rivals_final_scores()
+    {
+        var s = Home();
+        FloralHarmonyManager.Instance.SignFlower(out _);
+        Vorn.DataManager.Instance.flowerCount = 40;
+        Advance(TimeSpan.FromSeconds(3300));
+        LayerChain.Open(Layer("Vorn.FloralHarmonyLayer"), null);
+        s.Host.RunFor(0.5f);
+        var layer = s.Views.TopShowingLayer()!.GetComponent<FloralHarmonyLayer>()!;
+        string opened = Rows(layer);
+
+        // The last periods of the hour are scored at 0, while the board shows.
+        Advance(TimeSpan.FromSeconds(299));
+        s.Host.RunFor(1.05f);
+        Advance(TimeSpan.FromSeconds(2));
+        s.Host.RunFor(1.05f);
+
+        Assert.Equal("finish", layer.labelTime.Text);
+        var board = Rivals.WithPlayer(Vorn.DataManager.Instance.floralHarmonyRankInfo.arr, "me", 40);
+        Assert.Equal(string.Join(";", board.Take(5).Select(r => r.count)), Rows(layer));
+        Assert.NotEqual(opened, Rows(layer));
+    }
+
     [Fact]
     public void The_first_flowers_start_the_race_in_the_commit_that_pays_its_hour()
     {

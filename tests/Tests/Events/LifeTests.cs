@@ -29,7 +29,7 @@ public sealed class LifeTests : OfferTestBase
     [InlineData(8, 0, 0, true, LifeStatus.unfull, 7, 30, 0)]            // left a level with full lives
     [InlineData(3, 70, 0, true, LifeStatus.unfull, 4, 20, 10)]          // left a level while refilling
     [InlineData(0, 10, 0, true, LifeStatus.unfull, 0, 20, 10)]          // never below 0
-    [InlineData(3, -500, 0, false, LifeStatus.unfull, 3, 30, 0)]        // clock set back: nothing gained, the period restarts now
+    [InlineData(3, -500, 0, false, LifeStatus.unfull, 3, 530, -500)]    // clock set back: nothing gained, the period keeps its start
     [InlineData(8, 0, 3600, true, LifeStatus.prop, 8, 3600, null)]      // unlimited lives: a left level costs nothing
     [InlineData(8, 0, -5, false, LifeStatus.full, 8, 0, null)]          // unlimited lives over
     public void The_status_follows_lives_refill_and_the_unlimited_period(int lives, int ago, int propEnd, bool playing,
@@ -120,7 +120,6 @@ public sealed class LifeTests : OfferTestBase
         Restart();
         Vorn.Global.totalLife = -1;
         LifeManager.UseDevLives(3);
-        Restart(); // the save store loads what the switch wrote
 
         var s = LifeManager.Instance.SyncStatus(out int left, out int count);
 

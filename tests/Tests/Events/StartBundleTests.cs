@@ -180,16 +180,32 @@ public sealed class StartBundleTests : OfferTestBase
         Assert.Equal((600, 10, 10, 0), (Puzzle.coin, Puzzle.propHole, Puzzle.propHammer, Puzzle.propClean));
     }
 
+    private void Tap(Node node)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rt = node.Rect!;
+        Run.Host.Tap(rt.LocalToScreenPoint(rt.Rect.Center));
+        Run.Host.Step();
+        Run.Host.Step();
+    }
+
     [Fact]
-    public void The_tap_buys_what_the_state_reads_at_the_tap_when_the_pop_up_stayed_open_over_midnight()
+    public void A_pop_up_left_open_over_midnight_shows_the_new_days_pack_before_it_sells_it()
     {
         Time.SetLocal(new DateTime(2026, 3, 10, 23, 59, 0));
         Puzzle.level = 8;
         var popUp = OpenPopUp();
-        Assert.True(popUp.isFirstDay);
+        Assert.Equal("$ 1.99", popUp.cost.Text);
 
+        // The first tap after midnight sells nothing: the face changes to what the tap would buy.
         Time.SetLocal(new DateTime(2026, 3, 11, 0, 1, 0));
-        popUp.OnTouchBuy();
+        Tap(popUp.btBuy.Node);
+        Assert.Empty(Shop.PurchaseRequests);
+        Assert.Equal("$ 2.99", popUp.cost.Text);
+        Assert.True(popUp.node.ActiveSelf);
+        Assert.False(popUp.node1.ActiveSelf);
+
+        Tap(popUp.btBuy.Node);
         Shop.Deliver("limited_pack");
         Run.Settle();
 

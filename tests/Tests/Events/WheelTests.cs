@@ -90,6 +90,24 @@ public sealed class WheelTests : OfferTestBase
         Assert.Equal((left, coins, magnets), (Meta.wheelCount, Puzzle.coin, Puzzle.propClean));
     }
 
+    private static bool Grey(Button pill) => pill.Node.Find("Content")!.GetComponent<ShapeGraphic>()!.Color == UiPalette.Grey;
+
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(9, false, true)]
+    [InlineData(10, false, false)]
+    public void A_spin_button_without_the_tokens_it_needs_is_grey(int tokens, bool oneGrey, bool tenGrey)
+    {
+        Puzzle.level = 5;
+        Meta.wheelCount = tokens;
+        Meta.freeWheelDay = Day(0);
+        Meta.freeWheelCount = 0;
+        var layer = Open();
+
+        Assert.True(layer.btSpin1.Node.ActiveSelf && layer.btSpin10.Node.ActiveSelf);
+        Assert.Equal((oneGrey, tenGrey), (Grey(layer.btSpin1), Grey(layer.btSpin10)));
+    }
+
     [Fact]
     public void The_ten_spin_stops_on_its_own_last_draw_and_shows_all_ten()
     {

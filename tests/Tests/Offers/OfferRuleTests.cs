@@ -69,6 +69,85 @@ public sealed class OfferRuleTests : OfferTestBase
         Assert.Equal(WeekendDealStatus.finish, WeekendDealManager.Instance.SycnStatus(out _));
     }
 
+    // (taken in the later week) -> the earlier week's deal is not offered, whether the later one was taken or only seen
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clock_set_back_to_an_earlier_week_offers_no_deal_and_back_again_pays_the_week_once(bool taken)
+    {
+        At(WeekEnd.AddDays(-2));
+        if (taken) Assert.True(WeekendDealManager.Instance.Take());
+        else Assert.Equal(WeekendDealStatus.activated, WeekendDealManager.Instance.SycnStatus(out _));
+
+        At(WeekEnd.AddDays(-9));
+        Assert.NotEqual(WeekendDealStatus.activated, WeekendDealManager.Instance.SycnStatus(out _));
+        Assert.False(WeekendDealManager.Instance.Take());
+
+        At(WeekEnd.AddDays(-2).AddHours(1));
+        Assert.Equal(taken ? WeekendDealStatus.finish : WeekendDealStatus.activated, WeekendDealManager.Instance.SycnStatus(out _));
+        WeekendDealManager.Instance.Take();
+        Assert.Equal(3955, Coins);
+    }
+
+    [Fact]
+    public void Lives_earn_nothing_from_a_clock_set_back_and_forward_again()
+    {
+        (Vorn.Global.totalLife, Vorn.Global.lifeTime) = (8, 30);
+        At(Start);
+        Meta.lifeCount = 3;
+        Meta.lifeTime = Vorn.Global.ToTimestamp(Start);
+        var s = Home();
+
+        At(Start.AddDays(-1));
+        s.Home.lifeNode!.FlashStatu();
+        Assert.Equal("3", s.Home.lifeNode.labelCount.Text);
+        At(Start.AddSeconds(40));
+        s.Home.lifeNode.FlashStatu();
+
+        // 40 s since the refill started: one life, as if the clock had never moved.
+        Assert.Equal("4", s.Home.lifeNode.labelCount.Text);
+        Assert.Equal("00:20", s.Home.lifeNode.labelTime.Text);
+        Assert.Equal(4, Meta.lifeCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_lives_switch_writes_nothing_to_the_save_and_keeps_an_unlimited_period(bool unlimited)
+    {
+        (Vorn.Global.totalLife, Vorn.Global.lifeTime) = (8, 30);
+        int now = Vorn.Global.ToTimestamp(Start);
+        At(Start);
+        Meta.lifeCount = 6;
+        Meta.lifeTime = now - 10;
+        Meta.lifePropTime = unlimited ? now + 3600 : 0;
+        var saved = (Prefs.GetInt("lifeCount"), Prefs.GetInt("lifeTime"), Prefs.GetInt("lifePropTime"));
+
+        LifeManager.UseDevLives(3);
+        var s = Home();
+        At(Start.AddSeconds(5));
+        s.Home.lifeNode!.FlashStatu();
+
+        Assert.Equal(unlimited, s.Home.lifeNode.propFlag.ActiveSelf);
+        Assert.Equal(unlimited ? "59:55" : "00:25", s.Home.lifeNode.labelTime.Text);
+        if (!unlimited) Assert.Equal("3", s.Home.lifeNode.labelCount.Text);
+        Assert.Equal(saved, (Prefs.GetInt("lifeCount"), Prefs.GetInt("lifeTime"), Prefs.GetInt("lifePropTime")));
+    }
+
+    [Fact]
+    public void The_pass_button_counts_at_most_a_season_after_the_clock_goes_back()
+    {
+        var s = Home();
+        TreasurePassManager.Instance.SyncStatu(out _);
+        var back = Start.AddDays(-30);
+        At(back);
+        s.Home.btTreasurePass.FlashStatu();
+
+        int left = Vorn.Global.Get28DaysID(back) - Vorn.Global.ToTimestamp(back);
+        Assert.InRange(left, 1, 28 * 86400);
+        Assert.Equal(Vorn.Global.SecondToTime(left), s.Home.btTreasurePass.labelTime!.Text);
+    }
+
     [Fact]
     public void The_endless_chain_starts_again_each_week_even_when_finished()
     {

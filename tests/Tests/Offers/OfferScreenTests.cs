@@ -67,6 +67,60 @@ public sealed class OfferScreenTests : OfferTestBase
         Assert.True(piggy.imageLock.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(700, 100, 750)]
+    [InlineData(800, 100, 750)]
+    public void A_won_levels_piggy_coins_fill_the_bank_only_to_the_tiers_capacity(int bank, int won, int after)
+    {
+        Meta.piggyBankCount = bank;
+        var s = Home();
+        WinRewards.StoreTokens([new(GameRewardType.pig, won)]);
+        s.Home.BackFromLevel(true, WinRewards.StoredTokens());
+        Assert.True(s.Host.RunUntil(() => WinRewards.StoredTokens().Count == 0, 3f));
+        s.Host.RunFor(2f);
+
+        Assert.Equal(after, Meta.piggyBankCount);
+        Assert.Equal("full", s.Home.btPig.labelTime!.Text);
+    }
+
+    private static float CentreX(Node node)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        node.Rect!.GetWorldCorners(c);
+        return (c[0].X + c[2].X) / 2f;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_piggy_minimum_sits_under_its_mark_on_the_bar(int tier)
+    {
+        Meta.piggyID = tier;
+        var s = Home();
+        var piggy = Open<PiggyLayer>(s);
+        var mark = piggy.bar.Node.Parent!.Find("mid")!;
+
+        Assert.Equal(CentreX(mark), CentreX(piggy.labelCoinMid.Node), 0.02f);
+    }
+
+    [Fact]
+    public void The_tower_button_shows_its_pill_only_with_a_run_to_count()
+    {
+        At(new DateTime(2024, 3, 6, 12, 0, 0));
+        var s = Home();
+        var tower = s.Home.btClimbTower;
+        tower.FlashStatu();
+        Assert.Equal(ClimbingTowerState.canSign, ClimbingTowerManager.Instance.SyncStatu(out _));
+        Assert.True(tower.Node.ActiveSelf);
+        Assert.False(tower.labelTime!.Node.ActiveInHierarchy);
+
+        ClimbingTowerManager.Instance.Sign();
+        tower.FlashStatu();
+        Assert.True(tower.labelTime.Node.ActiveInHierarchy);
+        Assert.NotEqual("", tower.labelTime.Text);
+    }
+
     [Fact]
     public void The_piggy_dialog_with_every_tier_broken_closes_at_once()
     {

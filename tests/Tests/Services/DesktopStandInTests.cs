@@ -247,6 +247,45 @@ public sealed class DesktopStandInTests : IDisposable
         Assert.Single(next.PendingPurchases, p => p.Product.Id == "coin_1");
     }
 
+    // A node's world box (with the node's edge below it when it has one) as min and max corners.
+    private static (Vector2 Min, Vector2 Max) Bounds(Node dialog, string name)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in new[] { name, name + "Edge" })
+        {
+            if (dialog.FindDeep(n)?.Rect is not { } rt) continue;
+            rt.GetWorldCorners(c);
+            for (int i = 0; i < 4; i++) (min, max) = (Vector2.Min(min, c[i]), Vector2.Max(max, c[i]));
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void The_developer_pay_and_quit_button_keeps_clear_of_cancel_and_confirm_inside_the_card()
+    {
+        var (store, listener) = SandboxRun(ServiceMode.Interactive);
+        store.PayAndQuitButton = true;
+        listener.Controller!.InitiatePurchase("coin_1");
+        _host.Step();
+        Canvas.ForceUpdateCanvases();
+        var dialog = store.Dialog!.Node;
+        var card = Bounds(dialog, "Card");
+
+        var pills = new[] { "Cancel", "Confirm", "PayAndQuit" }.Select(n => Bounds(dialog, n)).ToArray();
+        for (int i = 0; i < pills.Length; i++)
+        {
+            Assert.True(pills[i].Min.X >= card.Min.X && pills[i].Min.Y >= card.Min.Y && pills[i].Max.X <= card.Max.X && pills[i].Max.Y <= card.Max.Y, $"pill {i} leaves the card");
+            for (int j = i + 1; j < pills.Length; j++)
+            {
+                bool apart = pills[i].Max.X <= pills[j].Min.X || pills[j].Max.X <= pills[i].Min.X
+                    || pills[i].Max.Y <= pills[j].Min.Y || pills[j].Max.Y <= pills[i].Min.Y;
+                Assert.True(apart, $"pills {i} and {j} overlap");
+            }
+        }
+    }
+
     [Fact]
     public void An_unavailable_store_does_not_start()
     {

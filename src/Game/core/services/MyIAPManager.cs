@@ -38,6 +38,8 @@ public sealed partial class MyIAPManager : Component, IStoreListener
     public string? pendingProductId;
     /// <summary>The pending purchase carries a saved intent (the one path), not the caller's own grant.</summary>
     private bool _pendingWithIntent;
+    /// <summary>Goods arrived with nobody waiting and the player not told yet.</summary>
+    private bool _arrivalUntold;
 
     protected override void Start()
     {
@@ -195,12 +197,25 @@ public sealed partial class MyIAPManager : Component, IStoreListener
         {
             // Nobody waits for it (paid before a restart, or answered after another purchase began): the goods are
             // in, the player is told.
-            var views = ViewManager.Instance;
-            var text = LanguageManager.Instance?.GetStringByCode(RestoredToastCode);
-            views?.ShowMsg(string.IsNullOrEmpty(text) ? "Your purchase has arrived!" : text);
             RewardGrant.ShowWithoutDialog(intent.grants);
+            _arrivalUntold = true;
+            TellArrival();
         }
         return PurchaseAnswer.Complete;
+    }
+
+    protected override void Update()
+    {
+        if (_arrivalUntold) TellArrival();
+    }
+
+    // A purchase restored at start is reported before any screen stands: the toast waits until the home answers taps.
+    private void TellArrival()
+    {
+        if (ViewManager.Instance is not { } views || HomeLayer.Instance is { canTouch: false }) return;
+        _arrivalUntold = false;
+        var text = LanguageManager.Instance?.GetStringByCode(RestoredToastCode);
+        views.ShowMsg(string.IsNullOrEmpty(text) ? "Your purchase has arrived!" : text);
     }
 
     private static void WriteState(PurchaseIntent intent, string transaction)

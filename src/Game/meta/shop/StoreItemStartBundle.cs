@@ -27,17 +27,20 @@ public sealed class StoreItemStartBundle : Component, IButtonHandler
         node1.SetActive(!first);
     }
 
-    /// <summary>Buys the day's pack; the manager picks it from the state at this tap and writes the day with the goods.</summary>
+    /// <summary>Buys the pack the row shows and writes the day with the goods; a row shown before midnight shows the new day's pack instead.</summary>
     public void OnTouchBuy()
     {
         if (!ShopBuy.Ready(startBundleManager.ProductOf(isFirstDay))) return;
-        startBundleManager.Instance.Buy(rewardInfo[0], rewardInfo[1], ShopBuy.ForOwner(this, receipt =>
+        bool asked = startBundleManager.Instance.Buy(isFirstDay, rewardInfo[0], rewardInfo[1], ShopBuy.ForOwner(this, receipt =>
         {
             HomeLayer.Instance?.btStartBundle?.FlashStatu();
             FlashStatu();
             shop?.Layout();
             if (!ShopBuy.ShowReceipt(receipt, null)) ShopBuy.Arrived(receipt);
         }), ShopBuy.PaymentFailed);
+        if (asked) return;
+        FlashStatu();
+        shop?.Layout();
     }
 
     public void OnTouchButton(string tag)

@@ -169,10 +169,12 @@ internal sealed class SandboxStoreDialog : Component
         StandInUi.Text(card, "Product", product.Title, 60, new Vector2(780, 90), new Vector2(0, 110), StandInUi.Ink);
         StandInUi.Text(card, "Id", product.Id, 36, new Vector2(780, 60), new Vector2(0, 40), StandInUi.Grey);
         StandInUi.Text(card, "Price", product.Price, 84, new Vector2(780, 110), new Vector2(0, -70), StandInUi.Ink);
-        StandInUi.Pill(card, "Cancel", "Cancel", StandInUi.Grey, new Vector2(340, 120), new Vector2(-190, -290), () => Answer(_cancel));
-        StandInUi.Pill(card, "Confirm", "Confirm", StandInUi.Go, new Vector2(340, 120), new Vector2(190, -290), () => Answer(_confirm));
+        // The developer's third button takes the card's foot; Cancel and Confirm move up to keep clear of it.
+        float row = _payAndQuit != null ? -240 : -290;
+        StandInUi.Pill(card, "Cancel", "Cancel", StandInUi.Grey, new Vector2(340, 120), new Vector2(-190, row), () => Answer(_cancel));
+        StandInUi.Pill(card, "Confirm", "Confirm", StandInUi.Go, new Vector2(340, 120), new Vector2(190, row), () => Answer(_confirm));
         if (_payAndQuit is { } quit)
-            StandInUi.Pill(card, "PayAndQuit", "Pay and quit (dev)", StandInUi.Warning, new Vector2(720, 80), new Vector2(0, -395), () => Answer(quit));
+            StandInUi.Pill(card, "PayAndQuit", "Pay and quit (dev)", StandInUi.Warning, new Vector2(720, 80), new Vector2(0, -380), () => Answer(quit));
     }
 
     public void OnTouchConfirm() => Answer(_confirm);

@@ -47,6 +47,11 @@ public sealed class FloralHarmonyLayer : Component, IButtonHandler
             _countdown.Start();
         }
         else _countdown.Start(Global.SecondToTime(leftTime));
+        ShowRows();
+    }
+
+    private void ShowRows()
+    {
         var list = Rivals.WithPlayer(DataManager.Instance.floralHarmonyRankInfo.arr, "me", DataManager.Instance.flowerCount);
         for (int i = 0; i < rows.Count; i++)
         {
@@ -78,6 +83,7 @@ public sealed class FloralHarmonyLayer : Component, IButtonHandler
         if (_status != FloralHarmonyStatus.signed) return;
         _status = Flower.SyncStatu(out _, out myRank);
         ShowRank();
+        ShowRows();
         Finished();
     }
 

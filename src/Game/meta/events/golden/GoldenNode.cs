@@ -78,18 +78,19 @@ public sealed class GoldenNode : Component, IButtonHandler
         if (IsActiveAndEnabled) _countdown.Start();
     }
 
-    private int ReadEnd() => Global.GetTimestampSeconds() + leftTime;
+    // The end is the week's, asked again at 0 and after a clock move: a new week starts with its own points.
+    private int ReadEnd()
+    {
+        int week = DataManager.Instance.goldenPropWeekID;
+        Golden.SyncStatus(out leftTime);
+        if (week != DataManager.Instance.goldenPropWeekID && _cb == null) Init();
+        return Global.GetTimestampSeconds() + leftTime;
+    }
 
     public void SetTimeString(int seconds)
     {
         leftTime = seconds;
         if (labelTime != null) labelTime.Text = Global.SecondToTime(seconds);
-        if (seconds == 0 && _cb == null)
-        {
-            // The week is over: the next sync starts the new one.
-            Golden.SyncStatus(out leftTime);
-            Init();
-        }
     }
 
     // Tiers the points reached while no fill showed them (a kill before the home played them).

@@ -44,41 +44,44 @@ public sealed class LifeManager
                 if (now < d.lifePropTime)
                 {
                     leftTime = d.lifePropTime - now;
-                    count = d.lifeCount;
+                    count = Count;
                     return status = LifeStatus.prop;
                 }
                 d.lifePropTime = 0;
-                count = d.lifeCount;
+                count = Count;
                 if (count >= total) return status = LifeStatus.full;
             }
-            if (d.lifeCount < total)
+            if (Count < total)
             {
-                // A clock set back gains nothing: the period starts again now.
-                if (now < d.lifeTime) d.lifeTime = now;
-                int diff = now - d.lifeTime;
-                int gained = diff / period;
+                int diff = now - Started;
+                int gained = diff > 0 ? diff / period : 0;
                 if (TakeUnfinishedLevel()) gained -= 1;
-                d.lifeCount = Math.Max(0, d.lifeCount + gained);
-                count = d.lifeCount;
-                if (d.lifeCount < total)
+                Count = Math.Max(0, Count + gained);
+                count = Count;
+                if (Count < total)
                 {
-                    d.lifeTime = now - diff % period;
-                    leftTime = period - diff % period;
+                    if (diff >= 0)
+                    {
+                        Started = now - diff % period;
+                        leftTime = period - diff % period;
+                    }
+                    // A clock set back earns nothing: the period keeps its start, so the time set back is waited again.
+                    else leftTime = period - diff;
                     return status = LifeStatus.unfull;
                 }
-                d.lifeCount = total;
+                Count = total;
                 count = total;
                 return status = LifeStatus.full;
             }
             if (TakeUnfinishedLevel())
             {
-                d.lifeCount = total - 1;
-                d.lifeTime = now;
+                Count = total - 1;
+                Started = now;
                 count = total - 1;
                 leftTime = period;
                 return status = LifeStatus.unfull;
             }
-            count = d.lifeCount;
+            count = Count;
             return status = LifeStatus.full;
         }
     }
@@ -101,7 +104,7 @@ public sealed class LifeManager
         int now = Global.GetTimestampSeconds();
         using (Prefs.Commit())
         {
-            d.lifeCount = Global.totalLife;
+            Count = Global.totalLife;
             d.lifePropTime = Math.Max(d.lifePropTime, now) + times;
         }
         HomeLayer.Instance?.lifeNode?.FlashStatu();
@@ -114,27 +117,43 @@ public sealed class LifeManager
         if (total < 0) return;
         var d = DataManager.Instance;
         int now = Global.GetTimestampSeconds();
-        if (d.lifePropTime > now || d.lifeCount <= 0) return;
+        if (d.lifePropTime > now || Count <= 0) return;
         using (Prefs.Commit())
         {
-            bool wasFull = d.lifeCount >= total;
-            d.lifeCount = Math.Min(d.lifeCount, total) - 1;
-            if (wasFull) d.lifeTime = now;
+            bool wasFull = Count >= total;
+            Count = Math.Min(Count, total) - 1;
+            if (wasFull) Started = now;
         }
         HomeLayer.Instance?.lifeNode?.FlashStatu();
     }
 
-    /// <summary>Developer switch: lives on as the premium pass turns them on, with <paramref name="left"/> lives and the refill starting now.</summary>
+    /// <summary>
+    /// Developer switch: lives on as the premium pass turns them on, with <paramref name="left"/> lives refilling from
+    /// now, for this run only: the save's lives and any unlimited period stay as they are.
+    /// </summary>
     public static void UseDevLives(int left)
     {
         Global.totalLife = DevTotalLife;
         Global.lifeTime = DevLifeTime;
-        using (Prefs.Commit())
-        {
-            Prefs.SetInt("lifeCount", Math.Clamp(left, 0, DevTotalLife));
-            Prefs.SetInt("lifeTime", Global.GetTimestampSeconds());
-            Prefs.SetInt("lifePropTime", 0);
-        }
+        s_dev = new DevLives { count = Math.Clamp(left, 0, DevTotalLife), started = Global.GetTimestampSeconds() };
+        HostRegistry.ResetWithEveryHost(s_endDev);
+    }
+
+    // The run's lives under the developer switch, else the save's.
+    private sealed class DevLives { public int count, started; }
+    private static DevLives? s_dev;
+    private static readonly Action s_endDev = static () => s_dev = null;
+
+    private static int Count
+    {
+        get => s_dev?.count ?? DataManager.Instance.lifeCount;
+        set { if (s_dev != null) s_dev.count = value; else DataManager.Instance.lifeCount = value; }
+    }
+
+    private static int Started
+    {
+        get => s_dev?.started ?? DataManager.Instance.lifeTime;
+        set { if (s_dev != null) s_dev.started = value; else DataManager.Instance.lifeTime = value; }
     }
 }
 

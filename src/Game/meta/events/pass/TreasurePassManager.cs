@@ -29,7 +29,8 @@ public sealed class TreasurePassManager
             NewSeason(s);
         }
         status = TreasurePassStatus.signed;
-        leftTime = meta.treasurePassID - Global.ToTimestamp(now);
+        // Behind its season (a clock set back) the pass counts to the end of the block the clock is in, never past a season.
+        leftTime = Math.Min(meta.treasurePassID, s) - Global.ToTimestamp(now);
         return status;
     }
 

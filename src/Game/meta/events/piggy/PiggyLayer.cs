@@ -44,9 +44,14 @@ public sealed class PiggyLayer : Component, IButtonHandler
         DialogKit.SetPillColor(piggyButton, locked ? PillColor.Grey : PillColor.Orange);
         cost.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}", m.costs[t]);
         pig.Color = TierTint[t];
-        // The midpoint mark on the bar.
+        // The midpoint mark on the bar, with the minimum written under it.
         if (bar.Node.Parent?.Find("mid")?.Rect is { } mark)
-            mark.AnchoredPosition = new Vector2((mid / (float)full - 0.5f) * (bar.Node.Rect!.Size.X), 0f);
+        {
+            float x = (mid / (float)full - 0.5f) * bar.Node.Rect!.Size.X;
+            mark.AnchoredPosition = new Vector2(x, 0f);
+            var label = labelCoinMid.RectTransform;
+            label.AnchoredPosition = new Vector2(bar.Node.Parent.Rect!.AnchoredPosition.X + x, label.AnchoredPosition.Y);
+        }
     }
 
     public void OnTouchButton(string tag)

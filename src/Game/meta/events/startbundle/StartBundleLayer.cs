@@ -5,8 +5,9 @@ namespace Vorn;
 
 /// <summary>
 /// The start bundle's pop-up: the first-day face ("starter_pack") or the later-day face ("limited_pack"), a
-/// fixed price and a buy button. The purchase follows the state at the tap; its goods and day are written when
-/// the store reports it, and the reward dialog then takes over the pop-up's close callback.
+/// fixed price and a buy button. A tap buys the face shown, or shows the day's face when midnight changed it; the
+/// goods and day are written when the store reports it, and the reward dialog then takes over the pop-up's close
+/// callback.
 /// </summary>
 public sealed class StartBundleLayer : Component, IButtonHandler
 {
@@ -54,9 +55,9 @@ public sealed class StartBundleLayer : Component, IButtonHandler
     public void OnTouchBuy()
     {
         if (MyIAPManager.Instance is { IsBusy: true }) return;
-        if (!startBundleManager.Instance.Buy(rewardInfo[0], rewardInfo[1], _bought, _failed))
+        if (!startBundleManager.Instance.Buy(isFirstDay, rewardInfo[0], rewardInfo[1], _bought, _failed))
         {
-            // Bought meanwhile (the shop row) or the day has changed: nothing to buy here any more.
+            // Bought meanwhile (the shop row) or the day has changed: the face shows what is on offer now.
             Refresh();
         }
     }

@@ -9,7 +9,7 @@ namespace Vorn;
 /// the shop's bundle row read this state and buy through <see cref="Buy"/>.
 /// <code>
 /// if (startBundleManager.Instance.SyncStartBundle(out int left, out bool first) == startBundleStatus.activated)
-///     startBundleManager.Instance.Buy(null, null, receipt => MyIAPManager.ShowReceipt(RewardLayerType.Shop, receipt, next),
+///     startBundleManager.Instance.Buy(first, null, null, receipt => MyIAPManager.ShowReceipt(RewardLayerType.Shop, receipt, next),
 ///         () => views.ShowMsg("Payment Failure"));
 /// </code>
 /// </summary>
@@ -63,18 +63,24 @@ public sealed class startBundleManager
     public void BuyStartBundle(int day) => DataManager.Instance.startBundleLastDay = day;
 
     /// <summary>
-    /// Buys today's bundle as the state reads at this tap: the first-day product and goods or the later ones
-    /// (null takes the pop-up's lists). The goods and the purchase day are written with the store's report;
-    /// <paramref name="success"/> then gets the goods to show. Returns false, buying nothing, when no bundle is
-    /// offered now or the store is not there.
+    /// Buys the bundle the caller shows (<paramref name="shownFirstDay"/>: the first-day product and goods, else the
+    /// later ones; null takes the pop-up's lists). The goods and the purchase day are written with the store's
+    /// report; <paramref name="success"/> then gets the goods to show. Returns false, buying nothing, when no
+    /// bundle is offered now, the day's bundle is not the one shown (midnight passed), or the store is not there.
     /// </summary>
-    public bool Buy(IReadOnlyList<HomeRewardItem>? firstDayGoods, IReadOnlyList<HomeRewardItem>? laterDayGoods,
+    public bool Buy(bool shownFirstDay, IReadOnlyList<HomeRewardItem>? firstDayGoods, IReadOnlyList<HomeRewardItem>? laterDayGoods,
         Action<IReadOnlyList<HomeRewardItem>>? success, Action? failure)
     {
         var now = Clock.Now;
         if (SyncStartBundle(now, out _, out bool first) != startBundleStatus.activated)
         {
             Debug.Log("startBundleManager: no bundle is offered now; nothing bought.");
+            return false;
+        }
+        if (first != shownFirstDay)
+        {
+            // A face shown before midnight: the player sees today's pack and price before paying for it.
+            Debug.Log($"startBundleManager: {ProductOf(shownFirstDay)} was shown but today offers {ProductOf(first)}; nothing bought.");
             return false;
         }
         var iap = MyIAPManager.Instance;

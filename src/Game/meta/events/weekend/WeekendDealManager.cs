@@ -24,18 +24,12 @@ public sealed class WeekendDealManager
         int w = Global.GetWeekID(now);
         int left = w - Global.ToTimestamp(now);
         var meta = DataManager.Instance;
-        if (w == meta.weekendTime)
-        {
-            if (left > OfferSeconds) status = WeekendDealStatus.unactivated;
-            else if (w == meta.weekendBuyID) status = WeekendDealStatus.finish;
-            else { status = WeekendDealStatus.activated; leftTime = left; }
-            return status;
-        }
-        meta.weekendTime = w;
-        // A clock set back into a week already taken must not offer it again.
-        if (left <= OfferSeconds && w == meta.weekendBuyID) status = WeekendDealStatus.finish;
-        else if (left <= OfferSeconds) { status = WeekendDealStatus.activated; leftTime = left; }
-        else status = WeekendDealStatus.unactivated;
+        // Weeks only move on: a week before the latest one seen (a clock set back) has had its deal, taken or not.
+        bool over = w < meta.weekendTime || w <= meta.weekendBuyID;
+        if (w > meta.weekendTime) meta.weekendTime = w;
+        if (left > OfferSeconds) status = WeekendDealStatus.unactivated;
+        else if (over) status = WeekendDealStatus.finish;
+        else { status = WeekendDealStatus.activated; leftTime = left; }
         return status;
     }
 

@@ -90,6 +90,9 @@ public sealed class WheelLayer : Component, IButtonHandler
         btSpin1.Node.SetActive(!free);
         btSpin10.Node.SetActive(!free);
         btnSpin.Node.SetActive(free);
+        // A token spin the tokens cannot pay for looks unavailable.
+        DialogKit.SetPillColor(btSpin1, count >= 1 ? PillColor.Green : PillColor.Grey);
+        DialogKit.SetPillColor(btSpin10, count >= 10 ? PillColor.Blue : PillColor.Grey);
         labelWheelCount.Text = free
             ? string.Format(CultureInfo.InvariantCulture, "Free Times : {0}/{1}", count, WheelManager.FreeSpinsPerDay)
             : "Remaining Times : " + count.ToString(CultureInfo.InvariantCulture);

@@ -9,8 +9,11 @@ namespace Vorn
         protected override void Refresh()
         {
             var s = Status.ClimbTower(out int left);
+            bool run = s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed;
+            // No run, no countdown: an empty pill would read as broken.
+            labelTime?.Node.Parent?.SetActive(run);
             if (s == ClimbingTowerState.unactivated) Show(false);
-            else if (s is ClimbingTowerState.signed or ClimbingTowerState.unclaimed) { Show(true); CountFrom(left); }
+            else if (run) { Show(true); CountFrom(left); }
         }
 
         public void PlayAddLevel(int count, Action? cb) => PlayFlyIn(count, cb);
@@ -86,11 +89,11 @@ namespace Vorn
             PlayFlyIn(count, cb);
         }
 
-        /// <summary>The coins alone, up to the tier's capacity, without the fly-in (call it inside a commit).</summary>
+        /// <summary>The coins alone, without the fly-in: a bank above the tier's capacity is lowered to it (call it inside a commit).</summary>
         public static void Add(int count)
         {
             var meta = DataManager.Instance;
-            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, Math.Max(meta.piggyBankCount, EntryStatus.Current.PiggyCapacity()));
+            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, EntryStatus.Current.PiggyCapacity());
         }
     }
 
