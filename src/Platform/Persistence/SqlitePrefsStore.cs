@@ -29,6 +29,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
     private const int SqliteFull = 13;
+    private const int SqliteIoErr = 10;
     private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
@@ -57,16 +58,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private readonly object _lock = new();
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
-    private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
+    // Set by Attach; a store opened while the disk refused even the open has none until a commit can attach it.
+    private SqliteConnection _db = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _upsertKey = null!;
+    private SqliteParameter _upsertType = null!;
+    private SqliteParameter _upsertValue = null!;
+    private SqliteCommand _delete = null!;
+    private SqliteParameter _deleteKey = null!;
+    private SqliteCommand _deleteAll = null!;
+    private SqliteCommand _begin = null!;
+    private SqliteCommand _commit = null!;
+    private bool _attached;
+    private readonly int _lockWaitSeconds;
     private readonly CommitScope<Entry> _scope = new();
     // Keys whose cached value (or absence) the file does not hold yet; _unsavedAll: a delete-all is not on file.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
@@ -99,21 +103,45 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqlitePrefsStore(string file, int lockWaitSeconds)
     {
         FilePath = file;
-        _db = Connect(file, SqliteOpenMode.ReadWriteCreate, lockWaitSeconds);
+        _lockWaitSeconds = lockWaitSeconds;
+        var bad = new List<BadRow>();
+        Attach(_cache, bad);
+        if (bad.Count > 0) KeepAside(bad);
+    }
+
+    /// <summary>
+    /// A store on a file the disk would not even open (full, failing): it starts from what could be read and
+    /// keeps every value in memory until a commit can open the file, which then gets all of them.
+    /// </summary>
+    private SqlitePrefsStore(string file, int lockWaitSeconds, Dictionary<string, Entry> seed, string why)
+    {
+        FilePath = file;
+        _lockWaitSeconds = lockWaitSeconds;
+        foreach (var (key, e) in seed) _cache[key] = e;
+        _unsavedAll = true;
+        _failing = true;
+        _failure = why;
+        _toldFailure = true;
+        _notices.Add(new PrefsNotice(PrefsNoticeKind.WriteFailed, file, why));
+    }
+
+    /// <summary>Opens the connection and its prepared writes; reads the rows into <paramref name="into"/>. Throws when the file cannot be used.</summary>
+    private void Attach(Dictionary<string, Entry> into, List<BadRow>? bad)
+    {
+        _db = Connect(FilePath, SqliteOpenMode.ReadWriteCreate, _lockWaitSeconds);
         try
         {
             if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
                 throw new ReadOnlyPrefsException();
             var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                Debug.LogWarning($"Preferences: WAL journal not available for {file} (mode {mode}).");
+                Debug.LogWarning($"Preferences: WAL journal not available for {FilePath} (mode {mode}).");
             Exec("PRAGMA synchronous=NORMAL;");
             var check = Scalar("PRAGMA quick_check;") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new DamagedPrefsException("quick check: " + check);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
-            var bad = new List<BadRow>();
-            ReadAll(_db, _cache, bad);
+            ReadAll(_db, into, bad);
 
             _upsert = _db.CreateCommand();
             _upsert.CommandText =
@@ -141,13 +169,34 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _begin.CommandText = "BEGIN IMMEDIATE;";
             _commit = _db.CreateCommand();
             _commit.CommandText = "COMMIT;";
-
-            if (bad.Count > 0) KeepAside(bad);
+            _attached = true;
         }
         catch
         {
             _db.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>A late open of the file, at a commit: true when it worked (the whole cache is then written by that commit).</summary>
+    private bool TryAttach()
+    {
+        if (WriteFault?.Invoke() is { } fault)
+        {
+            _failure = WriteFailure(fault);
+            return false;
+        }
+        try
+        {
+            // The memory copy is the run's state; the file's rows are only read to check it opens.
+            Attach(new Dictionary<string, Entry>(StringComparer.Ordinal), null);
+            _unsavedAll = true;
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or DamagedPrefsException or IOException or UnauthorizedAccessException)
+        {
+            _failure = WriteFailure(e);
+            return false;
         }
     }
 
@@ -206,14 +255,32 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or IOException or UnauthorizedAccessException)
         {
             var why = NotWritableReason(file, e);
+            if (MayPass(e) && !Directory.Exists(file))
+            {
+                Debug.LogError($"Preferences file {file} cannot be opened for writing ({why}; {Reason(e)}); progress is kept in memory and saved as soon as writing works again.");
+                return new SqlitePrefsStore(file, lockWaitSeconds, ReadRows(file), why);
+            }
             var copy = ReadOnlyCopy(file);
+            var detail = e is SqliteException ? why + "; " + Reason(e) : why;
             if (IsReadOnly(e) && File.Exists(file))
-                Debug.LogWarning($"Preferences file {file} cannot be written ({why}; {Reason(e)}): the save is read ({copy?.Count ?? 0} values), but progress cannot be saved this run.");
+                Debug.LogWarning($"Preferences file {file} cannot be written ({detail}): the save is read ({copy?.Count ?? 0} values), but progress cannot be saved this run.");
             else
-                Debug.LogError($"Preferences file {file} cannot be written ({why}; {Reason(e)}); progress will not be kept this run.");
+                Debug.LogError($"Preferences file {file} cannot be written ({detail}); progress will not be kept this run.");
             return new MemoryPrefsStore(copy, new PrefsNotice(PrefsNoticeKind.NotWritable, file, why));
         }
     }
+
+    private static bool DiskIsFull(string file)
+    {
+        try { return new DriveInfo(Path.GetDirectoryName(file) ?? file).AvailableFreeSpace == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    /// <summary>
+    /// A refusal that may pass while the game runs (the disk fills and empties), unlike a read-only file. A lock
+    /// is not one: every late open would wait for it.
+    /// </summary>
+    private static bool MayPass(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoErr;
 
     /// <summary>Why the save cannot be written, in the player's words.</summary>
     private static string NotWritableReason(string file, Exception e)
@@ -227,6 +294,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (Exception probe) when (probe is IOException or UnauthorizedAccessException) { }
         if (e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked) return "another program holds it";
+        if (MayPass(e)) return ((SqliteException)e).SqliteErrorCode == SqliteFull || DiskIsFull(file) ? "the disk is full" : "the disk reports an error";
         return IsReadOnly(e) ? "it is read-only" : Reason(e);
     }
 
@@ -289,6 +357,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             if (_scope.Depth++ > 0 || _disposed) return;
             _writeFailed = false;
+            if (!_attached && !TryAttach())
+            {
+                _writeFailed = true;
+                return;
+            }
             if (!Write(_begin, "a commit")) return;
             _inTransaction = true;
             // What earlier commits could not write goes first, in the same transaction.
@@ -382,8 +455,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
             BeginCommit();
             _scope.Touch(_cache, key);
             _cache.Remove(key);
-            _deleteKey.Value = key;
-            if (_inTransaction && !_writeFailed) Write(_delete, key);
+            if (_inTransaction && !_writeFailed)
+            {
+                _deleteKey.Value = key;
+                Write(_delete, key);
+            }
             EndCommit(keep: true);
         }
     }
@@ -424,6 +500,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (_unsaved.Count > 0 || _unsavedAll)
                 Debug.LogError($"Preferences: {FilePath} still cannot be written ({_failure}); {UnsavedCount} values of this run are lost.");
             _disposed = true;
+            if (!_attached) return;
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
@@ -477,9 +554,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
-    private static string WriteFailure(Exception e) => e is SqliteException s ? (s.SqliteErrorCode & 0xFF) switch
+    private string WriteFailure(Exception e) => e is SqliteException s ? (s.SqliteErrorCode & 0xFF) switch
     {
         SqliteFull => "the disk is full",
+        SqliteIoErr when DiskIsFull(FilePath) => "the disk is full",
+        SqliteIoErr => "the disk reports an error",
         SqliteReadOnly => "the file is read-only",
         SqliteBusy or SqliteLocked => "another program holds the file",
         _ => s.Message,

@@ -261,7 +261,7 @@ internal sealed class ReadOnlyView : IDisposable
         return null;
     }
 
-    private static bool Run(params string[] args)
+    internal static bool Run(params string[] args)
     {
         try
         {

@@ -118,6 +118,35 @@ public sealed class PrefsWriteFailureTests : TempFolderTestBase
         Assert.Equal(100, store.GetInt("coin"));
     }
 
+    [Fact]
+    public void A_save_on_a_disk_too_full_to_open_it_is_played_in_memory_and_written_when_the_disk_has_room()
+    {
+        using var disk = TinyDisk.Mount(_dir.File("disk"));
+        if (disk == null) return; // no tmpfs can be mounted here
+        var file = Path.Combine(disk.Path, "prefs.db");
+        using (var first = SqlitePrefsStore.Open(file, 1))
+        {
+            first.SetInt("coin", 250);
+            first.SetString("note", "kept");
+        }
+        disk.Fill();
+
+        var store = SqlitePrefsStore.Open(file, 1);
+        Prefs.Use(store);
+        Assert.Equal((250, "kept"), (store.GetInt("coin"), store.GetString("note")));
+        var notice = Assert.Single(store.Notices);
+        Assert.Equal((PrefsNoticeKind.WriteFailed, "the disk is full"), (notice.Kind, notice.Why));
+        Prefs.SetInt("coin", 300);
+        Prefs.DeleteKey("note");
+        Assert.Equal(300, store.GetInt("coin"));
+
+        disk.Empty();
+        Prefs.SetInt("level", 5);
+        Prefs.Use(new MemoryPrefsStore());
+        Assert.Equal((300, 5, false), OnDisk(file));
+        Assert.Single(store.Notices);
+    }
+
     [Theory]
     [InlineData("folder", "it is a folder, not a file")]
     [InlineData("dangling link", "it is a link to ")]
@@ -158,5 +187,39 @@ public sealed class PrefsWriteFailureTests : TempFolderTestBase
         {
             view?.Dispose();
         }
+    }
+}
+
+/// <summary>A tiny tmpfs (root only) that can be filled to the last byte and emptied again. Null when none can be mounted.</summary>
+internal sealed class TinyDisk : IDisposable
+{
+    public string Path { get; }
+    private string Filler => System.IO.Path.Combine(Path, "filler");
+
+    private TinyDisk(string path) => Path = path;
+
+    public static TinyDisk? Mount(string path)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return null;
+        Directory.CreateDirectory(path);
+        if (ReadOnlyView.Run("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", path)) return new TinyDisk(path);
+        Directory.Delete(path);
+        return null;
+    }
+
+    public void Fill()
+    {
+        using var f = new FileStream(Filler, FileMode.Create);
+        var block = new byte[4096];
+        try { while (true) f.Write(block); }
+        catch (IOException) { }
+    }
+
+    public void Empty() => File.Delete(Filler);
+
+    public void Dispose()
+    {
+        ReadOnlyView.Run("umount", Path);
+        try { Directory.Delete(Path); } catch (IOException) { }
     }
 }
