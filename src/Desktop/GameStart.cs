@@ -43,7 +43,7 @@ public static class GameStart
 
         // The save store opens here. --level N plays on an in-memory copy of it, so the asked level never overwrites progress.
         // The editor never opens the player's save.
-        Prefs.Use(options.Editor ? new MemoryPrefsStore() : options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open());
+        Prefs.Use(options.Editor ? new MemoryPrefsStore() : options.Level != null ? SqlitePrefsStore.OpenInMemoryCopy() : SqlitePrefsStore.Open(marks: Game.DataManager.SaveMarks));
         if (options.Seed is int eventSeed) Vorn.EventRandom.Adopt(eventSeed);
         PlatformServices.Use(Game.GameEntry.DesktopServices(options.ServiceMode));
         Game.GameEntry.StatisticsServer = options.Editor ? "" : Environment.GetEnvironmentVariable("SCREWPUZZLE_STATS_SERVER") ?? "";

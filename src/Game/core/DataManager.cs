@@ -45,6 +45,9 @@ public class DataManager
 
     private const string Owner = "Game.DataManager";
 
+    /// <summary>Whose save a file is and how far it got: a leftover WAL is checked by these before it is replayed.</summary>
+    public static readonly SaveMarks SaveMarks = new("userID", "level", 1);
+
     private void Init()
     {
         LoadKeys();

@@ -98,6 +98,16 @@ public sealed class ScreenAutoplay : IDisposable
         target = null;
         var vm = ViewManager.Instance;
         if (vm == null || vm.IsDestroyed) return false;
+        // A save notice sits above every screen: it is read first.
+        if (vm.saveNotice is { } notice && notice.panel.ActiveInHierarchy)
+        {
+            IsHandlingScreen = true;
+            what = nameof(SaveNotice);
+            button = notice.okButton;
+            point = Centre(button);
+            target = button;
+            return true;
+        }
         var layer = vm.TopShowingLayer();
         if (layer != null)
         {

@@ -6,6 +6,23 @@ namespace Platform;
 /// <summary>What a key holds.</summary>
 public enum PrefsKind { None, Int, Float, String }
 
+/// <summary>What happened to the save that the player must hear about.</summary>
+public enum PrefsNoticeKind
+{
+    /// <summary>A write failed during the run: the values are kept in memory and saved when writing works again.</summary>
+    WriteFailed,
+    /// <summary>The save cannot be written at all this run (read-only, a folder, a link to nothing, held by another program).</summary>
+    NotWritable,
+    /// <summary>The save was damaged: it was moved aside and what could be read of it was kept.</summary>
+    Repaired,
+}
+
+/// <summary>
+/// One notice about the save: the file, why in a few plain words, and for a repair how many values were kept and
+/// where the damaged file now is.
+/// </summary>
+public sealed record PrefsNotice(PrefsNoticeKind Kind, string File, string Why, int Recovered = 0, string? KeptAt = null);
+
 /// <summary>
 /// A key-value preference store. Every set is committed at once (the game may be killed at any moment), unless
 /// it happens inside a commit scope, which writes all of its sets together or none of them.
@@ -23,6 +40,9 @@ public interface IPrefsStore : IDisposable
     void DeleteAll();
     /// <summary>Flushes to disk; sets are already durable, so this is cheap.</summary>
     void Save();
+
+    /// <summary>What the player must be told about this save, oldest first; the list only grows.</summary>
+    IReadOnlyList<PrefsNotice> Notices => Array.Empty<PrefsNotice>();
 
     /// <summary>The type of value stored under the key; <see cref="PrefsKind.None"/> when missing.</summary>
     PrefsKind KindOf(string key)
@@ -244,6 +264,13 @@ internal sealed class CommitScope<TValue>
         Forget();
     }
 
+    /// <summary>Adds the keys this scope changed to <paramref name="keys"/>; a delete-all sets <paramref name="all"/>.</summary>
+    public void CopyTouched(HashSet<string> keys, ref bool all)
+    {
+        if (_all != null) all = true;
+        foreach (var key in _before.Keys) keys.Add(key);
+    }
+
     public void Forget()
     {
         _before.Clear();
@@ -261,8 +288,15 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public MemoryPrefsStore() => _values = new Dictionary<string, object>(StringComparer.Ordinal);
 
     /// <summary>Starts with values read elsewhere (int, float or string each); they do not count as writes.</summary>
-    internal MemoryPrefsStore(Dictionary<string, object>? seed) =>
+    internal MemoryPrefsStore(Dictionary<string, object>? seed, PrefsNotice? notice = null)
+    {
         _values = seed != null ? new Dictionary<string, object>(seed, StringComparer.Ordinal) : new Dictionary<string, object>(StringComparer.Ordinal);
+        if (notice != null) _notices.Add(notice);
+    }
+
+    private readonly List<PrefsNotice> _notices = new();
+
+    public IReadOnlyList<PrefsNotice> Notices => _notices;
 
     public int SaveCount { get; private set; }
     public int WriteCount { get; private set; }

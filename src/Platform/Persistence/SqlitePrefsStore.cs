@@ -10,7 +10,9 @@ namespace Platform;
 /// crash can lose the last few sets, and even then the file stays consistent. FULL would fsync on every set, which
 /// buys power-cut safety the game does not need at the cost of a disk flush per coin change.
 /// Reads come from a cache filled at open; writes go to the file at once, or all together at the end of a
-/// commit scope (one transaction). Thread-safe; commit scopes belong to the main thread.
+/// commit scope (one transaction). A write the file refuses (a full disk, a file made read-only) keeps its values
+/// in the cache and writes them with the next commit that succeeds, so a run loses nothing while the game runs on;
+/// the first such failure becomes a notice for the player. Thread-safe; commit scopes belong to the main thread.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -23,7 +25,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private const int TypeString = 3;
 
     // SQLite result codes that mean the file itself is bad, not that it is busy or unreachable.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
+    private const int SqliteFull = 13;
+    private const int SqliteIoErr = 10;
     private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
@@ -52,17 +58,42 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private readonly object _lock = new();
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
-    private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    // Set by Attach; a store opened while the disk refused even the open has none until a commit can attach it.
+    private SqliteConnection _db = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _upsertKey = null!;
+    private SqliteParameter _upsertType = null!;
+    private SqliteParameter _upsertValue = null!;
+    private SqliteCommand _delete = null!;
+    private SqliteParameter _deleteKey = null!;
+    private SqliteCommand _deleteAll = null!;
+    private SqliteCommand _begin = null!;
+    private SqliteCommand _commit = null!;
+    private bool _attached;
+    private readonly int _lockWaitSeconds;
     private readonly CommitScope<Entry> _scope = new();
+    // Keys whose cached value (or absence) the file does not hold yet; _unsavedAll: a delete-all is not on file.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedAll;
+    // A write of the open transaction failed: the rest of it stays in memory and the file transaction is dropped.
+    private bool _writeFailed;
+    private string? _failure;
+    private bool _failing;
+    private bool _toldFailure;
+    private readonly List<PrefsNotice> _notices = new();
     private bool _inTransaction;
     private bool _disposed;
+
+    /// <summary>Fault seam for tests: asked before every write to the file; an exception it returns is thrown as SQLite's own.</summary>
+    internal Func<SqliteException?>? WriteFault { get; set; }
+
+    public IReadOnlyList<PrefsNotice> Notices => _notices;
+
+    /// <summary>Values kept in memory that the file does not hold yet (they go with the next commit that can be written).</summary>
+    public int UnsavedCount
+    {
+        get { lock (_lock) return _unsavedAll ? Math.Max(1, _cache.Count) : _unsaved.Count; }
+    }
 
     public string FilePath { get; }
 
@@ -72,21 +103,45 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqlitePrefsStore(string file, int lockWaitSeconds)
     {
         FilePath = file;
-        _db = Connect(file, SqliteOpenMode.ReadWriteCreate, lockWaitSeconds);
+        _lockWaitSeconds = lockWaitSeconds;
+        var bad = new List<BadRow>();
+        Attach(_cache, bad);
+        if (bad.Count > 0) KeepAside(bad);
+    }
+
+    /// <summary>
+    /// A store on a file the disk would not even open (full, failing): it starts from what could be read and
+    /// keeps every value in memory until a commit can open the file, which then gets all of them.
+    /// </summary>
+    private SqlitePrefsStore(string file, int lockWaitSeconds, Dictionary<string, Entry> seed, string why)
+    {
+        FilePath = file;
+        _lockWaitSeconds = lockWaitSeconds;
+        foreach (var (key, e) in seed) _cache[key] = e;
+        _unsavedAll = true;
+        _failing = true;
+        _failure = why;
+        _toldFailure = true;
+        _notices.Add(new PrefsNotice(PrefsNoticeKind.WriteFailed, file, why));
+    }
+
+    /// <summary>Opens the connection and its prepared writes; reads the rows into <paramref name="into"/>. Throws when the file cannot be used.</summary>
+    private void Attach(Dictionary<string, Entry> into, List<BadRow>? bad)
+    {
+        _db = Connect(FilePath, SqliteOpenMode.ReadWriteCreate, _lockWaitSeconds);
         try
         {
             if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
                 throw new ReadOnlyPrefsException();
             var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                Debug.LogWarning($"Preferences: WAL journal not available for {file} (mode {mode}).");
+                Debug.LogWarning($"Preferences: WAL journal not available for {FilePath} (mode {mode}).");
             Exec("PRAGMA synchronous=NORMAL;");
             var check = Scalar("PRAGMA quick_check;") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new DamagedPrefsException("quick check: " + check);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
-            var bad = new List<BadRow>();
-            ReadAll(_db, _cache, bad);
+            ReadAll(_db, into, bad);
 
             _upsert = _db.CreateCommand();
             _upsert.CommandText =
@@ -110,7 +165,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _deleteAll.CommandText = "DELETE FROM prefs;";
             _deleteAll.Prepare();
 
-            if (bad.Count > 0) KeepAside(bad);
+            _begin = _db.CreateCommand();
+            _begin.CommandText = "BEGIN IMMEDIATE;";
+            _commit = _db.CreateCommand();
+            _commit.CommandText = "COMMIT;";
+            _attached = true;
         }
         catch
         {
@@ -119,14 +178,37 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
+    /// <summary>A late open of the file, at a commit: true when it worked (the whole cache is then written by that commit).</summary>
+    private bool TryAttach()
+    {
+        if (WriteFault?.Invoke() is { } fault)
+        {
+            _failure = WriteFailure(fault);
+            return false;
+        }
+        try
+        {
+            // The memory copy is the run's state; the file's rows are only read to check it opens.
+            Attach(new Dictionary<string, Entry>(StringComparer.Ordinal), null);
+            _unsavedAll = true;
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or DamagedPrefsException or IOException or UnauthorizedAccessException)
+        {
+            _failure = WriteFailure(e);
+            return false;
+        }
+    }
+
     /// <summary>
     /// Opens the store; never throws. A damaged file is moved aside to "&lt;name&gt;.damaged-yyyyMMdd-HHmmss" and a
     /// fresh one started; a read-only, locked or unreachable file gives an in-memory store (seeded with what could
-    /// be read). Both are logged as errors.
+    /// be read). Both are logged and become a notice for the player (<see cref="IPrefsStore.Notices"/>).
+    /// <paramref name="marks"/> name the keys a leftover WAL is checked by before it is replayed.
     /// </summary>
-    public static IPrefsStore Open(string? path = null) => Open(path, DefaultLockWaitSeconds);
+    public static IPrefsStore Open(string? path = null, SaveMarks? marks = null) => Open(path, DefaultLockWaitSeconds, marks);
 
-    internal static IPrefsStore Open(string? path, int lockWaitSeconds)
+    internal static IPrefsStore Open(string? path, int lockWaitSeconds, SaveMarks? marks = null)
     {
         lockWaitSeconds = Math.Max(1, lockWaitSeconds);
         string file;
@@ -139,12 +221,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"Preferences: no data folder ({e.Message}); progress will not be kept this run.");
-            return new MemoryPrefsStore();
+            return new MemoryPrefsStore(null, new PrefsNotice(PrefsNoticeKind.NotWritable, path ?? DefaultFileName, "its folder cannot be made"));
         }
 
         try
         {
-            SetAsideForeignWal(file);
+            SetAsideForeignWal(file, marks);
             if (IsEmptyFile(file)) throw new DamagedPrefsException("the file is empty");
             return new SqlitePrefsStore(file, lockWaitSeconds);
         }
@@ -154,30 +236,66 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (moved == null)
             {
                 Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}) and could not be moved aside; progress will not be kept this run.");
-                return new MemoryPrefsStore();
+                return new MemoryPrefsStore(null, new PrefsNotice(PrefsNoticeKind.NotWritable, file, "it is damaged and cannot be moved aside"));
             }
             try
             {
                 var fresh = new SqlitePrefsStore(file, lockWaitSeconds);
                 int kept = fresh.CopyReadable(moved);
                 Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}); moved it to {moved} and started a fresh one ({kept} readable values kept).");
+                fresh._notices.Add(new PrefsNotice(PrefsNoticeKind.Repaired, file, Reason(e), kept, moved));
                 return fresh;
             }
             catch (Exception again) when (again is SqliteException or ReadOnlyPrefsException or DamagedPrefsException or IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"Preferences file {file} is damaged ({Reason(e)}) and a fresh one could not be started ({Reason(again)}); progress will not be kept this run.");
-                return new MemoryPrefsStore();
+                return new MemoryPrefsStore(null, new PrefsNotice(PrefsNoticeKind.NotWritable, file, "it is damaged and a new one cannot be made"));
             }
         }
         catch (Exception e) when (e is SqliteException or ReadOnlyPrefsException or IOException or UnauthorizedAccessException)
         {
+            var why = NotWritableReason(file, e);
+            if (MayPass(e) && !Directory.Exists(file))
+            {
+                Debug.LogError($"Preferences file {file} cannot be opened for writing ({why}; {Reason(e)}); progress is kept in memory and saved as soon as writing works again.");
+                return new SqlitePrefsStore(file, lockWaitSeconds, ReadRows(file), why);
+            }
             var copy = ReadOnlyCopy(file);
-            if (IsReadOnly(e))
-                Debug.LogWarning($"Preferences file {file} is read-only ({Reason(e)}): the save is read ({copy?.Count ?? 0} values), but progress cannot be saved this run.");
+            var detail = e is SqliteException ? why + "; " + Reason(e) : why;
+            if (IsReadOnly(e) && File.Exists(file))
+                Debug.LogWarning($"Preferences file {file} cannot be written ({detail}): the save is read ({copy?.Count ?? 0} values), but progress cannot be saved this run.");
             else
-                Debug.LogError($"Preferences file {file} cannot be written ({Reason(e)}); progress will not be kept this run.");
-            return new MemoryPrefsStore(copy);
+                Debug.LogError($"Preferences file {file} cannot be written ({detail}); progress will not be kept this run.");
+            return new MemoryPrefsStore(copy, new PrefsNotice(PrefsNoticeKind.NotWritable, file, why));
         }
+    }
+
+    private static bool DiskIsFull(string file)
+    {
+        try { return new DriveInfo(Path.GetDirectoryName(file) ?? file).AvailableFreeSpace == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    /// <summary>
+    /// A refusal that may pass while the game runs (the disk fills and empties), unlike a read-only file. A lock
+    /// is not one: every late open would wait for it.
+    /// </summary>
+    private static bool MayPass(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoErr;
+
+    /// <summary>Why the save cannot be written, in the player's words.</summary>
+    private static string NotWritableReason(string file, Exception e)
+    {
+        try
+        {
+            if (Directory.Exists(file)) return "it is a folder, not a file";
+            var info = new FileInfo(file);
+            if (info.LinkTarget is { } target && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
+                return $"it is a link to {target}, which does not exist";
+        }
+        catch (Exception probe) when (probe is IOException or UnauthorizedAccessException) { }
+        if (e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked) return "another program holds it";
+        if (MayPass(e)) return ((SqliteException)e).SqliteErrorCode == SqliteFull || DiskIsFull(file) ? "the disk is full" : "the disk reports an error";
+        return IsReadOnly(e) ? "it is read-only" : Reason(e);
     }
 
     /// <summary>
@@ -238,16 +356,32 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (_lock)
         {
             if (_scope.Depth++ > 0 || _disposed) return;
-            try
+            _writeFailed = false;
+            if (!_attached && !TryAttach())
             {
-                Exec("BEGIN IMMEDIATE;");
-                _inTransaction = true;
+                _writeFailed = true;
+                return;
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            if (!Write(_begin, "a commit")) return;
+            _inTransaction = true;
+            // What earlier commits could not write goes first, in the same transaction.
+            if (_unsavedAll && !_writeFailed) Write(_deleteAll, "*");
+            foreach (var key in _unsaved)
             {
-                // Without a transaction each set still commits on its own: better than losing them.
-                Debug.LogError($"Preferences: could not open a commit ({e.Message}); its values are written one by one.");
+                if (_writeFailed) break;
+                if (_cache.TryGetValue(key, out var e)) Upsert(key, e);
+                else
+                {
+                    _deleteKey.Value = key;
+                    Write(_delete, key);
+                }
             }
+            if (_unsavedAll)
+                foreach (var (key, e) in _cache)
+                {
+                    if (_writeFailed) break;
+                    Upsert(key, e);
+                }
         }
     }
 
@@ -260,27 +394,73 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (!keep) _scope.Doomed = true;
             if (--_scope.Depth > 0) return;
             rolledBack = _scope.Doomed;
-            if (_inTransaction && !_disposed)
+            bool written = false;
+            if (_inTransaction)
             {
                 _inTransaction = false;
-                if (!rolledBack && !TryExec("COMMIT;")) rolledBack = true;
-                if (rolledBack) TryExec("ROLLBACK;");
+                if (!rolledBack && !_writeFailed) written = Write(_commit, "a commit");
+                if (!written) Rollback();
             }
             if (rolledBack) _scope.Restore(_cache);
-            else _scope.Forget();
+            else
+            {
+                if (written) Saved();
+                else if (!_disposed) Unsaved();
+                _scope.Forget();
+            }
         }
         if (rolledBack) Prefs.RaiseRolledBack();
+    }
+
+    /// <summary>A commit reached the file, and with it everything earlier commits could not write.</summary>
+    private void Saved()
+    {
+        if (_failing)
+        {
+            _failing = false;
+            Debug.Log($"Preferences: {FilePath} can be written again; {(_unsavedAll ? _cache.Count : _unsaved.Count)} values kept in memory are saved.");
+        }
+        _unsaved.Clear();
+        _unsavedAll = false;
+    }
+
+    /// <summary>A commit the file refused: its values stay in memory and wait for the next commit that can be written.</summary>
+    private void Unsaved()
+    {
+        _scope.CopyTouched(_unsaved, ref _unsavedAll);
+        if (_failing) return;
+        _failing = true;
+        Debug.LogError($"Preferences: {FilePath} cannot be written ({_failure}); progress is kept in memory and saved as soon as writing works again.");
+        if (_toldFailure) return;
+        _toldFailure = true;
+        _notices.Add(new PrefsNotice(PrefsNoticeKind.WriteFailed, FilePath, _failure ?? "the file cannot be written"));
+    }
+
+    private void Rollback()
+    {
+        // SQLite may already have rolled back on its own after a full disk; then there is nothing to undo.
+        try
+        {
+            using var c = _db.CreateCommand();
+            c.CommandText = "ROLLBACK;";
+            c.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
     }
 
     public void DeleteKey(string key)
     {
         lock (_lock)
         {
+            BeginCommit();
             _scope.Touch(_cache, key);
             _cache.Remove(key);
-            if (_disposed) return;
-            _deleteKey.Value = key;
-            Run(_delete, key);
+            if (_inTransaction && !_writeFailed)
+            {
+                _deleteKey.Value = key;
+                Write(_delete, key);
+            }
+            EndCommit(keep: true);
         }
     }
 
@@ -288,10 +468,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_lock)
         {
+            BeginCommit();
             _scope.TouchAll(_cache);
             _cache.Clear();
-            if (_disposed) return;
-            Run(_deleteAll, "*");
+            if (_inTransaction && !_writeFailed) Write(_deleteAll, "*");
+            EndCommit(keep: true);
         }
     }
 
@@ -310,10 +491,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (_lock)
         {
             if (_disposed) return;
+            // A last try for what the file refused so far; what still fails is lost with the run.
+            if (_unsaved.Count > 0 || _unsavedAll)
+            {
+                BeginCommit();
+                EndCommit(keep: true);
+            }
+            if (_unsaved.Count > 0 || _unsavedAll)
+                Debug.LogError($"Preferences: {FilePath} still cannot be written ({_failure}); {UnsavedCount} values of this run are lost.");
             _disposed = true;
+            if (!_attached) return;
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
             _db.Dispose();
         }
     }
@@ -322,46 +514,55 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_lock)
         {
+            // A lone set is a commit of its own, so it also carries what earlier commits could not write.
+            BeginCommit();
             _scope.Touch(_cache, key);
             _cache[key] = e;
-            Upsert(key, e);
+            if (_inTransaction && !_writeFailed) Upsert(key, e);
+            EndCommit(keep: true);
         }
     }
 
     private void Upsert(string key, in Entry e)
     {
-        if (_disposed) return;
         _upsertKey.Value = key;
         _upsertType.Value = e.Type;
         _upsertValue.SqliteType = e.Type == TypeInt ? SqliteType.Integer : e.Type == TypeFloat ? SqliteType.Real : SqliteType.Text;
         _upsertValue.Value = e.Stored;
-        Run(_upsert, key);
+        Write(_upsert, key);
     }
 
-    private void Run(SqliteCommand command, string key)
-    {
-        try { command.ExecuteNonQuery(); }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            // A commit that lost one of its values must not keep the others.
-            if (_scope.Depth > 0) _scope.Doomed = true;
-            Debug.LogError($"Preferences: could not write \"{key}\" ({e.Message}).");
-        }
-    }
-
-    private bool TryExec(string sql)
+    /// <summary>
+    /// Runs one prepared write; false when the file refused it. After a
+    /// refusal the open transaction writes nothing more: SQLite may have ended it, and a commit that lost one of
+    /// its values must not put the others on file.
+    /// </summary>
+    private bool Write(SqliteCommand command, string what)
     {
         try
         {
-            Exec(sql);
+            if (WriteFault?.Invoke() is { } fault) throw fault;
+            command.ExecuteNonQuery();
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            Debug.LogError($"Preferences: {sql.TrimEnd(';')} failed ({e.Message}).");
+            _writeFailed = true;
+            _failure = WriteFailure(e);
+            if (!_failing) Debug.LogWarning($"Preferences: could not write {(what == "a commit" ? what : "\"" + what + "\"")} ({e.Message}).");
             return false;
         }
     }
+
+    private string WriteFailure(Exception e) => e is SqliteException s ? (s.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteIoErr when DiskIsFull(FilePath) => "the disk is full",
+        SqliteIoErr => "the disk reports an error",
+        SqliteReadOnly => "the file is read-only",
+        SqliteBusy or SqliteLocked => "another program holds the file",
+        _ => s.Message,
+    } : e.Message;
 
     /// <summary>Rows that could not be read: each moved to its key + ".bad" as text, in one commit, and logged.</summary>
     private void KeepAside(List<BadRow> rows)
@@ -371,11 +572,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             foreach (var row in rows)
             {
-                var e = new Entry(TypeString, 0, 0f, row.Raw);
-                _cache[row.Key + Prefs.AsideSuffix] = e;
-                Upsert(row.Key + Prefs.AsideSuffix, e);
-                _deleteKey.Value = row.Key;
-                Run(_delete, row.Key);
+                Set(row.Key + Prefs.AsideSuffix, new Entry(TypeString, 0, 0f, row.Raw));
+                DeleteKey(row.Key);
             }
         }
         finally
@@ -475,11 +673,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         lock (_lock)
         {
-            foreach (var (key, e) in rows)
-            {
-                _cache[key] = e;
-                Upsert(key, e);
-            }
+            BeginCommit();
+            foreach (var (key, e) in rows) Set(key, e);
+            EndCommit(keep: true);
         }
         return rows.Count;
     }
@@ -538,11 +734,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// A WAL that is not one, or was written for pages of another size, belongs to no version of this file:
     /// replaying it would damage the save and SQLite would drop it unseen. It is moved aside (logged) first.
     /// </summary>
-    private static void SetAsideForeignWal(string file)
+    private static void SetAsideForeignWal(string file, SaveMarks? marks)
     {
         var wal = file + "-wal";
         string? why;
-        try { why = ForeignWalReason(file, wal); }
+        try { why = ForeignWalReason(file, wal) ?? (marks is { } m ? StaleWalReason(file, wal, m) : null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return;
@@ -598,6 +794,67 @@ public sealed class SqlitePrefsStore : IPrefsStore
         return walPage != dbPage ? $"its pages are {walPage} bytes, the file's {dbPage}" : null;
     }
 
+    /// <summary>
+    /// A WAL left by an older run of this save, or by another player's save, would turn the save back or into the
+    /// other one, and the next checkpoint would write that over the file. What the file says alone is compared
+    /// with what it says with the WAL, on copies, so neither is touched. A file with no owner yet (a first run
+    /// killed before any checkpoint) takes its owner from the WAL.
+    /// </summary>
+    private static string? StaleWalReason(string file, string wal, SaveMarks marks)
+    {
+        var db = new FileInfo(file);
+        var log = new FileInfo(wal);
+        if (!db.Exists || db.Length < 100 || !log.Exists || log.Length == 0) return null;
+        var dir = Path.Combine(Path.GetTempPath(), "prefs-wal-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var alone = Path.Combine(dir, "alone.db");
+            var withWal = Path.Combine(dir, "with-wal.db");
+            File.Copy(file, alone);
+            File.Copy(file, withWal);
+            File.Copy(wal, withWal + "-wal");
+            var (ownerAlone, progressAlone) = ReadMarks(alone, marks);
+            var (ownerWal, progressWal) = ReadMarks(withWal, marks);
+            if (ownerAlone.Length > 0 && ownerWal != ownerAlone)
+                return $"it holds another save: \"{marks.Owner}\" {(ownerWal.Length > 0 ? ownerWal : "(none)")}, the file's {ownerAlone}";
+            if (progressAlone > progressWal)
+                return $"it is older than the file: \"{marks.Progress}\" {progressWal}, the file's {progressAlone}";
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (string owner, long progress) ReadMarks(string file, SaveMarks marks)
+    {
+        string owner = "";
+        long progress = marks.ProgressDefault;
+        try
+        {
+            using var db = Connect(file, SqliteOpenMode.ReadWrite, 1);
+            using var c = db.CreateCommand();
+            c.CommandText = "SELECT key, value FROM prefs WHERE key = $owner OR key = $progress;";
+            c.Parameters.AddWithValue("$owner", marks.Owner);
+            c.Parameters.AddWithValue("$progress", marks.Progress);
+            using var r = c.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.IsDBNull(1)) continue;
+                if (r.GetString(0) == marks.Owner) owner = Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+                else if (r.GetFieldType(1) == typeof(long)) progress = r.GetInt64(1);
+            }
+        }
+        catch (SqliteException)
+        {
+            // A file without the table yet says nothing; real damage is found by the open that follows.
+        }
+        return (owner, progress);
+    }
+
     private static uint BigEndian(ReadOnlySpan<byte> b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
     private static uint LittleEndian(ReadOnlySpan<byte> b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b[at..]);
 
@@ -639,3 +896,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private sealed class ReadOnlyPrefsException() : Exception("the file is read-only");
 }
+
+/// <summary>
+/// The keys that tell whose save a file is (a text) and how far it got (an int that only grows), by which a
+/// leftover WAL is checked before it is replayed.
+/// </summary>
+public sealed record SaveMarks(string Owner, string Progress, long ProgressDefault = 0);

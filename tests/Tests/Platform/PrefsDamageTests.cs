@@ -68,6 +68,76 @@ public sealed class PrefsDamageTests : TempFolderTestBase
         Assert.Equal(260, again.GetInt("coin"));
     }
 
+    private static readonly SaveMarks Marks = new("userID", "level", 1);
+
+    /// <summary>
+    /// A save of <paramref name="user"/> at <paramref name="level"/> written to <paramref name="file"/>, and the WAL
+    /// of a run that went on to <paramref name="walLevel"/> and was killed before any checkpoint (the file then
+    /// holds the checkpointed run, as after a clean close).
+    /// </summary>
+    private static byte[] KilledRunWal(string file, string? user, int level, int walLevel)
+    {
+        using (var store = SqlitePrefsStore.Open(file, 1))
+        {
+            if (user != null) store.SetString("userID", user);
+            store.SetInt("level", level);
+        }
+        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = $"PRAGMA wal_autocheckpoint=0; UPDATE prefs SET value = {walLevel} WHERE key = 'level';";
+        c.ExecuteNonQuery();
+        using var wal = new FileStream(file + "-wal", FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[wal.Length];
+        wal.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private const string Me = "11111111-2222-4333-8444-555555555555";
+    private const string Other = "99999999-8888-4777-8666-555555555555";
+
+    [Theory]
+    [InlineData("older run of this save", 47, Me, 47)]
+    [InlineData("another player's save", 47, Me, 47)]
+    [InlineData("newer run (a kill)", 30, Me, 34)]
+    [InlineData("file without an owner yet", 30, Other, 34)]
+    public void A_leftover_wal_is_replayed_only_when_it_is_newer_progress_of_the_same_save(string how, int fileLevel, string user, int level)
+    {
+        byte[] wal = how switch
+        {
+            "older run of this save" => KilledRunWal(DbPath, Me, 30, 34),
+            "another player's save" => KilledRunWal(_dir.File("other.db"), Other, 3, 5),
+            "file without an owner yet" => KilledRunWal(_dir.File("other.db"), Other, 3, 34),
+            _ => [],
+        };
+        if (how == "newer run (a kill)") wal = KilledRunWal(DbPath, Me, fileLevel, level);
+        else if (how == "file without an owner yet")
+        {
+            // The first run's file: the table and a level, no user id yet.
+            File.Delete(DbPath);
+            File.Copy(_dir.File("other.db"), DbPath);
+            Sql(DbPath, $"DELETE FROM prefs WHERE key = 'userID'; UPDATE prefs SET value = {fileLevel} WHERE key = 'level';");
+        }
+        else
+            using (var store = SqlitePrefsStore.Open(DbPath, 1))
+            {
+                store.SetString("userID", Me);
+                store.SetInt("level", fileLevel);
+            }
+        File.WriteAllBytes(DbPath + "-wal", wal);
+
+        using (var store = SqlitePrefsStore.Open(DbPath, 1, Marks))
+            Assert.Equal((user, level), (store.GetString("userID"), store.GetInt("level")));
+
+        bool setAside = fileLevel == level;
+        Assert.Equal(setAside, File.Exists(DbPath + "-wal" + Stamp));
+        Assert.Equal(setAside, _log.Sink.Contains("does not belong", LogLevel.Error));
+        if (setAside) Assert.Equal(wal, File.ReadAllBytes(DbPath + "-wal" + Stamp));
+        // The kept save is what the next start reads too.
+        using var again = SqlitePrefsStore.Open(DbPath, 1, Marks);
+        Assert.Equal((user, level), (again.GetString("userID"), again.GetInt("level")));
+    }
+
     [Fact]
     public void An_empty_save_file_is_kept_aside_and_a_fresh_one_started()
     {
@@ -191,7 +261,7 @@ internal sealed class ReadOnlyView : IDisposable
         return null;
     }
 
-    private static bool Run(params string[] args)
+    internal static bool Run(params string[] args)
     {
         try
         {

@@ -130,6 +130,9 @@ public sealed class PrefsStoreTests : TempFolderTestBase
         Assert.True(File.Exists(aside));
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
         Assert.True(_log.Sink.Contains("damaged", LogLevel.Error));
+        // The player hears what was kept and where the damaged file is.
+        var notice = Assert.Single(store.Notices);
+        Assert.Equal((PrefsNoticeKind.Repaired, valuesKept, aside), (notice.Kind, notice.Recovered > 0, notice.KeptAt));
         store.SetInt("coin", 9);
         store = Reopen(store);
         Assert.Equal(9, store.GetInt("coin"));

@@ -30,6 +30,8 @@ public sealed class ViewManager : Component
     public Node coinNode = null!;
     public Node coinIcon = null!;
     public ClipPlayer coinAni = null!;
+    /// <summary>What happened to the save, told above every screen.</summary>
+    public SaveNotice saveNotice = null!;
 
     /// <summary>Height over width above which the canvases fit the width.</summary>
     public const float TallRatio = 1.7777778f;
@@ -289,6 +291,8 @@ public sealed class ViewManager : Component
         vm.safe_area = SafeRect(vm.mainCanvas.Node, "safe_area");
         vm.mainCavasTop = NewCanvas(node, "mainCavasTop", 20);
         vm.safe_area_top = SafeRect(vm.mainCavasTop.Node, "safe_area_top");
+        // Above every layer, so a save problem is seen whatever screen is up.
+        vm.saveNotice = SaveNotice.Build(node, 25);
         vm.cheatCanvas = NewCanvas(node, "cheatCanvas", 30);
         if (global::Global.developerMode) CheatLayer.Build(vm.cheatCanvas.Node);
         vm.particleCoin = vm.mainCavasTop.Node.AddRectChild("particleCoin", new Vector2(10f, 10f)).Node;
