@@ -66,7 +66,8 @@ public sealed partial class Edit
         gamePanel = work.AddChild("gamePanel");
         _templateEditView = work.AddChild("templateEdit");
 
-        canvasNode = scene.Root.AddChild("EditCanvas");
+        // Under the editor's own node: tagged buttons find their handler by walking up.
+        canvasNode = Node.AddChild("EditCanvas");
         canvasNode.AddComponent<RectTransform>();
         canvasNode.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingLayer = 500 });
         canvasNode.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1920, ReferenceHeight), MatchWidthOrHeight = 1f });

@@ -131,6 +131,116 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(File.ReadAllText(LevelsFile), LevelGen.LevelSetGenerator.Generate(plan).Files[$"{LevelGen.LevelSetGenerator.DataFolder}/levels.json"]);
     }
 
+    private void TapButton(string text) => Tap(_edit.canvasNode.FindDeep("Button " + text) ?? throw new Xunit.Sdk.XunitException("no button " + text));
+
+    public static TheoryData<string> TaggedButtons => new()
+    {
+        "Template editor", "Load", "Add screw", "Save template", "Up", "Down", "Insert", "Modify", "Save new", "Swap",
+        "Play (F5)", "Undo", "Redo", "Delete", "Clear", "Confirm (Enter)", "Cancel (Esc)",
+    };
+
+    [Theory]
+    [MemberData(nameof(TaggedButtons))]
+    public void Every_tagged_button_does_its_work_when_tapped(string button)
+    {
+        Open();
+        int plans = _edit.allPlank.plankBaseItems.Count, levels = _edit.allLevel.levels.Count;
+        switch (button)
+        {
+            case "Template editor":
+                TapButton(button);
+                Assert.True(_edit.plankEditOpen);
+                break;
+            case "Load" or "Add screw" or "Save template":
+                TapButton("Template editor");
+                Type(_edit.inputAddPlankImageID!, "0");
+                TapButton("Load");
+                Assert.Equal(0, _edit.templateImageID);
+                if (button == "Load") break;
+                TapButton("Add screw");
+                Assert.Single(_edit.templateScrews);
+                if (button == "Add screw") break;
+                TapButton("Save template");
+                Assert.Equal(plans + 1, _edit.allPlank.plankBaseItems.Count);
+                break;
+            case "Up" or "Down" or "Insert":
+                PlaceBar();
+                TapButton("Up");
+                Assert.Equal((2, 1), (_edit.workspace.layers.Count, _edit.curlayer));
+                if (button == "Up") break;
+                TapButton("Down");
+                Assert.Equal((1, 0), (_edit.workspace.layers.Count, _edit.curlayer));
+                if (button == "Down") break;
+                PlaceBar();
+                TapButton("Up");
+                PlaceBar();
+                TapButton("Down");
+                TapButton("Insert");
+                Assert.Equal((3, 1), (_edit.workspace.layers.Count, _edit.curlayer));
+                break;
+            case "Modify" or "Save new" or "Play (F5)":
+                Tap(_edit.levelButtons[3].Node);
+                TapButton(button);
+                if (button == "Play (F5)")
+                {
+                    Assert.True(_edit.preview);
+                    Press(Key.F5);
+                    break;
+                }
+                var file = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
+                Assert.Equal(button == "Save new" ? levels + 1 : levels, file.levels.Count);
+                Assert.Equal(button == "Save new" ? levels : 3, _edit.curLevel);
+                break;
+            case "Swap":
+                var third = _edit.allLevel.levels[3];
+                Type(_edit.inputMoveIndex!, "3");
+                Type(_edit.inputMoveIndex2!, "5");
+                TapButton(button);
+                Assert.Same(third, _edit.allLevel.levels[5]);
+                break;
+            case "Undo" or "Redo":
+                PlaceBar();
+                TapButton("Undo");
+                Assert.Equal(0, _edit.workspace.PlankCount);
+                if (button == "Undo") break;
+                TapButton("Redo");
+                Assert.Equal(1, _edit.workspace.PlankCount);
+                break;
+            case "Delete":
+                TapButton(button);
+                Assert.True(_edit.deleteMouse);
+                break;
+            case "Clear" or "Confirm (Enter)" or "Cancel (Esc)":
+                PlaceBar();
+                TapButton("Clear");
+                Assert.True(_edit.IsAlertOpen);
+                if (button == "Clear") break;
+                TapButton(button);
+                Assert.False(_edit.IsAlertOpen);
+                Assert.Equal(button == "Confirm (Enter)" ? 0 : 1, _edit.workspace.PlankCount);
+                break;
+            default:
+                throw new Xunit.Sdk.XunitException("no case for " + button);
+        }
+        Assert.False(_log.Sink.Contains("no button handler"));
+    }
+
+    [Fact]
+    public void A_new_single_layer_level_passes_the_checks_with_the_counts_left_as_they_open()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+        PlaceBar(1.2f);
+        PlaceBar(-1.2f);
+        _edit.MarkView(); // the test moved the planks behind the editor's back
+        _host.Step();
+
+        Assert.Empty(_edit.problems.Select(p => p.Text));
+        TapButton("Save new");
+        Assert.Equal(_edit.allLevel.levels.Count - 1, _edit.curLevel);
+    }
+
     [Fact]
     public void No_shortcut_fires_while_a_text_field_has_focus()
     {

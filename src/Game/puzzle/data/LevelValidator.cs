@@ -148,8 +148,9 @@ public sealed class LevelValidator
         if (level.screwsList == null) Bad("screwsList", "is missing");
         if (level.groups.Count > PuzzleMetrics.MaxBoardLayers)
             Bad("groups", $"has {level.groups.Count} layers; the physics filters at most {PuzzleMetrics.MaxBoardLayers}");
-        if (level.firstShowLayerCount < 1 || level.firstShowLayerCount > level.groups.Count)
-            Bad("firstShowLayerCount", $"must be 1 to the layer count ({level.groups.Count}), is {level.firstShowLayerCount}");
+        // More than the layers is fine: the board then shows every layer at start.
+        if (level.firstShowLayerCount < 1)
+            Bad("firstShowLayerCount", $"must be at least 1, is {level.firstShowLayerCount}");
 
         int screws = 0;
         int colours = _pictures?.colorList?.Length ?? 0;
