@@ -389,6 +389,7 @@ public sealed partial class Edit : Component, IButtonHandler
         if (problems.Count == 0 && curLevel >= 0 && order is { levelIDs.Count: > 0 } && order.levelIDs[0] == curLevel)
             foreach (var e in LevelValidator.ValidateFirstLevel(ExportLevelInfo(), curLevel, EditChecks.FileLabel))
                 problems.Add(new EditProblem($"First level: {e.Message}"));
+        problems = EditChecks.Bound(problems);
         _checksDirty = false;
         return problems;
     }

@@ -24,6 +24,39 @@ public static partial class EditChecks
     [GeneratedRegex(@"^groups\[(\d+)\](?:\.plankItems\[(\d+)\])?")]
     private static partial Regex FieldPattern();
 
+    /// <summary>Problems listed of one kind (the same text but for its numbers) before the rest are only counted.</summary>
+    public const int PerKind = 3;
+
+    [GeneratedRegex(@"\d+(?:\.\d+)?")]
+    private static partial Regex Numbers();
+
+    /// <summary>
+    /// The first <see cref="PerKind"/> problems of each kind, in order, then one line per kind counting the rest:
+    /// a pile of faulty screws lists a few and a number, not one line each.
+    /// </summary>
+    public static List<EditProblem> Bound(List<EditProblem> problems)
+    {
+        var kinds = new Dictionary<string, (int count, int summary)>();
+        var kept = new List<EditProblem>();
+        foreach (var p in problems)
+        {
+            string kind = Numbers().Replace(p.Text, "#");
+            kinds.TryGetValue(kind, out var k);
+            k.count++;
+            if (k.count <= PerKind) kept.Add(p);
+            else if (k.count == PerKind + 1)
+            {
+                // The count goes right under the kind's last listed problem; its number is known at the end.
+                k.summary = kept.Count;
+                kept.Add(p);
+            }
+            kinds[kind] = k;
+        }
+        foreach (var k in kinds.Values)
+            if (k.count > PerKind) kept[k.summary] = new EditProblem($"... and {k.count - PerKind} more of this kind");
+        return kept;
+    }
+
     public static bool TryInt(string text, out int n) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 

@@ -242,6 +242,25 @@ public sealed class EditorFlowTests : TempFolderTestBase
     }
 
     [Fact]
+    public void A_plank_of_piled_screws_lists_a_few_problems_of_each_kind_and_counts_the_rest()
+    {
+        var all = GameJson.Deserialize<AllLevel>(Resources.LoadText("Data/levels")!)!;
+        var level = all.levels[3];
+        var pile = level.groups[0].plankItems[0].screwPositions;
+        level.screwCount -= pile.Count;
+        pile.Clear();
+        for (int i = 0; i < 300; i++) pile.Add(Vector3.Zero);
+        level.screwCount += pile.Count;
+        File.WriteAllText(LevelsFile, GameJson.Serialize(all));
+        Open();
+
+        Tap(_edit.levelButtons[3].Node);
+
+        Assert.InRange(_edit.problems.Count, 2, 3 * EditChecks.PerKind);
+        Assert.Contains(_edit.problems, p => p.Text == $"... and {299 - EditChecks.PerKind} more of this kind");
+    }
+
+    [Fact]
     public void No_shortcut_fires_while_a_text_field_has_focus()
     {
         Open();

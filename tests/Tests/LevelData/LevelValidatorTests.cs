@@ -30,6 +30,21 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
+    public void Screws_piled_on_one_spot_are_each_named_once_with_the_first_screw_they_crowd()
+    {
+        var level = Good();
+        var pile = level.groups[0].plankItems[0].screwPositions;
+        pile.Clear();
+        for (int i = 0; i < 300; i++) pile.Add(Vector3.Zero);
+        level.screwCount = 303;
+
+        var close = Check(level).Where(e => e.Message.Contains("screws of one layer")).ToList();
+
+        Assert.Equal(299, close.Count);
+        Assert.All(close, e => Assert.Contains("from groups[0].plankItems[0].screwPositions[0];", e.Message));
+    }
+
+    [Fact]
     public void More_layers_shown_at_start_than_the_level_has_pass_as_the_board_shows_them_all()
     {
         var level = Good();

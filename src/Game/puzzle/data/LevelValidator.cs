@@ -188,13 +188,7 @@ public sealed class LevelValidator
                 if (!Finite(plank.rotation)) Bad(pf + ".rotation", "is not a finite vector");
                 CheckPlank(plank, pf, Bad, layerScrews);
             }
-            for (int a = 0; a < layerScrews.Count; a++)
-            for (int b = a + 1; b < layerScrews.Count; b++)
-            {
-                float d = Vector2.Distance(layerScrews[a].at, layerScrews[b].at);
-                if (d < PuzzleMetrics.MinScrewSpacing - Tolerance)
-                    Bad(layerScrews[b].field, $"is {d:0.00} from {layerScrews[a].field}; screws of one layer need {PuzzleMetrics.MinScrewSpacing} between them");
-            }
+            CloseScrews(layerScrews, Bad);
         }
         if (level.screwCount != screws) Bad("screwCount", $"is {level.screwCount} but the planks hold {screws} screws");
         if (level.screwCount <= 0 || level.screwCount % 3 != 0) Bad("screwCount", $"must be a positive multiple of 3, is {level.screwCount}");
@@ -247,6 +241,38 @@ public sealed class LevelValidator
                     bad(sf, $"is {margin:0.00} from its plank's edge; needs {PuzzleMetrics.ScrewEdgeMargin}");
             }
             layerScrews.Add((Polygon.Place(local, pos, plank.rotation.Z, plank.scale), sf));
+        }
+    }
+
+    private readonly Dictionary<(int, int), List<int>> _cells = new();
+
+    /// <summary>
+    /// Names each screw that lies too near an earlier one of its layer, once, with the first such screw: a pile of
+    /// screws on one spot gives a line per screw, not per pair. A grid of the spacing keeps it linear.
+    /// </summary>
+    private void CloseScrews(List<(Vector2 at, string field)> screws, Action<string, string> bad)
+    {
+        float need = PuzzleMetrics.MinScrewSpacing - Tolerance;
+        foreach (var list in _cells.Values) list.Clear();
+        for (int b = 0; b < screws.Count; b++)
+        {
+            var at = screws[b].at;
+            int cx = (int)MathF.Floor(at.X / need), cy = (int)MathF.Floor(at.Y / need);
+            int near = -1;
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (!_cells.TryGetValue((cx + dx, cy + dy), out var cell)) continue;
+                foreach (int a in cell)
+                {
+                    if (near >= 0 && a > near) break; // each cell lists its screws in order
+                    if (Vector2.Distance(screws[a].at, at) < need) { near = a; break; }
+                }
+            }
+            if (near >= 0)
+                bad(screws[b].field, $"is {Vector2.Distance(screws[near].at, at):0.00} from {screws[near].field}; screws of one layer need {PuzzleMetrics.MinScrewSpacing} between them");
+            if (!_cells.TryGetValue((cx, cy), out var own)) _cells[(cx, cy)] = own = new List<int>();
+            own.Add(b);
         }
     }
 
