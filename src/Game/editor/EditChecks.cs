@@ -57,6 +57,30 @@ public static partial class EditChecks
         return kept;
     }
 
+    /// <summary>
+    /// What is out of range in a plank template, as (field, what is wrong); empty when it can be drawn and placed: a
+    /// picture of <paramref name="pictureCount"/>, a finite scale above 0, every screw finite, on the plank and clear
+    /// of its edge.
+    /// </summary>
+    public static List<(string field, string message)> TemplateFaults(PlankBaseInfoForJson t, int pictureCount)
+    {
+        var r = new List<(string, string)>();
+        if (t.imageID < 0 || t.imageID >= pictureCount) r.Add(("imageID", $"{t.imageID} has no picture (0 to {pictureCount - 1})"));
+        bool scaleOk = t.scale > 0 && float.IsFinite(t.scale);
+        if (!scaleOk) r.Add(("scale", $"must be a number above 0, is {t.scale.ToString(CultureInfo.InvariantCulture)}"));
+        var shape = PlankShapes.ById(t.imageID);
+        for (int i = 0; i < t.screwPositions.Count; i++)
+        {
+            var s = t.screwPositions[i];
+            var p = new System.Numerics.Vector2(s.X, s.Y);
+            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z)) r.Add(($"screwPositions[{i}]", "is not a finite vector"));
+            else if (shape != null && scaleOk && (!shape.OutlineSet.Contains(p)
+                || shape.OutlineSet.DistanceToEdge(p) * t.scale < PuzzleMetrics.ScrewEdgeMargin - 1e-3f))
+                r.Add(($"screwPositions[{i}]", "lies outside the plank or too near its edge"));
+        }
+        return r;
+    }
+
     public static bool TryInt(string text, out int n) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 

@@ -260,6 +260,83 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Contains(_edit.problems, p => p.Text == $"... and {299 - EditChecks.PerKind} more of this kind");
     }
 
+    private string PlanksFile => _dir.File("my-planks.json");
+
+    [Fact]
+    public void Out_of_range_entries_of_both_files_are_named_at_start_never_drawn_and_never_written_back_changed()
+    {
+        var all = GameJson.Deserialize<AllLevel>(Resources.LoadText("Data/levels")!)!;
+        var bad = all.levels[5];
+        bad.groups[0].colorID = 2000000000;
+        bad.groups[1].plankItems[0].imageID = 2000000000;
+        bad.groups[1].plankItems[1].position = new Vector3(1e30f, 0, 0);
+        bad.groups[2].plankItems[0].scale = 12345.5f;
+        File.WriteAllText(LevelsFile, GameJson.Serialize(all).Replace("12345.5", "1e39"));
+        var templates = Edit.CatalogueTemplates();
+        templates.plankBaseItems[1].scale = -3;
+        templates.plankBaseItems[2].imageID = 999999;
+        File.WriteAllText(PlanksFile, GameJson.Serialize(templates));
+        string levelsText = File.ReadAllText(LevelsFile);
+        Open();
+
+        var named = _edit.fileProblems.Select(p => p.Text).ToList();
+        foreach (var field in new[] { "groups[0].colorID", "groups[1].plankItems[0].imageID", "groups[1].plankItems[1].position", "groups[2].plankItems[0].scale" })
+            Assert.Contains(named, t => t.StartsWith("my-levels.json: level 5: " + field));
+        Assert.Contains(named, t => t.StartsWith("my-planks.json: template 1: scale:"));
+        Assert.Contains(named, t => t.StartsWith("my-planks.json: template 2: imageID:"));
+        Assert.Null(_edit.plankButtons[1].Node.FindDeep("picture"));
+        Assert.NotNull(_edit.plankButtons[0].Node.FindDeep("picture"));
+
+        Tap(_edit.plankButtons[1].Node);
+        Assert.Equal(0, _edit.workspace.PlankCount);
+        Assert.Contains("template 1: scale", _edit.messages[^1]);
+
+        Tap(_edit.levelButtons[3].Node);
+        TapButton("Save new");
+        Assert.Contains("level 5: groups[2].plankItems[0].scale is not a finite number", _edit.messages[^1]);
+        Assert.Equal(levelsText, File.ReadAllText(LevelsFile));
+    }
+
+    [Fact]
+    public void A_refused_planks_file_is_said_on_screen_and_long_problems_wrap_inside_their_panel()
+    {
+        File.WriteAllText(PlanksFile, "{\"plankBaseItems\":[{\"scale\":");
+        _host.CheckDrawing = true;
+        Open();
+        for (int i = 0; i < 3; i++) _host.Step();
+
+        var panel = _edit.canvasNode.FindDeep("Problems")!.Rect!;
+        var line = _edit.canvasNode.FindDeep("Problems")!.GetChild(0).GetComponent<Label>()!;
+        Assert.StartsWith("Planks file refused, the default templates show", line.Text);
+        Assert.Contains(PlanksFile, line.Text);
+        Assert.True(line.Lines.Count > 1, "the long line is not wrapped");
+        var ctx = _host.Drawing!;
+        Assert.All(line.Lines, l => Assert.True(ctx.MeasureText(l, line.FontSize).X <= line.RectTransform.Rect.Width + 0.5f, l));
+        var inner = YSpan(line.RectTransform);
+        var outer = YSpan(panel);
+        Assert.True(inner.lo >= outer.lo - 0.5f && inner.hi <= outer.hi + 0.5f, $"{inner} is not inside {outer}");
+        Assert.True(line.Lines.Count * line.FontSize <= line.RectTransform.Rect.Height, $"{line.Lines.Count} lines in {line.RectTransform.Rect.Height}");
+
+        // The message that refuses to write the file wraps inside its own box too.
+        TapButton("Template editor");
+        Type(_edit.inputAddPlankImageID!, "0");
+        TapButton("Load");
+        TapButton("Save template");
+        _host.Step(); // sized the frame after it is first drawn
+        var box = _edit.canvasNode.FindDeep("Messages")!.GetChild(_edit.canvasNode.FindDeep("Messages")!.ChildCount - 1);
+        var text = box.GetChild(0).GetComponent<Label>()!;
+        Assert.Contains("not overwritten", text.Text);
+        Assert.True(text.Lines.Count > 1, "the long message is not wrapped");
+        Assert.True(text.Lines.Count * text.FontSize <= box.Rect!.Rect.Height, $"{text.Lines.Count} lines in {box.Rect!.Rect.Height}");
+    }
+
+    private static (float lo, float hi) YSpan(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        return (MathF.Min(c[0].Y, c[1].Y), MathF.Max(c[0].Y, c[1].Y));
+    }
+
     [Fact]
     public void No_shortcut_fires_while_a_text_field_has_focus()
     {
