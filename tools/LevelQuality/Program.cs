@@ -80,7 +80,8 @@ public static class Program
         // A refused level is skipped in the game; here it refuses the whole file, as adopting it would.
         if (data.Problems.Count > 0)
         {
-            foreach (var p in data.Problems) error.WriteLine(p);
+            foreach (var p in data.Problems)
+                error.WriteLine(levels != null && p.File == Game.Puzzle.PuzzleData.FileName(Game.Puzzle.PuzzleData.LevelsFile) ? p with { File = levels } : p);
             error.WriteLine($"not played: {data.Problems.Count} problem(s); the file needs the same mends before LevelGen --adopt takes it");
             exitCode = 1;
             return null;

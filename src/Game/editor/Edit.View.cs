@@ -553,6 +553,8 @@ public sealed partial class Edit
             for (int k = 0; k < layer.planks.Count; k++)
             {
                 var p = layer.planks[k];
+                // A number out of range (a loaded file's) would draw across the whole editor; the problems name it.
+                if (!Drawable(p)) continue;
                 var node = gamePanel.AddChild("plank");
                 var sr = node.AddComponent(new SpriteRenderer { SortingLayer = WorkSortingLayer, SortingOrder = li * 4 });
                 sr.Material = new MaterialParams(MaterialKind.TwoTint, new Color(tint.R, tint.G, tint.B, alpha), Color.White);
@@ -573,6 +575,9 @@ public sealed partial class Edit
             }
         }
     }
+
+    private static bool Drawable(EditPlank p) =>
+        p.scale > 0 && float.IsFinite(p.scale) && LevelValidator.Finite(p.position) && LevelValidator.Finite(p.rotation);
 
     private bool IsOffender(int layer, int plank)
     {

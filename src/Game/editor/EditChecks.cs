@@ -73,7 +73,7 @@ public static partial class EditChecks
         {
             var s = t.screwPositions[i];
             var p = new System.Numerics.Vector2(s.X, s.Y);
-            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z)) r.Add(($"screwPositions[{i}]", "is not a finite vector"));
+            if (!LevelValidator.Finite(s)) r.Add(($"screwPositions[{i}]", "is not a finite vector"));
             else if (shape != null && scaleOk && (!shape.OutlineSet.Contains(p)
                 || shape.OutlineSet.DistanceToEdge(p) * t.scale < PuzzleMetrics.ScrewEdgeMargin - 1e-3f))
                 r.Add(($"screwPositions[{i}]", "lies outside the plank or too near its edge"));

@@ -139,14 +139,12 @@ public sealed class EditorFiles
     private static string? NonFinite(float scale, Vector3 position, Vector3 rotation, List<Vector3>? screws)
     {
         if (!float.IsFinite(scale)) return "scale";
-        if (!Finite(position)) return "position";
-        if (!Finite(rotation)) return "rotation";
+        if (!LevelValidator.Finite(position)) return "position";
+        if (!LevelValidator.Finite(rotation)) return "rotation";
         for (int s = 0; screws != null && s < screws.Count; s++)
-            if (!Finite(screws[s])) return $"screwPositions[{s}]";
+            if (!LevelValidator.Finite(screws[s])) return $"screwPositions[{s}]";
         return null;
     }
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The generator's form of the level and plank files.</summary>
     public static string Serialize<T>(T value) => GameJson.Serialize(value);

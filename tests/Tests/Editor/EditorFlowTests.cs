@@ -277,6 +277,7 @@ public sealed class EditorFlowTests : TempFolderTestBase
         templates.plankBaseItems[2].imageID = 999999;
         File.WriteAllText(PlanksFile, GameJson.Serialize(templates));
         string levelsText = File.ReadAllText(LevelsFile);
+        _host.CheckDrawing = true;
         Open();
 
         var named = _edit.fileProblems.Select(p => p.Text).ToList();
@@ -295,6 +296,11 @@ public sealed class EditorFlowTests : TempFolderTestBase
         TapButton("Save new");
         Assert.Contains("level 5: groups[2].plankItems[0].scale is not a finite number", _edit.messages[^1]);
         Assert.Equal(levelsText, File.ReadAllText(LevelsFile));
+
+        Tap(_edit.levelButtons[5].Node); // opening the bad level draws what can be drawn
+        Assert.Equal(5, _edit.curLevel);
+        Assert.Contains(_edit.problems, p => p.Text.StartsWith("Layer 2, plank 0: scale"));
+        Assert.Empty(_host.CaughtExceptions);
     }
 
     [Fact]

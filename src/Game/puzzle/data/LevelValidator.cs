@@ -286,7 +286,7 @@ public sealed class LevelValidator
         return set;
     }
 
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Screws per layer, from the bottom, that the fixed level-1 colour tables deal.</summary>
     public static readonly int[] FirstLevelLayerScrews = { 3, 4, 2, 2, 5, 2 };
