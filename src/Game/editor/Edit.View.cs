@@ -480,14 +480,23 @@ public sealed partial class Edit
                 break;
             }
         if (_messageRoot == null) return;
-        for (int i = 0; i < _messageRoot.ChildCount; i++)
+        // Messages stack down from the newest, each as tall as its wrapped text.
+        float y = 0, below = 0;
+        for (int i = _messageRoot.ChildCount - 1; i >= 0; i--)
         {
-            var bg = _messageRoot.GetChild(i);
+            var slot = _messageRoot.GetChild(i);
+            if (slot.ChildCount == 0) continue;
+            var bg = slot.GetChild(0);
             if (bg.ChildCount == 0 || bg.GetChild(0).GetComponent<Label>() is not { } l) continue;
             float h = TextHeight(l, MessageFont, 1f);
-            if (l.RectTransform.SizeDelta.Y == h) continue;
-            l.RectTransform.SizeDelta = new Vector2(MessageWidth, h);
-            bg.Rect!.SizeDelta = new Vector2(MessageWidth + 20, h + 4);
+            if (l.RectTransform.SizeDelta.Y != h)
+            {
+                l.RectTransform.SizeDelta = new Vector2(MessageWidth, h);
+                bg.Rect!.SizeDelta = new Vector2(MessageWidth + 20, h + 4);
+            }
+            if (below > 0) y -= below / 2 + 4 + (h + 4) / 2;
+            below = h + 4;
+            if (slot.LocalPosition.Y != y) slot.LocalPosition = new Vector3(0, y, 0);
         }
     }
 
@@ -612,17 +621,18 @@ public sealed partial class Edit
         messages.Add(text);
         Debug.Log("Editor: " + text);
         if (_messageRoot == null) return;
-        for (int i = 0; i < _messageRoot.ChildCount; i++) _messageRoot.GetChild(i).LocalPosition += new Vector3(0, -44, 0);
-        var bg = _messageRoot.AddUi<ShapeGraphic>("msg", new Vector2(MessageWidth + 20, 40));
+        // A slot keeps the message's place in the stack; the box in it rises away at the end.
+        var slot = _messageRoot.AddRectChild("msg", new Vector2(MessageWidth + 20, 40)).Node;
+        var bg = slot.AddUi<ShapeGraphic>("box", new Vector2(MessageWidth + 20, 40));
         bg.Color = new Color(0.1f, 0.1f, 0.14f, 0.85f);
         bg.Radius = 10;
         bg.RaycastTarget = false;
         var l = Text(bg.Node, text, new Vector2(MessageWidth, 36), Vector2.Zero, MessageFont, TextAnchor.MiddleCenter);
         l.WordWrap = true;
         var node = bg.Node;
-        var start = node.LocalPosition;
-        Tween.Float(0f, 1f, 2.5f, t => { if (!node.IsDestroyed) node.LocalPosition = start + new Vector3(0, 100 * MathF.Max(0, t - 0.6f) / 0.4f, 0); })
-            .OnComplete(() => Node.Destroy(node)).SetTarget(this);
+        Tween.Float(0f, 1f, 2.5f, t => { if (!node.IsDestroyed) node.LocalPosition = new Vector3(0, 100 * MathF.Max(0, t - 0.6f) / 0.4f, 0); })
+            .OnComplete(() => Node.Destroy(slot)).SetTarget(this);
+        FitWrappedTexts();
     }
 
     // ---- camera ---------------------------------------------------------------------------------

@@ -329,7 +329,8 @@ public sealed class EditorFlowTests : TempFolderTestBase
         TapButton("Load");
         TapButton("Save template");
         _host.Step(); // sized the frame after it is first drawn
-        var box = _edit.canvasNode.FindDeep("Messages")!.GetChild(_edit.canvasNode.FindDeep("Messages")!.ChildCount - 1);
+        var stack = _edit.canvasNode.FindDeep("Messages")!;
+        var box = stack.GetChild(stack.ChildCount - 1).GetChild(0);
         var text = box.GetChild(0).GetComponent<Label>()!;
         Assert.Contains("not overwritten", text.Text);
         Assert.True(text.Lines.Count > 1, "the long message is not wrapped");
