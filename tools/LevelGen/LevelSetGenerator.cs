@@ -50,8 +50,8 @@ public static class LevelSetGenerator
         if (all.levels.Count < plan.levels.Count)
             return $"{file}: has {all.levels.Count} levels, the plan {plan.levels.Count}; deleted levels are not adopted (the order names them)";
         var validator = new LevelValidator(PuzzlePictures.BuildImageResource(), LevelBuilder.Colliders);
-        for (int i = 0; i < all.levels.Count; i++)
-            if (validator.ValidateLevel(all.levels[i], i, file) is { Count: > 0 } errs) return errs[0].ToString();
+        var errs = PuzzleData.CheckLevels(all.levels, plan.order.Count > 0 ? plan.order[0] : -1, validator, file);
+        if (errs.Count > 0) return string.Join(Environment.NewLine, errs);
         var made = Generate(plan).Levels.levels;
         for (int i = 0; i < all.levels.Count; i++)
         {
@@ -67,6 +67,21 @@ public static class LevelSetGenerator
         }
         return null;
     }
+
+    /// <summary>The stored levels that no entry of the play order names, so no game level plays them.</summary>
+    public static List<int> Unplayed(LevelPlan plan)
+    {
+        var r = new List<int>();
+        for (int i = 0; i < plan.levels.Count; i++)
+            if (!plan.order.Contains(i)) r.Add(i);
+        return r;
+    }
+
+    /// <summary>What to tell the designer after an adopt when some stored levels are in no order slot; null when all play.</summary>
+    public static string? UnplayedNote(LevelPlan plan) => Unplayed(plan) is { Count: > 0 } ids
+        ? $"stored level{(ids.Count == 1 ? "" : "s")} {string.Join(", ", ids)} {(ids.Count == 1 ? "is" : "are")} in no order slot, so no game level plays {(ids.Count == 1 ? "it" : "them")}: "
+          + $"put {(ids.Count == 1 ? "its id" : "their ids")} into \"order\" in {PlanPath} (the order has {plan.order.Count} slots) and run LevelGen again"
+        : null;
 
     public static string Table(IEnumerable<LevelStats> stats)
     {

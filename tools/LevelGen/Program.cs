@@ -66,6 +66,7 @@ if (adopt != null)
     }
     File.WriteAllText(planFile, PuzzleJson.Serialize(plan, indented: true) + "\n");
     Console.WriteLine($"adopted {adopt} into {LevelSetGenerator.PlanPath}");
+    if (LevelSetGenerator.UnplayedNote(plan) is { } note) Console.WriteLine(note);
 }
 
 var output = LevelSetGenerator.Generate(plan);

@@ -19,19 +19,8 @@ public static class Program
         int from = Arg(args, "--from", 1);
         Platform.Debug.SetSinks();
         Prefs.Use(new MemoryPrefsStore());
-        string? levels = StrArg(args, "--levels");
-        if (levels != null && !File.Exists(levels))
-        {
-            Console.Error.WriteLine($"--levels: {levels} does not exist");
-            return 2;
-        }
-        var data = levels == null ? Board.Data
-            : Game.Puzzle.PuzzleData.Load(a => a == Game.Puzzle.PuzzleData.LevelsFile ? File.ReadAllText(levels) : Resources.LoadText(a));
-        if (data.Assets is not { } assets)
-        {
-            Console.Error.WriteLine("Puzzle data not loaded: " + data.Error);
-            return 2;
-        }
+        var data = Load(StrArg(args, "--levels"), Console.Error, out int failed);
+        if (data?.Assets is not { } assets) return failed;
         int to = Arg(args, "--to", assets.levelOrder.levelIDs.Count);
         string? csv = StrArg(args, "--csv");
         var rows = new List<string> { "level,stored,screws,wins,seeds,winRate,meanTaps,meanSimSeconds,msPerLevel" };
@@ -67,6 +56,38 @@ public static class Program
         if (never.Count == 0) return 0;
         Console.WriteLine("Never won: " + string.Join(", ", never));
         return 1;
+    }
+
+    /// <summary>
+    /// The shipped data, or with <paramref name="levels"/> that editor file beside the shipped rest. Null (with the
+    /// reasons written and the exit code) when it does not load or any level fails the checks LevelGen --adopt runs.
+    /// </summary>
+    public static Game.Puzzle.PuzzleDataLoad? Load(string? levels, TextWriter error, out int exitCode)
+    {
+        exitCode = 2;
+        if (levels != null && !File.Exists(levels))
+        {
+            error.WriteLine($"--levels: {levels} does not exist");
+            return null;
+        }
+        var data = levels == null ? Board.Data
+            : Game.Puzzle.PuzzleData.Load(a => a == Game.Puzzle.PuzzleData.LevelsFile ? File.ReadAllText(levels) : Resources.LoadText(a));
+        if (data.Assets == null)
+        {
+            error.WriteLine("Puzzle data not loaded: " + data.Error);
+            return null;
+        }
+        // A refused level is skipped in the game; here it refuses the whole file, as adopting it would.
+        if (data.Problems.Count > 0)
+        {
+            foreach (var p in data.Problems)
+                error.WriteLine(levels != null && p.File == Game.Puzzle.PuzzleData.FileName(Game.Puzzle.PuzzleData.LevelsFile) ? p with { File = levels } : p);
+            error.WriteLine($"not played: {data.Problems.Count} problem(s); the file needs the same mends before LevelGen --adopt takes it");
+            exitCode = 1;
+            return null;
+        }
+        exitCode = 0;
+        return data;
     }
 
     private static int Arg(string[] args, string name, int fallback)

@@ -33,6 +33,7 @@ public sealed partial class Edit
             RebuildWork();
             RefreshPanel();
         }
+        FitWrappedTexts();
     }
 
     private static bool Ctrl(InputState i) => i.GetKey(Key.LeftControl) || i.GetKey(Key.RightControl);

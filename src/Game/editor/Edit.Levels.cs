@@ -96,11 +96,13 @@ public sealed partial class Edit
         if (error != null)
         {
             allLevel.levels = before;
+            CheckLevelsFile();
             curLevel = _curLevelRef != null ? allLevel.levels.IndexOf(_curLevelRef) : -1;
             ShowMessage("Not saved: " + error);
             RefreshLevelPanel();
             return false;
         }
+        CheckLevelsFile();
         HideLoading("Saved " + Path.GetFileName(files.LevelsPath));
         return true;
     }
@@ -259,18 +261,13 @@ public sealed partial class Edit
             ShowMessage("Enter a correct picture id and load it first");
             return;
         }
-        var shape = PlankShapes.ById(id);
-        for (int i = 0; i < templateScrews.Count; i++)
+        var template = new PlankBaseInfoForJson(id, new List<Vector3>(templateScrews), templateScale);
+        if (EditChecks.TemplateFaults(template, imageResoure.plankSprites.Length) is { Count: > 0 } faults)
         {
-            var p = new Vector2(templateScrews[i].X, templateScrews[i].Y);
-            if (shape != null && (!shape.OutlineSet.Contains(p)
-                || shape.OutlineSet.DistanceToEdge(p) * templateScale < PuzzleMetrics.ScrewEdgeMargin - 1e-3f))
-            {
-                ShowMessage($"Screw {i} lies outside the plank or too near its edge");
-                return;
-            }
+            ShowMessage($"Not saved: {faults[0].field} {faults[0].message}");
+            return;
         }
-        allPlank.plankBaseItems.Add(new PlankBaseInfoForJson(id, new List<Vector3>(templateScrews), templateScale));
+        allPlank.plankBaseItems.Add(template);
         if (!WritePlanks()) allPlank.plankBaseItems.RemoveAt(allPlank.plankBaseItems.Count - 1);
         RefreshPlankList();
     }

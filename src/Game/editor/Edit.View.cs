@@ -66,7 +66,8 @@ public sealed partial class Edit
         gamePanel = work.AddChild("gamePanel");
         _templateEditView = work.AddChild("templateEdit");
 
-        canvasNode = scene.Root.AddChild("EditCanvas");
+        // Under the editor's own node: tagged buttons find their handler by walking up.
+        canvasNode = Node.AddChild("EditCanvas");
         canvasNode.AddComponent<RectTransform>();
         canvasNode.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingLayer = 500 });
         canvasNode.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1920, ReferenceHeight), MatchWidthOrHeight = 1f });
@@ -219,13 +220,20 @@ public sealed partial class Edit
         bottom.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((LeftWidth - RightWidth) / 2, 8), bottom.SizeDelta);
         _problemBack = bottom.Node.AddComponent(new ShapeGraphic { Color = new Color(0.1f, 0.1f, 0.14f, 0.75f), Radius = 12, RaycastTarget = false });
         for (int i = 0; i < ProblemRows; i++)
-            _problemLines[i] = Text(bottom.Node, "", new Vector2(940, 32), new Vector2(0, bottom.SizeDelta.Y / 2 - 66 - i * 32), 19, TextAnchor.MiddleLeft, ProblemColor);
+        {
+            _problemLines[i] = Text(bottom.Node, "", new Vector2(ProblemWidth, 32), Vector2.Zero, ProblemFont, TextAnchor.MiddleLeft, ProblemColor);
+            _problemLines[i].WordWrap = true;
+            _problemLines[i].LineSpacing = ProblemSpacing;
+        }
         var top = canvasNode.AddRectChild("Status", new Vector2(960, 40));
         top.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2((LeftWidth - RightWidth) / 2, -10), top.SizeDelta);
         _status = Text(top.Node, "", new Vector2(960, 40), Vector2.Zero, 24, TextAnchor.MiddleCenter, Color.FromBytes(0x4A, 0x40, 0x38));
         _statusLine = _status;
     }
 
+    private const float ProblemFont = 19, ProblemSpacing = 1.15f, ProblemWidth = 940, MessageFont = 22, MessageWidth = 880;
+    private readonly int[] _problemLineCounts = new int[ProblemRows];
+    private readonly List<string> _problemTexts = new();
     private Label _statusLine = null!;
     private ShapeGraphic _problemBack = null!;
     private RectTransform _problemRect = null!;
@@ -310,6 +318,7 @@ public sealed partial class Edit
     /// <summary>Rebuilds the template grid (a page of it).</summary>
     public void RefreshPlankList()
     {
+        CheckTemplates();
         foreach (var b in plankButtons) Node.Destroy(b.Node);
         plankButtons.Clear();
         int count = allPlank.plankBaseItems.Count, pages = Math.Max(1, (count + TemplatesPerPage - 1) / TemplatesPerPage);
@@ -326,7 +335,8 @@ public sealed partial class Edit
             var b = Btn(_templatePanel, "", new Vector2(w - 8, w - 8), pos, null, null, Color.FromBytes(0x3A, 0x40, 0x4E));
             int index = i;
             b.OnClick = () => TouchPlankOfList(index);
-            DrawTemplate(b.Node, t, w - 24);
+            if (TemplateFault(i) == null) DrawTemplate(b.Node, t, w - 24);
+            else DrawBadTemplate(b.Node, t, w - 24);
             plankButtons.Add(b);
         }
     }
@@ -353,6 +363,13 @@ public sealed partial class Edit
             dot.RaycastTarget = false;
         }
         Text(cell, t.imageID.ToString(CultureInfo.InvariantCulture), new Vector2(40, 22), new Vector2(-size / 2 + 16, size / 2 - 6), 16, TextAnchor.MiddleLeft, TextDim);
+    }
+
+    // A template with a value out of range is never drawn to its numbers: a mark and its id; a click says why.
+    private static void DrawBadTemplate(Node cell, PlankBaseInfoForJson t, float size)
+    {
+        Text(cell, "!", new Vector2(size, size), Vector2.Zero, 56, TextAnchor.MiddleCenter, ProblemColor);
+        Text(cell, t.imageID.ToString(CultureInfo.InvariantCulture), new Vector2(size, 22), new Vector2(0, size / 2 - 6), 16, TextAnchor.MiddleLeft, TextDim);
     }
 
     private Sprite? PlankSprite(int imageID) =>
@@ -412,15 +429,75 @@ public sealed partial class Edit
             chip.RaycastTarget = false;
         }
 
-        int shown = Math.Min(ProblemRows, problems.Count);
+        // Refused files first, then the workspace's problems, then the files' out-of-range entries.
+        _problemTexts.Clear();
+        if (levelsFileError != null) _problemTexts.Add("Levels file refused, the shipped levels show and it is not written: " + levelsFileError);
+        if (planksFileError != null) _problemTexts.Add("Planks file refused, the default templates show and it is not written: " + planksFileError);
+        foreach (var p in problems) _problemTexts.Add(p.Text);
+        foreach (var p in fileProblems) _problemTexts.Add(p.Text);
+        int n = _problemTexts.Count;
         for (int i = 0; i < ProblemRows; i++)
-            _problemLines[i].Text = i < shown ? (i == ProblemRows - 1 && problems.Count > ProblemRows ? $"... and {problems.Count - ProblemRows + 1} more" : problems[i].Text) : "";
-        if (levelsFileError != null) _problemLines[0].Text = "Levels file refused: " + levelsFileError;
-        // The panel grows with its lines, from the bottom edge up.
-        int lines = Math.Max(shown, levelsFileError != null ? 1 : 0);
-        _problemRect.SizeDelta = new Vector2(960, 16 + 32 * lines);
-        for (int i = 0; i < ProblemRows; i++) _problemLines[i].RectTransform.AnchoredPosition = new Vector2(0, (16 + 32 * lines) / 2f - 24 - i * 32);
-        _problemBack.Node.SetActive(lines > 0);
+            _problemLines[i].Text = i >= n ? "" : i == ProblemRows - 1 && n > ProblemRows ? $"... and {n - ProblemRows + 1} more" : _problemTexts[i];
+        ArrangeProblems();
+    }
+
+    /// <summary>
+    /// Stacks the problem lines from the panel's top, each as tall as its wrapped text, and grows the panel from the
+    /// bottom edge up to hold them. A text is wrapped when it is drawn, so a new one is placed again the frame after.
+    /// </summary>
+    private void ArrangeProblems()
+    {
+        float total = 8;
+        for (int i = 0; i < ProblemRows; i++)
+        {
+            var l = _problemLines[i];
+            _problemLineCounts[i] = l.Lines.Count;
+            if (l.Text.Length > 0) total += TextHeight(l, ProblemFont, ProblemSpacing) + 6;
+        }
+        total += 2;
+        _problemRect.SizeDelta = new Vector2(ProblemWidth + 20, total);
+        float y = total / 2 - 8;
+        for (int i = 0; i < ProblemRows; i++)
+        {
+            var l = _problemLines[i];
+            float h = l.Text.Length > 0 ? TextHeight(l, ProblemFont, ProblemSpacing) : 0;
+            l.RectTransform.SizeDelta = new Vector2(ProblemWidth, MathF.Max(1, h));
+            l.RectTransform.AnchoredPosition = new Vector2(0, y - h / 2);
+            if (h > 0) y -= h + 6;
+        }
+        _problemBack.Node.SetActive(total > 10);
+    }
+
+    private static float TextHeight(Label l, float font, float spacing) => (Math.Max(1, l.Lines.Count) - 1) * font * spacing + font + 4;
+
+    /// <summary>Each frame: a problem line or message that wrapped differently when drawn is sized again.</summary>
+    private void FitWrappedTexts()
+    {
+        for (int i = 0; i < ProblemRows; i++)
+            if (_problemLines[i].Lines.Count != _problemLineCounts[i])
+            {
+                ArrangeProblems();
+                break;
+            }
+        if (_messageRoot == null) return;
+        // Messages stack down from the newest, each as tall as its wrapped text.
+        float y = 0, below = 0;
+        for (int i = _messageRoot.ChildCount - 1; i >= 0; i--)
+        {
+            var slot = _messageRoot.GetChild(i);
+            if (slot.ChildCount == 0) continue;
+            var bg = slot.GetChild(0);
+            if (bg.ChildCount == 0 || bg.GetChild(0).GetComponent<Label>() is not { } l) continue;
+            float h = TextHeight(l, MessageFont, 1f);
+            if (l.RectTransform.SizeDelta.Y != h)
+            {
+                l.RectTransform.SizeDelta = new Vector2(MessageWidth, h);
+                bg.Rect!.SizeDelta = new Vector2(MessageWidth + 20, h + 4);
+            }
+            if (below > 0) y -= below / 2 + 4 + (h + 4) / 2;
+            below = h + 4;
+            if (slot.LocalPosition.Y != y) slot.LocalPosition = new Vector3(0, y, 0);
+        }
     }
 
     /// <summary>The colour a layer's planks are drawn in: automatic layers take the game's rotation.</summary>
@@ -485,6 +562,8 @@ public sealed partial class Edit
             for (int k = 0; k < layer.planks.Count; k++)
             {
                 var p = layer.planks[k];
+                // A number out of range (a loaded file's) would draw across the whole editor; the problems name it.
+                if (!Drawable(p)) continue;
                 var node = gamePanel.AddChild("plank");
                 var sr = node.AddComponent(new SpriteRenderer { SortingLayer = WorkSortingLayer, SortingOrder = li * 4 });
                 sr.Material = new MaterialParams(MaterialKind.TwoTint, new Color(tint.R, tint.G, tint.B, alpha), Color.White);
@@ -505,6 +584,9 @@ public sealed partial class Edit
             }
         }
     }
+
+    private static bool Drawable(EditPlank p) =>
+        p.scale > 0 && float.IsFinite(p.scale) && LevelValidator.Finite(p.position) && LevelValidator.Finite(p.rotation);
 
     private bool IsOffender(int layer, int plank)
     {
@@ -539,17 +621,18 @@ public sealed partial class Edit
         messages.Add(text);
         Debug.Log("Editor: " + text);
         if (_messageRoot == null) return;
-        for (int i = 0; i < _messageRoot.ChildCount; i++) _messageRoot.GetChild(i).LocalPosition += new Vector3(0, -44, 0);
-        var bg = _messageRoot.AddUi<ShapeGraphic>("msg", new Vector2(900, 40));
+        // A slot keeps the message's place in the stack; the box in it rises away at the end.
+        var slot = _messageRoot.AddRectChild("msg", new Vector2(MessageWidth + 20, 40)).Node;
+        var bg = slot.AddUi<ShapeGraphic>("box", new Vector2(MessageWidth + 20, 40));
         bg.Color = new Color(0.1f, 0.1f, 0.14f, 0.85f);
         bg.Radius = 10;
         bg.RaycastTarget = false;
-        var l = Text(bg.Node, text, new Vector2(880, 36), Vector2.Zero, 22, TextAnchor.MiddleCenter);
-        l.WordWrap = false;
+        var l = Text(bg.Node, text, new Vector2(MessageWidth, 36), Vector2.Zero, MessageFont, TextAnchor.MiddleCenter);
+        l.WordWrap = true;
         var node = bg.Node;
-        var start = node.LocalPosition;
-        Tween.Float(0f, 1f, 2.5f, t => { if (!node.IsDestroyed) node.LocalPosition = start + new Vector3(0, 100 * MathF.Max(0, t - 0.6f) / 0.4f, 0); })
-            .OnComplete(() => Node.Destroy(node)).SetTarget(this);
+        Tween.Float(0f, 1f, 2.5f, t => { if (!node.IsDestroyed) node.LocalPosition = new Vector3(0, 100 * MathF.Max(0, t - 0.6f) / 0.4f, 0); })
+            .OnComplete(() => Node.Destroy(slot)).SetTarget(this);
+        FitWrappedTexts();
     }
 
     // ---- camera ---------------------------------------------------------------------------------

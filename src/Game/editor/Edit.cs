@@ -122,6 +122,7 @@ public sealed partial class Edit : Component, IButtonHandler
         if (orderError != null) Debug.LogWarning(orderError);
         if (levelsFileError != null) Debug.LogError("Editor: " + levelsFileError);
         if (planksFileError != null) Debug.LogError("Editor: " + planksFileError);
+        CheckLevelsFile();
     }
 
     /// <summary>One template per catalogue shape, with the shape's first pins.</summary>
@@ -277,6 +278,11 @@ public sealed partial class Edit : Component, IButtonHandler
             });
             return;
         }
+        if (TemplateFault(index) is { } fault)
+        {
+            ShowMessage(fault);
+            return;
+        }
         if (plankEditOpen)
         {
             // In the template editor a template is a starting point for the next one.
@@ -389,9 +395,56 @@ public sealed partial class Edit : Component, IButtonHandler
         if (problems.Count == 0 && curLevel >= 0 && order is { levelIDs.Count: > 0 } && order.levelIDs[0] == curLevel)
             foreach (var e in LevelValidator.ValidateFirstLevel(ExportLevelInfo(), curLevel, EditChecks.FileLabel))
                 problems.Add(new EditProblem($"First level: {e.Message}"));
+        problems = EditChecks.Bound(problems);
         _checksDirty = false;
         return problems;
     }
+
+    /// <summary>Out-of-range entries of the two files, each named by file, entry and field (a few of each kind, the rest counted).</summary>
+    public List<EditProblem> fileProblems = new();
+    private readonly List<EditProblem> _levelFileProblems = new(), _templateProblems = new();
+    private string?[] _templateFaults = Array.Empty<string?>();
+
+    /// <summary>Every level of the level list through the game's own checks, so a bad entry shows before it is opened.</summary>
+    private void CheckLevelsFile()
+    {
+        _levelFileProblems.Clear();
+        if (validator != null)
+        {
+            var order = orderBeside ?? Board.Data.Assets?.levelOrder;
+            int first = order is { levelIDs.Count: > 0 } ? order.levelIDs[0] : -1;
+            foreach (var e in PuzzleData.CheckLevels(allLevel.levels, first, validator, Path.GetFileName(files.LevelsPath)))
+                _levelFileProblems.Add(new EditProblem(e.ToString()));
+        }
+        JoinFileProblems();
+    }
+
+    private void CheckTemplates()
+    {
+        _templateProblems.Clear();
+        var list = allPlank.plankBaseItems;
+        _templateFaults = new string?[list.Count];
+        string file = Path.GetFileName(files.PlanksPath);
+        for (int i = 0; i < list.Count; i++)
+            foreach (var (field, message) in EditChecks.TemplateFaults(list[i], imageResoure.plankSprites.Length))
+            {
+                var text = $"{file}: template {i}: {field}: {message}";
+                _templateFaults[i] ??= text;
+                _templateProblems.Add(new EditProblem(text));
+            }
+        JoinFileProblems();
+    }
+
+    private void JoinFileProblems()
+    {
+        var all = new List<EditProblem>(_levelFileProblems);
+        all.AddRange(_templateProblems);
+        fileProblems = EditChecks.Bound(all);
+        MarkView();
+    }
+
+    /// <summary>Why template <paramref name="index"/> is neither drawn nor placed; null when it is sound.</summary>
+    public string? TemplateFault(int index) => (uint)index < (uint)_templateFaults.Length ? _templateFaults[index] : null;
 
     /// <summary>The checks pass; otherwise the first problem is shown as a message.</summary>
     public bool CanExportLevel()

@@ -24,6 +24,63 @@ public static partial class EditChecks
     [GeneratedRegex(@"^groups\[(\d+)\](?:\.plankItems\[(\d+)\])?")]
     private static partial Regex FieldPattern();
 
+    /// <summary>Problems listed of one kind (the same text but for its numbers) before the rest are only counted.</summary>
+    public const int PerKind = 3;
+
+    [GeneratedRegex(@"\d+(?:\.\d+)?")]
+    private static partial Regex Numbers();
+
+    /// <summary>
+    /// The first <see cref="PerKind"/> problems of each kind, in order, then one line per kind counting the rest:
+    /// a pile of faulty screws lists a few and a number, not one line each.
+    /// </summary>
+    public static List<EditProblem> Bound(List<EditProblem> problems)
+    {
+        var kinds = new Dictionary<string, (int count, int summary)>();
+        var kept = new List<EditProblem>();
+        foreach (var p in problems)
+        {
+            string kind = Numbers().Replace(p.Text, "#");
+            kinds.TryGetValue(kind, out var k);
+            k.count++;
+            if (k.count <= PerKind) kept.Add(p);
+            else if (k.count == PerKind + 1)
+            {
+                // The count goes right under the kind's last listed problem; its number is known at the end.
+                k.summary = kept.Count;
+                kept.Add(p);
+            }
+            kinds[kind] = k;
+        }
+        foreach (var k in kinds.Values)
+            if (k.count > PerKind) kept[k.summary] = new EditProblem($"... and {k.count - PerKind} more of this kind");
+        return kept;
+    }
+
+    /// <summary>
+    /// What is out of range in a plank template, as (field, what is wrong); empty when it can be drawn and placed: a
+    /// picture of <paramref name="pictureCount"/>, a finite scale above 0, every screw finite, on the plank and clear
+    /// of its edge.
+    /// </summary>
+    public static List<(string field, string message)> TemplateFaults(PlankBaseInfoForJson t, int pictureCount)
+    {
+        var r = new List<(string, string)>();
+        if (t.imageID < 0 || t.imageID >= pictureCount) r.Add(("imageID", $"{t.imageID} has no picture (0 to {pictureCount - 1})"));
+        bool scaleOk = t.scale > 0 && float.IsFinite(t.scale);
+        if (!scaleOk) r.Add(("scale", $"must be a number above 0, is {t.scale.ToString(CultureInfo.InvariantCulture)}"));
+        var shape = PlankShapes.ById(t.imageID);
+        for (int i = 0; i < t.screwPositions.Count; i++)
+        {
+            var s = t.screwPositions[i];
+            var p = new System.Numerics.Vector2(s.X, s.Y);
+            if (!LevelValidator.Finite(s)) r.Add(($"screwPositions[{i}]", "is not a finite vector"));
+            else if (shape != null && scaleOk && (!shape.OutlineSet.Contains(p)
+                || shape.OutlineSet.DistanceToEdge(p) * t.scale < PuzzleMetrics.ScrewEdgeMargin - 1e-3f))
+                r.Add(($"screwPositions[{i}]", "lies outside the plank or too near its edge"));
+        }
+        return r;
+    }
+
     public static bool TryInt(string text, out int n) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 

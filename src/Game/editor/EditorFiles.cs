@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Game.Puzzle;
 using Platform;
@@ -101,9 +102,49 @@ public sealed class EditorFiles
         return all;
     }
 
-    public string? WriteLevels(AllLevel all) => Write(LevelsPath, Serialize(all));
+    public string? WriteLevels(AllLevel all) => NonFinite(all) is { } at ? NotFinite(LevelsPath, at) : Write(LevelsPath, Serialize(all));
 
-    public string? WritePlanks(AllPlank all) => Write(PlanksPath, Serialize(all));
+    public string? WritePlanks(AllPlank all) => NonFinite(all) is { } at ? NotFinite(PlanksPath, at) : Write(PlanksPath, Serialize(all));
+
+    // JSON has no infinity: written it would come back as a string, the value silently changed.
+    private static string NotFinite(string path, string at) =>
+        $"{path}: not written: {at} is not a finite number (mend or delete that entry first)";
+
+    /// <summary>The first number of the list that JSON cannot hold, as "level i: field"; null when there is none.</summary>
+    public static string? NonFinite(AllLevel all)
+    {
+        for (int i = 0; i < all.levels.Count; i++)
+        {
+            var groups = all.levels[i]?.groups;
+            for (int g = 0; groups != null && g < groups.Count; g++)
+            {
+                var planks = groups[g]?.plankItems;
+                for (int k = 0; planks != null && k < planks.Count; k++)
+                    if (planks[k] is { } p && NonFinite(p.scale, p.position, p.rotation, p.screwPositions) is { } field)
+                        return $"level {i}: groups[{g}].plankItems[{k}].{field}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first number of the templates that JSON cannot hold, as "template i: field"; null when there is none.</summary>
+    public static string? NonFinite(AllPlank all)
+    {
+        for (int i = 0; i < all.plankBaseItems.Count; i++)
+            if (all.plankBaseItems[i] is { } t && NonFinite(t.scale, Vector3.Zero, Vector3.Zero, t.screwPositions) is { } field)
+                return $"template {i}: {field}";
+        return null;
+    }
+
+    private static string? NonFinite(float scale, Vector3 position, Vector3 rotation, List<Vector3>? screws)
+    {
+        if (!float.IsFinite(scale)) return "scale";
+        if (!LevelValidator.Finite(position)) return "position";
+        if (!LevelValidator.Finite(rotation)) return "rotation";
+        for (int s = 0; screws != null && s < screws.Count; s++)
+            if (!LevelValidator.Finite(screws[s])) return $"screwPositions[{s}]";
+        return null;
+    }
 
     /// <summary>The generator's form of the level and plank files.</summary>
     public static string Serialize<T>(T value) => GameJson.Serialize(value);

@@ -99,16 +99,17 @@ public sealed class WindowHost : GameHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Keeps a window taller than the monitor on screen (room left for a title bar), at the same shape.</summary>
+    /// <summary>Keeps a window larger than the monitor, across or down, on screen at the same shape, centred on it.</summary>
     private static void FitToMonitor()
     {
-        const int titleRoom = 64;
         int monitor = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (mh <= titleRoom * 2 || h <= mh - titleRoom) return;
-        int nh = mh - titleRoom;
-        Raylib.SetWindowSize(Math.Max(1, w * nh / h), nh);
+        var (nw, nh) = WindowFit.Fit(w, h, mw, mh);
+        if (nw == w && nh == h) return;
+        Raylib.SetWindowSize(nw, nh);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - nw) / 2, (int)at.Y + Math.Max(0, (mh - nh) / 2));
     }
 
     private void ApplyFrameRate()

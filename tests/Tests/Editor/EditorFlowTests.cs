@@ -131,6 +131,219 @@ public sealed class EditorFlowTests : TempFolderTestBase
         Assert.Equal(File.ReadAllText(LevelsFile), LevelGen.LevelSetGenerator.Generate(plan).Files[$"{LevelGen.LevelSetGenerator.DataFolder}/levels.json"]);
     }
 
+    private void TapButton(string text) => Tap(_edit.canvasNode.FindDeep("Button " + text) ?? throw new Xunit.Sdk.XunitException("no button " + text));
+
+    public static TheoryData<string> TaggedButtons => new()
+    {
+        "Template editor", "Load", "Add screw", "Save template", "Up", "Down", "Insert", "Modify", "Save new", "Swap",
+        "Play (F5)", "Undo", "Redo", "Delete", "Clear", "Confirm (Enter)", "Cancel (Esc)",
+    };
+
+    [Theory]
+    [MemberData(nameof(TaggedButtons))]
+    public void Every_tagged_button_does_its_work_when_tapped(string button)
+    {
+        Open();
+        int plans = _edit.allPlank.plankBaseItems.Count, levels = _edit.allLevel.levels.Count;
+        switch (button)
+        {
+            case "Template editor":
+                TapButton(button);
+                Assert.True(_edit.plankEditOpen);
+                break;
+            case "Load" or "Add screw" or "Save template":
+                TapButton("Template editor");
+                Type(_edit.inputAddPlankImageID!, "0");
+                TapButton("Load");
+                Assert.Equal(0, _edit.templateImageID);
+                if (button == "Load") break;
+                TapButton("Add screw");
+                Assert.Single(_edit.templateScrews);
+                if (button == "Add screw") break;
+                TapButton("Save template");
+                Assert.Equal(plans + 1, _edit.allPlank.plankBaseItems.Count);
+                break;
+            case "Up" or "Down" or "Insert":
+                PlaceBar();
+                TapButton("Up");
+                Assert.Equal((2, 1), (_edit.workspace.layers.Count, _edit.curlayer));
+                if (button == "Up") break;
+                TapButton("Down");
+                Assert.Equal((1, 0), (_edit.workspace.layers.Count, _edit.curlayer));
+                if (button == "Down") break;
+                PlaceBar();
+                TapButton("Up");
+                PlaceBar();
+                TapButton("Down");
+                TapButton("Insert");
+                Assert.Equal((3, 1), (_edit.workspace.layers.Count, _edit.curlayer));
+                break;
+            case "Modify" or "Save new" or "Play (F5)":
+                Tap(_edit.levelButtons[3].Node);
+                TapButton(button);
+                if (button == "Play (F5)")
+                {
+                    Assert.True(_edit.preview);
+                    Press(Key.F5);
+                    break;
+                }
+                var file = GameJson.Deserialize<AllLevel>(File.ReadAllText(LevelsFile))!;
+                Assert.Equal(button == "Save new" ? levels + 1 : levels, file.levels.Count);
+                Assert.Equal(button == "Save new" ? levels : 3, _edit.curLevel);
+                break;
+            case "Swap":
+                var third = _edit.allLevel.levels[3];
+                Type(_edit.inputMoveIndex!, "3");
+                Type(_edit.inputMoveIndex2!, "5");
+                TapButton(button);
+                Assert.Same(third, _edit.allLevel.levels[5]);
+                break;
+            case "Undo" or "Redo":
+                PlaceBar();
+                TapButton("Undo");
+                Assert.Equal(0, _edit.workspace.PlankCount);
+                if (button == "Undo") break;
+                TapButton("Redo");
+                Assert.Equal(1, _edit.workspace.PlankCount);
+                break;
+            case "Delete":
+                TapButton(button);
+                Assert.True(_edit.deleteMouse);
+                break;
+            case "Clear" or "Confirm (Enter)" or "Cancel (Esc)":
+                PlaceBar();
+                TapButton("Clear");
+                Assert.True(_edit.IsAlertOpen);
+                if (button == "Clear") break;
+                TapButton(button);
+                Assert.False(_edit.IsAlertOpen);
+                Assert.Equal(button == "Confirm (Enter)" ? 0 : 1, _edit.workspace.PlankCount);
+                break;
+            default:
+                throw new Xunit.Sdk.XunitException("no case for " + button);
+        }
+        Assert.False(_log.Sink.Contains("no button handler"));
+    }
+
+    [Fact]
+    public void A_new_single_layer_level_passes_the_checks_with_the_counts_left_as_they_open()
+    {
+        Open();
+        PlaceBar();
+        Colour(0);
+        PlaceBar(1.2f);
+        PlaceBar(-1.2f);
+        _edit.MarkView(); // the test moved the planks behind the editor's back
+        _host.Step();
+
+        Assert.Empty(_edit.problems.Select(p => p.Text));
+        TapButton("Save new");
+        Assert.Equal(_edit.allLevel.levels.Count - 1, _edit.curLevel);
+    }
+
+    [Fact]
+    public void A_plank_of_piled_screws_lists_a_few_problems_of_each_kind_and_counts_the_rest()
+    {
+        var all = GameJson.Deserialize<AllLevel>(Resources.LoadText("Data/levels")!)!;
+        var level = all.levels[3];
+        var pile = level.groups[0].plankItems[0].screwPositions;
+        level.screwCount -= pile.Count;
+        pile.Clear();
+        for (int i = 0; i < 300; i++) pile.Add(Vector3.Zero);
+        level.screwCount += pile.Count;
+        File.WriteAllText(LevelsFile, GameJson.Serialize(all));
+        Open();
+
+        Tap(_edit.levelButtons[3].Node);
+
+        Assert.InRange(_edit.problems.Count, 2, 3 * EditChecks.PerKind);
+        Assert.Contains(_edit.problems, p => p.Text == $"... and {299 - EditChecks.PerKind} more of this kind");
+    }
+
+    private string PlanksFile => _dir.File("my-planks.json");
+
+    [Fact]
+    public void Out_of_range_entries_of_both_files_are_named_at_start_never_drawn_and_never_written_back_changed()
+    {
+        var all = GameJson.Deserialize<AllLevel>(Resources.LoadText("Data/levels")!)!;
+        var bad = all.levels[5];
+        bad.groups[0].colorID = 2000000000;
+        bad.groups[1].plankItems[0].imageID = 2000000000;
+        bad.groups[1].plankItems[1].position = new Vector3(1e30f, 0, 0);
+        bad.groups[2].plankItems[0].scale = 12345.5f;
+        File.WriteAllText(LevelsFile, GameJson.Serialize(all).Replace("12345.5", "1e39"));
+        var templates = Edit.CatalogueTemplates();
+        templates.plankBaseItems[1].scale = -3;
+        templates.plankBaseItems[2].imageID = 999999;
+        File.WriteAllText(PlanksFile, GameJson.Serialize(templates));
+        string levelsText = File.ReadAllText(LevelsFile);
+        _host.CheckDrawing = true;
+        Open();
+
+        var named = _edit.fileProblems.Select(p => p.Text).ToList();
+        foreach (var field in new[] { "groups[0].colorID", "groups[1].plankItems[0].imageID", "groups[1].plankItems[1].position", "groups[2].plankItems[0].scale" })
+            Assert.Contains(named, t => t.StartsWith("my-levels.json: level 5: " + field));
+        Assert.Contains(named, t => t.StartsWith("my-planks.json: template 1: scale:"));
+        Assert.Contains(named, t => t.StartsWith("my-planks.json: template 2: imageID:"));
+        Assert.Null(_edit.plankButtons[1].Node.FindDeep("picture"));
+        Assert.NotNull(_edit.plankButtons[0].Node.FindDeep("picture"));
+
+        Tap(_edit.plankButtons[1].Node);
+        Assert.Equal(0, _edit.workspace.PlankCount);
+        Assert.Contains("template 1: scale", _edit.messages[^1]);
+
+        Tap(_edit.levelButtons[3].Node);
+        TapButton("Save new");
+        Assert.Contains("level 5: groups[2].plankItems[0].scale is not a finite number", _edit.messages[^1]);
+        Assert.Equal(levelsText, File.ReadAllText(LevelsFile));
+
+        Tap(_edit.levelButtons[5].Node); // opening the bad level draws what can be drawn
+        Assert.Equal(5, _edit.curLevel);
+        Assert.Contains(_edit.problems, p => p.Text.StartsWith("Layer 2, plank 0: scale"));
+        Assert.Empty(_host.CaughtExceptions);
+    }
+
+    [Fact]
+    public void A_refused_planks_file_is_said_on_screen_and_long_problems_wrap_inside_their_panel()
+    {
+        File.WriteAllText(PlanksFile, "{\"plankBaseItems\":[{\"scale\":");
+        _host.CheckDrawing = true;
+        Open();
+        for (int i = 0; i < 3; i++) _host.Step();
+
+        var panel = _edit.canvasNode.FindDeep("Problems")!.Rect!;
+        var line = _edit.canvasNode.FindDeep("Problems")!.GetChild(0).GetComponent<Label>()!;
+        Assert.StartsWith("Planks file refused, the default templates show", line.Text);
+        Assert.Contains(PlanksFile, line.Text);
+        Assert.True(line.Lines.Count > 1, "the long line is not wrapped");
+        var ctx = _host.Drawing!;
+        Assert.All(line.Lines, l => Assert.True(ctx.MeasureText(l, line.FontSize).X <= line.RectTransform.Rect.Width + 0.5f, l));
+        var inner = YSpan(line.RectTransform);
+        var outer = YSpan(panel);
+        Assert.True(inner.lo >= outer.lo - 0.5f && inner.hi <= outer.hi + 0.5f, $"{inner} is not inside {outer}");
+        Assert.True(line.Lines.Count * line.FontSize <= line.RectTransform.Rect.Height, $"{line.Lines.Count} lines in {line.RectTransform.Rect.Height}");
+
+        // The message that refuses to write the file wraps inside its own box too.
+        TapButton("Template editor");
+        Type(_edit.inputAddPlankImageID!, "0");
+        TapButton("Load");
+        TapButton("Save template");
+        _host.Step(); // sized the frame after it is first drawn
+        var stack = _edit.canvasNode.FindDeep("Messages")!;
+        var box = stack.GetChild(stack.ChildCount - 1).GetChild(0);
+        var text = box.GetChild(0).GetComponent<Label>()!;
+        Assert.Contains("not overwritten", text.Text);
+        Assert.True(text.Lines.Count > 1, "the long message is not wrapped");
+        Assert.True(text.Lines.Count * text.FontSize <= box.Rect!.Rect.Height, $"{text.Lines.Count} lines in {box.Rect!.Rect.Height}");
+    }
+
+    private static (float lo, float hi) YSpan(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        return (MathF.Min(c[0].Y, c[1].Y), MathF.Max(c[0].Y, c[1].Y));
+    }
+
     [Fact]
     public void No_shortcut_fires_while_a_text_field_has_focus()
     {

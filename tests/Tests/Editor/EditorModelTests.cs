@@ -116,7 +116,7 @@ public sealed class EditorModelTests
         { "-", "6", "1", EditChecks.ChooseColours },
         { "0", "six", "1", EditChecks.BadColorCount },
         { "0", "6", "", EditChecks.BadFirstShow },
-        { "0", "6", "5", "firstShowLayerCount" },
+        { "0", "6", "0", "firstShowLayerCount" },
     };
 
     [Theory]

@@ -29,11 +29,33 @@ public sealed class LevelValidatorTests
         Assert.Empty(Check(Good()));
     }
 
+    [Fact]
+    public void Screws_piled_on_one_spot_are_each_named_once_with_the_first_screw_they_crowd()
+    {
+        var level = Good();
+        var pile = level.groups[0].plankItems[0].screwPositions;
+        pile.Clear();
+        for (int i = 0; i < 300; i++) pile.Add(Vector3.Zero);
+        level.screwCount = 303;
+
+        var close = Check(level).Where(e => e.Message.Contains("screws of one layer")).ToList();
+
+        Assert.Equal(299, close.Count);
+        Assert.All(close, e => Assert.Contains("from groups[0].plankItems[0].screwPositions[0];", e.Message));
+    }
+
+    [Fact]
+    public void More_layers_shown_at_start_than_the_level_has_pass_as_the_board_shows_them_all()
+    {
+        var level = Good();
+        level.firstShowLayerCount = 3;
+        Assert.Empty(Check(level));
+    }
+
     [Theory]
     [InlineData("count-mismatch", "screwCount", "planks hold 6")]
     [InlineData("not-multiple-of-3", "screwCount", "multiple of 3")]
-    [InlineData("first-show-0", "firstShowLayerCount", "1 to the layer count")]
-    [InlineData("first-show-too-big", "firstShowLayerCount", "1 to the layer count")]
+    [InlineData("first-show-0", "firstShowLayerCount", "at least 1")]
     [InlineData("colour-out-of-range", "groups[1].colorID", "neither 255")]
     [InlineData("image-out-of-range", "groups[0].plankItems[0].imageID", "no picture")]
     [InlineData("screw-outside", "groups[0].plankItems[0].screwPositions[2]", "outside its plank")]
@@ -57,7 +79,6 @@ public sealed class LevelValidatorTests
                 level.screwCount = 5;
                 break;
             case "first-show-0": level.firstShowLayerCount = 0; break;
-            case "first-show-too-big": level.firstShowLayerCount = 3; break;
             case "colour-out-of-range": level.groups[1].colorID = Pictures.colorList.Length; break;
             case "image-out-of-range": g0[0].imageID = Pictures.plankSprites.Length; break;
             case "screw-outside": g0[0].screwPositions[2] = new Vector3(1.7f, 0, 0); break;

@@ -148,8 +148,9 @@ public sealed class LevelValidator
         if (level.screwsList == null) Bad("screwsList", "is missing");
         if (level.groups.Count > PuzzleMetrics.MaxBoardLayers)
             Bad("groups", $"has {level.groups.Count} layers; the physics filters at most {PuzzleMetrics.MaxBoardLayers}");
-        if (level.firstShowLayerCount < 1 || level.firstShowLayerCount > level.groups.Count)
-            Bad("firstShowLayerCount", $"must be 1 to the layer count ({level.groups.Count}), is {level.firstShowLayerCount}");
+        // More than the layers is fine: the board then shows every layer at start.
+        if (level.firstShowLayerCount < 1)
+            Bad("firstShowLayerCount", $"must be at least 1, is {level.firstShowLayerCount}");
 
         int screws = 0;
         int colours = _pictures?.colorList?.Length ?? 0;
@@ -187,13 +188,7 @@ public sealed class LevelValidator
                 if (!Finite(plank.rotation)) Bad(pf + ".rotation", "is not a finite vector");
                 CheckPlank(plank, pf, Bad, layerScrews);
             }
-            for (int a = 0; a < layerScrews.Count; a++)
-            for (int b = a + 1; b < layerScrews.Count; b++)
-            {
-                float d = Vector2.Distance(layerScrews[a].at, layerScrews[b].at);
-                if (d < PuzzleMetrics.MinScrewSpacing - Tolerance)
-                    Bad(layerScrews[b].field, $"is {d:0.00} from {layerScrews[a].field}; screws of one layer need {PuzzleMetrics.MinScrewSpacing} between them");
-            }
+            CloseScrews(layerScrews, Bad);
         }
         if (level.screwCount != screws) Bad("screwCount", $"is {level.screwCount} but the planks hold {screws} screws");
         if (level.screwCount <= 0 || level.screwCount % 3 != 0) Bad("screwCount", $"must be a positive multiple of 3, is {level.screwCount}");
@@ -249,6 +244,38 @@ public sealed class LevelValidator
         }
     }
 
+    private readonly Dictionary<(int, int), List<int>> _cells = new();
+
+    /// <summary>
+    /// Names each screw that lies too near an earlier one of its layer, once, with the first such screw: a pile of
+    /// screws on one spot gives a line per screw, not per pair. A grid of the spacing keeps it linear.
+    /// </summary>
+    private void CloseScrews(List<(Vector2 at, string field)> screws, Action<string, string> bad)
+    {
+        float need = PuzzleMetrics.MinScrewSpacing - Tolerance;
+        foreach (var list in _cells.Values) list.Clear();
+        for (int b = 0; b < screws.Count; b++)
+        {
+            var at = screws[b].at;
+            int cx = (int)MathF.Floor(at.X / need), cy = (int)MathF.Floor(at.Y / need);
+            int near = -1;
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (!_cells.TryGetValue((cx + dx, cy + dy), out var cell)) continue;
+                foreach (int a in cell)
+                {
+                    if (near >= 0 && a > near) break; // each cell lists its screws in order
+                    if (Vector2.Distance(screws[a].at, at) < need) { near = a; break; }
+                }
+            }
+            if (near >= 0)
+                bad(screws[b].field, $"is {Vector2.Distance(screws[near].at, at):0.00} from {screws[near].field}; screws of one layer need {PuzzleMetrics.MinScrewSpacing} between them");
+            if (!_cells.TryGetValue((cx, cy), out var own)) _cells[(cx, cy)] = own = new List<int>();
+            own.Add(b);
+        }
+    }
+
     private OutlineSet? Outlines(int plankIndex)
     {
         if (_outlineCache.TryGetValue(plankIndex, out var set)) return set;
@@ -259,7 +286,7 @@ public sealed class LevelValidator
         return set;
     }
 
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Screws per layer, from the bottom, that the fixed level-1 colour tables deal.</summary>
     public static readonly int[] FirstLevelLayerScrews = { 3, 4, 2, 2, 5, 2 };

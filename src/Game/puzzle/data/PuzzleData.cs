@@ -96,24 +96,10 @@ public static class PuzzleData
         problems.AddRange(LevelValidator.ValidateOrder(order, all.levels.Count, FileName(OrderFile)));
         if (problems.Count > 0) return Fail(problems, bad);
 
-        var validator = new LevelValidator(pictures, colliders);
-        for (int i = 0; i < all.levels.Count; i++)
-        {
-            List<LevelDataError> errs;
-            try
-            {
-                errs = validator.ValidateLevel(all.levels[i], i, FileName(LevelsFile));
-                if (errs.Count == 0 && i == order.levelIDs[0]) errs = LevelValidator.ValidateFirstLevel(all.levels[i], i, FileName(LevelsFile));
-            }
-            catch (Exception e) // a check that trips over odd data must refuse the level, not stop the game
-            {
-                errs = new List<LevelDataError> { new(FileName(LevelsFile), i, "level", "could not be checked: " + e.Message) };
-            }
-            if (errs.Count == 0) continue;
-            bad.Add(i);
-            problems.AddRange(errs);
-            Debug.LogError($"Level {i} refused: {errs[0]}");
-        }
+        var levelErrors = CheckLevels(all.levels, order.levelIDs[0], new LevelValidator(pictures, colliders), FileName(LevelsFile));
+        foreach (var e in levelErrors)
+            if (bad.Add(e.LevelIndex)) Debug.LogError($"Level {e.LevelIndex} refused: {e}");
+        problems.AddRange(levelErrors);
         var assets = new PuzzleAssets
         {
             gameConfig = config,
@@ -123,6 +109,31 @@ public static class PuzzleData
             plankCollider = colliders,
         };
         return new PuzzleDataLoad(assets, null, problems, bad);
+    }
+
+    /// <summary>
+    /// The checks every level of a levels file must pass to be played: the board's own, and the tutorial's layout for
+    /// <paramref name="firstLevel"/> (the order's first entry). The game at load, the level generator's adopt and the
+    /// quality run all take a file through here, so none accepts what another refuses.
+    /// </summary>
+    public static List<LevelDataError> CheckLevels(IReadOnlyList<LevelInfo?> levels, int firstLevel, LevelValidator validator, string file)
+    {
+        var problems = new List<LevelDataError>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            List<LevelDataError> errs;
+            try
+            {
+                errs = validator.ValidateLevel(levels[i], i, file);
+                if (errs.Count == 0 && i == firstLevel) errs = LevelValidator.ValidateFirstLevel(levels[i]!, i, file);
+            }
+            catch (Exception e) // a check that trips over odd data must refuse the level, not stop the game
+            {
+                errs = new List<LevelDataError> { new(file, i, "level", "could not be checked: " + e.Message) };
+            }
+            problems.AddRange(errs);
+        }
+        return problems;
     }
 
     private static PuzzleDataLoad Fail(List<LevelDataError> problems, HashSet<int> bad)
