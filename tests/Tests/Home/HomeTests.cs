@@ -9,15 +9,17 @@ namespace Tests.Home;
 /// <summary>The game scene as the program builds it, with the home screen, on a headless 1080x1920 host; services recorded.</summary>
 internal sealed class HomeStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    public readonly HeadlessHost Host;
     public readonly List<string> Log = new();
     public readonly HomeLayer Home;
     public readonly GameManager Gm;
     public readonly ViewManager Views;
 
     /// <param name="story">Also the chapter HUD and the chapter scene, as the program has them.</param>
-    public HomeStage(int? level = null, bool story = false)
+    /// <param name="width">The screen's width in pixels, <paramref name="height"/> its height.</param>
+    public HomeStage(int? level = null, bool story = false, int width = 1080, int height = 1920)
     {
+        Host = new HeadlessHost(width, height);
         if (level is int l) Game.DataManager.Instance.level = l;
         DialogServices.Use(new RecordingDialogServices(Log));
         GameManager? gm = null;
