@@ -35,6 +35,8 @@ public sealed class ViewManager : Component
     public const float TallRatio = 1.7777778f;
     public const float ToastFadeSeconds = 0.5f;
     public const string CoinAniClip = "bump";
+    /// <summary>The shared coin counter's place: where the home's own counter sits.</summary>
+    public static readonly Vector2 CoinNodeAt = new(-250f, -170f);
 
     private Action? _toastHold, _toastOut;
 
@@ -107,8 +109,10 @@ public sealed class ViewManager : Component
             else if (root.ActiveSelf) return Refuse(key, root);
             else
             {
+                bool counterWasOn = CoinCounterOn;
                 root.SetActive(true);
                 root.SetAsLastSibling();
+                KeepCounterAbove(counterWasOn);
                 kept.closeCallback = close;
                 if (open != null && root.GetComponent(layer) is { } shown) open(shown);
                 return true;
@@ -116,6 +120,7 @@ public sealed class ViewManager : Component
         }
 
         var parent = top ? mainCavasTop.Node : mainCanvas.Node;
+        bool counterOn = CoinCounterOn;
         var node = layerResource.Instantiate(key, parent);
         if (node == null)
         {
@@ -132,6 +137,7 @@ public sealed class ViewManager : Component
         var dialog = node.GetComponent<DialogBase>();
         if (dialog != null) dialog.type = layer;
         node.SetAsLastSibling();
+        KeepCounterAbove(counterOn);
         var item = new LayerItem(node, close);
         if (save) _layerDic[key] = item;
         else _tempLayerDic[key] = item;
@@ -266,11 +272,42 @@ public sealed class ViewManager : Component
 
     // ---- shared coin counter -----------------------------------------------------------------
 
-    /// <summary>Switches the shared coin counter on above every open layer, or off.</summary>
-    public void ShowCoinNode(bool show)
+    /// <summary>
+    /// Switches the shared coin counter on above every open layer, or off. On, it sits over the home's counter,
+    /// or over <paramref name="over"/> (a screen's own balance, as the level's) so the two read as one.
+    /// </summary>
+    public void ShowCoinNode(bool show, RectTransform? over = null)
     {
-        if (show) safe_area_top.Node.SetAsLastSibling();
+        if (show)
+        {
+            safe_area_top.Node.SetAsLastSibling();
+            PlaceCoinNode(over);
+        }
         coinNode.SetActive(show);
+    }
+
+    // Over another balance the two right ends meet, so the wider counter covers it and stays on the screen.
+    private void PlaceCoinNode(RectTransform? over)
+    {
+        if (coinNode.Rect is not { } rt) return;
+        if (over == null || over.IsDestroyed || !over.Node.ActiveInHierarchy)
+        {
+            rt.AnchoredPosition = CoinNodeAt;
+            return;
+        }
+        var r = over.Rect;
+        var screen = over.LocalToScreenPoint(new Vector2(r.XMax, r.Center.Y));
+        if (!safe_area_top.ScreenToLocal(screen, out var rightEnd)) rt.AnchoredPosition = CoinNodeAt;
+        else rt.Node.LocalPosition2 = rightEnd - new Vector2(rt.Rect.XMax, rt.Rect.Center.Y);
+    }
+
+    private bool CoinCounterOn => coinNode != null && !coinNode.IsDestroyed && coinNode.ActiveSelf;
+
+    // A layer that switches the counter on while it opens (its enable step) is placed on top only afterwards;
+    // the counter is its own, so it goes back above it rather than under its veil.
+    private void KeepCounterAbove(bool counterWasOn)
+    {
+        if (!counterWasOn && CoinCounterOn) safe_area_top.Node.SetAsLastSibling();
     }
 
     /// <summary>The counter's little bump when coins arrive.</summary>
@@ -319,8 +356,9 @@ public sealed class ViewManager : Component
         // Where the home's own coin counter sits, so over the home the two read as one counter.
         var size = new Vector2(320f, 88f);
         var rt = vm.safe_area_top.Node.AddRectChild("coinNode", size);
-        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-250f, -170f), size);
-        var back = DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody);
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), CoinNodeAt, size);
+        // Opaque, as it covers a balance below it that need not line up with it (the level's).
+        var back = DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody with { A = 1f });
         back.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         back.OutlineWidth = 4f;
         vm.coinIcon = DialogKit.CoinIcon(rt.Node, "coinIcon", 96f, new Vector2(-130f, 0f));
