@@ -96,7 +96,7 @@ public sealed class ViewManager : Component
     /// </summary>
     public bool ShowLayer(Type layer, bool save = false, Action<object>? open = null, Action? close = null, bool top = true)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         if (_tempLayerDic.TryGetValue(key, out var temp))
         {
             if (!temp.gameObject.IsDestroyed) return Refuse(key, temp.gameObject);
@@ -159,7 +159,7 @@ public sealed class ViewManager : Component
     /// <summary>Starts closing the layer: a dialog plays its close clip first, any other layer closes at once.</summary>
     public void HideLayer(Type layer)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         Debug.Log("HideLayer" + key);
         if (_layerDic.TryGetValue(key, out var kept))
         {
@@ -193,7 +193,7 @@ public sealed class ViewManager : Component
     /// <summary>Finishes closing at once: hides a kept layer or destroys a temporary one, then runs its close callback.</summary>
     public void CloseLayer(Type layer)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         if (_layerDic.TryGetValue(key, out var kept))
         {
             var root = kept.gameObject;
@@ -214,14 +214,14 @@ public sealed class ViewManager : Component
     /// <summary>True while the layer's root is active, also while a dialog plays its close clip.</summary>
     public bool IsShowingLayer(Type layer)
     {
-        var item = Entry(layer.Name);
+        var item = Entry(KeyOf(layer));
         return item != null && !item.gameObject.IsDestroyed && item.gameObject.ActiveSelf;
     }
 
     /// <summary>Takes the layer's pending close callback away and returns it (null when there is none).</summary>
     public Action? DeletCloseCallBack(Type layer)
     {
-        var item = Entry(layer.Name);
+        var item = Entry(KeyOf(layer));
         if (item == null) return null;
         var callback = item.closeCallback;
         item.closeCallback = null;
@@ -243,6 +243,17 @@ public sealed class ViewManager : Component
             if (item != null && item.gameObject == child) return child;
         }
         return null;
+    }
+
+    // The runtime keeps a type's name in a cache it may drop at any collection, and asking again rebuilds it:
+    // kept here, a check that runs on a beat (the home's race timer) allocates nothing.
+    private readonly Dictionary<Type, string> _keys = new();
+
+    /// <summary>The layer key: the short class name.</summary>
+    private string KeyOf(Type layer)
+    {
+        if (!_keys.TryGetValue(layer, out var key)) _keys[layer] = key = layer.Name;
+        return key;
     }
 
     private LayerItem? Entry(string key) =>
