@@ -255,6 +255,34 @@ public sealed class HomeScreenTests : BoardStateTestBase
     }
 
     [Fact]
+    public void The_towers_own_step_only_hands_the_chain_on_to_the_next_token()
+    {
+        var s = Stage().Entered();
+        s.Home.SetRewards(new List<HomeTaskItem> { new(GameRewardType.star, 1) });
+        s.Home.playRewardIndex = s.Home.rewardList.Count;
+
+        s.Home.PlayClimbTower(3);
+
+        Assert.True(Log.Sink.Contains("PlayRewardstar"));
+        Assert.Empty(s.Home.rewardList);
+    }
+
+    [Fact]
+    public void The_skin_button_carries_its_own_component_and_a_tap_on_it_opens_the_skin_list()
+    {
+        // Below the sign-in's level, so no start-up pop-up stands over the home.
+        var s = Stage(6).Entered();
+        var skin = s.Home.Node.FindDeep("btSkin")!;
+        Assert.NotNull(skin.GetComponent<ButtonSkin>());
+
+        s.Host.Tap(skin.Rect!.LocalToScreenPoint(Vector2.Zero));
+        s.Host.Step();
+        s.Host.Step();
+
+        Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer("Vorn.SkinLayer")!));
+    }
+
+    [Fact]
     public void An_empty_list_unlocks_the_home_three_tenths_of_a_second_after_the_menu_even_with_time_stopped()
     {
         var s = Stage().Entered();

@@ -44,6 +44,7 @@ public sealed partial class HomeLayer
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
         ShopEntry.AddHomeButtons(coins, menu.Node);
+        menu.Node.FindDeep("btSkin")?.AddComponent<ButtonSkin>();
 
         // The flying star shines as it goes.
         var star = root.AddRectChild("parStar", new Vector2(150f));
