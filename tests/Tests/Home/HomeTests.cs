@@ -97,6 +97,22 @@ public sealed class HomeScreenTests : BoardStateTestBase
     }
 
     [Fact]
+    public void Over_the_home_the_reward_dialogs_coin_counter_covers_the_homes_own_above_the_veil()
+    {
+        Game.DataManager.Instance.coin = 4321;
+        var s = Stage(6).Entered();
+
+        RewardGrant.GrantAndShow(RewardLayerType.Piggy, [new HomeRewardItem(RewardType.coin, 100)], null, null);
+        s.Host.RunFor(0.5f);
+        Canvas.ForceUpdateCanvases();
+
+        CoinCounterChecks.AboveVeil(s.Host, s.Views, "4321");
+        var home = DrawnBounds.Of(s.Home.Node.FindDeep("coinCounter")!.Find("Back")!);
+        var counter = DrawnBounds.Of(s.Views.coinNode.Find("Back")!);
+        Assert.True(Vector2.Distance(home.Center, counter.Center) < 1f, $"the counter {counter} is off the home's {home}");
+    }
+
+    [Fact]
     public void The_landing_star_refreshes_the_story_buttons_repair_count()
     {
         OneStarShortOfARepair();
