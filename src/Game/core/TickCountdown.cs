@@ -47,7 +47,8 @@ public sealed class TickCountdown
         Running = false;
     }
 
-    private void Tick()
+    /// <summary>One beat of the one-second tick (it calls this itself while running).</summary>
+    public void Tick()
     {
         int now = Vorn.Global.GetTimestampSeconds();
         int left = Left(now);

@@ -110,6 +110,9 @@ internal sealed class DialogStage : IDisposable
 
     public string Calls() => string.Join(" ", Log);
 
+    /// <summary>Draws a frame: the shared coin counter, reading <paramref name="balance"/>, shows undimmed above the top dialog.</summary>
+    public void AssertCoinCounterAboveVeil(string balance) => CoinCounterChecks.AboveVeil(Host, Manager, balance);
+
     public void Dispose()
     {
         DialogServices.Use(null);
@@ -117,5 +120,27 @@ internal sealed class DialogStage : IDisposable
         Host.Dispose();
         Debug.SetSinks(new ConsoleLogSink());
         Prefs.Use(new MemoryPrefsStore());
+    }
+}
+
+/// <summary>Where the shared coin counter is drawn.</summary>
+internal static class CoinCounterChecks
+{
+    /// <summary>
+    /// Draws a frame and checks that the shared coin counter (its balance reads <paramref name="balance"/>) is
+    /// drawn after the topmost dialog's dimming veil, so it shows undimmed above the dialog.
+    /// </summary>
+    public static void AboveVeil(HeadlessHost host, ViewManager views, string balance)
+    {
+        var ctx = new RecordingDrawContext { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight };
+        DrawPipeline.Render(host, ctx);
+        int veil = ctx.Calls.FindLastIndex(c => c.Kind == "rect" && c.ScreenRect.Width >= host.ScreenWidth && c.ScreenRect.Height >= host.ScreenHeight
+            && MathF.Abs(c.Color.R - UiPalette.Dim.R) < 0.01f && MathF.Abs(c.Color.B - UiPalette.Dim.B) < 0.01f);
+        var counter = Tests.Home.DrawnBounds.Of(views.coinNode);
+        // Another balance may read the same, even in the same place: the counter's is the last drawn in its pill.
+        int text = ctx.Calls.FindLastIndex(c => c.Kind == "text" && c.Name == balance && counter.Contains(c.ScreenRect.Center));
+        Assert.True(veil >= 0, "no dialog veil is drawn");
+        Assert.True(text >= 0, "the coin counter is not drawn");
+        Assert.True(text > veil, "the coin counter is drawn under the dialog's veil");
     }
 }

@@ -43,6 +43,43 @@ public sealed class DialogsOnBoardTests : GameSceneTestBase
     }
 
     [Fact]
+    public void In_a_level_the_purchase_dialogs_coin_counter_covers_the_levels_own_balance_above_the_veil()
+    {
+        var d = Game.DataManager.Instance;
+        d.unlockPropHammer = true;
+        d.coin = 4321;
+        var gm = Start(12);
+
+        Tap(gm.ui.btHammer.Node);
+        _host.RunFor(0.5f);
+        Canvas.ForceUpdateCanvases();
+
+        var views = Vorn.ViewManager.Instance!;
+        CoinCounterChecks.AboveVeil(_host, views, "4321");
+        var counter = Tests.Home.DrawnBounds.Of(views.coinNode);
+        var balance = Tests.Home.DrawnBounds.Of(gm.ui.coinText.Node);
+        Assert.True(Tests.Home.DrawnBounds.Inside(balance, counter), $"the level's balance {balance} shows beside the counter {counter}");
+        var pause = Tests.Home.DrawnBounds.Of(gm.ui.Node.Find("btPause")!);
+        Assert.False(Tests.Home.DrawnBounds.Overlap(counter, pause), "the counter covers the pause button");
+        Assert.True(counter.X >= 0f && counter.XMax <= _host.ScreenWidth, $"the counter {counter} leaves the screen");
+    }
+
+    [Fact]
+    public void In_a_level_a_reward_dialogs_coin_counter_covers_the_levels_own_balance_above_the_veil()
+    {
+        Game.DataManager.Instance.coin = 4321;
+        var gm = Start(12);
+
+        Vorn.RewardGrant.GrantAndShow(Vorn.RewardLayerType.Shop, [new Vorn.HomeRewardItem(Vorn.RewardType.coin, 100)], null, null);
+        _host.RunFor(0.5f);
+        Canvas.ForceUpdateCanvases();
+
+        var views = Vorn.ViewManager.Instance!;
+        CoinCounterChecks.AboveVeil(_host, views, "4321");
+        Assert.True(Tests.Home.DrawnBounds.Inside(Tests.Home.DrawnBounds.Of(gm.ui.coinText.Node), Tests.Home.DrawnBounds.Of(views.coinNode)));
+    }
+
+    [Fact]
     public void Level_3_opens_the_drill_unlock_and_collecting_it_leaves_one_drill_on_the_button()
     {
         var gm = Start(3);

@@ -69,14 +69,15 @@ public sealed class FeedbackDialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Feedback sent successfully!")]
-    [InlineData(false, "Feedback could not be sent. Please try again later.")]
-    public void Through_the_statistics_service_the_typed_text_is_sent_but_never_logged(bool withServer, string toast)
+    [InlineData(true, true, "Feedback sent successfully!")]
+    [InlineData(false, true, "Feedback sent successfully!")]
+    [InlineData(false, false, "Feedback could not be sent. Please try again later.")]
+    public void Through_the_statistics_service_the_typed_text_is_sent_or_kept_but_never_logged(bool withServer, bool upload, string toast)
     {
         DialogServices.Use(new GameDialogServices());
-        Vorn.Global.uploadLog = true;
+        Vorn.Global.uploadLog = upload;
         var server = new AnsweringLogServer();
-        _s.Host.Scenes.Active!.Root.AddChild("LogManager").AddComponent(new LogManager { server = withServer ? server : null });
+        var log = _s.Host.Scenes.Active!.Root.AddChild("LogManager").AddComponent(new LogManager { server = withServer ? server : null });
         _s.Host.Step();
         var form = _s.Open<FeedBackLayer>();
         _s.Type(form.mailInput, "secret.mail@x.io");
@@ -87,6 +88,10 @@ public sealed class FeedbackDialogTests : IDisposable
         Assert.Equal(toast, _s.Manager.msg.Text);
         Assert.Equal(withServer ? 1 : 0, server.Posts.Count);
         if (withServer) Assert.Contains("my secret words", server.Posts[0]);
+        // Without a server the line waits in the save for a run that has one.
+        bool kept = upload && !withServer;
+        Assert.Equal(kept ? 1 : 0, log.msgList.Count(l => l.Contains("|Feedback|", StringComparison.Ordinal) && l.Contains("my secret words", StringComparison.Ordinal)));
+        Assert.Equal(kept, Prefs.GetString(LogManager.QueueKey).Contains("my secret words", StringComparison.Ordinal));
         Assert.DoesNotContain(_s.DebugLog.Lines, l => l.message.Contains("secret", StringComparison.Ordinal));
     }
 }

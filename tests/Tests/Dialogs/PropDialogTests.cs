@@ -152,6 +152,21 @@ public sealed class PropDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_coin_counter_shows_above_the_dialog_when_it_opens_and_when_it_opens_again()
+    {
+        _s.Data.coin = 4321;
+        var layer = OpenFor(LayerType.Hammer);
+        _s.AssertCoinCounterAboveVeil("4321");
+
+        _s.Tap(layer, "Panel/btClose");
+        _s.Host.RunFor(0.5f);
+        Assert.False(_s.Manager.coinNode.ActiveSelf);
+        OpenFor(LayerType.Hole);
+
+        _s.AssertCoinCounterAboveVeil("4321");
+    }
+
+    [Fact]
     public void A_second_tap_during_the_close_clip_buys_nothing_more()
     {
         _s.Data.coin = 300;

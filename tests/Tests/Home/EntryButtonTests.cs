@@ -229,6 +229,23 @@ public sealed class EntryButtonTests : Board.BoardStateTestBase
         Assert.Equal("00:00", _s.Home.byWeekend.labelTime!.Text);
     }
 
+    [Theory]
+    [InlineData("btClimbTower", 2)]
+    [InlineData("btWinningStreak", 3)]
+    public void The_tick_members_beat_shows_the_seconds_left_now(string name, int signed)
+    {
+        _status.status = signed;
+        _status.left = 65;
+        var button = Button(name);
+        button.FlashStatu();
+        ((ManualTimeProvider)Clock.Provider).Advance(TimeSpan.FromSeconds(5));
+
+        button.TimeDown();
+
+        Assert.Equal("01:00", button.labelTime!.Text);
+        Assert.Equal(60, button.leftTime);
+    }
+
     // ---- fly-ins ----------------------------------------------------------------------------
 
     [Fact]

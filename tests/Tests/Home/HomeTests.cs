@@ -9,15 +9,17 @@ namespace Tests.Home;
 /// <summary>The game scene as the program builds it, with the home screen, on a headless 1080x1920 host; services recorded.</summary>
 internal sealed class HomeStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    public readonly HeadlessHost Host;
     public readonly List<string> Log = new();
     public readonly HomeLayer Home;
     public readonly GameManager Gm;
     public readonly ViewManager Views;
 
     /// <param name="story">Also the chapter HUD and the chapter scene, as the program has them.</param>
-    public HomeStage(int? level = null, bool story = false)
+    /// <param name="width">The screen's width in pixels, <paramref name="height"/> its height.</param>
+    public HomeStage(int? level = null, bool story = false, int width = 1080, int height = 1920)
     {
+        Host = new HeadlessHost(width, height);
         if (level is int l) Game.DataManager.Instance.level = l;
         DialogServices.Use(new RecordingDialogServices(Log));
         GameManager? gm = null;
@@ -92,6 +94,22 @@ public sealed class HomeScreenTests : BoardStateTestBase
     {
         var first = Vorn.DataManager.Instance.storyConfig.Current()!.FirstOffered(0)!;
         Vorn.DataManager.Instance.puzzleCount = first.cost - 1;
+    }
+
+    [Fact]
+    public void Over_the_home_the_reward_dialogs_coin_counter_covers_the_homes_own_above_the_veil()
+    {
+        Game.DataManager.Instance.coin = 4321;
+        var s = Stage(6).Entered();
+
+        RewardGrant.GrantAndShow(RewardLayerType.Piggy, [new HomeRewardItem(RewardType.coin, 100)], null, null);
+        s.Host.RunFor(0.5f);
+        Canvas.ForceUpdateCanvases();
+
+        CoinCounterChecks.AboveVeil(s.Host, s.Views, "4321");
+        var home = DrawnBounds.Of(s.Home.Node.FindDeep("coinCounter")!.Find("Back")!);
+        var counter = DrawnBounds.Of(s.Views.coinNode.Find("Back")!);
+        Assert.True(Vector2.Distance(home.Center, counter.Center) < 1f, $"the counter {counter} is off the home's {home}");
     }
 
     [Fact]
@@ -250,6 +268,34 @@ public sealed class HomeScreenTests : BoardStateTestBase
         Assert.Contains("sound:golden_down", s.Log);
         Assert.False(s.Home.canTouch);
         Assert.True(s.Host.RunUntil(() => s.Home.canTouch, HomeLayer.AfterTokensSeconds + 0.1f));
+    }
+
+    [Fact]
+    public void The_towers_own_step_only_hands_the_chain_on_to_the_next_token()
+    {
+        var s = Stage().Entered();
+        s.Home.SetRewards(new List<HomeTaskItem> { new(GameRewardType.star, 1) });
+        s.Home.playRewardIndex = s.Home.rewardList.Count;
+
+        s.Home.PlayClimbTower(3);
+
+        Assert.True(Log.Sink.Contains("PlayRewardstar"));
+        Assert.Empty(s.Home.rewardList);
+    }
+
+    [Fact]
+    public void The_skin_button_carries_its_own_component_and_a_tap_on_it_opens_the_skin_list()
+    {
+        // Below the sign-in's level, so no start-up pop-up stands over the home.
+        var s = Stage(6).Entered();
+        var skin = s.Home.Node.FindDeep("btSkin")!;
+        Assert.NotNull(skin.GetComponent<ButtonSkin>());
+
+        s.Host.Tap(skin.Rect!.LocalToScreenPoint(Vector2.Zero));
+        s.Host.Step();
+        s.Host.Step();
+
+        Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer("Vorn.SkinLayer")!));
     }
 
     [Fact]

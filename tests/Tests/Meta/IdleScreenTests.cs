@@ -72,6 +72,11 @@ public sealed class IdleScreenTests : BoardStateTestBase
         // Warm: the opening played out and every repeating beat through once.
         Run(s, 12f);
 
+        // What the runtime caches weakly (reflection's type data) may go in any collection; one now makes the
+        // half minute below meet that at once, as a busy run's collections would by chance.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(s, 30f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

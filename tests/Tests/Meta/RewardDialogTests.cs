@@ -114,6 +114,8 @@ public sealed class RewardDialogTests : IDisposable
         Assert.True(_s.Manager.coinNode.ActiveSelf);
         var counter = _s.Manager.coinNode.FindDeep("CoinText")!.GetComponent<RichLabel>()!;
         Assert.Equal("0", counter.Text);
+        // The coins fly into the counter above the dialog, not into one under its veil.
+        _s.AssertCoinCounterAboveVeil("0");
 
         _s.Tap(layer.btGet.Node);
         _s.Host.RunFor(0.5f);

@@ -37,6 +37,8 @@ public sealed class ViewManager : Component
     public const float TallRatio = 1.7777778f;
     public const float ToastFadeSeconds = 0.5f;
     public const string CoinAniClip = "bump";
+    /// <summary>The shared coin counter's place: where the home's own counter sits.</summary>
+    public static readonly Vector2 CoinNodeAt = new(-250f, -170f);
 
     private Action? _toastHold, _toastOut;
 
@@ -96,7 +98,7 @@ public sealed class ViewManager : Component
     /// </summary>
     public bool ShowLayer(Type layer, bool save = false, Action<object>? open = null, Action? close = null, bool top = true)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         if (_tempLayerDic.TryGetValue(key, out var temp))
         {
             if (!temp.gameObject.IsDestroyed) return Refuse(key, temp.gameObject);
@@ -109,8 +111,10 @@ public sealed class ViewManager : Component
             else if (root.ActiveSelf) return Refuse(key, root);
             else
             {
+                bool counterWasOn = CoinCounterOn;
                 root.SetActive(true);
                 root.SetAsLastSibling();
+                KeepCounterAbove(counterWasOn);
                 kept.closeCallback = close;
                 if (open != null && root.GetComponent(layer) is { } shown) open(shown);
                 return true;
@@ -118,6 +122,7 @@ public sealed class ViewManager : Component
         }
 
         var parent = top ? mainCavasTop.Node : mainCanvas.Node;
+        bool counterOn = CoinCounterOn;
         var node = layerResource.Instantiate(key, parent);
         if (node == null)
         {
@@ -134,6 +139,7 @@ public sealed class ViewManager : Component
         var dialog = node.GetComponent<DialogBase>();
         if (dialog != null) dialog.type = layer;
         node.SetAsLastSibling();
+        KeepCounterAbove(counterOn);
         var item = new LayerItem(node, close);
         if (save) _layerDic[key] = item;
         else _tempLayerDic[key] = item;
@@ -155,7 +161,7 @@ public sealed class ViewManager : Component
     /// <summary>Starts closing the layer: a dialog plays its close clip first, any other layer closes at once.</summary>
     public void HideLayer(Type layer)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         Debug.Log("HideLayer" + key);
         if (_layerDic.TryGetValue(key, out var kept))
         {
@@ -189,7 +195,7 @@ public sealed class ViewManager : Component
     /// <summary>Finishes closing at once: hides a kept layer or destroys a temporary one, then runs its close callback.</summary>
     public void CloseLayer(Type layer)
     {
-        string key = layer.Name;
+        string key = KeyOf(layer);
         if (_layerDic.TryGetValue(key, out var kept))
         {
             var root = kept.gameObject;
@@ -210,14 +216,14 @@ public sealed class ViewManager : Component
     /// <summary>True while the layer's root is active, also while a dialog plays its close clip.</summary>
     public bool IsShowingLayer(Type layer)
     {
-        var item = Entry(layer.Name);
+        var item = Entry(KeyOf(layer));
         return item != null && !item.gameObject.IsDestroyed && item.gameObject.ActiveSelf;
     }
 
     /// <summary>Takes the layer's pending close callback away and returns it (null when there is none).</summary>
     public Action? DeletCloseCallBack(Type layer)
     {
-        var item = Entry(layer.Name);
+        var item = Entry(KeyOf(layer));
         if (item == null) return null;
         var callback = item.closeCallback;
         item.closeCallback = null;
@@ -239,6 +245,17 @@ public sealed class ViewManager : Component
             if (item != null && item.gameObject == child) return child;
         }
         return null;
+    }
+
+    // The runtime keeps a type's name in a cache it may drop at any collection, and asking again rebuilds it:
+    // kept here, a check that runs on a beat (the home's race timer) allocates nothing.
+    private readonly Dictionary<Type, string> _keys = new();
+
+    /// <summary>The layer key: the short class name.</summary>
+    private string KeyOf(Type layer)
+    {
+        if (!_keys.TryGetValue(layer, out var key)) _keys[layer] = key = layer.Name;
+        return key;
     }
 
     private LayerItem? Entry(string key) =>
@@ -268,11 +285,42 @@ public sealed class ViewManager : Component
 
     // ---- shared coin counter -----------------------------------------------------------------
 
-    /// <summary>Switches the shared coin counter on above every open layer, or off.</summary>
-    public void ShowCoinNode(bool show)
+    /// <summary>
+    /// Switches the shared coin counter on above every open layer, or off. On, it sits over the home's counter,
+    /// or over <paramref name="over"/> (a screen's own balance, as the level's) so the two read as one.
+    /// </summary>
+    public void ShowCoinNode(bool show, RectTransform? over = null)
     {
-        if (show) safe_area_top.Node.SetAsLastSibling();
+        if (show)
+        {
+            safe_area_top.Node.SetAsLastSibling();
+            PlaceCoinNode(over);
+        }
         coinNode.SetActive(show);
+    }
+
+    // Over another balance the two right ends meet, so the wider counter covers it and stays on the screen.
+    private void PlaceCoinNode(RectTransform? over)
+    {
+        if (coinNode.Rect is not { } rt) return;
+        if (over == null || over.IsDestroyed || !over.Node.ActiveInHierarchy)
+        {
+            rt.AnchoredPosition = CoinNodeAt;
+            return;
+        }
+        var r = over.Rect;
+        var screen = over.LocalToScreenPoint(new Vector2(r.XMax, r.Center.Y));
+        if (!safe_area_top.ScreenToLocal(screen, out var rightEnd)) rt.AnchoredPosition = CoinNodeAt;
+        else rt.Node.LocalPosition2 = rightEnd - new Vector2(rt.Rect.XMax, rt.Rect.Center.Y);
+    }
+
+    private bool CoinCounterOn => coinNode != null && !coinNode.IsDestroyed && coinNode.ActiveSelf;
+
+    // A layer that switches the counter on while it opens (its enable step) is placed on top only afterwards;
+    // the counter is its own, so it goes back above it rather than under its veil.
+    private void KeepCounterAbove(bool counterWasOn)
+    {
+        if (!counterWasOn && CoinCounterOn) safe_area_top.Node.SetAsLastSibling();
     }
 
     /// <summary>The counter's little bump when coins arrive.</summary>
@@ -323,8 +371,9 @@ public sealed class ViewManager : Component
         // Where the home's own coin counter sits, so over the home the two read as one counter.
         var size = new Vector2(320f, 88f);
         var rt = vm.safe_area_top.Node.AddRectChild("coinNode", size);
-        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-250f, -170f), size);
-        var back = DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody);
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), CoinNodeAt, size);
+        // Opaque, as it covers a balance below it that need not line up with it (the level's).
+        var back = DialogKit.Shape(rt.Node, "Back", size, size.Y / 2f, UiPalette.ToastBody with { A = 1f });
         back.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         back.OutlineWidth = 4f;
         vm.coinIcon = DialogKit.CoinIcon(rt.Node, "coinIcon", 96f, new Vector2(-130f, 0f));

@@ -181,6 +181,9 @@ public sealed partial class HomeLayer
 
     private void Next() => PlayReward(false);
 
+    /// <summary>The tower's step only hands the chain on: its tokens fly to the tower button like the others'.</summary>
+    public void PlayClimbTower(int count) => Next();
+
     private void CoinShown()
     {
         EventManager.Instance.PostEvent("coin", null);

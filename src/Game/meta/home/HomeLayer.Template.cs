@@ -40,10 +40,11 @@ public sealed partial class HomeLayer
         CounterText(stars).Node.AddComponent<PuzzleLabel>();
         var sparks = WinArt.Sparks(starIcon.Node, "starsParticle", default, 20);
         SettingsButton(top.Node, new Vector2(430f, -70f));
-        var lives = LifeNode.Build(top.Node, new Vector2(-250f, -190f));
+        var lives = LifeNode.Build(top.Node, LivesAt);
 
         var level = ButtonLevel.Build(menu.Node, new Vector2(640f, 210f), new Vector2(0f, 300f));
         ShopEntry.AddHomeButtons(coins, menu.Node);
+        menu.Node.FindDeep("btSkin")?.AddComponent<ButtonSkin>();
 
         // The flying star shines as it goes.
         var star = root.AddRectChild("parStar", new Vector2(150f));

@@ -20,6 +20,11 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     public static readonly Vector2 MenuOut = new(0f, 1000f);
     public static readonly Vector2 SideOut = new(1000f, 0f);
     public const float ColumnsY = -228f, ColumnsYGolden = -450f;
+    /// <summary>
+    /// The lives widget under the coin counter: beside the left column when the columns start right under the
+    /// counters, in the gap left of the golden widget when the columns move down below it.
+    /// </summary>
+    public static readonly Vector2 LivesAt = new(-80f, -190f), LivesAtGolden = new(-250f, -190f);
 
     public RectTransform uiRect = null!;
     public RectTransform horizonMenuBg = null!;
@@ -253,6 +258,7 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         float y = shown ? ColumnsYGolden : ColumnsY;
         rightBg.AnchoredPosition = new Vector2(-120f, y);
         leftBg.AnchoredPosition = new Vector2(120f, y);
+        if (lifeNode?.Node.Rect is { } lives) lives.AnchoredPosition = shown ? LivesAtGolden : LivesAt;
     }
 
     // ---- taps --------------------------------------------------------------------------------

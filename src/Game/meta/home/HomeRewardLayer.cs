@@ -136,7 +136,8 @@ public sealed class HomeRewardLayer : Component, IButtonHandler
     {
         textAni.SetText("");
         labelTap.SetActive(false);
-        ViewManager.Instance?.ShowCoinNode(true);
+        // Over a level (a shop bought from the prop dialog) it covers the level's own balance; over the home, the home's.
+        ViewManager.Instance?.ShowCoinNode(true, GameManager.instance?.ui?.coinText?.Node.Rect);
     }
 
     /// <summary>Shows a receipt (granted already) under the occasion's title. An empty list closes the dialog at once.</summary>

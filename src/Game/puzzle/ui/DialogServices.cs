@@ -55,8 +55,9 @@ public sealed class GameDialogServices : IDialogServices
     {
         var log = LogManager.Instance;
         if (log == null) return false;
-        // A line is only taken while uploads are on and a server is set; otherwise it is dropped unsent.
-        bool taken = Vorn.Global.uploadLog && log.server != null;
+        // While uploads are on every line is kept in the stored queue until the server confirms it, so a run
+        // without a server has taken it too; only a switched-off upload drops it.
+        bool taken = Vorn.Global.uploadLog;
         log.LogToServer(type, message);
         return taken;
     }

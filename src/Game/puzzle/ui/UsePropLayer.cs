@@ -29,7 +29,10 @@ public sealed class UsePropLayer : Component, IButtonHandler
 
     protected override void Awake() => _dialog = GetComponent<DialogBase>();
 
-    protected override void OnEnable() => ViewManager.Instance?.ShowCoinNode(true);
+    protected override void OnEnable() => ShowCounter(ViewManager.Instance);
+
+    // Over the level's own balance, so one balance shows above the dialog.
+    private void ShowCounter(ViewManager? views) => views?.ShowCoinNode(true, Hud?.coinText.Node.Rect);
 
     protected override void OnDisable() => ViewManager.Instance?.ShowCoinNode(false);
 
@@ -178,7 +181,7 @@ public sealed class UsePropLayer : Component, IButtonHandler
         views.ShowLayer(shop, save: false, close: () =>
         {
             // Back in this dialog: its coin counter and the banner return, the buttons show what was bought.
-            if (!IsDestroyed && Node.ActiveInHierarchy) views.ShowCoinNode(true);
+            if (!IsDestroyed && Node.ActiveInHierarchy) ShowCounter(views);
             Services.ShowBannerAd(true);
             Hud?.FlashButtonProp();
         });

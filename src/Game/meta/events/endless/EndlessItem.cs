@@ -7,6 +7,8 @@ namespace Vorn;
 public sealed class EndlessItem : Component, IButtonHandler
 {
     public const float Width = 860f, Height = 440f;
+    // The reward row right of the chest picture.
+    private const float ContentWidth = 560f, MaxStep = 200f, MaxIconScale = 0.8f;
 
     public Node content = null!;
     public Node imgLock = null!;
@@ -27,11 +29,15 @@ public sealed class EndlessItem : Component, IButtonHandler
         touchCallBack = cb;
         setIndex(index);
         labelCost.Text = OffersUi.Price(cost);
-        float step = 200f, x0 = -(rewards.Count - 1) * step / 2f;
+        // A long chest shares the row between its rewards: the icons step closer and shrink to stay on the card.
+        int n = Math.Max(1, rewards.Count);
+        float step = MathF.Min(MaxStep, ContentWidth / n);
+        float scale = MathF.Min(MaxIconScale, step / (RewardItem.Size * 1.1f));
+        float x0 = -(rewards.Count - 1) * step / 2f;
         for (int i = 0; i < rewards.Count; i++)
         {
             var icon = RewardItem.Create(content, new Vector2(x0 + i * step, 0f));
-            icon.Node.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            icon.Node.LocalScale = new Vector3(scale, scale, 1f);
             icon.SetData(rewards[i], null);
             listItem.Add(icon);
         }
@@ -73,7 +79,7 @@ public sealed class EndlessItem : Component, IButtonHandler
         card.RaycastTarget = true;
         rt.Node.AddComponent<Button>().Tag = "get";
         item.bg = OffersUi.Picture(rt.Node, "bg", null, new Vector2(230f), new Vector2(-300f, 40f));
-        item.content = rt.Node.AddRectChild("content", new Vector2(560f, 200f), new Vector2(110f, 50f)).Node;
+        item.content = rt.Node.AddRectChild("content", new Vector2(ContentWidth, 200f), new Vector2(110f, 50f)).Node;
         // The plate is a band across its square picture.
         item.bottom = OffersUi.Picture(rt.Node, "bottom", null, new Vector2(420f), new Vector2(110f, -125f));
         item.labelCost = OffersUi.Label(item.bottom.Node, "labelCost", "", new Vector2(320f, 80f), new Vector2(0f, 4f), 52f);

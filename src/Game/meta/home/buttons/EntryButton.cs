@@ -48,6 +48,12 @@ public abstract class EntryButton : Component
 
     protected override void OnDisable() => _countdown.Stop();
 
+    /// <summary>The countdown's beat on the one-second tick: the label shows the seconds left now.</summary>
+    public void TimeDown()
+    {
+        if (_countdown.Running) _countdown.Tick();
+    }
+
     /// <summary>Shows, hides and labels the button from its feature's status now.</summary>
     public void FlashStatu()
     {
