@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Platform;
+using Tests.Board;
+
+namespace Tests.Dialogs;
+
+/// <summary>Runs in the kill test's child process: starts level 3 and dies while its "New prop!" dialog waits.</summary>
+internal static class UnlockKillChild
+{
+    public const string Mode = "unlock-dialog-waits";
+
+    public static void Run()
+    {
+        Game.DataManager.Instance.level = 3;
+        var host = new HeadlessHost(1080, 1920);
+        HudOnBoardScene.Load(host);
+        global::Board.PlayWhenReady(host, 3);
+        bool waiting = host.RunUntil(() => Vorn.ViewManager.Instance?.IsShowingLayer(typeof(UnLockPropLayer)) == true, 5f);
+        Console.Out.WriteLine(waiting ? "KILLED" : "NO DIALOG");
+        Console.Out.Flush();
+        Process.GetCurrentProcess().Kill();
+        Thread.Sleep(Timeout.Infinite);
+    }
+}
+
+[Collection("GlobalState")]
+public sealed class UnlockKillTests : GameSceneTestBase
+{
+    private readonly TempFolder _dir = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void A_game_killed_while_the_new_prop_dialog_waits_has_the_prop_at_the_next_start()
+    {
+        var db = _dir.File("prefs.db");
+        // Waited for on this thread, which the board's host belongs to (off the test's context, which would deadlock).
+        var (output, errors, _) = Task.Run(() => KilledChild.RunAsync(db, UnlockKillChild.Mode)).GetAwaiter().GetResult();
+        Assert.True(output.Contains("KILLED", StringComparison.Ordinal), $"child said: {output} {errors}");
+
+        Prefs.Use(SqlitePrefsStore.Open(db));
+        var gm = Start(3);
+
+        Assert.False(Vorn.ViewManager.Instance!.IsShowingLayer(typeof(UnLockPropLayer)));
+        Assert.False(gm.ui.btHole.lockImage.ActiveSelf);
+        Assert.Equal("1", gm.ui.btHole.propCount.Text);
+        Assert.Equal(1, Game.DataManager.Instance.propHole);
+    }
+}
