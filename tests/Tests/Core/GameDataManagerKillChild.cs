@@ -31,7 +31,7 @@ internal static class StartupHook
             _ = Prefs.Commit();
         }
         data.coin = 4321;
-        data.propHammer = -2;
+        data.propHammer = 2;
         data.sound = false;
         data.level = 17;
         Console.Out.WriteLine("SET " + data.userID);

@@ -24,7 +24,7 @@ internal static class UnlockKillChild
 }
 
 [Collection("GlobalState")]
-public sealed class UnlockKillTests : GameSceneTestBase
+public sealed class UnlockKillTests : BoardStateTestBase
 {
     private readonly TempFolder _dir = new();
 
@@ -35,15 +35,20 @@ public sealed class UnlockKillTests : GameSceneTestBase
     }
 
     [Fact]
-    public void A_game_killed_while_the_new_prop_dialog_waits_has_the_prop_at_the_next_start()
+    public async Task A_game_killed_while_the_new_prop_dialog_waits_has_the_prop_at_the_next_start()
     {
         var db = _dir.File("prefs.db");
-        // Waited for on this thread, which the board's host belongs to (off the test's context, which would deadlock).
-        var (output, errors, _) = Task.Run(() => KilledChild.RunAsync(db, UnlockKillChild.Mode)).GetAwaiter().GetResult();
+        var (output, errors, _) = await KilledChild.RunAsync(db, UnlockKillChild.Mode);
         Assert.True(output.Contains("KILLED", StringComparison.Ordinal), $"child said: {output} {errors}");
 
+        // The next start, on the thread the test goes on with (the host belongs to it).
         Prefs.Use(SqlitePrefsStore.Open(db));
-        var gm = Start(3);
+        using var host = new HeadlessHost(1080, 1920);
+        HudOnBoardScene.Load(host);
+        global::Board.PlayWhenReady(host, 3);
+        Assert.True(host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
+        host.RunFor(1f);
+        var gm = GameManager.instance!;
 
         Assert.False(Vorn.ViewManager.Instance!.IsShowingLayer(typeof(UnLockPropLayer)));
         Assert.False(gm.ui.btHole.lockImage.ActiveSelf);

@@ -72,15 +72,15 @@ public sealed class UnLockPropLayer : Component, IButtonHandler
             {
                 case LayerType.Hole:
                     data.unlockPropHole = true;
-                    data.propHole += 1;
+                    data.propHole = Counts.Add(data.propHole, 1);
                     break;
                 case LayerType.Hammer:
                     data.unlockPropHammer = true;
-                    data.propHammer += 1;
+                    data.propHammer = Counts.Add(data.propHammer, 1);
                     break;
                 default:
                     data.unlockPropClean = true;
-                    data.propClean += 1;
+                    data.propClean = Counts.Add(data.propClean, 1);
                     break;
             }
         }

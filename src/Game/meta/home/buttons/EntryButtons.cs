@@ -64,7 +64,7 @@ namespace Vorn
         }
 
         /// <summary>The flowers alone, without the fly-in (call it inside a commit).</summary>
-        public static void Add(int count) => DataManager.Instance.flowerCount += count;
+        public static void Add(int count) => DataManager.Instance.flowerCount = Counts.Add(DataManager.Instance.flowerCount, count);
     }
 
     public sealed class ButtonPiggy : EntryButton
@@ -90,7 +90,7 @@ namespace Vorn
         public static void Add(int count)
         {
             var meta = DataManager.Instance;
-            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, Math.Max(meta.piggyBankCount, EntryStatus.Current.PiggyCapacity()));
+            meta.piggyBankCount = Math.Min(Counts.Add(meta.piggyBankCount, count), Math.Max(meta.piggyBankCount, EntryStatus.Current.PiggyCapacity()));
         }
     }
 
@@ -172,7 +172,7 @@ namespace Vorn
         public static int Add(int count)
         {
             var meta = DataManager.Instance;
-            int sum = meta.starGiftCount + count;
+            int sum = Counts.Add(meta.starGiftCount, count);
             int coins = 0;
             if (sum >= Goal)
             {
@@ -282,7 +282,7 @@ namespace Vorn
         }
 
         /// <summary>The keys alone, without the fly-in (call it inside a commit).</summary>
-        public static void Add(int count) => DataManager.Instance.treasurePassKeyCount += count;
+        public static void Add(int count) => DataManager.Instance.treasurePassKeyCount = Counts.Add(DataManager.Instance.treasurePassKeyCount, count);
     }
 
     public sealed class ButtonWeekend : EntryButton
