@@ -72,18 +72,20 @@ public class DataManager
         _vibrate = Prefs.LoadBool("vibrate", true, Owner);
         _sound = Prefs.LoadBool("sound", true, Owner);
         _music = Prefs.LoadBool("music", true, Owner);
-        _level = Prefs.LoadInt("level", 1, Owner);
-        _propClean = Prefs.LoadInt("propClean", 0, Owner);
-        _propHammer = Prefs.LoadInt("propHammer", 0, Owner);
-        _propHole = Prefs.LoadInt("propHole", 0, Owner);
-        _coin = Prefs.LoadInt("coin", 0, Owner);
+        _level = Counts.Load("level", 1, Owner, 1, int.MaxValue);
+        _propClean = Counts.Load("propClean", 0, Owner);
+        _propHammer = Counts.Load("propHammer", 0, Owner);
+        _propHole = Counts.Load("propHole", 0, Owner);
+        _coin = Counts.Load("coin", 0, Owner);
         _rewardProgress = Prefs.LoadInt("rewardProgress", 0, Owner);
-        _rewardTarget = Prefs.LoadInt("rewardTarget", 3, Owner);
+        _rewardTarget = Counts.Load("rewardTarget", RewardLayer.FirstTarget, Owner, RewardLayer.FirstTarget, RewardLayer.LaterTarget);
+        // Wins past a full chest carry over (a chest not paid before a kill), but never more than a second chest.
+        _rewardProgress = Counts.Check("rewardProgress", _rewardProgress, 0, Owner, 0, 2 * _rewardTarget);
         _unlockPropClean = Prefs.LoadBool("unlockPropClean", false, Owner);
         _unlockPropHammer = Prefs.LoadBool("unlockPropHammer", false, Owner);
         _unlockPropHole = Prefs.LoadBool("unlockPropHole", false, Owner);
         _userID = Prefs.LoadString("userID", "", Owner);
-        _propBox = Prefs.LoadInt("propBox", 0, Owner);
+        _propBox = Counts.Load("propBox", 0, Owner);
     }
 
     private void Reload()

@@ -883,7 +883,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <summary>"&lt;name&gt;.damaged-yyyyMMdd-HHmmss", numbered when that is taken.</summary>
-    private static string AsideName(string file)
+    internal static string AsideName(string file)
     {
         var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = file + ".damaged-" + stamp;

@@ -18,6 +18,7 @@ internal static class StartupHook
         Prefs.Use(SqlitePrefsStore.Open(db));
         var mode = Environment.GetEnvironmentVariable(ModeVariable);
         if (mode != null && mode.StartsWith("purchase-", StringComparison.Ordinal)) Tests.Services.PurchaseKillChild.Run(mode);
+        if (mode == Tests.Dialogs.UnlockKillChild.Mode) Tests.Dialogs.UnlockKillChild.Run();
         var data = Game.DataManager.Instance;
         if (Environment.GetEnvironmentVariable(ModeVariable) == "scope")
         {
@@ -30,7 +31,7 @@ internal static class StartupHook
             _ = Prefs.Commit();
         }
         data.coin = 4321;
-        data.propHammer = -2;
+        data.propHammer = 2;
         data.sound = false;
         data.level = 17;
         Console.Out.WriteLine("SET " + data.userID);

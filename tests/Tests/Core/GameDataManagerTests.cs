@@ -248,7 +248,7 @@ public sealed class GameDataManagerTests : IDisposable
         Prefs.Use(SqlitePrefsStore.Open(db));
         var d = DataManager.Instance;
         Assert.Equal(childId, d.userID);
-        Assert.Equal((4321, -2, 17), (d.coin, d.propHammer, d.level));
+        Assert.Equal((4321, 2, 17), (d.coin, d.propHammer, d.level));
         Assert.False(d.sound);
         Assert.True(d.music);
     }

@@ -257,6 +257,25 @@ public sealed class LogManagerTests : IDisposable
     }
 
     [Fact]
+    public void Offline_levels_past_the_cap_push_out_everyday_lines_and_keep_the_first_start_and_the_purchases()
+    {
+        var manager = _f.StartLogManager(new RecordingLogServer()); // never answers
+        manager.LogToServer("FirstOpen", string.Empty);
+        manager.LogToServer("GameCoinToHammer", LogMsg.Of(6));
+        manager.LogToServer("GameAdToDrill", LogMsg.Of(7));
+        for (int level = 8; level < 8 + LogManager.QueueLimit; level++)
+        {
+            manager.LogToServer("EnterGame", LogMsg.Of(0, 1, 0, 0, 0, level, level));
+            manager.LogToServer("GameSuccess", LogMsg.Of(level - 1, 0));
+        }
+
+        Assert.Equal(LogManager.QueueLimit, manager.msgList.Count);
+        Assert.Equal(new[] { Line("FirstOpen|"), Line("GameCoinToHammer|6,"), Line("GameAdToDrill|7,") }, manager.msgList.Take(3));
+        Assert.Equal(Line("GameSuccess|206,0,"), manager.msgList[^1]);
+        Assert.Equal(manager.msgList, _f.Store.GetString(LogManager.QueueKey).Split('+'));
+    }
+
+    [Fact]
     public void A_line_in_flight_when_the_game_ends_is_sent_by_the_next_run()
     {
         _server.Reply = r => r.Method == "POST" ? null : new TestReply(200); // the upload never answers

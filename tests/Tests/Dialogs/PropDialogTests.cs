@@ -244,9 +244,9 @@ public sealed class UnlockDialogTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     [Fact]
-    public void Collecting_the_drill_saves_it_at_once_and_the_button_shows_it_unlocked_when_the_picture_lands()
+    public void The_drill_saved_with_its_unlock_flies_in_at_collect_and_the_button_shows_it_unlocked_when_the_picture_lands()
     {
-        _s.Data.unlockPropHole = true;
+        UnLockPropLayer.Unlock(LayerType.Hole);
         var layer = _s.Open<UnLockPropLayer>(open: l => { l.hud = _s.Hud; l.SetType(LayerType.Hole); });
         Assert.Contains("sound:prop_popup", _s.Log);
 

@@ -36,30 +36,7 @@ public sealed class WeekdayPlayTests : WeekdayEventTestBase
     }
 
     // Plays levels the way a player would (screens by their autoplay hints, screws by the greedy player) until the condition holds.
-    private bool PlayUntil(Func<bool> done, float seconds = 1200f)
-    {
-        var host = _stage!.Host;
-        var refused = new HashSet<ScrewItem>();
-        double end = host.Time.UnscaledTime + seconds;
-        while (host.Time.UnscaledTime < end)
-        {
-            if (done()) return true;
-            var gm = GameManager.instance;
-            if (gm != null && gm.Node.ActiveInHierarchy && !gm.IsOver && !_autoplay!.IsHandlingScreen
-                && GreedyPlayer.Choose(gm, refused) is { } screw)
-            {
-                host.TapWorld(GreedyPlayer.TapPoint(screw));
-                host.Step();
-                host.Step();
-                if (GreedyPlayer.TapMoved(screw)) refused.Clear();
-                else refused.Add(screw);
-                continue;
-            }
-            refused.Clear();
-            host.Step();
-        }
-        return done();
-    }
+    private bool PlayUntil(Func<bool> done, float seconds = 1200f) => _stage!.PlayUntil(_autoplay!, done, seconds);
 
     // Back home with the chains done: the home takes taps again.
     private bool AtHome() => _stage!.Home.Node.ActiveInHierarchy && _stage.Home.canTouch;

@@ -53,6 +53,31 @@ internal sealed class HomeStage : IDisposable
 
     public int Count(string entry) => Log.Count(l => l == entry);
 
+    /// <summary>Plays as a player would (screens by their autoplay hints, screws by the greedy player) until <paramref name="done"/> holds.</summary>
+    public bool PlayUntil(ScreenAutoplay autoplay, Func<bool> done, float seconds = 1200f)
+    {
+        var refused = new HashSet<ScrewItem>();
+        double end = Host.Time.UnscaledTime + seconds;
+        while (Host.Time.UnscaledTime < end)
+        {
+            if (done()) return true;
+            var gm = GameManager.instance;
+            if (gm != null && gm.Node.ActiveInHierarchy && !gm.IsOver && !autoplay.IsHandlingScreen
+                && GreedyPlayer.Choose(gm, refused) is { } screw)
+            {
+                Host.TapWorld(GreedyPlayer.TapPoint(screw));
+                Host.Step();
+                Host.Step();
+                if (GreedyPlayer.TapMoved(screw)) refused.Clear();
+                else refused.Add(screw);
+                continue;
+            }
+            refused.Clear();
+            Host.Step();
+        }
+        return done();
+    }
+
     public void Dispose()
     {
         DialogServices.Use(null);

@@ -229,6 +229,27 @@ public sealed class DesktopStandInTests : IDisposable
         Assert.Single(third.PendingPurchases); // the second run's unanswered one, and only it
     }
 
+    [Theory]
+    [InlineData("{\"transactions\":4,\"pending\":[{\"product\":", 0)]
+    [InlineData("{\"transactions\":4,\"pending\":[null,{\"product\":\"coin_1\",\"transaction\":\"sandbox-4\"}]}", 1)]
+    [InlineData("{\"transactions\":4,\"pending\":null}", 0)]
+    public void A_damaged_store_file_is_kept_aside_what_reads_is_restored_and_the_store_starts(string text, int restored)
+    {
+        var file = Path.Combine(_dir.Path, DesktopStore.PendingFileName);
+        File.WriteAllText(file, text);
+
+        var (store, listener) = SandboxRun();
+
+        Assert.Equal(new[] { "initialized" }, listener.Calls);
+        Assert.Equal(restored, store.PendingPurchases.Count);
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, DesktopStore.PendingFileName + ".damaged-*"));
+        Assert.Single(_log.Lines, l => l.level == LogLevel.Error && l.message.Contains(aside, StringComparison.Ordinal));
+
+        store.Pay("coin_1");
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Equal(restored + 1, SandboxRun().store.PendingPurchases.Count);
+    }
+
     [Fact]
     public void In_developer_mode_the_dialog_pays_and_ends_the_program_leaving_the_purchase_for_the_next_start()
     {

@@ -243,6 +243,41 @@ public sealed class PurchaseIntentTests : IDisposable
         Assert.Empty(Shop.PendingPurchases);
     }
 
+    public static TheoryData<string, string, int, bool> DamagedIntents => new()
+    {
+        { "coin_2", "[{\"productId\":\"coin_2\",\"grants\":[{\"type\"", 3000, false },
+        { "coin_2", "[{\"productId\":\"coin_2\",\"occasion\":11,\"grants\":null}]", 3000, false },
+        { "bundle_1", "[{\"productId\":\"bundle_1\",\"occasion\":11,\"grants\":[null],\"state\":\"shopRow\"}]", 900, true },
+        { "bundle_1", "[{\"productId\":\"bundle_1\",\"occasion\":11,\"grants\":[],\"state\":\"row?\"}]", 900, true },
+    };
+
+    /// <summary>Paid, never answered, and the saved intent damaged before the next start: the product's own goods arrive once.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedIntents))]
+    public void A_paid_purchase_whose_intent_is_damaged_is_granted_its_products_goods_once_with_the_arrival_toast(
+        string product, string damaged, int coins, bool onceRow)
+    {
+        var run = Start();
+        var row = Array.Find(ShopProducts.Rows, r => r.ProductId == product)!;
+        run.Iap.Buy(product, RewardLayerType.Shop, row.Grants, onceRow ? new PurchaseState(ShopProducts.BoughtRowState, row.Row) : null, null, null);
+        run.Settle();
+        Shop.Pay(product); // the game ends before the store reports it
+        Prefs.SetString(MyIAPManager.IntentsKey, damaged);
+
+        var next = Start();
+        next.Settle();
+
+        Assert.Equal(coins, Game.DataManager.Instance.coin);
+        Assert.Equal(onceRow, ShopProducts.Bought(row.Row));
+        Assert.Equal("Your purchase has arrived!", next.Views.msg.Text);
+        Assert.Empty(Shop.PendingPurchases);
+        Assert.Single(MyIAPManager.LoadGranted());
+
+        Start().Settle();
+        Assert.Equal(coins, Game.DataManager.Instance.coin);
+        Assert.Empty(Shop.PendingPurchases);
+    }
+
     [Fact]
     public void A_report_without_intent_or_waiting_caller_stays_pending()
     {

@@ -121,6 +121,26 @@ public sealed class PurchaseKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_purchase_after_the_store_file_went_missing_is_granted_like_any_other()
+    {
+        Prefs.Use(new MemoryPrefsStore());
+        DataPaths.Use(_dir.Path);
+        using (var first = new SandboxGame())
+        {
+            first.Buy(null);
+            first.Host.RunFor(3f);
+        }
+        File.Delete(_dir.File(DesktopStore.PendingFileName));
+
+        using var next = new SandboxGame();
+        next.Buy(null);
+        next.Host.RunFor(3f);
+
+        Assert.Equal((1200, 20, 20), (Game.DataManager.Instance.coin, Game.DataManager.Instance.propHammer, Game.DataManager.Instance.propHole));
+        Assert.Equal(2, MyIAPManager.LoadGranted().Distinct().Count());
+    }
+
     private async Task RunKilledChild(string db, string mode)
     {
         var (output, errors, _) = await KilledChild.RunAsync(db, mode, new Dictionary<string, string> { [PurchaseKillChild.DataVariable] = _dir.Path });

@@ -41,7 +41,15 @@ public sealed partial class DataManager
         }
 
         var story = ReadStored<StoryConfig>("storyHistory", UsableStory);
-        if (story != null) storyConfig = story;
+        if (story != null)
+        {
+            storyConfig = story;
+            if (RecountStory(story))
+            {
+                Prefs.KeepAside("storyHistory", Owner, "a group's repair count is below 0 or above its total; counted again from its objects");
+                PushStoryHistory();
+            }
+        }
         else if (ConfigFiles.TryLoadStoryConfig(out var shipped, out var error))
         {
             foreach (var group in shipped.arr)
@@ -113,6 +121,27 @@ public sealed partial class DataManager
     private static bool UsablePass(TreasurePassConfig r) =>
         r.arr != null && r.arr.Count == ConfigFiles.TreasurePassTierCount && r.arr.TrueForAll(t => t?.normalReward != null && t.vipReward != null
             && t.cost > 0 && !t.normalReward.Contains(null!) && !t.vipReward.Contains(null!));
+
+    // The clean step opens only when every object is counted: a count past its total would shut the chapter for
+    // good. Such counts are made again from the objects themselves; true when any was.
+    private static bool RecountStory(StoryConfig r)
+    {
+        bool changed = false;
+        foreach (var g in r.arr)
+        {
+            if (g.totalCount >= 0 && g.compeletCount >= 0 && g.compeletCount <= g.totalCount) continue;
+            int total = 0, done = 0;
+            foreach (var chain in g.groupArr)
+                foreach (var item in chain.itemArr)
+                {
+                    total++;
+                    if (item.finish) done++;
+                }
+            (g.totalCount, g.compeletCount) = (total, done);
+            changed = true;
+        }
+        return changed;
+    }
 
     // Every chapter indexes its story group, so a record short of groups is as unusable as a broken one.
     private static bool UsableStory(StoryConfig r) =>

@@ -119,7 +119,7 @@ public sealed partial class DataManager
         int r = Rng.Range(1000, 9999);
         int d = Rng.Range(1, 9);
         _nickName = Prefs.LoadString("nickName", "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture), Owner);
-        _ADTimes = Prefs.LoadInt("ADTimes", 0, Owner);
+        _ADTimes = Counts.Load("ADTimes", 0, Owner);
 
         firstOpenInOneDay = Prefs.LoadInt("openday", 0, Owner) != today;
         if (firstOpenInOneDay) Prefs.SetInt("openday", today);
@@ -136,7 +136,7 @@ public sealed partial class DataManager
         }
         LoadKeys();
         if (Prefs.HasKey("nickName")) _nickName = Prefs.LoadString("nickName", _nickName, Owner);
-        _ADTimes = Prefs.LoadInt("ADTimes", 0, Owner);
+        _ADTimes = Counts.Load("ADTimes", 0, Owner);
         ReloadRecords();
     }
 
@@ -146,41 +146,41 @@ public sealed partial class DataManager
         _vibrate = Prefs.LoadBool("vibrate", true, Owner);
         _playing = Prefs.LoadBool("playing", false, Owner);
         _storyID = Prefs.LoadInt("storyID", 0, Owner);
-        _puzzleCount = Prefs.LoadInt("puzzleCount", 1, Owner);
+        _puzzleCount = Counts.Load("puzzleCount", 1, Owner);
         _lifeCount = Prefs.LoadInt("lifeCount", Global.totalLife, Owner);
         _lifeTime = Prefs.LoadInt("lifeTime", 0, Owner);
         _lifePropTime = Prefs.LoadInt("lifePropTime", 0, Owner);
         _addSeatPropTime = Prefs.LoadInt("addSeatPropTime", 0, Owner);
         _cardSkinID = Prefs.LoadInt("cardSkinID", 0, Owner);
-        _goldenPropCount = Prefs.LoadInt("goldenPropCount", 0, Owner);
+        _goldenPropCount = Counts.Load("goldenPropCount", 0, Owner);
         _dailyBonusDay = Prefs.LoadInt("dailyBonusDay", 0, Owner);
-        _flowerCount = Prefs.LoadInt("flowerCount", 0, Owner);
+        _flowerCount = Counts.Load("flowerCount", 0, Owner);
         _flowerID = Prefs.LoadInt("flowerID", 0, Owner);
         _flowerTime = Prefs.LoadInt("flowerTime", 0, Owner);
         _goldenPropWeekID = Prefs.LoadInt("goldenPropWeekID", 0, Owner);
         _dailyADDay = Prefs.LoadInt("dailyADDay", 0, Owner);
         _dailyADForbidDay = Prefs.LoadInt("dailyADForbidDay", 0, Owner);
-        _dailyADCount = Prefs.LoadInt("dailyADCount", 0, Owner);
+        _dailyADCount = Counts.Load("dailyADCount", 0, Owner);
         _dailySignDay = Prefs.LoadInt("dailySignDay", 0, Owner);
-        _dailySignCount = Prefs.LoadInt("dailySignCount", 0, Owner);
-        _endlessTreasureIndex = Prefs.LoadInt("endlessTreasureIndex", 0, Owner);
+        _dailySignCount = Counts.Load("dailySignCount", 0, Owner);
+        _endlessTreasureIndex = Counts.Load("endlessTreasureIndex", 0, Owner);
         _endlessTreasureID = Prefs.LoadInt("endlessTreasureID", 0, Owner);
         _treasurePassID = Prefs.LoadInt("treasurePassID", 0, Owner);
-        _treasurePassUsedKeyCount = Prefs.LoadInt("treasurePassUsedKeyCount", 0, Owner);
-        _treasurePassKeyCount = Prefs.LoadInt("treasurePassKeyCount", 0, Owner);
+        _treasurePassUsedKeyCount = Counts.Load("treasurePassUsedKeyCount", 0, Owner);
+        _treasurePassKeyCount = Counts.Load("treasurePassKeyCount", 0, Owner);
         _treasurePassVip = Prefs.LoadBool("treasurePassVip", false, Owner);
-        _piggyBankCount = Prefs.LoadInt("piggyBankCount", 0, Owner);
+        _piggyBankCount = Counts.Load("piggyBankCount", 0, Owner);
         _piggyID = Prefs.LoadInt("piggyID", 0, Owner);
         _removedAd = Prefs.LoadBool("removedAd", false, Owner);
         _weekendTime = Prefs.LoadInt("weekendTime", 0, Owner);
         _weekendBuyID = Prefs.LoadInt("weekendBuyID", 0, Owner);
         _startBundleStartDay = Prefs.LoadInt("startBundleStartDay", 0, Owner);
         _startBundleLastDay = Prefs.LoadInt("startBundleLastDay", 0, Owner);
-        _starGiftCount = Prefs.LoadInt("starGiftCount", 0, Owner);
-        _wheelCount = Prefs.LoadInt("wheelCount", 0, Owner);
-        _wheelRate = Prefs.LoadInt("wheelRate", 0, Owner);
+        _starGiftCount = Counts.Load("starGiftCount", 0, Owner);
+        _wheelCount = Counts.Load("wheelCount", 0, Owner);
+        _wheelRate = Counts.Load("wheelRate", 0, Owner);
         _freeWheelDay = Prefs.LoadInt("freeWheelDay", 0, Owner);
-        _freeWheelCount = Prefs.LoadInt("freeWheelCount", 0, Owner);
+        _freeWheelCount = Counts.Load("freeWheelCount", 0, Owner);
     }
 
     /// <summary>The language column for a system language.</summary>

@@ -15,7 +15,7 @@ public sealed class LogManager : Component
     public const string QueueKey = "msgList";
     public const float HeartBeatSeconds = 60f;
     public const string HeartBeatType = "Heartbeat";
-    /// <summary>Lines kept at most; a full queue drops its oldest heartbeat first, else its oldest line.</summary>
+    /// <summary>Lines kept at most; a full queue drops its oldest heartbeat first, then its oldest everyday line, one-time lines last.</summary>
     public const int QueueLimit = 200;
     /// <summary>How long the exit waits for the last confirmations.</summary>
     public static readonly TimeSpan ExitFlushDeadline = TimeSpan.FromSeconds(2);
@@ -199,6 +199,7 @@ public sealed class LogManager : Component
         if (msgList.Count >= QueueLimit)
         {
             int drop = msgList.FindIndex(b => b.Contains("|" + HeartBeatType + "|", StringComparison.Ordinal));
+            if (drop < 0) drop = msgList.FindIndex(b => !IsOneTime(b));
             if (drop < 0) drop = 0;
             if (!_saidFull)
             {
@@ -210,6 +211,15 @@ public sealed class LogManager : Component
         msgList.Add(body);
         PushList();
     }
+
+    /// <summary>
+    /// A line that says something no later line repeats: the installation's first start and the props bought
+    /// or earned. A full queue lets them go last.
+    /// </summary>
+    private static bool IsOneTime(string body) =>
+        body.Contains("|FirstOpen|", StringComparison.Ordinal)
+        || body.Contains("|GameCoinTo", StringComparison.Ordinal)
+        || body.Contains("|GameAdTo", StringComparison.Ordinal);
 
     /// <summary>Forgets the published instance (tests; the host's end does it too).</summary>
     internal static void ResetForTests() => HostRegistry.Current.Remove<LogManager>();

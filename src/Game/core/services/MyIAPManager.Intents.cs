@@ -81,6 +81,49 @@ public sealed partial class MyIAPManager
 
     public static bool WasGranted(string transactionId) => LoadGranted().Contains(transactionId);
 
+    /// <summary>
+    /// The saved intent for the product when it can be granted from; null with <paramref name="lost"/> set when it
+    /// is damaged (it goes with the grant's bookkeeping) or the intents were unreadable and kept aside.
+    /// </summary>
+    private static PurchaseIntent? UsableIntent(string productId, out bool lost)
+    {
+        var intent = FindIntent(productId);
+        lost = Prefs.HasKey(IntentsKey + Prefs.AsideSuffix);
+        if (intent == null) return null;
+        bool usable = intent.grants != null && intent.grants.TrueForAll(g => g != null && RewardGrant.IsKnown(g.type))
+            && (string.IsNullOrEmpty(intent.state) || PurchaseStates.IsKnown(intent.state));
+        if (usable) return intent;
+        Debug.LogError($"MyIAPManager: the saved intent for {productId} is damaged; the product's own goods are granted instead.");
+        lost = true;
+        return null;
+    }
+
+    /// <summary>What the product sells by itself, as an intent: the shop row's goods, the bundle's, or the ad removal.</summary>
+    private static PurchaseIntent? ProductIntent(string productId)
+    {
+        var intent = new PurchaseIntent { productId = productId, occasion = (int)RewardLayerType.Shop };
+        foreach (var row in ShopProducts.Rows)
+        {
+            if (row.ProductId != productId) continue;
+            intent.grants = new List<HomeRewardItem>(row.Grants);
+            if (row.Once) (intent.state, intent.stateValue) = (ShopProducts.BoughtRowState, row.Row);
+            return intent;
+        }
+        if (productId is startBundleManager.FirstDayProduct or startBundleManager.LaterDayProduct)
+        {
+            intent.grants = startBundleManager.RewardsOf(productId == startBundleManager.FirstDayProduct);
+            (intent.state, intent.stateValue) = (startBundleManager.PurchaseStateName, Global.GetDayCount());
+            return intent;
+        }
+        if (productId == ShopProducts.RemoveAdProduct)
+        {
+            (intent.state, intent.stateValue) = (ShopProducts.RemoveAdState, 1);
+            return intent;
+        }
+        Debug.LogError($"MyIAPManager: {productId} is no product of the game; its purchase stays pending.");
+        return null;
+    }
+
     private static void SaveIntent(PurchaseIntent intent)
     {
         var list = LoadIntents();

@@ -155,10 +155,12 @@ public sealed partial class MyIAPManager : Component, IStoreListener
             Debug.Log($"Purchase {transaction} of {id} was granted already; completed without a grant.");
             return PurchaseAnswer.Complete;
         }
-        var intent = FindIntent(id);
+        var intent = UsableIntent(id, out bool lost);
         if (intent != null) return GrantFromIntent(intent, transaction, waiting);
         if (!waiting || _pendingWithIntent)
         {
+            // Paid, and what the tap asked for is lost: the product itself says what was bought.
+            if (lost && ProductIntent(id) is { } own) return GrantFromIntent(own, transaction, waiting);
             Debug.LogWarning($"Purchase of {id} reported while no purchase of it is pending; left pending in the store.");
             return PurchaseAnswer.Pending;
         }

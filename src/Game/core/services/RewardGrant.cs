@@ -75,7 +75,7 @@ public static class RewardGrant
         return Show(occasion, receipt, pending);
     }
 
-    /// <summary>The grant table: what each reward type adds, and where. Call inside a commit.</summary>
+    /// <summary>The grant table: what each reward type adds, and where (sums stop at the largest int). Call inside a commit.</summary>
     public static bool PrizesAwarded(RewardType type, int count)
     {
         switch (type)
@@ -83,28 +83,28 @@ public static class RewardGrant
             case RewardType.life:
                 return true;
             case RewardType.coin:
-                Game.DataManager.Instance.coin += count;
+                Game.DataManager.Instance.coin = Counts.Add(Game.DataManager.Instance.coin, count);
                 return true;
             case RewardType.life_ime:
                 LifeManager.Instance.AddLifeProp(count);
                 return true;
             case RewardType.drill:
-                Game.DataManager.Instance.propHole += count;
+                Game.DataManager.Instance.propHole = Counts.Add(Game.DataManager.Instance.propHole, count);
                 return true;
             case RewardType.hammer:
-                Game.DataManager.Instance.propHammer += count;
+                Game.DataManager.Instance.propHammer = Counts.Add(Game.DataManager.Instance.propHammer, count);
                 return true;
             case RewardType.magnet:
-                Game.DataManager.Instance.propClean += count;
+                Game.DataManager.Instance.propClean = Counts.Add(Game.DataManager.Instance.propClean, count);
                 return true;
             case RewardType.box:
-                Game.DataManager.Instance.propBox += count;
+                Game.DataManager.Instance.propBox = Counts.Add(Game.DataManager.Instance.propBox, count);
                 return true;
             case RewardType.puzzle:
-                DataManager.Instance.puzzleCount += count;
+                DataManager.Instance.puzzleCount = Counts.Add(DataManager.Instance.puzzleCount, count);
                 return true;
             case RewardType.wheel:
-                DataManager.Instance.wheelCount += count;
+                DataManager.Instance.wheelCount = Counts.Add(DataManager.Instance.wheelCount, count);
                 return true;
         }
         Debug.LogWarning($"RewardGrant: reward type {(int)type} is unknown; skipped.");

@@ -34,7 +34,7 @@ public static class HomeTokens
         int count = token.count;
         switch (token.type)
         {
-            case GameRewardType.star: DataManager.Instance.puzzleCount += count; return true;
+            case GameRewardType.star: DataManager.Instance.puzzleCount = Counts.Add(DataManager.Instance.puzzleCount, count); return true;
             case GameRewardType.pig: if (shown) ButtonPiggy.Add(count); return shown;
             case GameRewardType.key: if (shown) ButtonTreasurePass.Add(count); return shown;
             case GameRewardType.starTournament:

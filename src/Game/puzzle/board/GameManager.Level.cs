@@ -67,24 +67,18 @@ public sealed partial class GameManager
         }
     }
 
+    // The flag and its free prop are written together before the dialog shows them, so a game ended while the
+    // dialog waits has both (the dialog does not come back once the flag is set).
     private static void UnlockProps(int level)
     {
         var d = DataManager.Instance;
-        if (level == PropRules.HoleUnlockLevel && !d.unlockPropHole)
-        {
-            d.unlockPropHole = true;
-            BoardHooks.ShowUnLockPropLayer(LayerType.Hole);
-        }
-        else if (level == PropRules.HammerUnlockLevel && !d.unlockPropHammer)
-        {
-            d.unlockPropHammer = true;
-            BoardHooks.ShowUnLockPropLayer(LayerType.Hammer);
-        }
-        else if (level == PropRules.CleanUnlockLevel && !d.unlockPropClean)
-        {
-            d.unlockPropClean = true;
-            BoardHooks.ShowUnLockPropLayer(LayerType.Clean);
-        }
+        LayerType type;
+        if (level == PropRules.HoleUnlockLevel && !d.unlockPropHole) type = LayerType.Hole;
+        else if (level == PropRules.HammerUnlockLevel && !d.unlockPropHammer) type = LayerType.Hammer;
+        else if (level == PropRules.CleanUnlockLevel && !d.unlockPropClean) type = LayerType.Clean;
+        else return;
+        UnLockPropLayer.Unlock(type);
+        BoardHooks.ShowUnLockPropLayer(type);
     }
 
     /// <summary>Builds the board of one level (the editor's preview calls this directly, with the palette unshuffled).</summary>

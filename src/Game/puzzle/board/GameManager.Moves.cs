@@ -345,7 +345,7 @@ public sealed partial class GameManager
         // The next level, the cleared flags and what the win earns are saved together, before any animation.
         using (Prefs.Commit())
         {
-            d.level += 1;
+            d.level = Counts.Add(d.level, 1);
             BoardHooks.SetPlayingFlags(false);
             BoardHooks.CreditWin();
         }

@@ -228,7 +228,7 @@ public sealed partial class GameManager : Component
         // As a played win: the events count it and its flags clear in the same commit as the next level.
         using (Prefs.Commit())
         {
-            DataManager.Instance.level += 1;
+            DataManager.Instance.level = Counts.Add(DataManager.Instance.level, 1);
             BoardHooks.SetPlayingFlags(false);
             BoardHooks.CreditWin();
         }

@@ -53,7 +53,7 @@ public sealed class RewardLayer : Component, IButtonHandler
         var d = DataManager.Instance;
         using (Prefs.Commit())
         {
-            d.coin += coins;
+            d.coin = Counts.Add(d.coin, coins);
             // Steps earned past a full chest (a run killed before it was paid) carry over.
             d.rewardProgress = Math.Max(0, d.rewardProgress - Math.Max(1, d.rewardTarget));
             if (d.rewardTarget == FirstTarget) d.rewardTarget = LaterTarget;

@@ -3,8 +3,9 @@ using Platform;
 using Vorn;
 
 /// <summary>
-/// Shows a prop that has just been unlocked. Collecting it saves one free prop, then flies its picture into
-/// the prop's HUD button, which shows the new count when it lands. Temporary: destroyed when hidden.
+/// Shows a prop that has just been unlocked, with its free prop already saved (<see cref="Unlock"/>). Collecting
+/// flies its picture into the prop's HUD button, which shows the new count when it lands. Temporary: destroyed
+/// when hidden.
 /// </summary>
 public sealed class UnLockPropLayer : Component, IButtonHandler
 {
@@ -48,7 +49,6 @@ public sealed class UnLockPropLayer : Component, IButtonHandler
     {
         if (_collected) return;
         _collected = true;
-        CommitGrant(layerType);
         Services.PlaySound("prop_show");
         particle.Play();
         // Unlocked at once; the new count shows when the picture lands.
@@ -62,15 +62,27 @@ public sealed class UnLockPropLayer : Component, IButtonHandler
         PlayClaim();
     }
 
-    // The free prop is saved before the flight, so leaving mid-flight keeps it.
-    private static void CommitGrant(LayerType type)
+    /// <summary>Unlocks the prop and grants its free one in one commit; the dialog then only shows it.</summary>
+    public static void Unlock(LayerType type)
     {
         var data = Game.DataManager.Instance;
-        switch (type)
+        using (Prefs.Commit())
         {
-            case LayerType.Hole: data.propHole += 1; break;
-            case LayerType.Hammer: data.propHammer += 1; break;
-            default: data.propClean += 1; break;
+            switch (type)
+            {
+                case LayerType.Hole:
+                    data.unlockPropHole = true;
+                    data.propHole = Counts.Add(data.propHole, 1);
+                    break;
+                case LayerType.Hammer:
+                    data.unlockPropHammer = true;
+                    data.propHammer = Counts.Add(data.propHammer, 1);
+                    break;
+                default:
+                    data.unlockPropClean = true;
+                    data.propClean = Counts.Add(data.propClean, 1);
+                    break;
+            }
         }
     }
 

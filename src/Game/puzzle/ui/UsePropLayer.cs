@@ -136,13 +136,13 @@ public sealed class UsePropLayer : Component, IButtonHandler
         // Coins and the hammer together or not at all, so a kill between them neither loses nor gifts a prop.
         using var commit = Prefs.Commit();
         data.coin -= Price;
-        if (type == LayerType.Hammer) data.propHammer += 1;
+        if (type == LayerType.Hammer) data.propHammer = Counts.Add(data.propHammer, 1);
     }
 
     // The hammer is armed and taken when a plank is hit, so it is granted first; the other props work at once.
     private static void CommitVideoGrant(LayerType type)
     {
-        if (type == LayerType.Hammer) Game.DataManager.Instance.propHammer += 1;
+        if (type == LayerType.Hammer) Game.DataManager.Instance.propHammer = Counts.Add(Game.DataManager.Instance.propHammer, 1);
     }
 
     private void UseProp(IHudBoard b, string line)

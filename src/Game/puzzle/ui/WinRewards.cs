@@ -61,12 +61,19 @@ public static class WinRewards
         Prefs.SetString(TokensKey, sb.ToString());
     }
 
-    /// <summary>The stored tokens; a malformed pair is logged and skipped.</summary>
+    /// <summary>More than any one level gives (a star gift's token counts the level's screws; a lost streak is -1).</summary>
+    public const int MinTokenCount = -1, MaxTokenCount = 1000;
+
+    /// <summary>
+    /// The stored tokens; a malformed pair is logged and skipped. A count no level gives is skipped too: the
+    /// stored text is kept aside and the other tokens stored again.
+    /// </summary>
     public static List<HomeTaskItem> StoredTokens()
     {
         var list = new List<HomeTaskItem>();
         string s = Prefs.GetString(TokensKey, "");
         if (s.Length == 0) return list;
+        bool outOfRange = false;
         foreach (var pair in s.Split(','))
         {
             int colon = pair.IndexOf(':');
@@ -74,8 +81,19 @@ public static class WinRewards
                 && int.TryParse(pair.AsSpan(0, colon), NumberStyles.Integer, CultureInfo.InvariantCulture, out int type)
                 && Enum.IsDefined(typeof(GameRewardType), type)
                 && int.TryParse(pair.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
-                list.Add(new HomeTaskItem((GameRewardType)type, count));
+            {
+                if (count is >= MinTokenCount and <= MaxTokenCount) list.Add(new HomeTaskItem((GameRewardType)type, count));
+                else outOfRange = true;
+            }
             else Debug.LogWarning($"{TokensKey}: '{pair}' is not a token; skipped.");
+        }
+        if (outOfRange)
+        {
+            using (Prefs.Commit())
+            {
+                Prefs.KeepAside(TokensKey, "WinRewards", $"a count is outside {MinTokenCount}..{MaxTokenCount}; that token is skipped");
+                StoreTokens(list);
+            }
         }
         return list;
     }

@@ -65,6 +65,11 @@ public sealed class DesktopStore : ScriptedStore
 
     private string? FilePath => _file != null && DataPaths.TryResolve(_file, out var p) ? p : null;
 
+    // The file's count alone cannot keep ids unique: a missing or damaged file starts it again while the save
+    // still knows the old ids as granted. A random part makes every id new without the file.
+    protected override string NewTransactionId(int n) =>
+        base.NewTransactionId(n) + "-" + Guid.NewGuid().ToString("N");
+
     private void LoadPending()
     {
         if (_loaded) return;
@@ -75,16 +80,41 @@ public sealed class DesktopStore : ScriptedStore
         {
             if (!GameJson.TryDeserialize<Saved>(File.ReadAllText(path), out var saved, out var error))
             {
-                Debug.LogError($"Sandbox store: '{path}' is not readable ({error}); no purchase is restored from it.");
+                KeepAside(path, $"it is not readable ({error}); no purchase is restored from it");
                 return;
             }
             TransactionCount = Math.Max(TransactionCount, saved!.transactions);
-            foreach (var p in saved.pending)
+            int refused = 0;
+            foreach (var p in saved.pending ?? new List<SavedPurchase>())
+            {
+                if (p == null || string.IsNullOrEmpty(p.product) || string.IsNullOrEmpty(p.transaction))
+                {
+                    refused++;
+                    continue;
+                }
                 KeepPending(new PurchasedProduct(new StoreProduct(p.product, ProductType.Consumable, p.product, ""), p.transaction));
+            }
+            if (saved.pending == null || refused > 0)
+                KeepAside(path, saved.pending == null ? "its pending list is missing" : $"{refused} pending entries in it are empty and were refused");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Sandbox store: '{path}' cannot be read: {e.Message}");
+        }
+    }
+
+    // The damaged file is moved aside for a look later; the next change writes a fresh one.
+    private static void KeepAside(string path, string why)
+    {
+        var aside = SqlitePrefsStore.AsideName(path);
+        try
+        {
+            File.Move(path, aside);
+            Debug.LogError($"Sandbox store: '{path}' is damaged ({why}); kept as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Sandbox store: '{path}' is damaged ({why}) and could not be moved aside: {e.Message}");
         }
     }
 

@@ -147,7 +147,10 @@ public class ScriptedStore : IStore, IStoreController, IStoreExtensions
     /// <summary>The store's record of paid, unanswered purchases changed (the desktop stand-in keeps it in a file).</summary>
     protected virtual void Changed() { }
 
-    /// <summary>Transactions so far (ids are "sandbox-" and this count).</summary>
+    /// <summary>The id of transaction number <paramref name="n"/> of this store.</summary>
+    protected virtual string NewTransactionId(int n) => "sandbox-" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Transactions so far.</summary>
     protected int TransactionCount { get => _transactions; set => _transactions = value; }
 
     /// <summary>Puts back a paid purchase not yet answered (kept across runs by the desktop stand-in).</summary>
@@ -158,7 +161,7 @@ public class ScriptedStore : IStore, IStoreController, IStoreExtensions
     {
         var product = Find(productId) ?? new StoreProduct(productId, ProductType.Consumable, productId, "");
         _transactions++;
-        var purchase = new PurchasedProduct(product, "sandbox-" + _transactions.ToString(CultureInfo.InvariantCulture));
+        var purchase = new PurchasedProduct(product, NewTransactionId(_transactions));
         _pending.Add(purchase);
         Changed();
         return purchase;

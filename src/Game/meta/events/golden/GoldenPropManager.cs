@@ -97,5 +97,5 @@ public sealed class GoldenPropManager
     }
 
     /// <summary>Adds golden points of a won level (the meta win screen's credit).</summary>
-    public void AddPoints(int count) => Data.goldenPropCount += count;
+    public void AddPoints(int count) => Data.goldenPropCount = Counts.Add(Data.goldenPropCount, count);
 }

@@ -207,7 +207,8 @@ public sealed class ClimbingTowerManager
         if (state != ClimbingTowerState.signed) return;
         using (Prefs.Commit())
         {
-            int step = climbTowerLevel + 1;
+            // On the top step already (a stored run left there) the win only ends the run.
+            int step = Math.Min(climbTowerLevel + 1, StepCount - 1);
             climbTowerLevel = step;
             if (towerInfo[step] == BoxUnreached)
             {

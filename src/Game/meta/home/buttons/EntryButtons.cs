@@ -67,7 +67,7 @@ namespace Vorn
         }
 
         /// <summary>The flowers alone, without the fly-in (call it inside a commit).</summary>
-        public static void Add(int count) => DataManager.Instance.flowerCount += count;
+        public static void Add(int count) => DataManager.Instance.flowerCount = Counts.Add(DataManager.Instance.flowerCount, count);
     }
 
     public sealed class ButtonPiggy : EntryButton
@@ -93,7 +93,7 @@ namespace Vorn
         public static void Add(int count)
         {
             var meta = DataManager.Instance;
-            meta.piggyBankCount = Math.Min(meta.piggyBankCount + count, EntryStatus.Current.PiggyCapacity());
+            meta.piggyBankCount = Math.Min(Counts.Add(meta.piggyBankCount, count), EntryStatus.Current.PiggyCapacity());
         }
     }
 
@@ -175,7 +175,7 @@ namespace Vorn
         public static int Add(int count)
         {
             var meta = DataManager.Instance;
-            int sum = meta.starGiftCount + count;
+            int sum = Counts.Add(meta.starGiftCount, count);
             int coins = 0;
             if (sum >= Goal)
             {
@@ -285,7 +285,7 @@ namespace Vorn
         }
 
         /// <summary>The keys alone, without the fly-in (call it inside a commit).</summary>
-        public static void Add(int count) => DataManager.Instance.treasurePassKeyCount += count;
+        public static void Add(int count) => DataManager.Instance.treasurePassKeyCount = Counts.Add(DataManager.Instance.treasurePassKeyCount, count);
     }
 
     public sealed class ButtonWeekend : EntryButton
