@@ -105,6 +105,21 @@ public sealed class OfferScreenTests : OfferTestBase
     }
 
     [Fact]
+    public void The_piggy_count_reads_on_from_its_coin()
+    {
+        var s = Home();
+        var piggy = Open<PiggyLayer>(s);
+        Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector2> coin = stackalloc System.Numerics.Vector2[4], count = stackalloc System.Numerics.Vector2[4];
+        piggy.labelCoin.Node.Parent!.Find("coin")!.Rect!.GetWorldCorners(coin);
+        piggy.labelCoin.Node.Rect!.GetWorldCorners(count);
+
+        Assert.Equal(TextAnchor.MiddleLeft, piggy.labelCoin.Alignment);
+        float gap = count[0].X - coin[2].X;
+        Assert.InRange(gap, 0f, 0.05f * (coin[2].X - coin[0].X) + 25f);
+    }
+
+    [Fact]
     public void The_tower_button_shows_its_pill_only_with_a_run_to_count()
     {
         At(new DateTime(2024, 3, 6, 12, 0, 0));

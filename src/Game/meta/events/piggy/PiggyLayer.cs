@@ -83,8 +83,10 @@ public sealed class PiggyLayer : Component, IButtonHandler
         var icons = IconResource_SO.Current;
         WinArt.Rays(panel, "Rays", 620f, new Vector2(0f, 200f)).Color = WinArt.Ray with { A = 0.25f };
         layer.pig = OffersUi.Picture(panel, "pig", icons?.EntryIcon("pig"), new Vector2(460f), new Vector2(0f, 200f));
-        layer.labelCoin = OffersUi.Label(panel, "labelCoin", "0", new Vector2(500f, 90f), new Vector2(40f, -60f), 72f);
-        DialogKit.CoinIcon(panel, "coin", 80f, new Vector2(-130f, -60f));
+        // The count reads on from its coin, whatever its length.
+        DialogKit.CoinIcon(panel, "coin", 80f, new Vector2(-70f, -60f));
+        layer.labelCoin = OffersUi.Label(panel, "labelCoin", "0", new Vector2(400f, 90f), new Vector2(190f, -60f), 72f);
+        layer.labelCoin.Alignment = TextAnchor.MiddleLeft;
 
         layer.bar = OffersUi.Bar(panel, "bar", new Vector2(700f, 56f), new Vector2(0f, -170f), UiPalette.Gold);
         var mid = DialogKit.Shape(layer.bar.Node.Parent!, "mid", new Vector2(8f, 70f), 4f, UiPalette.RibbonEdge);
