@@ -403,7 +403,7 @@ public sealed class ShopTests : IDisposable
 
     [Theory]
     [InlineData(0, "starter_pack", 300, 5, 5, 5)]
-    [InlineData(1, "limited_pack", 600, 10, 10, 0)]
+    [InlineData(1, "limited_pack", 600, 0, 10, 10)]
     public void The_start_bundle_row_buys_the_days_pack_and_is_gone_until_midnight(int sinceFirst, string product, int coin, int magnet, int drill, int hammer)
     {
         Clock.StartAt(new DateTime(2026, 3, 4, 10, 0, 0));

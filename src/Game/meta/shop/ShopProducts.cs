@@ -45,11 +45,11 @@ public static class ShopProducts
         new(11, "coin_6", G((RewardType.coin, 22000)), false),
     };
 
-    /// <summary>The start-bundle row's packs (products of <see cref="startBundleManager"/>): 0 the first offer day's, 1 every later day's.</summary>
+    /// <summary>The start-bundle row's packs: 0 the first offer day's, 1 every later day's. They are the pop-up's own, since both sell the same products.</summary>
     public static readonly IReadOnlyList<HomeRewardItem>[] StartBundle =
     {
-        G((RewardType.drill, 5), (RewardType.hammer, 5), (RewardType.magnet, 5), (RewardType.coin, 300)),
-        G((RewardType.drill, 10), (RewardType.magnet, 10), (RewardType.coin, 600)),
+        startBundleManager.RewardsOf(true),
+        startBundleManager.RewardsOf(false),
     };
 
     public static string PriceOf(string productId) => StoreListings.Table.TryGetValue(productId, out var l) ? l.Price : "";
