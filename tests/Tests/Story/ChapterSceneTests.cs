@@ -189,6 +189,28 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.Equal(!newCloth, character.Find("body/outfit")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(24, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void The_dialogue_portrait_shows_the_face_and_outfit_of_the_character_in_the_room(int group, bool newCloth)
+    {
+        var g = Record(group);
+        g.clean = newCloth;
+        g.newCloth = newCloth;
+        var scene = Show(group);
+        _host.RunFor(0.5f);
+
+        var character = scene.role?.Node ?? (newCloth ? scene.afterRole!.Node : scene.beforeRole!.Node);
+        var (dressed, happy) = StoryPictures.PortraitPose(group);
+        foreach (var (path, part) in new[] { ("body/head/mouthSad", CharacterPart.MouthSad), ("body/head/mouthSmile", CharacterPart.MouthSmile),
+                     ("body/head/mouthLaugh", CharacterPart.MouthLaugh), ("body/newOutfit", CharacterPart.NewBody) })
+            Assert.True(character.Find(path)!.ActiveSelf == CharacterArt.Shows(part, dressed, happy), $"{path} differs between the room and the portrait");
+        Assert.NotNull(IconResource_SO.Current!.StoryTalkIcons[group]);
+    }
+
     [Fact]
     public void Of_overlapping_loads_only_the_newest_scene_shows_and_only_its_callback_runs()
     {

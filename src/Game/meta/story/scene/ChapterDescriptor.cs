@@ -84,18 +84,25 @@ public static class ChapterDescriptors
     public static readonly string[] Rigs = { "role", "pair", "outfits" };
 
     /// <summary>The text of a chapter's content entry; the content system may point this at its cache.</summary>
-    public static Func<int, string?> ReadText = static group =>
-        Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "Content/story_{0}", group));
+    public static Func<int, string?> ReadText = ReadShipped;
 
-    private static readonly Dictionary<int, ChapterDescriptor> s_read = new();
+    private static readonly Dictionary<int, ChapterDescriptor> s_read = new(), s_shipped = new();
+
+    private static string? ReadShipped(int group) =>
+        Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "Content/story_{0}", group));
 
     public static string Key(int group) => string.Format(CultureInfo.InvariantCulture, "story_{0}", group);
 
     /// <summary>The descriptor of a story group checked against its record, or null with the fault logged.</summary>
-    public static ChapterDescriptor? Load(int group, StoryGroup? record)
+    public static ChapterDescriptor? Load(int group, StoryGroup? record) => Load(group, record, ReadText, s_read);
+
+    /// <summary>The descriptor that ships with the game, whatever content source is set (the chapter pictures).</summary>
+    public static ChapterDescriptor? LoadShipped(int group, StoryGroup? record) => Load(group, record, ReadShipped, s_shipped);
+
+    private static ChapterDescriptor? Load(int group, StoryGroup? record, Func<int, string?> read, Dictionary<int, ChapterDescriptor> kept)
     {
-        if (s_read.TryGetValue(group, out var known) && Check(known, group, record) == null) return known;
-        var text = ReadText(group);
+        if (kept.TryGetValue(group, out var known) && Check(known, group, record) == null) return known;
+        var text = read(group);
         if (text == null) return null;
         if (!GameJson.TryDeserialize<ChapterDescriptor>(text, out var d, out var parse) || d == null)
         {
@@ -108,7 +115,7 @@ public static class ChapterDescriptors
             Debug.LogError($"{Key(group)}: {fault}");
             return null;
         }
-        s_read[group] = d;
+        kept[group] = d;
         return d;
     }
 
@@ -163,5 +170,9 @@ public static class ChapterDescriptors
     }
 
     /// <summary>Forgets the descriptors read (tests that swap <see cref="ReadText"/>).</summary>
-    internal static void ResetForTests() => s_read.Clear();
+    internal static void ResetForTests()
+    {
+        s_read.Clear();
+        s_shipped.Clear();
+    }
 }

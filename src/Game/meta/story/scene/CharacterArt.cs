@@ -245,7 +245,7 @@ public static class CharacterArt
     }
 
     /// <summary>A dialogue portrait: head and shoulders on a round badge in the room's accent.</summary>
-    public static void Portrait(in Painter p, RectF r, LookColors c, Color badge)
+    public static void Portrait(in Painter p, RectF r, LookColors c, Color badge, bool newOutfit, bool happy)
     {
         var centre = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.48f;
@@ -254,7 +254,6 @@ public static class CharacterArt
         p.Ring(centre, radius * 0.78f, radius * 0.86f, 110f, 160f, Gloss);
         float scale = radius / 120f;
         // The head's centre sits a little above the badge's.
-        // The dialogues come before the new cloth: the portrait wears what the character in the room wears.
-        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit: false, happy: true, headOnly: true);
+        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit, happy, headOnly: true);
     }
 }
