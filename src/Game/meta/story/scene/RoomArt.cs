@@ -111,6 +111,11 @@ public readonly struct RoomPen
 public static class RoomArt
 {
     public const float RoomWidth = 1080f, RoomHeight = 1920f, FloorY = -260f;
+    /// <summary>
+    /// What matters in a room keeps inside these (room units): below the top bar of a 3:4 screen, above its foot,
+    /// and within the sides a 9:19.5 screen shows. The walls and floor go on past them.
+    /// </summary>
+    public const float SafeTop = 560f, SafeBottom = -540f, SafeHalfWidth = 440f;
     public static readonly Vector2 WindowAt = new(0f, 360f);
     public static readonly Vector2 WindowSize = new(420f, 470f);
     public static readonly Color Shadow = new(0.2f, 0.1f, 0.03f, 0.2f);

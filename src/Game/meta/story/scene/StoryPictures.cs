@@ -159,7 +159,12 @@ public sealed partial class StoryPictures
     {
         // A little closer than the whole room: the furniture and the character fill the picture.
         float s = MathF.Max(w / RoomArt.RoomWidth, h / RoomArt.RoomHeight) * PictureZoom;
-        var p = new Painter(ctx, new Matrix3x2(s, 0f, 0f, -s, w / 2f, h / 2f + PictureCentreY * s), Color.White);
+        DrawRoom(new Painter(ctx, new Matrix3x2(s, 0f, 0f, -s, w / 2f, h / 2f + PictureCentreY * s), Color.White), d, after);
+    }
+
+    /// <summary>The room, its objects and its characters in room units (centre origin, y up) through <paramref name="p"/>.</summary>
+    public static void DrawRoom(in Painter p, ChapterDescriptor d, bool after)
+    {
         var colors = new ChapterColors(d);
         RoomArt.Backdrop(p, new RectF(-RoomArt.RoomWidth / 2f, -RoomArt.RoomHeight / 2f, RoomArt.RoomWidth, RoomArt.RoomHeight), colors, after);
         var order = new List<ChapterObject>(d.objects);
