@@ -40,15 +40,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     public ChapterSceneTests()
     {
         AudioOutput.Use(_out);
-        _host.Scenes.Register("S", scene =>
-        {
-            var canvas = scene.Root.AddChild("mainCanvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>();
-            StoryMainLayer.Build().SetParent(canvas, false);
-        });
-        _host.Scenes.Load("S");
-        _host.Step();
+        ChapterSceneHost.Load(_host);
     }
 
     public override void Dispose()
@@ -120,7 +112,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         {
             case "group": copy.group = 3; break;
             case "duplicate": copy.objects[1].id = copy.objects[0].id; break;
-            case "kind": copy.objects[0].kind = "piano"; break;
+            case "kind": copy.objects[0].kind = "spaceship"; break;
             case "size": copy.objects[2].w = 0f; break;
             case "colour": copy.objects[0].color = "teal"; break;
             case "missing": copy.objects.RemoveAt(copy.objects.Count - 1); break;

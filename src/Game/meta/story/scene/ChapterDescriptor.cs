@@ -38,13 +38,29 @@ public sealed class RoomLook
     public string pattern = "stripes";
     /// <summary>day, dawn, sunset or night.</summary>
     public string sky = "day";
+    /// <summary>The walls: paper (the pattern above), logs, brick, stone, planks, tiles, glass or curved.</summary>
+    public string walls = "paper";
+    /// <summary>What is overhead: none, beams, slope, dome, glass, arches or lantern.</summary>
+    public string ceiling = "none";
+    /// <summary>The floor: boards, tiles, stone, water or carpet.</summary>
+    public string floorKind = "boards";
+    /// <summary>The windows; absent, the one window at the back.</summary>
+    public List<RoomWindow>? windows;
+}
+
+[Serializable]
+public sealed class RoomWindow
+{
+    /// <summary>square, arch, round, wide or shop.</summary>
+    public string shape = "square";
+    public float x, y, w = 420f, h = 470f;
 }
 
 [Serializable]
 public sealed class ChapterObject
 {
     public int id;
-    /// <summary>Archetype: bed, sofa, armchair, lamp, plant, shelf, clock, painting, rug, curtain, table, dresser.</summary>
+    /// <summary>Archetype: one of <see cref="ChapterDescriptors.Kinds"/>.</summary>
     public string kind = "";
     public float x, y, w, h;
     public string color = "#5FA8D3", color2 = "#FFC85A";
@@ -79,8 +95,16 @@ public sealed class CharacterLook
 /// <summary>Reads and checks chapter descriptors, and keeps the ones read (they are small).</summary>
 public static class ChapterDescriptors
 {
-    public static readonly string[] Kinds =
-        { "bed", "sofa", "armchair", "lamp", "plant", "shelf", "clock", "painting", "rug", "curtain", "table", "dresser" };
+    public static readonly string[] Kinds = AllKinds();
+
+    private static string[] AllKinds()
+    {
+        string[] first = { "bed", "sofa", "armchair", "lamp", "plant", "shelf", "clock", "painting", "rug", "curtain", "table", "dresser" };
+        var all = new string[first.Length + RoomArt.NewKinds.Length];
+        first.CopyTo(all, 0);
+        RoomArt.NewKinds.CopyTo(all, first.Length);
+        return all;
+    }
     public static readonly string[] Rigs = { "role", "pair", "outfits" };
 
     /// <summary>The text of a chapter's content entry; the content system may point this at its cache.</summary>
@@ -152,6 +176,9 @@ public static class ChapterDescriptors
         var r = d.room;
         if (!IsColour(r.wall) || !IsColour(r.wallBottom) || !IsColour(r.floor) || !IsColour(r.floorBottom)
             || !IsColour(r.trim) || !IsColour(r.accent) || !IsColour(r.accent2) || !IsColour(r.wood)) return "a room colour does not parse";
+        if (r.windows != null)
+            foreach (var w in r.windows)
+                if (w == null || !(w.w > 0 && w.h > 0) || !float.IsFinite(w.x) || !float.IsFinite(w.y)) return "a window needs a place and a positive size";
         if (Array.IndexOf(Rigs, d.cast.rig) < 0) return $"unknown rig '{d.cast.rig}'";
         if (d.cast.rig == "pair" && d.cast.partner == null) return "a pair needs a partner";
         if (!IsLook(d.cast.look) || (d.cast.partner != null && !IsLook(d.cast.partner))) return "a character colour does not parse";
