@@ -112,8 +112,11 @@ THEMES = [
 
 SKINS = ["#FFD9B8", "#C98E62", "#F6C9A0", "#8D5A3B", "#E8B48A", "#FFE0C4", "#A8734C"]
 HAIRS = ["#6A4228", "#2E2A2A", "#F2B33D", "#C2463A", "#8A5A3A", "#E8D6B0", "#5A3A8A", "#D9D9D9", "#3B2418", "#E07A3A"]
-STYLES = ["short", "bob", "curly", "bun", "long", "spiky"]
+STYLES = ["short", "bob", "curly", "bun", "long", "spiky", "ponytail", "pigtails"]
 ACCESSORIES = ["bow", "glasses", "hat", "flower", "scarf", "headband"]
+FACES = ["", "lashes", "freckles", "brows", "sleepy"]
+CLOTHES = ["dress", "overalls", "jacket", "apron", ""]
+EYES = ["#3B2418", "#2E5A8A", "#3E7A4A", "#5A3A2A", "#6A4A8A", "#2A2A2A"]
 
 def hexc(h, s, v):
     r, g, b = colorsys.hsv_to_rgb(h % 1.0, max(0, min(1, s)), max(0, min(1, v)))
@@ -226,12 +229,15 @@ def layout(group, kinds, windows, rng):
 
 def look(group, partner=False):
     g = group + (13 if partner else 0)
-    # Different periods for each feature, so a look comes round again only after many chapters.
+    # Each feature steps through its own list with its own period, so neighbouring chapters share none of
+    # them and a whole look comes round again only after many chapters.
     return {
         "skin": SKINS[(g * 3) % len(SKINS)], "hair": HAIRS[(g * 7) % len(HAIRS)],
-        "hairStyle": STYLES[(g * 5 + (1 if partner else 0)) % len(STYLES)],
-        "outfit": hexc(g * 0.377 + 0.6, 0.3, 0.58), "newOutfit": hexc(g * 0.377 + 0.1, 0.68, 0.96),
+        "hairStyle": STYLES[(g * 3 + (1 if partner else 0)) % len(STYLES)],
+        "outfit": hexc(g * 0.377 + 0.6, 0.28, 0.56), "newOutfit": hexc(g * 0.377 + 0.1, 0.7, 0.96),
         "accessory": ACCESSORIES[(g * 5 + g // 6) % len(ACCESSORIES)],
+        "face": FACES[(g * 2) % len(FACES)], "clothes": CLOTHES[(g * 3 + 1) % len(CLOTHES)],
+        "eyes": EYES[(g * 5) % len(EYES)],
     }
 
 def main():

@@ -42,6 +42,27 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
                 && rooms[g].room.walls == rooms[g - 1].room.walls && rooms[g].room.ceiling == rooms[g - 1].room.ceiling, $"story_{g} repeats story_{g - 1}");
     }
 
+    [Fact]
+    public void Every_chapter_has_its_own_cast_and_its_new_clothes_differ_from_the_old_ones()
+    {
+        var rooms = Shipped();
+        static string[] Features(CharacterLook l) => new[] { l.skin, l.hair, l.hairStyle, l.accessory, l.face ?? "", l.clothes ?? "", l.outfit };
+        for (int g = 0; g < rooms.Count; g++)
+        {
+            var look = rooms[g].cast.look;
+            for (int k = 1; k <= 3 && g + k < rooms.Count; k++)
+            {
+                var a = Features(look);
+                var b = Features(rooms[g + k].cast.look);
+                int same = a.Where((f, i) => f == b[i]).Count();
+                Assert.True(same <= 1, $"story_{g} and story_{g + k} share {same} of skin, hair, hair style, accessory, face, clothes and outfit");
+            }
+            Color old = Color.FromHex(look.outfit), now = Color.FromHex(look.newOutfit);
+            float apart = MathF.Abs(old.R - now.R) + MathF.Abs(old.G - now.G) + MathF.Abs(old.B - now.B);
+            Assert.True(apart > 0.45f, $"story_{g}: the new outfit is hardly different from the old one");
+        }
+    }
+
     public static TheoryData<string> Kinds()
     {
         var data = new TheoryData<string>();

@@ -90,6 +90,12 @@ public sealed class CharacterLook
     public string outfit = "#8A8FA8", newOutfit = "#F26D5B";
     /// <summary>bow, glasses, hat, flower, scarf or headband.</summary>
     public string accessory = "bow";
+    /// <summary>Optional: lashes, brows, freckles or sleepy eyes (plain when absent).</summary>
+    public string? face;
+    /// <summary>Optional: the new outfit's cut: dress, overalls, apron or jacket (a collared top when absent).</summary>
+    public string? clothes;
+    /// <summary>Optional: the colour of the eyes.</summary>
+    public string? eyes;
 }
 
 /// <summary>Reads and checks chapter descriptors, and keeps the ones read (they are small).</summary>
@@ -187,7 +193,8 @@ public static class ChapterDescriptors
         return null;
     }
 
-    private static bool IsLook(CharacterLook l) => IsColour(l.skin) && IsColour(l.hair) && IsColour(l.outfit) && IsColour(l.newOutfit);
+    private static bool IsLook(CharacterLook l) => IsColour(l.skin) && IsColour(l.hair) && IsColour(l.outfit) && IsColour(l.newOutfit)
+        && (string.IsNullOrEmpty(l.eyes) || IsColour(l.eyes));
 
     private static bool IsColour(string? s)
     {
