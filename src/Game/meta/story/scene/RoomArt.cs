@@ -309,19 +309,23 @@ public static partial class RoomArt
                 q.Rect(new RectF(-240f, top - 60f, 480f, 60f), dark);
                 break;
             case "dome":
-                // An observatory's dome with the shutter open on the night sky.
-                var domeColour = look[Color.FromBytes(0x2E, 0x3A, 0x6A)];
-                q.Rect(new RectF(wall.X, 520f, wall.Width, top - 520f), domeColour);
-                q.Ring(new Vector2(0f, 240f), 880f, 2200f, 0f, 180f, look[c.WallBottom]);
-                q.Ring(new Vector2(0f, 240f), 840f, 880f, 0f, 180f, look[c.Trim]);
-                for (int i = 1; i < 6; i++)
+                // An observatory's dome springing from low on the wall, its shutter open on the night sky.
+                const float spring = 380f, radius = 620f;
+                var inside = look[Color.FromBytes(0x2E, 0x3A, 0x6A)];
+                q.Rect(new RectF(wall.X, spring, wall.Width, top - spring), inside);
+                for (int i = 0; i < 22; i++)
+                    q.Circle(new Vector2(Hash(c.Seed, i, 1200f) - 600f, spring + 40f + Hash(c.Seed, i + 50, 600f)), 2f + (i % 3) * 2f, look[Color.White] with { A = 0.6f });
+                q.Rect(new RectF(-110f, spring + 220f, 220f, top - spring - 220f), look[Color.FromBytes(0x14, 0x1C, 0x40)]);
+                for (int i = 0; i < 6; i++)
+                    q.Circle(new Vector2(Hash(c.Seed, i + 70, 180f) - 90f, spring + 260f + Hash(c.Seed, i + 90, 400f)), 4f, look[Color.White]);
+                for (int i = 1; i < 8; i++)
                 {
-                    float a = i * MathF.PI / 6f;
-                    q.Line(new Vector2(MathF.Cos(a) * 300f, 240f + MathF.Sin(a) * 300f), new Vector2(MathF.Cos(a) * 860f, 240f + MathF.Sin(a) * 860f), 10f, look[c.Trim] with { A = 0.5f });
+                    float a = i * MathF.PI / 8f;
+                    q.Line(new Vector2(MathF.Cos(a) * 120f, spring + MathF.Sin(a) * 120f), new Vector2(MathF.Cos(a) * radius, spring + MathF.Sin(a) * radius), 10f, look[c.Trim] with { A = 0.45f });
                 }
-                q.Rect(new RectF(-150f, 640f, 300f, top - 640f), look[Color.FromBytes(0x14, 0x1C, 0x40)]);
-                for (int i = 0; i < 18; i++)
-                    q.Circle(new Vector2(Hash(c.Seed, i, 1400f) - 700f, 560f + Hash(c.Seed, i + 50, 440f)), 3f + (i % 3) * 2f, look[Color.White]);
+                q.Ring(new Vector2(0f, spring), radius, 2400f, 0f, 180f, look[c.WallBottom]);
+                q.Ring(new Vector2(0f, spring), radius - 24f, radius + 6f, 0f, 180f, look[c.Trim]);
+                q.Rect(new RectF(wall.X, spring - 16f, wall.Width, 22f), look[c.Trim]);
                 break;
             case "glass":
                 for (int side = -1; side <= 1; side += 2)
