@@ -185,8 +185,9 @@ def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
         it["x"] = round(it["x"])
         it["y"] = y_of(it)
 
-def layout(group, kinds, windows, rng):
-    """Places each kind by its zone; returns the objects (in id order) and the character's feet."""
+def layout(group, kinds, windows, rng, pair):
+    """Places each kind by its zone; returns the objects (in id order) and the feet of the character (and of
+    the partner of a pair)."""
     objs = []
     for kind in kinds:
         w, h, zone, hint = KINDS[kind]
@@ -216,7 +217,8 @@ def layout(group, kinds, windows, rng):
         row(back, lambda o: round(FLOOR - 30 + o["h"] / 2), rng)
     # The character takes a place in the front row.
     person = {"kind": None, "w": 240, "h": 400}
-    front = by("front") + [person]
+    partner = {"kind": None, "w": 220, "h": 360}
+    front = by("front") + [person] + ([partner] if pair else [])
     row(front, lambda o: round(-480 + o["h"] / 2 - (20 if o["kind"] else 0)), rng)
     for o in by("rug"):
         o["x"], o["y"] = round(rng.choice([-60, 0, 60])), -430
@@ -225,7 +227,7 @@ def layout(group, kinds, windows, rng):
     order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], -objs[i]["y"], i))
     for d, i in enumerate(order):
         objs[i]["depth"] = d
-    return objs, (person["x"], -500)
+    return objs, (person["x"], -500), (partner.get("x", 0), -520)
 
 def look(group, partner=False):
     g = group + (13 if partner else 0)
@@ -249,7 +251,8 @@ def main():
         kinds = theme[7][: len(ids)]
         assert len(kinds) == len(ids), "%s needs %d kinds" % (theme[0], len(ids))
         rng = random.Random(group * 7919 + 17)
-        objs, feet = layout(group, kinds, theme[4], rng)
+        pair = group % 3 == 2
+        objs, feet, partner_feet = layout(group, kinds, theme[4], rng, pair)
         objects = []
         for i, o in enumerate(objs):
             object_hue = (hue(group) + 0.5 + 0.21 * i) % 1.0
@@ -259,13 +262,11 @@ def main():
                 "broken": ["tilt", "crack", "torn", "dusty"][(group + i) % 4], "hint": o["hint"],
                 "depth": o["depth"],
             })
-        pair = group % 3 == 2
         rig = "outfits" if group % 3 == 1 else ("pair" if pair else "role")
         cast = {"rig": rig, "x": feet[0], "y": feet[1], "scale": 1.0, "look": look(group)}
         if pair:
             cast["partner"] = look(group, partner=True)
-            cast["partnerX"] = feet[0] + (-150 if feet[0] > 0 else 150)
-            cast["partnerY"] = feet[1] - 20
+            cast["partnerX"], cast["partnerY"] = partner_feet
         d = {
             "group": group, "theme": theme[0], "room": palette(group, theme), "objects": objects, "cast": cast,
             "characterName": "Story_%d_Name" % group,

@@ -240,10 +240,16 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
     }
 
-    [Fact]
-    public void An_idle_chapter_scene_frame_allocates_nothing()
+    // A pair's room, and rooms of glass, a round wall, water and a dome.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(19)]
+    [InlineData(23)]
+    [InlineData(25)]
+    public void An_idle_chapter_scene_frame_allocates_nothing(int group)
     {
-        var scene = Show(5);
+        var scene = Show(group);
         scene.itemArr[0].SetCurrent();
         var ctx = new NullDrawContext();
         // A whole idle loop first: its first events and sounds set up what they keep.

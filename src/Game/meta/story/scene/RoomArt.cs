@@ -842,8 +842,8 @@ public static partial class RoomArt
         {
             // A bracket gave way: the board hangs from the other one and the books have slid off.
             p.Quad(0f, -0.05f, 0.2f, -0.05f, 1f, -0.9f, 0.92f, -1f, wood);
-            p.Box(0.6f, -1.6f, 0.7f, -1.3f, 0.01f, main);
-            p.Quad(0.72f, -1.6f, 0.9f, -1.6f, 0.92f, -1.5f, 0.74f, -1.48f, second);
+            p.Quad(0.7f, -0.62f, 0.78f, -0.7f, 1.02f, -0.42f, 0.94f, -0.34f, main);
+            p.Quad(0.4f, -0.3f, 0.48f, -0.38f, 0.66f, -0.14f, 0.58f, -0.06f, second);
             return;
         }
         p.Box(0.04f, -0.3f, 0.98f, -0.1f, 0.05f, Shadow);
