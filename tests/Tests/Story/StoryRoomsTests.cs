@@ -115,6 +115,17 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
         Assert.Empty(ctx.Faults);
     }
 
+    [Fact]
+    public void The_contact_sheet_draws_every_room_broken_and_restored()
+    {
+        var rooms = Shipped().ToArray();
+        var ctx = new RecordingDrawContext { ScreenWidth = StorySheet.Width, ScreenHeight = StorySheet.Height };
+        StorySheet.Draw(ctx, rooms);
+        Assert.Empty(ctx.Faults);
+        Assert.Equal(2 * rooms.Length, ctx.Calls.Count(c => c.Kind == "push"));
+        Assert.Equal(rooms.Length, ctx.Calls.Count(c => c.Kind == "text"));
+    }
+
     public static TheoryData<int, int> Screens => new() { { 1080, 1440 }, { 1080, 1920 }, { 1080, 2340 } };
 
     [Theory]
