@@ -72,9 +72,9 @@ THEMES = [
      ["piano", "harp", "gramophone", "chandelier", "painting", "rug", "armchair"]),
     ("Greenhouse", "glass", "glass", "stone", [], "day", "plain",
      ["planters", "wheelbarrow", "plant", "birdcage", "table", "lantern", "barrel"]),
-    ("Seaside room", "planks", "none", "boards", [win("round", -160, 330, 240, 240), win("round", 160, 330, 240, 240)], "day", "plain",
-     ["aquarium", "lifebuoy", "net", "helm", "armchair", "rug", "lamp"]),
-    ("Tea room", "paper", "none", "tiles", [win("arch", -170, 320, 240, 400), win("arch", 170, 320, 240, 400)], "day", "stripes",
+    ("Seaside room", "planks", "none", "boards", [win("round", -300, 380, 180, 180)], "day", "plain",
+     ["aquarium", "lifebuoy", "net", "armchair", "rug", "lamp", "trunk"]),
+    ("Tea room", "paper", "none", "tiles", [win("arch", -240, 320, 200, 400), win("arch", 240, 320, 200, 400)], "day", "stripes",
      ["teaset", "curtain", "counter", "chandelier", "table", "clock", "plant"]),
     ("Workshop", "brick", "beams", "boards", [win("wide", 150, 330, 420, 300)], "day", "plain",
      ["workbench", "toolboard", "barrel", "sled", "lantern", "trunk", "lamp"]),
@@ -86,11 +86,11 @@ THEMES = [
      ["bed", "wardrobe", "mirror", "lamp", "rug", "dresser", "curtain"]),
     ("Reading room", "paper", "none", "carpet", [win("arch", 150, 320, 260, 420)], "sunset", "diamonds",
      ["bookcase", "armchair", "desk", "lamp", "globe", "rug", "clock", "plant"]),
-    ("Lighthouse", "curved", "lantern", "stone", [win("round", -200, 300, 200, 200), win("round", 200, 300, 200, 200)], "sunset", "plain",
+    ("Lighthouse", "curved", "lantern", "stone", [win("round", 0, 430, 200, 200)], "sunset", "plain",
      ["beacon", "helm", "lifebuoy", "net", "barrel", "map", "trunk", "lantern"]),
     ("Garden shed", "planks", "slope", "boards", [win("square", 200, 300, 260, 280)], "day", "plain",
      ["wheelbarrow", "planters", "toolboard", "barrel", "workbench", "lantern", "birdcage", "shelf"]),
-    ("Parlour", "paper", "none", "carpet", [win("arch", -180, 320, 240, 420), win("arch", 180, 320, 240, 420)], "day", "diamonds",
+    ("Parlour", "paper", "none", "carpet", [win("arch", -250, 330, 200, 380), win("arch", 250, 330, 200, 380)], "day", "diamonds",
      ["fireplace", "sofa", "grandclock", "piano", "chandelier", "painting", "rug", "teaset"]),
     ("Tower room", "stone", "arches", "stone", [win("arch", 0, 320, 220, 420)], "night", "plain",
      ["loom", "mirror", "candelabra", "trunk", "map", "bed", "chandelier", "rug"]),
@@ -200,7 +200,7 @@ def layout(group, kinds, windows, rng, pair):
         o["w"], o["h"] = w0["w"] + 180, w0["h"] + 100
     # On the wall, between the windows; hung things may come in front of a window.
     spans = free_spans(wins, -SAFE_HALF, SAFE_HALF)
-    for o in by("wall"):
+    for o in by("hang") + by("wall"):
         spans.sort(key=lambda s: s[1] - s[0])
         s, e = spans.pop() if spans else (-SAFE_HALF, SAFE_HALF)
         x = (s + e) / 2
@@ -208,10 +208,10 @@ def layout(group, kinds, windows, rng, pair):
             x = s + 30 + o["w"] / 2 if rng.random() < 0.5 else e - 30 - o["w"] / 2
             spans.append((x + o["w"] / 2 + 20, e) if x < (s + e) / 2 else (s, x - o["w"] / 2 - 20))
         x = max(-SAFE_HALF + o["w"] / 2, min(SAFE_HALF - o["w"] / 2, x))
-        o["x"], o["y"] = round(x), round(min(SAFE_TOP - o["h"] / 2 - 20, 250 + rng.random() * 120))
-    hang = by("hang")
-    if hang:
-        row(hang, lambda o: round(SAFE_TOP - o["h"] / 2), rng, -SAFE_HALF + 60, SAFE_HALF - 60)
+        if o["zone"] == "hang":
+            o["x"], o["y"] = round(x), round(SAFE_TOP - o["h"] / 2)
+        else:
+            o["x"], o["y"] = round(x), round(min(SAFE_TOP - o["h"] / 2 - 20, 250 + rng.random() * 120))
     back = by("back")
     if back:
         row(back, lambda o: round(FLOOR - 30 + o["h"] / 2), rng)
