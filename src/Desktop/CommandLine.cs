@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     /// <summary>Developer mode: the developer keys work.</summary>
     public bool Developer { get; set; }
     public bool ArtSheet { get; set; }
+    /// <summary>Save every chapter room, broken and restored, as one PNG and exit.</summary>
+    public string? StorySheet { get; set; }
     /// <summary>Developer: lives on as the premium pass turns them on, with this many left.</summary>
     public int? DevLives { get; set; }
     /// <summary>How the stand-in ads, store and analytics behave.</summary>
@@ -107,6 +109,8 @@ public static class CommandLine
         new("--dev-story-content", "SOURCE", "", (o, v) => v.Length == 0 ? "--dev-story-content: an address or \"slow\" is needed." : Set(() => o.DevStoryContent = v)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
+        new("--story-sheet", "FILE", "save every chapter room, broken and restored, as one PNG and exit", (o, v) =>
+            v.Length == 0 ? "--story-sheet: a file name is needed." : Set(() => { o.StorySheet = v; o.ScreenshotPath = v; })),
         new("--help", null, "show this help", (o, _) => Set(() => o.ShowHelp = true)),
     };
 

@@ -40,8 +40,8 @@ public static class Program
             host = new WindowHost(new WindowHostOptions
             {
                 FrameLimit = options.HeadlessFrames,
-                Width = options.Editor ? 1600 : options.DevWindow?.Width ?? 540,
-                Height = options.Editor ? 900 : options.DevWindow?.Height ?? 960,
+                Width = options.Editor ? 1600 : options.StorySheet != null ? Vorn.StorySheet.Width : options.DevWindow?.Width ?? 540,
+                Height = options.Editor ? 900 : options.StorySheet != null ? Vorn.StorySheet.Height : options.DevWindow?.Height ?? 960,
                 Title = options.Editor ? "Screw Puzzle - level editor" : "Screw Puzzle",
                 ScreenshotPath = options.ScreenshotPath,
             });
@@ -59,6 +59,7 @@ public static class Program
             try
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
+                else if (options.StorySheet != null) { if (!Vorn.StorySheet.Install(host)) return ExitCodes.Failed; }
                 else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed; }
                 else code = GameStart.Start(host, options, host.RequestExit);
             }

@@ -1,47 +1,122 @@
 #!/usr/bin/env python3
 """Writes the thirty chapter descriptors (src/Game/Data/story/story_{group}.json) from the story record.
 
-Each room gets its own palette, a mix of furniture in fixed slots (one object per record id, in id order),
-a character or a pair with an old and a new outfit, and its text codes. Run from the repository root:
+Each theme has its own architecture (walls, overhead, floor, windows), its own repair objects laid out by where
+they belong (on the wall, hung from above, against the wall, on the floor in front, a rug), a palette, and a cast
+whose looks do not come round again for several chapters. One object per record id, in id order. Everything that
+matters stays inside the part of the room that both a 3:4 and a 9:19.5 screen show. Run from the repository root:
     python3 tools/StoryRooms/make_rooms.py
 """
-import colorsys, json, os
+import colorsys, json, os, random
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
 CONFIG = os.path.join(ROOT, "src", "Game", "Config", "storyConfig.json")
 OUT = os.path.join(ROOT, "src", "Game", "Data", "story")
 
-# Slots of the 1080x1920 room (centre origin, y up, floor line at -260): options (kind, x, y, w, h, hint).
-SLOTS = [
-    [("curtain", 0, 360, 640, 600, "box")],
-    [("painting", -370, 500, 200, 240, "box"), ("clock", -370, 520, 170, 170, "round")],
-    [("clock", 370, 540, 170, 170, "round"), ("painting", 370, 500, 200, 240, "box")],
-    [("sofa", -20, -250, 600, 300, "box"), ("bed", -20, -250, 660, 360, "box")],
-    [("lamp", -420, -150, 160, 520, "box"), ("plant", -420, -200, 210, 400, "box")],
-    [("plant", 420, -200, 210, 400, "box"), ("dresser", 410, -250, 230, 300, "box")],
-    [("rug", 0, -545, 820, 170, "round")],
-    [("table", -270, -480, 300, 200, "box"), ("armchair", -300, -460, 270, 280, "box")],
-    [("shelf", 380, 240, 260, 130, "box")],
-    [("shelf", -380, 240, 260, 130, "box")],
-]
-# Back to front, so nearer furniture covers farther.
-DRAW_ORDER = [0, 1, 2, 8, 9, 3, 4, 5, 6, 7]
+# Room units: 1080x1920, centre origin, y up, floor line at -260. What matters keeps inside these.
+SAFE_TOP, SAFE_BOTTOM, SAFE_HALF = 550, -540, 430
+FLOOR = -260
 
+# kind: (w, h, zone, hint). Zones: wall (hung on the wall), hang (from above), back (standing against the wall),
+# front (on the floor, nearer), rug (flat on the floor), window (dresses the first window).
+KINDS = {
+    "bed": (600, 330, "back", "box"), "sofa": (540, 280, "back", "box"), "armchair": (250, 270, "front", "box"),
+    "lamp": (140, 460, "back", "box"), "plant": (190, 360, "front", "box"), "shelf": (250, 120, "wall", "box"),
+    "clock": (150, 150, "wall", "round"), "painting": (180, 220, "wall", "box"), "rug": (660, 140, "rug", "round"),
+    "curtain": (0, 0, "window", "box"), "table": (270, 190, "front", "box"), "dresser": (220, 280, "back", "box"),
+    "fireplace": (360, 400, "back", "box"), "oven": (380, 400, "back", "box"), "breadrack": (220, 400, "back", "box"),
+    "counter": (400, 250, "back", "box"), "telescope": (360, 430, "front", "box"), "globe": (160, 250, "front", "round"),
+    "easel": (220, 360, "front", "box"), "piano": (400, 340, "back", "box"), "workbench": (380, 250, "back", "box"),
+    "toolboard": (280, 240, "wall", "box"), "loom": (280, 340, "back", "box"), "boat": (420, 280, "front", "box"),
+    "lifebuoy": (160, 160, "wall", "round"), "helm": (190, 190, "wall", "round"), "toytrain": (420, 150, "front", "box"),
+    "rockinghorse": (250, 210, "front", "box"), "dollhouse": (280, 320, "back", "box"), "bookcase": (320, 540, "back", "box"),
+    "desk": (320, 270, "back", "box"), "chandelier": (280, 200, "hang", "round"), "harp": (210, 380, "front", "box"),
+    "gramophone": (200, 220, "front", "box"), "birdcage": (160, 230, "hang", "round"), "aquarium": (300, 230, "back", "box"),
+    "lantern": (110, 170, "hang", "box"), "beacon": (280, 400, "back", "round"), "net": (340, 220, "wall", "box"),
+    "skis": (240, 400, "back", "box"), "sled": (280, 190, "front", "box"), "stove": (240, 360, "back", "box"),
+    "crib": (340, 280, "back", "box"), "mobile": (230, 200, "hang", "round"), "wardrobe": (300, 500, "back", "box"),
+    "mirror": (190, 400, "back", "box"), "grandclock": (170, 500, "back", "box"), "barrel": (160, 210, "front", "box"),
+    "wheelbarrow": (290, 190, "front", "box"), "planters": (340, 210, "front", "box"), "trunk": (280, 190, "front", "box"),
+    "mannequin": (170, 380, "front", "box"), "mirrorball": (170, 190, "hang", "round"), "chess": (240, 230, "front", "box"),
+    "candelabra": (140, 250, "back", "box"), "firtree": (300, 500, "back", "box"), "map": (280, 200, "wall", "box"),
+    "teaset": (280, 210, "front", "box"),
+}
+
+def win(shape, x, y, w, h):
+    return {"shape": shape, "x": x, "y": y, "w": w, "h": h}
+
+# Per story group: theme, walls, overhead, floor, windows, sky, wall pattern, objects in repair order (the first
+# n are used, n being the record's count).
 THEMES = [
-    "Cottage", "Attic", "Library", "Nursery", "Studio", "Kitchen nook", "Sunroom", "Cabin", "Loft", "Bakery",
-    "Music room", "Greenhouse", "Seaside room", "Tea room", "Workshop", "Snow lodge", "Art room", "Bedroom",
-    "Reading room", "Lighthouse", "Garden shed", "Parlour", "Tower room", "Boathouse", "Living room",
-    "Observatory", "Dance hall", "Toy shop", "Winter hall", "Grand suite",
+    ("Cottage", "paper", "beams", "boards", [win("square", -120, 300, 360, 400)], "day", "dots",
+     ["fireplace", "armchair", "teaset", "grandclock", "painting", "rug", "curtain", "plant", "lamp"]),
+    ("Attic", "planks", "slope", "boards", [win("round", 0, 330, 260, 260)], "dawn", "plain",
+     ["rockinghorse", "chess", "trunk", "dollhouse", "lantern", "rug"]),
+    ("Library", "paper", "arches", "carpet", [win("arch", 0, 320, 280, 440)], "sunset", "diamonds",
+     ["bookcase", "desk", "globe", "armchair", "lamp", "map"]),
+    ("Nursery", "paper", "none", "carpet", [win("square", 200, 320, 320, 360)], "day", "dots",
+     ["crib", "lamp", "mobile", "rockinghorse", "dollhouse", "rug"]),
+    ("Studio", "planks", "beams", "boards", [win("wide", 0, 340, 620, 360)], "day", "plain",
+     ["easel", "mannequin", "gramophone", "plant", "lamp", "painting"]),
+    ("Kitchen nook", "tiles", "none", "tiles", [win("square", 150, 330, 320, 340)], "day", "tiles",
+     ["table", "stove", "counter", "teaset", "clock", "plant"]),
+    ("Sunroom", "glass", "glass", "stone", [], "day", "plain",
+     ["planters", "aquarium", "birdcage", "armchair", "rug", "plant"]),
+    ("Cabin", "logs", "beams", "boards", [win("square", 120, 320, 320, 340)], "night", "plain",
+     ["stove", "skis", "sled", "armchair", "rug", "lantern"]),
+    ("Loft", "brick", "beams", "boards", [win("wide", 0, 320, 640, 380)], "sunset", "plain",
+     ["sofa", "bookcase", "gramophone", "lamp", "plant", "rug"]),
+    ("Bakery", "tiles", "none", "tiles", [win("shop", 170, 330, 360, 300)], "dawn", "tiles",
+     ["oven", "breadrack", "counter", "clock", "chandelier", "plant"]),
+    ("Music room", "paper", "arches", "boards", [win("arch", 0, 320, 260, 420)], "sunset", "stripes",
+     ["piano", "harp", "gramophone", "chandelier", "painting", "rug", "armchair"]),
+    ("Greenhouse", "glass", "glass", "stone", [], "day", "plain",
+     ["planters", "wheelbarrow", "plant", "birdcage", "table", "lantern", "barrel"]),
+    ("Seaside room", "planks", "none", "boards", [win("round", -300, 380, 180, 180)], "day", "plain",
+     ["aquarium", "lifebuoy", "net", "armchair", "rug", "lamp", "trunk"]),
+    ("Tea room", "paper", "none", "tiles", [win("arch", -240, 320, 200, 400), win("arch", 240, 320, 200, 400)], "day", "stripes",
+     ["teaset", "curtain", "counter", "chandelier", "table", "clock", "plant"]),
+    ("Workshop", "brick", "beams", "boards", [win("wide", 150, 330, 420, 300)], "day", "plain",
+     ["workbench", "toolboard", "barrel", "sled", "lantern", "trunk", "lamp"]),
+    ("Snow lodge", "logs", "slope", "boards", [win("wide", 0, 330, 520, 340)], "night", "plain",
+     ["fireplace", "skis", "sled", "armchair", "rug", "firtree", "lantern"]),
+    ("Art room", "planks", "none", "boards", [win("wide", 0, 340, 560, 340)], "day", "plain",
+     ["easel", "mannequin", "loom", "table", "shelf", "plant", "painting"]),
+    ("Bedroom", "paper", "none", "carpet", [win("square", -140, 320, 320, 380)], "night", "stripes",
+     ["bed", "wardrobe", "mirror", "lamp", "rug", "dresser", "curtain"]),
+    ("Reading room", "paper", "none", "carpet", [win("arch", 150, 320, 260, 420)], "sunset", "diamonds",
+     ["bookcase", "armchair", "desk", "lamp", "globe", "rug", "clock", "plant"]),
+    ("Lighthouse", "curved", "lantern", "stone", [win("round", 0, 430, 200, 200)], "sunset", "plain",
+     ["beacon", "helm", "lifebuoy", "net", "barrel", "map", "trunk", "lantern"]),
+    ("Garden shed", "planks", "slope", "boards", [win("square", 200, 300, 260, 280)], "day", "plain",
+     ["wheelbarrow", "planters", "toolboard", "barrel", "workbench", "lantern", "birdcage", "shelf"]),
+    ("Parlour", "paper", "none", "carpet", [win("arch", -250, 330, 200, 380), win("arch", 250, 330, 200, 380)], "day", "diamonds",
+     ["fireplace", "sofa", "grandclock", "piano", "chandelier", "painting", "rug", "teaset"]),
+    ("Tower room", "stone", "arches", "stone", [win("arch", 0, 320, 220, 420)], "night", "plain",
+     ["loom", "mirror", "candelabra", "trunk", "map", "bed", "chandelier", "rug"]),
+    ("Boathouse", "planks", "beams", "water", [win("wide", 0, 330, 560, 320)], "dawn", "plain",
+     ["boat", "net", "lifebuoy", "barrel", "helm", "lantern", "trunk", "toolboard"]),
+    ("Living room", "paper", "none", "boards", [win("square", 0, 320, 400, 420)], "day", "stripes",
+     ["sofa", "aquarium", "lamp", "dresser", "rug", "clock"]),
+    ("Observatory", "stone", "dome", "stone", [], "night", "plain",
+     ["telescope", "globe", "map", "desk", "bookcase", "lantern", "armchair", "rug", "clock"]),
+    ("Dance hall", "paper", "arches", "tiles", [win("arch", -200, 320, 220, 400), win("arch", 200, 320, 220, 400)], "night", "stripes",
+     ["mirrorball", "gramophone", "piano", "chandelier", "mannequin", "mirror", "harp", "curtain", "plant"]),
+    ("Toy shop", "paper", "none", "boards", [win("shop", 0, 330, 460, 300)], "day", "dots",
+     ["toytrain", "dollhouse", "rockinghorse", "mobile", "shelf", "counter", "trunk", "clock", "lamp"]),
+    ("Winter hall", "stone", "arches", "stone", [win("arch", -200, 320, 220, 420), win("arch", 200, 320, 220, 420)], "night", "plain",
+     ["firtree", "lantern", "sled", "candelabra", "chandelier", "skis", "rug", "grandclock", "fireplace"]),
+    ("Grand suite", "paper", "none", "carpet", [win("arch", 0, 320, 280, 440)], "sunset", "diamonds",
+     ["bed", "wardrobe", "mirror", "chandelier", "candelabra", "dresser", "sofa", "rug", "painting"]),
 ]
-NAMES = ["Mia", "Leo", "Nora", "Finn", "Ivy", "Otto", "Luna", "Max", "Rosa", "Theo", "Ella", "Sam", "Zoe", "Ben",
-         "Ada", "Kai", "Lily", "Hugo", "Maya", "Eli", "Nina", "Jack", "Cleo", "Oscar", "Anna", "Ravi", "Iris",
-         "Tom", "Vera", "Alba"]
-SKINS = ["#FFD9B8", "#F6C9A0", "#E8B48A", "#C98E62", "#A8734C", "#FFE0C4"]
-HAIRS = ["#6A4228", "#2E2A2A", "#F2B33D", "#C2463A", "#8A5A3A", "#3B2418", "#E8D6B0", "#5A3A8A"]
-STYLES = ["short", "bob", "curly", "bun", "long", "spiky"]
+
+SKINS = ["#FFD9B8", "#C98E62", "#F6C9A0", "#8D5A3B", "#E8B48A", "#FFE0C4", "#A8734C"]
+HAIRS = ["#6A4228", "#2E2A2A", "#F2B33D", "#C2463A", "#8A5A3A", "#E8D6B0", "#5A3A8A", "#D9D9D9", "#3B2418", "#E07A3A"]
+STYLES = ["short", "bob", "curly", "bun", "long", "spiky", "ponytail", "pigtails"]
 ACCESSORIES = ["bow", "glasses", "hat", "flower", "scarf", "headband"]
-SKIES = ["day", "sunset", "night", "day", "day", "dawn"]
-PATTERNS = ["stripes", "dots", "diamonds", "plain", "tiles", "stripes"]
+FACES = ["", "lashes", "freckles", "brows", "sleepy"]
+CLOTHES = ["dress", "overalls", "jacket", "apron", ""]
+EYES = ["#3B2418", "#2E5A8A", "#3E7A4A", "#5A3A2A", "#6A4A8A", "#2A2A2A"]
 
 def hexc(h, s, v):
     r, g, b = colorsys.hsv_to_rgb(h % 1.0, max(0, min(1, s)), max(0, min(1, v)))
@@ -50,64 +125,150 @@ def hexc(h, s, v):
 def hue(group):
     return (group * 0.618034 + 0.05) % 1.0
 
-def palette(group):
+def palette(group, theme):
     # Golden-ratio steps keep the thirty hues far apart.
+    name, walls, ceiling, floor, windows, sky, pattern, _ = theme
     h = hue(group)
-    return {
-        "wall": hexc(h, 0.13 + (group % 3) * 0.04, 1.0), "wallBottom": hexc(h, 0.23 + (group % 3) * 0.04, 0.96),
+    wall_s = {"brick": 0.45, "stone": 0.08, "logs": 0.5, "planks": 0.3}.get(walls, 0.13 + (group % 3) * 0.04)
+    wall_v = {"brick": 0.78, "stone": 0.86, "logs": 0.74, "planks": 0.92}.get(walls, 1.0)
+    wall_h = {"brick": 0.03, "logs": 0.07, "planks": 0.08}.get(walls, h)
+    room = {
+        "wall": hexc(wall_h, wall_s, wall_v), "wallBottom": hexc(wall_h, wall_s + 0.1, wall_v - 0.05),
         "floor": hexc(0.07 + (group % 5) * 0.012, 0.42 + (group % 3) * 0.06, 0.84 - (group % 4) * 0.05),
         "floorBottom": hexc(0.07 + (group % 5) * 0.012, 0.5 + (group % 3) * 0.06, 0.7 - (group % 4) * 0.05),
         "trim": hexc(h + 0.5, 0.1, 1.0),
         "accent": hexc(h + 0.45, 0.6, 0.9), "accent2": hexc(h + 0.12, 0.65, 0.95),
         "wood": hexc(0.08, 0.55, 0.62 + (group % 3) * 0.06),
-        "pattern": PATTERNS[group % len(PATTERNS)], "sky": SKIES[group % len(SKIES)],
+        "pattern": pattern, "sky": sky, "walls": walls, "ceiling": ceiling, "floorKind": floor,
     }
+    if floor == "stone":
+        room["floor"], room["floorBottom"] = hexc(h, 0.06, 0.8), hexc(h, 0.08, 0.66)
+    if floor == "carpet":
+        room["floor"], room["floorBottom"] = hexc(h + 0.55, 0.35, 0.78), hexc(h + 0.55, 0.45, 0.62)
+    if floor == "tiles":
+        room["floor"], room["floorBottom"] = hexc(h + 0.1, 0.1, 0.96), hexc(h + 0.1, 0.16, 0.82)
+    if windows is not None:
+        room["windows"] = windows
+    return room
 
-def slot_plan(group, count):
-    # Always the curtain and the big back piece; the rest rotate with the group so rooms differ.
-    base = [0, 3]
-    rest = [1, 2, 4, 5, 6, 7, 8, 9]
-    k = group % len(rest)
-    rest = rest[k:] + rest[:k]
-    return base + rest[: count - len(base)]
+def free_spans(windows, lo, hi, pad=40):
+    spans = [(lo, hi)]
+    for w in windows:
+        a, b = w["x"] - w["w"] / 2 - pad, w["x"] + w["w"] / 2 + pad
+        nxt = []
+        for s, e in spans:
+            if b <= s or a >= e:
+                nxt.append((s, e))
+                continue
+            if a > s: nxt.append((s, a))
+            if b < e: nxt.append((b, e))
+        spans = nxt
+    return spans
+
+def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
+    """Spreads items (dicts with w) along x between lo and hi, in a shuffled order: even gaps, or overlapping
+    evenly when they do not fit, each kept inside the span."""
+    rng.shuffle(items)
+    total = sum(it["w"] for it in items)
+    if total <= hi - lo:
+        gap = (hi - lo - total) / (len(items) + 1)
+        x = lo + gap
+        for it in items:
+            it["x"] = x + it["w"] / 2
+            x += it["w"] + gap
+    else:
+        first, last = lo + items[0]["w"] / 2, hi - items[-1]["w"] / 2
+        for i, it in enumerate(items):
+            c = first + (last - first) * i / max(len(items) - 1, 1)
+            it["x"] = max(lo + it["w"] / 2, min(hi - it["w"] / 2, c))
+    for it in items:
+        it["x"] = round(it["x"])
+        it["y"] = y_of(it)
+
+def layout(group, kinds, windows, rng, pair):
+    """Places each kind by its zone; returns the objects (in id order) and the feet of the character (and of
+    the partner of a pair)."""
+    objs = []
+    for kind in kinds:
+        w, h, zone, hint = KINDS[kind]
+        objs.append({"kind": kind, "w": w, "h": h, "zone": zone, "hint": hint})
+    wins = windows if windows is not None else [win("square", 0, 360, 420, 470)]
+    by = lambda z: [o for o in objs if o["zone"] == z]
+    for o in by("window"):
+        w0 = wins[0] if wins else win("square", 0, 330, 360, 400)
+        o["x"], o["y"] = w0["x"], min(w0["y"] + 20, SAFE_TOP - (w0["h"] + 100) / 2)
+        o["w"], o["h"] = w0["w"] + 180, w0["h"] + 100
+    # On the wall, between the windows; hung things may come in front of a window.
+    spans = free_spans(wins, -SAFE_HALF, SAFE_HALF)
+    for o in by("hang") + by("wall"):
+        spans.sort(key=lambda s: s[1] - s[0])
+        s, e = spans.pop() if spans else (-SAFE_HALF, SAFE_HALF)
+        x = (s + e) / 2
+        if e - s > o["w"] + 60:
+            x = s + 30 + o["w"] / 2 if rng.random() < 0.5 else e - 30 - o["w"] / 2
+            spans.append((x + o["w"] / 2 + 20, e) if x < (s + e) / 2 else (s, x - o["w"] / 2 - 20))
+        x = max(-SAFE_HALF + o["w"] / 2, min(SAFE_HALF - o["w"] / 2, x))
+        if o["zone"] == "hang":
+            o["x"], o["y"] = round(x), round(SAFE_TOP - o["h"] / 2)
+        else:
+            o["x"], o["y"] = round(x), round(min(SAFE_TOP - o["h"] / 2 - 20, 250 + rng.random() * 120))
+    back = by("back")
+    if back:
+        row(back, lambda o: round(FLOOR - 30 + o["h"] / 2), rng)
+    # The character takes a place in the front row.
+    person = {"kind": None, "w": 240, "h": 400}
+    partner = {"kind": None, "w": 220, "h": 360}
+    front = by("front") + [person] + ([partner] if pair else [])
+    row(front, lambda o: round(-480 + o["h"] / 2 - (20 if o["kind"] else 0)), rng)
+    for o in by("rug"):
+        o["x"], o["y"] = round(rng.choice([-60, 0, 60])), -430
+    # Back to front: wall and window, hung, against the wall, the rug, the front row.
+    rank = {"window": 0, "wall": 1, "hang": 2, "back": 3, "rug": 4, "front": 5}
+    order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], -objs[i]["y"], i))
+    for d, i in enumerate(order):
+        objs[i]["depth"] = d
+    return objs, (person["x"], -500), (partner.get("x", 0), -520)
+
+def look(group, partner=False):
+    g = group + (13 if partner else 0)
+    # Each feature steps through its own list with its own period, so neighbouring chapters share none of
+    # them and a whole look comes round again only after many chapters.
+    return {
+        "skin": SKINS[(g * 3) % len(SKINS)], "hair": HAIRS[(g * 7) % len(HAIRS)],
+        "hairStyle": STYLES[(g * 3 + (1 if partner else 0)) % len(STYLES)],
+        "outfit": hexc(g * 0.377 + 0.6, 0.28, 0.56), "newOutfit": hexc(g * 0.377 + 0.1, 0.7, 0.96),
+        "accessory": ACCESSORIES[(g * 5 + g // 6) % len(ACCESSORIES)],
+        "face": FACES[(g * 2) % len(FACES)], "clothes": CLOTHES[(g * 3 + 1) % len(CLOTHES)],
+        "eyes": EYES[(g * 5) % len(EYES)],
+    }
 
 def main():
     config = json.load(open(CONFIG))
     os.makedirs(OUT, exist_ok=True)
     for group, g in enumerate(config["arr"]):
+        theme = THEMES[group]
         ids = sorted(item["id"] for chain in g["groupArr"] for item in chain["itemArr"])
-        pal = palette(group)
-        slots = slot_plan(group, len(ids))
-        # Id order is repair order; draw order puts each slot at its depth.
-        order = sorted(range(len(slots)), key=lambda i: DRAW_ORDER.index(slots[i]))
+        kinds = theme[7][: len(ids)]
+        assert len(kinds) == len(ids), "%s needs %d kinds" % (theme[0], len(ids))
+        rng = random.Random(group * 7919 + 17)
+        pair = group % 3 == 2
+        objs, feet, partner_feet = layout(group, kinds, theme[4], rng, pair)
         objects = []
-        for i, slot in enumerate(slots):
-            opts = SLOTS[slot]
-            # Neighbouring wall slots pick opposite options, so a room never hangs two of a kind.
-            kind, x, y, w, h, hint = opts[(group + slot + (slot == 2)) % len(opts)]
+        for i, o in enumerate(objs):
             object_hue = (hue(group) + 0.5 + 0.21 * i) % 1.0
             objects.append({
-                "id": ids[i], "kind": kind, "x": x, "y": y, "w": w, "h": h,
+                "id": ids[i], "kind": o["kind"], "x": o["x"], "y": o["y"], "w": o["w"], "h": o["h"],
                 "color": hexc(object_hue, 0.55, 0.88), "color2": hexc(object_hue + 0.5, 0.45, 0.95),
-                "broken": ["tilt", "crack", "torn", "dusty"][(group + i) % 4], "hint": hint,
-                "depth": order.index(i),
+                "broken": ["tilt", "crack", "torn", "dusty"][(group + i) % 4], "hint": o["hint"],
+                "depth": o["depth"],
             })
-        pair = group % 3 == 2
         rig = "outfits" if group % 3 == 1 else ("pair" if pair else "role")
-        def look(seed):
-            return {
-                "skin": SKINS[seed % len(SKINS)], "hair": HAIRS[(seed * 3) % len(HAIRS)],
-                "hairStyle": STYLES[seed % len(STYLES)],
-                "outfit": hexc(seed * 0.21 + 0.6, 0.25, 0.62), "newOutfit": hexc(seed * 0.21 + 0.02, 0.62, 0.95),
-                "accessory": ACCESSORIES[seed % len(ACCESSORIES)],
-            }
-        cast = {"rig": rig, "x": 220, "y": -470, "scale": 1.0, "look": look(group)}
+        cast = {"rig": rig, "x": feet[0], "y": feet[1], "scale": 1.0, "look": look(group)}
         if pair:
-            cast["partner"] = look(group + 11)
-            cast["partnerX"] = 30
-            cast["partnerY"] = -500
+            cast["partner"] = look(group, partner=True)
+            cast["partnerX"], cast["partnerY"] = partner_feet
         d = {
-            "group": group, "theme": THEMES[group], "room": pal, "objects": objects, "cast": cast,
+            "group": group, "theme": theme[0], "room": palette(group, theme), "objects": objects, "cast": cast,
             "characterName": "Story_%d_Name" % group,
             "beginDialogue": ["Story_%d_Begin_%d" % (group, i) for i in range(1, 4)],
             "middleDialogue": ["Story_%d_Middle_%d" % (group, i) for i in range(1, 3)],

@@ -40,15 +40,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
     public ChapterSceneTests()
     {
         AudioOutput.Use(_out);
-        _host.Scenes.Register("S", scene =>
-        {
-            var canvas = scene.Root.AddChild("mainCanvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>();
-            StoryMainLayer.Build().SetParent(canvas, false);
-        });
-        _host.Scenes.Load("S");
-        _host.Step();
+        ChapterSceneHost.Load(_host);
     }
 
     public override void Dispose()
@@ -120,7 +112,7 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         {
             case "group": copy.group = 3; break;
             case "duplicate": copy.objects[1].id = copy.objects[0].id; break;
-            case "kind": copy.objects[0].kind = "piano"; break;
+            case "kind": copy.objects[0].kind = "spaceship"; break;
             case "size": copy.objects[2].w = 0f; break;
             case "colour": copy.objects[0].color = "teal"; break;
             case "missing": copy.objects.RemoveAt(copy.objects.Count - 1); break;
@@ -189,6 +181,28 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.Equal(!newCloth, character.Find("body/outfit")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(24, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void The_dialogue_portrait_shows_the_face_and_outfit_of_the_character_in_the_room(int group, bool newCloth)
+    {
+        var g = Record(group);
+        g.clean = newCloth;
+        g.newCloth = newCloth;
+        var scene = Show(group);
+        _host.RunFor(0.5f);
+
+        var character = scene.role?.Node ?? (newCloth ? scene.afterRole!.Node : scene.beforeRole!.Node);
+        var (dressed, happy) = StoryPictures.PortraitPose(group);
+        foreach (var (path, part) in new[] { ("body/head/mouthSad", CharacterPart.MouthSad), ("body/head/mouthSmile", CharacterPart.MouthSmile),
+                     ("body/head/mouthLaugh", CharacterPart.MouthLaugh), ("body/newOutfit", CharacterPart.NewBody) })
+            Assert.True(character.Find(path)!.ActiveSelf == CharacterArt.Shows(part, dressed, happy), $"{path} differs between the room and the portrait");
+        Assert.NotNull(IconResource_SO.Current!.StoryTalkIcons[group]);
+    }
+
     [Fact]
     public void Of_overlapping_loads_only_the_newest_scene_shows_and_only_its_callback_runs()
     {
@@ -226,10 +240,16 @@ public sealed class ChapterSceneTests : Board.BoardStateTestBase
         Assert.True(Log.Sink.Contains("story_5 failed to load: offline", LogLevel.Error));
     }
 
-    [Fact]
-    public void An_idle_chapter_scene_frame_allocates_nothing()
+    // A pair's room, and rooms of glass, a round wall, water and a dome.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(19)]
+    [InlineData(23)]
+    [InlineData(25)]
+    public void An_idle_chapter_scene_frame_allocates_nothing(int group)
     {
-        var scene = Show(5);
+        var scene = Show(group);
         scene.itemArr[0].SetCurrent();
         var ctx = new NullDrawContext();
         // A whole idle loop first: its first events and sounds set up what they keep.

@@ -92,7 +92,7 @@ public sealed class StoryContentTests : BoardStateTestBase
         var body = Shipped(1);
         if (fault == "size")
         {
-            int w = body.IndexOf("\"w\": ", StringComparison.Ordinal) + 5;
+            int w = body.IndexOf("\"w\": ", body.IndexOf("\"objects\"", StringComparison.Ordinal), StringComparison.Ordinal) + 5;
             body = body[..w] + "-" + body[w..];
         }
         Serve(1, body, fault == "digest" ? Sha("something else") : null);

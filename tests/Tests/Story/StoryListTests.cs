@@ -54,6 +54,28 @@ public sealed class StoryListTests : BoardStateTestBase
     }
 
     [Fact]
+    public void With_a_content_server_set_the_cards_show_the_shipped_rooms_before_anything_is_downloaded()
+    {
+        var read = ChapterDescriptors.ReadText;
+        using var cache = new TempFolder();
+        try
+        {
+            var s = Home(4);
+            // A server that is never reached and an empty cache: nothing is downloaded while the list shows.
+            StoryContent.Apply("https://content.invalid", cache.Path);
+            ChapterDescriptors.ResetForTests();
+            var list = OpenList(s);
+            Assert.True(s.Host.RunUntil(() => list.itemArr[4].photo.Sprite != null && list.itemArr[5].photo.Sprite != null, 3f),
+                "the done and the next card have no picture");
+        }
+        finally
+        {
+            ChapterDescriptors.ReadText = read;
+            ChapterDescriptors.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void Only_the_next_card_starts_a_download_once_and_its_end_moves_to_that_chapter_and_opens_it()
     {
         var s = Home(0);

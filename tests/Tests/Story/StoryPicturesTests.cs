@@ -110,4 +110,32 @@ public sealed class StoryPicturesTests : Board.BoardStateTestBase
         Assert.All(icons, p => Assert.Equal(StoryPictures.PortraitSize, p.Texture.Width));
         Assert.Equal(30, _baker.Baked.Count);
     }
+
+    [Fact]
+    public void With_a_content_server_set_the_pictures_draw_the_shipped_rooms_before_any_download()
+    {
+        var read = ChapterDescriptors.ReadText;
+        var provider = Vorn.Global.contentProvider;
+        using var cache = new TempFolder();
+        try
+        {
+            ChapterDescriptors.ResetForTests();
+            // Nothing is downloaded yet: the cache folder is empty and the server is never reached.
+            StoryContent.Apply("https://content.invalid", cache.Path);
+            Assert.IsType<RemoteContentProvider>(Vorn.Global.contentProvider);
+            var got = new List<Sprite?>();
+            foreach (var after in new[] { false, true })
+                StoryPictures.LoadAsync(StoryPictures.Name(7, after), got.Add);
+            _host.Step();
+            Assert.Equal(2, got.Count);
+            Assert.All(got, Assert.NotNull);
+            Assert.Equal(2, _baker.Baked.Count);
+        }
+        finally
+        {
+            ChapterDescriptors.ReadText = read;
+            Vorn.Global.contentProvider = provider;
+            ChapterDescriptors.ResetForTests();
+        }
+    }
 }

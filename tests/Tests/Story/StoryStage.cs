@@ -51,3 +51,20 @@ internal sealed class StoryStage : IDisposable
 
     public void Dispose() => _home.Dispose();
 }
+
+/// <summary>A bare scene holding only the chapter scene host under a main canvas, as the program places it.</summary>
+internal static class ChapterSceneHost
+{
+    public static void Load(HeadlessHost host)
+    {
+        host.Scenes.Register("S", scene =>
+        {
+            var canvas = scene.Root.AddChild("mainCanvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            StoryMainLayer.Build().SetParent(canvas, false);
+        });
+        host.Scenes.Load("S");
+        host.Step();
+    }
+}

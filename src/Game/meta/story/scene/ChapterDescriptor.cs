@@ -38,13 +38,29 @@ public sealed class RoomLook
     public string pattern = "stripes";
     /// <summary>day, dawn, sunset or night.</summary>
     public string sky = "day";
+    /// <summary>The walls: paper (the pattern above), logs, brick, stone, planks, tiles, glass or curved.</summary>
+    public string walls = "paper";
+    /// <summary>What is overhead: none, beams, slope, dome, glass, arches or lantern.</summary>
+    public string ceiling = "none";
+    /// <summary>The floor: boards, tiles, stone, water or carpet.</summary>
+    public string floorKind = "boards";
+    /// <summary>The windows; absent, the one window at the back.</summary>
+    public List<RoomWindow>? windows;
+}
+
+[Serializable]
+public sealed class RoomWindow
+{
+    /// <summary>square, arch, round, wide or shop.</summary>
+    public string shape = "square";
+    public float x, y, w = 420f, h = 470f;
 }
 
 [Serializable]
 public sealed class ChapterObject
 {
     public int id;
-    /// <summary>Archetype: bed, sofa, armchair, lamp, plant, shelf, clock, painting, rug, curtain, table, dresser.</summary>
+    /// <summary>Archetype: one of <see cref="ChapterDescriptors.Kinds"/>.</summary>
     public string kind = "";
     public float x, y, w, h;
     public string color = "#5FA8D3", color2 = "#FFC85A";
@@ -74,28 +90,49 @@ public sealed class CharacterLook
     public string outfit = "#8A8FA8", newOutfit = "#F26D5B";
     /// <summary>bow, glasses, hat, flower, scarf or headband.</summary>
     public string accessory = "bow";
+    /// <summary>Optional: lashes, brows, freckles or sleepy eyes (plain when absent).</summary>
+    public string? face;
+    /// <summary>Optional: the new outfit's cut: dress, overalls, apron or jacket (a collared top when absent).</summary>
+    public string? clothes;
+    /// <summary>Optional: the colour of the eyes.</summary>
+    public string? eyes;
 }
 
 /// <summary>Reads and checks chapter descriptors, and keeps the ones read (they are small).</summary>
 public static class ChapterDescriptors
 {
-    public static readonly string[] Kinds =
-        { "bed", "sofa", "armchair", "lamp", "plant", "shelf", "clock", "painting", "rug", "curtain", "table", "dresser" };
+    public static readonly string[] Kinds = AllKinds();
+
+    private static string[] AllKinds()
+    {
+        string[] first = { "bed", "sofa", "armchair", "lamp", "plant", "shelf", "clock", "painting", "rug", "curtain", "table", "dresser" };
+        var all = new string[first.Length + RoomArt.NewKinds.Length];
+        first.CopyTo(all, 0);
+        RoomArt.NewKinds.CopyTo(all, first.Length);
+        return all;
+    }
     public static readonly string[] Rigs = { "role", "pair", "outfits" };
 
     /// <summary>The text of a chapter's content entry; the content system may point this at its cache.</summary>
-    public static Func<int, string?> ReadText = static group =>
-        Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "Content/story_{0}", group));
+    public static Func<int, string?> ReadText = ReadShipped;
 
-    private static readonly Dictionary<int, ChapterDescriptor> s_read = new();
+    private static readonly Dictionary<int, ChapterDescriptor> s_read = new(), s_shipped = new();
+
+    private static string? ReadShipped(int group) =>
+        Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "Content/story_{0}", group));
 
     public static string Key(int group) => string.Format(CultureInfo.InvariantCulture, "story_{0}", group);
 
     /// <summary>The descriptor of a story group checked against its record, or null with the fault logged.</summary>
-    public static ChapterDescriptor? Load(int group, StoryGroup? record)
+    public static ChapterDescriptor? Load(int group, StoryGroup? record) => Load(group, record, ReadText, s_read);
+
+    /// <summary>The descriptor that ships with the game, whatever content source is set (the chapter pictures).</summary>
+    public static ChapterDescriptor? LoadShipped(int group, StoryGroup? record) => Load(group, record, ReadShipped, s_shipped);
+
+    private static ChapterDescriptor? Load(int group, StoryGroup? record, Func<int, string?> read, Dictionary<int, ChapterDescriptor> kept)
     {
-        if (s_read.TryGetValue(group, out var known) && Check(known, group, record) == null) return known;
-        var text = ReadText(group);
+        if (kept.TryGetValue(group, out var known) && Check(known, group, record) == null) return known;
+        var text = read(group);
         if (text == null) return null;
         if (!GameJson.TryDeserialize<ChapterDescriptor>(text, out var d, out var parse) || d == null)
         {
@@ -108,7 +145,7 @@ public static class ChapterDescriptors
             Debug.LogError($"{Key(group)}: {fault}");
             return null;
         }
-        s_read[group] = d;
+        kept[group] = d;
         return d;
     }
 
@@ -145,6 +182,9 @@ public static class ChapterDescriptors
         var r = d.room;
         if (!IsColour(r.wall) || !IsColour(r.wallBottom) || !IsColour(r.floor) || !IsColour(r.floorBottom)
             || !IsColour(r.trim) || !IsColour(r.accent) || !IsColour(r.accent2) || !IsColour(r.wood)) return "a room colour does not parse";
+        if (r.windows != null)
+            foreach (var w in r.windows)
+                if (w == null || !(w.w > 0 && w.h > 0) || !float.IsFinite(w.x) || !float.IsFinite(w.y)) return "a window needs a place and a positive size";
         if (Array.IndexOf(Rigs, d.cast.rig) < 0) return $"unknown rig '{d.cast.rig}'";
         if (d.cast.rig == "pair" && d.cast.partner == null) return "a pair needs a partner";
         if (!IsLook(d.cast.look) || (d.cast.partner != null && !IsLook(d.cast.partner))) return "a character colour does not parse";
@@ -153,7 +193,8 @@ public static class ChapterDescriptors
         return null;
     }
 
-    private static bool IsLook(CharacterLook l) => IsColour(l.skin) && IsColour(l.hair) && IsColour(l.outfit) && IsColour(l.newOutfit);
+    private static bool IsLook(CharacterLook l) => IsColour(l.skin) && IsColour(l.hair) && IsColour(l.outfit) && IsColour(l.newOutfit)
+        && (string.IsNullOrEmpty(l.eyes) || IsColour(l.eyes));
 
     private static bool IsColour(string? s)
     {
@@ -163,5 +204,9 @@ public static class ChapterDescriptors
     }
 
     /// <summary>Forgets the descriptors read (tests that swap <see cref="ReadText"/>).</summary>
-    internal static void ResetForTests() => s_read.Clear();
+    internal static void ResetForTests()
+    {
+        s_read.Clear();
+        s_shipped.Clear();
+    }
 }

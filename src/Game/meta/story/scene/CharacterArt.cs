@@ -6,8 +6,8 @@ namespace Vorn;
 /// <summary>A character's colours, parsed once.</summary>
 public sealed class LookColors
 {
-    public readonly Color Skin, Hair, Outfit, NewOutfit;
-    public readonly string HairStyle, Accessory;
+    public readonly Color Skin, Hair, Outfit, NewOutfit, Eyes;
+    public readonly string HairStyle, Accessory, Face, Clothes;
 
     public LookColors(CharacterLook l)
     {
@@ -17,6 +17,9 @@ public sealed class LookColors
         NewOutfit = Color.FromHex(l.newOutfit);
         HairStyle = l.hairStyle ?? "short";
         Accessory = l.accessory ?? "";
+        Face = l.face ?? "";
+        Clothes = l.clothes ?? "";
+        Eyes = string.IsNullOrEmpty(l.eyes) ? Color.FromBytes(0x3B, 0x24, 0x18) : Color.FromHex(l.eyes);
     }
 }
 
@@ -94,13 +97,17 @@ public static class CharacterArt
                 pen.Box(0.3f, 0.78f, 0.7f, 1f, 0.2f, Look.Shade(c.Outfit, 0.8f));
                 pen.Dot(0.5f, 0.5f, 0.04f, Look.Shade(c.Outfit, 0.7f));
                 pen.Dot(0.5f, 0.3f, 0.04f, Look.Shade(c.Outfit, 0.7f));
+                // The old clothes are worn: a patch and a frayed hem.
+                pen.Box(0.62f, 0.2f, 0.86f, 0.42f, 0.04f, Look.Shade(c.Outfit, 1.25f));
+                pen.Line(0.64f, 0.22f, 0.84f, 0.22f, 2f, Look.Shade(c.Outfit, 0.6f));
+                pen.Line(0.64f, 0.4f, 0.84f, 0.4f, 2f, Look.Shade(c.Outfit, 0.6f));
+                for (int i = 0; i < 4; i++) pen.Tri(0.12f + i * 0.2f, 0.02f, 0.24f + i * 0.2f, 0.02f, 0.18f + i * 0.2f, -0.06f, c.Outfit);
+                if (c.Accessory == "scarf") Scarf(pen, Look.Shade(c.NewOutfit, 0.55f));
                 break;
             case CharacterPart.NewBody:
-                pen.Box(0f, 0f, 1f, 1f, 0.32f, c.NewOutfit);
-                pen.Tri(0.28f, 1f, 0.72f, 1f, 0.5f, 0.74f, Color.White);
-                pen.Box(0f, 0.1f, 1f, 0.22f, 0.02f, Look.Tint(c.NewOutfit, 0.45f));
+                NewClothes(pen, c);
                 RoomArt.Sparkle(p, pen.At(0.74f, 0.56f), r.Width * 0.1f, Color.White with { A = 0.8f });
-                pen.Gloss(0.15f, 0.84f, 0.45f, 0.9f);
+                if (c.Accessory == "scarf") Scarf(pen, Look.Tint(c.NewOutfit, 0.35f));
                 break;
             case CharacterPart.Head:
                 pen.Box(0.38f, -0.06f, 0.62f, 0.1f, 0.1f, Look.Shade(c.Skin, 0.9f));
@@ -117,9 +124,33 @@ public static class CharacterArt
                 for (int side = 0; side < 2; side++)
                 {
                     float x = side == 0 ? 0.22f : 0.78f;
+                    if (c.Face == "sleepy")
+                    {
+                        pen.Ring(x, 0.56f, 0.08f, 0.15f, 180f, 360f, c.Eyes);
+                        continue;
+                    }
                     pen.Dot(x, 0.5f, 0.15f, Color.White);
-                    pen.Dot(x, 0.45f, 0.11f, Ink);
+                    pen.Dot(x, 0.45f, 0.11f, c.Eyes);
                     pen.Dot(x + 0.04f, 0.56f, 0.04f, Color.White);
+                    if (c.Face == "lashes")
+                        for (int k = 0; k < 3; k++) pen.Line(x - 0.1f + k * 0.1f, 0.82f, x - 0.14f + k * 0.12f, 1f, 3f, Ink);
+                }
+                if (c.Face == "brows")
+                {
+                    pen.Box(0.08f, 1f, 0.36f, 1.12f, 0.3f, c.Hair);
+                    pen.Box(0.64f, 1f, 0.92f, 1.12f, 0.3f, c.Hair);
+                }
+                if (c.Face == "freckles")
+                    for (int k = 0; k < 3; k++)
+                    {
+                        pen.Dot(0.12f + k * 0.07f, -0.1f - (k % 2) * 0.06f, 0.018f, Look.Shade(c.Skin, 0.7f));
+                        pen.Dot(0.74f + k * 0.07f, -0.1f - (k % 2) * 0.06f, 0.018f, Look.Shade(c.Skin, 0.7f));
+                    }
+                if (c.Accessory == "glasses")
+                {
+                    pen.Ring(0.22f, 0.5f, 0.17f, 0.21f, 0f, 360f, Ink);
+                    pen.Ring(0.78f, 0.5f, 0.17f, 0.21f, 0f, 360f, Ink);
+                    pen.Line(0.4f, 0.55f, 0.6f, 0.55f, 3f, Ink);
                 }
                 break;
             case CharacterPart.MouthSad:
@@ -136,6 +167,59 @@ public static class CharacterArt
                 Accessory(pen, c);
                 break;
         }
+    }
+
+    // The new outfit's cut: a dress flares, overalls have a bib and straps, an apron covers the front, a jacket
+    // opens on a shirt; the plain one has a collar and a band.
+    private static void NewClothes(in RoomPen p, LookColors c)
+    {
+        var main = c.NewOutfit;
+        var light = Look.Tint(main, 0.45f);
+        switch (c.Clothes)
+        {
+            case "dress":
+                p.Box(0.1f, 0.4f, 0.9f, 1f, 0.32f, main);
+                p.Quad(-0.12f, -0.04f, 1.12f, -0.04f, 0.86f, 0.5f, 0.14f, 0.5f, main);
+                p.Box(-0.1f, -0.04f, 1.1f, 0.06f, 0.02f, light);
+                p.Box(0.1f, 0.46f, 0.9f, 0.54f, 0f, Color.White);
+                break;
+            case "overalls":
+                p.Box(0f, 0f, 1f, 1f, 0.32f, Color.White);
+                p.Box(0.16f, 0f, 0.84f, 0.62f, 0.1f, main);
+                p.Box(0.16f, 0.56f, 0.28f, 1f, 0.04f, main);
+                p.Box(0.72f, 0.56f, 0.84f, 1f, 0.04f, main);
+                p.Dot(0.22f, 0.58f, 0.05f, RoomArtGold);
+                p.Dot(0.78f, 0.58f, 0.05f, RoomArtGold);
+                p.Box(0.36f, 0.3f, 0.64f, 0.48f, 0.04f, light);
+                break;
+            case "apron":
+                p.Box(0f, 0f, 1f, 1f, 0.32f, main);
+                p.Box(0.2f, -0.04f, 0.8f, 0.74f, 0.1f, Color.White);
+                p.Box(0f, 0.5f, 1f, 0.58f, 0f, Color.White);
+                p.Box(0.34f, 0.16f, 0.66f, 0.34f, 0.04f, light);
+                break;
+            case "jacket":
+                p.Box(0f, 0f, 1f, 1f, 0.32f, main);
+                p.Quad(0.34f, 1f, 0.66f, 1f, 0.58f, 0f, 0.42f, 0f, Color.White);
+                p.Tri(0.34f, 1f, 0.5f, 0.62f, 0.2f, 0.8f, light);
+                p.Tri(0.66f, 1f, 0.5f, 0.62f, 0.8f, 0.8f, light);
+                p.Dot(0.6f, 0.3f, 0.04f, Look.Shade(main, 0.6f));
+                break;
+            default:
+                p.Box(0f, 0f, 1f, 1f, 0.32f, main);
+                p.Tri(0.28f, 1f, 0.72f, 1f, 0.5f, 0.74f, Color.White);
+                p.Box(0f, 0.1f, 1f, 0.22f, 0.02f, light);
+                break;
+        }
+        p.Gloss(0.15f, 0.84f, 0.45f, 0.9f);
+    }
+
+    private static readonly Color RoomArtGold = Color.FromBytes(0xE0, 0xA8, 0x3A);
+
+    private static void Scarf(in RoomPen p, Color c)
+    {
+        p.Box(0.14f, 0.84f, 0.86f, 1.02f, 0.4f, c);
+        p.Box(0.6f, 0.4f, 0.78f, 0.9f, 0.1f, c);
     }
 
     private static void Hair(in RoomPen p, LookColors c)
@@ -163,6 +247,16 @@ public static class CharacterArt
                 break;
             case "spiky":
                 for (int i = 0; i < 5; i++) p.Tri(0.1f + i * 0.16f, 0.82f, 0.3f + i * 0.16f, 0.82f, 0.2f + i * 0.16f, 1.02f, hair);
+                break;
+            case "ponytail":
+                p.Dot(0.9f, 0.74f, 0.1f, hair);
+                p.Box(0.86f, 0.22f, 1.04f, 0.74f, 0.09f, hair);
+                break;
+            case "pigtails":
+                p.Dot(0.04f, 0.5f, 0.12f, hair);
+                p.Dot(0.96f, 0.5f, 0.12f, hair);
+                p.Dot(0.0f, 0.36f, 0.09f, hair);
+                p.Dot(1.0f, 0.36f, 0.09f, hair);
                 break;
             default:
                 p.Tri(0.42f, 0.56f, 0.8f, 0.56f, 0.7f, 0.42f, hair);
@@ -245,7 +339,7 @@ public static class CharacterArt
     }
 
     /// <summary>A dialogue portrait: head and shoulders on a round badge in the room's accent.</summary>
-    public static void Portrait(in Painter p, RectF r, LookColors c, Color badge)
+    public static void Portrait(in Painter p, RectF r, LookColors c, Color badge, bool newOutfit, bool happy)
     {
         var centre = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.48f;
@@ -254,7 +348,6 @@ public static class CharacterArt
         p.Ring(centre, radius * 0.78f, radius * 0.86f, 110f, 160f, Gloss);
         float scale = radius / 120f;
         // The head's centre sits a little above the badge's.
-        // The dialogues come before the new cloth: the portrait wears what the character in the room wears.
-        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit: false, happy: true, headOnly: true);
+        DrawStill(p, centre + new Vector2(0f, radius * 0.1f - 296f * scale), scale, c, newOutfit, happy, headOnly: true);
     }
 }

@@ -7,8 +7,14 @@ namespace Vorn;
 public sealed class ChapterColors
 {
     public readonly Color Wall, WallBottom, Floor, FloorBottom, Trim, Accent, Accent2, Wood;
-    public readonly string Pattern, Sky;
+    public readonly string Pattern, Sky, Walls, Ceiling, FloorKind;
+    public readonly RoomWindow[] Windows;
     public readonly int Seed;
+
+    private static readonly RoomWindow[] OneWindow =
+    {
+        new() { shape = "square", x = RoomArt.WindowAt.X, y = RoomArt.WindowAt.Y, w = RoomArt.WindowSize.X, h = RoomArt.WindowSize.Y },
+    };
 
     public ChapterColors(ChapterDescriptor d)
     {
@@ -23,6 +29,10 @@ public sealed class ChapterColors
         Wood = Color.FromHex(r.wood);
         Pattern = r.pattern ?? "plain";
         Sky = r.sky ?? "day";
+        Walls = r.walls ?? "paper";
+        Ceiling = r.ceiling ?? "none";
+        FloorKind = r.floorKind ?? "boards";
+        Windows = r.windows == null ? OneWindow : r.windows.ToArray();
         Seed = d.group * 7919 + 17;
     }
 }
@@ -108,9 +118,14 @@ public readonly struct RoomPen
 /// clean) and twelve furniture archetypes (broken or repaired). The live scene and the baked chapter pictures
 /// both draw through here, so a picture shows exactly the room the player repairs.
 /// </summary>
-public static class RoomArt
+public static partial class RoomArt
 {
     public const float RoomWidth = 1080f, RoomHeight = 1920f, FloorY = -260f;
+    /// <summary>
+    /// What matters in a room keeps inside these (room units): below the top bar of a 3:4 screen, above its foot,
+    /// and within the sides a 9:19.5 screen shows. The walls and floor go on past them.
+    /// </summary>
+    public const float SafeTop = 560f, SafeBottom = -540f, SafeHalfWidth = 440f;
     public static readonly Vector2 WindowAt = new(0f, 360f);
     public static readonly Vector2 WindowSize = new(420f, 470f);
     public static readonly Color Shadow = new(0.2f, 0.1f, 0.03f, 0.2f);
@@ -125,7 +140,10 @@ public static class RoomArt
 
     // ---- the room behind ---------------------------------------------------------------------
 
-    /// <summary>Wall, pattern, window and floor filling <paramref name="rect"/> (a 1080x1920 room centred on it).</summary>
+    /// <summary>Half the width the walls and floor go on past the room's sides, so a narrow screen never shows an edge.</summary>
+    private const float Margin = 360f;
+
+    /// <summary>Walls, windows, overhead and floor filling <paramref name="rect"/> (a 1080x1920 room centred on it).</summary>
     public static void Backdrop(in Painter p, RectF rect, ChapterColors c, bool clean)
     {
         var look = new Look(!clean);
@@ -133,27 +151,263 @@ public static class RoomArt
         float s = MathF.Min(rect.Width / RoomWidth, rect.Height / RoomHeight);
         var centre = rect.Center;
         var q = new Painter(p.Context, Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(centre) * p.ToScreen, p.Tint);
-        var room = new RectF(-RoomWidth / 2f - 40f, -RoomHeight / 2f - 40f, RoomWidth + 80f, RoomHeight + 80f);
+        var room = new RectF(-RoomWidth / 2f - Margin, -RoomHeight / 2f - 60f, RoomWidth + 2f * Margin, RoomHeight + 120f);
         float top = room.YMax, bottom = room.Y;
         var wall = new RectF(room.X, FloorY, room.Width, top - FloorY);
-        q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
-        Pattern(q, wall, c, look);
-        var floor = new RectF(room.X, bottom, room.Width, FloorY - bottom);
-        q.Gradient(floor, look[c.Floor], look[c.FloorBottom]);
-        var boardLine = look[Look.Shade(c.FloorBottom, 0.8f)] with { A = 0.35f };
-        for (int i = 1; i <= 9; i++)
-        {
-            float y = FloorY - i * i * 9f - i * 40f;
-            if (y < bottom) break;
-            q.Rect(new RectF(room.X, y, room.Width, 4f), boardLine);
-        }
-        for (int i = -4; i <= 4; i++)
-            q.Line(new Vector2(i * 120f, FloorY), new Vector2(i * 320f, bottom), 3f, boardLine with { A = 0.18f });
-        q.Rect(new RectF(room.X, FloorY - 4f, room.Width, 36f), look[c.Trim]);
-        q.Rect(new RectF(room.X, FloorY - 12f, room.Width, 8f), look[Look.Shade(c.FloorBottom, 0.7f)] with { A = 0.4f });
-        Window(q, c, look);
-        if (clean) Sunlight(q, c.Sky != "night");
+        Walls(q, wall, c, look);
+        var windows = c.Windows;
+        for (int i = 0; i < windows.Length; i++) Window(q, c, look, windows[i]);
+        Overhead(q, wall, c, look);
+        Floor(q, new RectF(room.X, bottom, room.Width, FloorY - bottom), c, look);
+        if (clean) Sunlight(q, c);
         else Grime(q, c);
+    }
+
+    private static void Walls(in Painter q, RectF wall, ChapterColors c, Look look)
+    {
+        var shade = look[Look.Shade(c.WallBottom, 0.82f)] with { A = 0.5f };
+        WallsOnly(q, wall, c, look, shade);
+        // Arches stand against the wall, behind the windows.
+        if (c.Ceiling == "arches") Arches(q, wall, c, look);
+    }
+
+    private static void Arches(in Painter q, RectF wall, ChapterColors c, Look look)
+    {
+        float top = wall.YMax;
+        var stone = look[Look.Shade(c.WallBottom, 0.86f)];
+        for (int i = -2; i <= 1; i++)
+        {
+            float x = i * 520f + 260f;
+            q.Rect(new RectF(x - 40f, FloorY, 80f, 620f), stone);
+            q.Rect(new RectF(x - 56f, FloorY, 112f, 40f), look[c.Trim]);
+            q.Rect(new RectF(x - 56f, FloorY + 600f, 112f, 34f), look[c.Trim]);
+        }
+        for (int i = -2; i < 2; i++)
+            q.Ring(new Vector2(i * 520f, FloorY + 634f), 220f, 300f, 0f, 180f, stone);
+        q.Rect(new RectF(wall.X, FloorY + 934f, wall.Width, top - FloorY - 934f), stone);
+    }
+
+    private static void WallsOnly(in Painter q, RectF wall, ChapterColors c, Look look, Color shade)
+    {
+        switch (c.Walls)
+        {
+            case "logs":
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (float y = wall.Y; y < wall.YMax; y += 74f)
+                {
+                    q.RoundedRect(new RectF(wall.X, y + 4f, wall.Width, 66f), 33f, look[Look.Shade(c.Wood, 1.05f)]);
+                    q.Rect(new RectF(wall.X, y + 46f, wall.Width, 8f), Color.White with { A = 0.14f });
+                    q.Rect(new RectF(wall.X, y + 4f, wall.Width, 6f), shade);
+                }
+                break;
+            case "brick":
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (int row = 0; wall.Y + row * 56f < wall.YMax; row++)
+                    for (int col = -9; col <= 9; col++)
+                        q.RoundedRect(new RectF(col * 116f + (row % 2) * 58f - 54f, wall.Y + row * 56f + 6f, 108f, 48f), 8f,
+                            look[Look.Shade(c.WallBottom, 0.9f + Hash(c.Seed, row * 31 + col, 0.14f))]);
+                break;
+            case "stone":
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (int row = 0; wall.Y + row * 110f < wall.YMax; row++)
+                    for (int col = -6; col <= 6; col++)
+                    {
+                        float w = 150f + Hash(c.Seed, row * 17 + col, 50f);
+                        q.RoundedRect(new RectF(col * 190f + (row % 2) * 95f - w / 2f, wall.Y + row * 110f + 8f, w, 96f), 18f,
+                            look[Look.Shade(c.WallBottom, 0.88f + Hash(c.Seed, row * 13 + col, 0.16f))]);
+                    }
+                break;
+            case "planks":
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (int col = -9; col <= 9; col++)
+                {
+                    q.Rect(new RectF(col * 100f - 3f, wall.Y, 6f, wall.Height), shade);
+                    for (int n = 0; n < 4; n++) q.Circle(new Vector2(col * 100f + 50f, wall.Y + 120f + n * 420f), 5f, shade);
+                }
+                break;
+            case "tiles":
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (int y = 0; wall.Y + y * 80f < FloorY + 640f; y++)
+                    for (int x = -9; x <= 9; x++)
+                        q.RoundedRect(new RectF(x * 80f - 36f, wall.Y + y * 80f + 4f, 72f, 72f), 8f,
+                            look[(x + y) % 2 == 0 ? Look.Tint(c.Accent, 0.75f) : Color.White]);
+                q.Rect(new RectF(wall.X, FloorY + 640f, wall.Width, 20f), look[c.Accent]);
+                break;
+            case "glass":
+                // Panes all round: the sky and the garden outside show through.
+                var (skyTop, skyBottom) = SkyColours(c.Sky);
+                q.Gradient(wall, look[skyTop], look[skyBottom]);
+                for (int i = -4; i <= 4; i++)
+                    q.Circle(new Vector2(i * 300f + Hash(c.Seed, i, 120f), FloorY + 40f + Hash(c.Seed, i + 20, 80f)), 170f, look[i % 2 == 0 ? Leaf : LeafDark] with { A = 0.85f });
+                for (int col = -7; col <= 7; col++) q.Rect(new RectF(col * 180f - 8f, wall.Y, 16f, wall.Height), look[c.Trim]);
+                for (float y = FloorY + 300f; y < wall.YMax; y += 320f) q.Rect(new RectF(wall.X, y, wall.Width, 14f), look[c.Trim]);
+                q.Rect(new RectF(wall.X, FloorY, wall.Width, 120f), look[c.Trim]);
+                return;
+            case "curved":
+                // A round tower's wall: courses run across, the sides turn away into shade.
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                for (float y = wall.Y + 90f; y < wall.YMax; y += 90f) q.Rect(new RectF(wall.X, y, wall.Width, 5f), shade);
+                for (int i = 0; i < 7; i++)
+                {
+                    float a = 0.22f + i * 0.2f, x = MathF.Sin(a) * 640f;
+                    q.Rect(new RectF(-x - 3f, wall.Y, 6f, wall.Height), shade with { A = 0.25f });
+                    q.Rect(new RectF(x - 3f, wall.Y, 6f, wall.Height), shade with { A = 0.25f });
+                }
+                for (int k = 0; k < 6; k++)
+                {
+                    float from = 280f + k * 70f;
+                    q.Rect(new RectF(from, wall.Y, wall.XMax - from, wall.Height), new Color(0.15f, 0.08f, 0.05f, 0.05f));
+                    q.Rect(new RectF(wall.X, wall.Y, -from - wall.X, wall.Height), new Color(0.15f, 0.08f, 0.05f, 0.05f));
+                }
+                break;
+            default:
+                q.Gradient(wall, look[c.Wall], look[c.WallBottom]);
+                Pattern(q, wall, c, look);
+                break;
+        }
+        // The skirting where wall meets floor.
+        q.Rect(new RectF(wall.X, FloorY - 4f, wall.Width, 36f), look[c.Trim]);
+        q.Rect(new RectF(wall.X, FloorY - 12f, wall.Width, 8f), look[Look.Shade(c.FloorBottom, 0.7f)] with { A = 0.4f });
+    }
+
+    private static void Overhead(in Painter q, RectF wall, ChapterColors c, Look look)
+    {
+        var wood = look[Look.Shade(c.Wood, 0.85f)];
+        var dark = look[Look.Shade(c.Wood, 0.6f)];
+        float top = wall.YMax;
+        Span<Vector2> pts = stackalloc Vector2[4];
+        switch (c.Ceiling)
+        {
+            case "beams":
+                q.Rect(new RectF(wall.X, 700f, wall.Width, 60f), wood);
+                q.Rect(new RectF(wall.X, 700f, wall.Width, 10f), dark);
+                for (int i = -3; i <= 3; i++)
+                {
+                    float x = i * 330f;
+                    q.Rect(new RectF(x - 22f, 760f, 44f, top - 760f), wood);
+                    q.Line(new Vector2(x - 20f, 760f), new Vector2(x - 140f, 880f), 22f, dark);
+                    q.Line(new Vector2(x + 20f, 760f), new Vector2(x + 140f, 880f), 22f, dark);
+                }
+                break;
+            case "slope":
+                // An attic: the roof comes down on both sides.
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    pts[0] = new Vector2(side * (RoomWidth / 2f + Margin), 140f);
+                    pts[1] = new Vector2(side * 230f, top);
+                    pts[2] = new Vector2(side * (RoomWidth / 2f + Margin), top);
+                    pts[3] = pts[0];
+                    q.Polygon(pts[..3], wood);
+                    for (int k = 1; k < 6; k++)
+                    {
+                        float t = k / 6f;
+                        var a = Vector2.Lerp(pts[0], pts[1], t);
+                        q.Line(a, new Vector2(a.X, top), 8f, dark with { A = 0.5f });
+                    }
+                    q.Line(pts[0], pts[1], 30f, dark);
+                }
+                q.Rect(new RectF(-240f, top - 60f, 480f, 60f), dark);
+                break;
+            case "dome":
+                // An observatory's dome springing from low on the wall, its shutter open on the night sky.
+                const float spring = 380f, radius = 620f;
+                var inside = look[Color.FromBytes(0x2E, 0x3A, 0x6A)];
+                q.Rect(new RectF(wall.X, spring, wall.Width, top - spring), inside);
+                for (int i = 0; i < 22; i++)
+                    q.Circle(new Vector2(Hash(c.Seed, i, 1200f) - 600f, spring + 40f + Hash(c.Seed, i + 50, 600f)), 2f + (i % 3) * 2f, look[Color.White] with { A = 0.6f });
+                q.Rect(new RectF(-110f, spring + 220f, 220f, top - spring - 220f), look[Color.FromBytes(0x14, 0x1C, 0x40)]);
+                for (int i = 0; i < 6; i++)
+                    q.Circle(new Vector2(Hash(c.Seed, i + 70, 180f) - 90f, spring + 260f + Hash(c.Seed, i + 90, 400f)), 4f, look[Color.White]);
+                for (int i = 1; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 8f;
+                    q.Line(new Vector2(MathF.Cos(a) * 120f, spring + MathF.Sin(a) * 120f), new Vector2(MathF.Cos(a) * radius, spring + MathF.Sin(a) * radius), 10f, look[c.Trim] with { A = 0.45f });
+                }
+                q.Ring(new Vector2(0f, spring), radius, 2400f, 0f, 180f, look[c.WallBottom]);
+                q.Ring(new Vector2(0f, spring), radius - 24f, radius + 6f, 0f, 180f, look[c.Trim]);
+                q.Rect(new RectF(wall.X, spring - 16f, wall.Width, 22f), look[c.Trim]);
+                break;
+            case "glass":
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    q.Line(new Vector2(side * (RoomWidth / 2f + Margin), 560f), new Vector2(0f, top), 26f, look[c.Trim]);
+                    for (int k = 1; k < 5; k++)
+                    {
+                        float x = side * k * 240f;
+                        q.Line(new Vector2(x, 560f + (1f - k / 6f) * 0f + k * 20f), new Vector2(x * 0.3f, top), 12f, look[c.Trim]);
+                    }
+                }
+                q.Rect(new RectF(wall.X, 560f, wall.Width, 20f), look[c.Trim]);
+                break;
+            case "lantern":
+                // The lamp room above: a glazed gallery with its rail.
+                q.Rect(new RectF(wall.X, 640f, wall.Width, top - 640f), look[Color.FromBytes(0x30, 0x3C, 0x5E)]);
+                for (int i = -4; i <= 4; i++)
+                {
+                    q.Rect(new RectF(i * 220f - 90f, 700f, 180f, 240f), look[Color.FromBytes(0x9C, 0xD8, 0xF6)] with { A = 0.8f });
+                    q.Rect(new RectF(i * 220f - 12f, 640f, 24f, top - 640f), look[c.Accent]);
+                }
+                q.Rect(new RectF(wall.X, 640f, wall.Width, 26f), look[c.Accent]);
+                for (int i = -12; i <= 12; i++) q.Rect(new RectF(i * 60f - 4f, 580f, 8f, 60f), look[Look.Shade(c.Accent, 0.7f)]);
+                q.Rect(new RectF(wall.X, 576f, wall.Width, 12f), look[Look.Shade(c.Accent, 0.7f)]);
+                break;
+        }
+    }
+
+    private static void Floor(in Painter q, RectF floor, ChapterColors c, Look look)
+    {
+        float bottom = floor.Y;
+        var boardLine = look[Look.Shade(c.FloorBottom, 0.8f)] with { A = 0.35f };
+        switch (c.FloorKind)
+        {
+            case "tiles":
+                q.Gradient(floor, look[c.Floor], look[c.FloorBottom]);
+                for (int row = 0; row < 9; row++)
+                {
+                    float y0 = FloorY - 10f - row * 76f;
+                    for (int col = -10; col <= 10; col++)
+                        if ((row + col) % 2 == 0) q.Rect(new RectF(col * 96f - 48f + row * 6f, y0 - 70f, 96f, 70f), look[Look.Shade(c.FloorBottom, 0.78f)] with { A = 0.55f });
+                }
+                break;
+            case "stone":
+                q.Gradient(floor, look[c.Floor], look[c.FloorBottom]);
+                for (int row = 0; row < 8; row++)
+                    for (int col = -7; col <= 7; col++)
+                        q.RoundedRect(new RectF(col * 170f + (row % 2) * 85f - 78f, FloorY - 20f - (row + 1) * 96f, 156f, 86f), 14f,
+                            look[Look.Shade(c.Floor, 0.86f + Hash(c.Seed, row * 19 + col, 0.14f))]);
+                break;
+            case "water":
+                // A dock of boards along the back, then the water of the boathouse.
+                q.Gradient(new RectF(floor.X, FloorY - 170f, floor.Width, 170f), look[c.Floor], look[c.FloorBottom]);
+                for (int i = -10; i <= 10; i++) q.Rect(new RectF(i * 90f - 2f, FloorY - 170f, 4f, 170f), boardLine);
+                var water = new RectF(floor.X, bottom, floor.Width, FloorY - 170f - bottom);
+                q.Gradient(water, look[Color.FromBytes(0x5C, 0xB8, 0xD8)], look[Color.FromBytes(0x2E, 0x7E, 0xA8)]);
+                for (int i = 0; i < 16; i++)
+                {
+                    var at = new Vector2(Hash(c.Seed, i + 80, 1400f) - 700f, FloorY - 230f - Hash(c.Seed, i + 90, 700f));
+                    q.RoundedRect(new RectF(at.X, at.Y, 90f + (i % 3) * 40f, 10f), 5f, Color.White with { A = 0.35f });
+                }
+                q.Rect(new RectF(floor.X, FloorY - 190f, floor.Width, 24f), look[Look.Shade(c.FloorBottom, 0.8f)]);
+                for (int i = -4; i <= 4; i++) q.Rect(new RectF(i * 260f - 18f, FloorY - 420f, 36f, 240f), look[Look.Shade(c.Wood, 0.7f)]);
+                return;
+            case "carpet":
+                q.Gradient(floor, look[c.Floor], look[c.FloorBottom]);
+                q.Rect(new RectF(floor.X, FloorY - 60f, floor.Width, 14f), look[c.Accent2] with { A = 0.5f });
+                for (int i = 0; i < 40; i++)
+                    q.Circle(new Vector2(Hash(c.Seed, i + 100, 1600f) - 800f, FloorY - 100f - Hash(c.Seed, i + 140, 700f)), 6f, look[Look.Tint(c.Floor, 0.3f)] with { A = 0.5f });
+                break;
+            default:
+                q.Gradient(floor, look[c.Floor], look[c.FloorBottom]);
+                for (int i = 1; i <= 9; i++)
+                {
+                    float y = FloorY - i * i * 9f - i * 40f;
+                    if (y < bottom) break;
+                    q.Rect(new RectF(floor.X, y, floor.Width, 4f), boardLine);
+                }
+                for (int i = -6; i <= 6; i++)
+                    q.Line(new Vector2(i * 120f, FloorY), new Vector2(i * 320f, bottom), 3f, boardLine with { A = 0.18f });
+                break;
+        }
     }
 
     private static void Pattern(in Painter q, RectF wall, ChapterColors c, Look look)
@@ -194,45 +448,92 @@ public static class RoomArt
         q.Rect(new RectF(wall.X, FloorY + 300f, wall.Width, 14f), look[c.Trim] with { A = 0.8f });
     }
 
-    private static void Window(in Painter q, ChapterColors c, Look look)
+    private static (Color top, Color bottom) SkyColours(string sky) => sky switch
     {
-        var at = WindowAt;
-        var size = WindowSize;
-        var frame = new RectF(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
-        q.RoundedRect(Offset(frame, 8f, -12f), 24f, Shadow);
-        q.RoundedRect(frame, 24f, look[Cream]);
-        var glass = Inset(frame, 30f);
-        (Color top, Color bottom) sky = c.Sky switch
+        "night" => (Color.FromBytes(0x1E, 0x2A, 0x5C), Color.FromBytes(0x4A, 0x4E, 0x8C)),
+        "sunset" => (Color.FromBytes(0xF4, 0x8C, 0x6A), Color.FromBytes(0xFF, 0xD8, 0x8A)),
+        "dawn" => (Color.FromBytes(0xF7, 0xB8, 0xD0), Color.FromBytes(0xFF, 0xEE, 0xC2)),
+        _ => (Color.FromBytes(0x86, 0xCC, 0xF4), Color.FromBytes(0xDA, 0xF2, 0xFF)),
+    };
+
+    private static void Window(in Painter q, ChapterColors c, Look look, RoomWindow win)
+    {
+        var frame = new RectF(win.x - win.w / 2f, win.y - win.h / 2f, win.w, win.h);
+        var cream = look[Cream];
+        bool round = win.shape == "round", arch = win.shape == "arch";
+        float radius = round ? MathF.Min(frame.Width, frame.Height) / 2f : arch ? frame.Width / 2f : 24f;
+        q.RoundedRect(Offset(frame, 8f, -12f), radius, Shadow);
+        if (arch)
         {
-            "night" => (Color.FromBytes(0x1E, 0x2A, 0x5C), Color.FromBytes(0x4A, 0x4E, 0x8C)),
-            "sunset" => (Color.FromBytes(0xF4, 0x8C, 0x6A), Color.FromBytes(0xFF, 0xD8, 0x8A)),
-            "dawn" => (Color.FromBytes(0xF7, 0xB8, 0xD0), Color.FromBytes(0xFF, 0xEE, 0xC2)),
-            _ => (Color.FromBytes(0x86, 0xCC, 0xF4), Color.FromBytes(0xDA, 0xF2, 0xFF)),
-        };
-        q.Gradient(glass, look[sky.top], look[sky.bottom]);
+            q.Circle(new Vector2(frame.Center.X, frame.YMax - frame.Width / 2f), frame.Width / 2f, cream);
+            q.Rect(new RectF(frame.X, frame.Y, frame.Width, frame.Height - frame.Width / 2f), cream);
+        }
+        else q.RoundedRect(frame, radius, round ? look[c.Accent] : cream);
+        float inset = round ? MathF.Max(26f, frame.Width * 0.12f) : 26f;
+        var glass = Inset(frame, inset);
+        var sky = SkyColours(c.Sky);
         var centre = glass.Center;
+        if (round) q.Circle(centre, glass.Width / 2f, look[sky.bottom]);
+        else if (arch)
+        {
+            q.Circle(new Vector2(centre.X, glass.YMax - glass.Width / 2f), glass.Width / 2f, look[sky.top]);
+            q.Gradient(new RectF(glass.X, glass.Y, glass.Width, glass.Height - glass.Width / 2f), look[sky.top], look[sky.bottom]);
+        }
+        else q.Gradient(glass, look[sky.top], look[sky.bottom]);
+        float k = MathF.Min(glass.Width, glass.Height) / 360f;
         if (c.Sky == "night")
         {
-            q.Circle(centre + new Vector2(90f, 110f), 46f, look[Color.FromBytes(0xFF, 0xF4, 0xC8)]);
-            q.Circle(centre + new Vector2(110f, 126f), 40f, look[sky.top]);
-            for (int i = 0; i < 9; i++)
-                q.Circle(centre + new Vector2(Hash(c.Seed, i, 300f) - 150f, Hash(c.Seed, i + 40, 200f)), 4f, look[Color.White]);
+            q.Circle(centre + new Vector2(70f, 60f) * k, 40f * k, look[Color.FromBytes(0xFF, 0xF4, 0xC8)]);
+            q.Circle(centre + new Vector2(88f, 74f) * k, 34f * k, look[sky.top]);
+            for (int i = 0; i < 6; i++)
+                q.Circle(centre + new Vector2(Hash(c.Seed, i, 1f) - 0.5f, Hash(c.Seed, i + 40, 0.8f) - 0.3f) * glass.Width * 0.8f, 3f, look[Color.White]);
         }
         else
         {
             var sun = look[Color.FromBytes(0xFF, 0xE5, 0x7A)];
-            q.Circle(centre + new Vector2(90f, 100f), 80f, sun with { A = 0.35f });
-            q.Circle(centre + new Vector2(90f, 100f), 50f, sun);
-            Cloud(q, centre + new Vector2(-70f, 60f), look[Color.White]);
+            q.Circle(centre + new Vector2(60f, 60f) * k, 64f * k, sun with { A = 0.35f });
+            q.Circle(centre + new Vector2(60f, 60f) * k, 40f * k, sun);
+            if (!round) Cloud(q, centre + new Vector2(-60f, 20f) * k, look[Color.White]);
         }
-        q.RoundedRect(new RectF(glass.X - 40f, glass.Y - 60f, glass.Width * 0.8f, 170f), 85f, look[LeafDark] with { A = 0.9f });
-        q.RoundedRect(new RectF(glass.X + glass.Width * 0.35f, glass.Y - 70f, glass.Width * 0.8f, 150f), 75f, look[Leaf] with { A = 0.9f });
-        // The glass ends at the frame.
-        q.RoundedRect(new RectF(frame.X, frame.Y - 50f, frame.Width, 80f), 0f, look[c.Wall]);
-        q.RoundedRect(new RectF(frame.X - 30f, frame.Y - 10f, frame.Width + 60f, 36f), 12f, look[Cream]);
+        if (!round)
+        {
+            float hill = MathF.Min(150f, glass.Height * 0.3f);
+            q.Rect(new RectF(glass.X, glass.Y, glass.Width, hill * 0.7f), look[LeafDark] with { A = 0.9f });
+            q.RoundedRect(new RectF(glass.X, glass.Y, glass.Width * 0.6f, hill), hill / 2f, look[LeafDark] with { A = 0.9f });
+            q.RoundedRect(new RectF(glass.X + glass.Width * 0.4f, glass.Y, glass.Width * 0.6f, hill * 0.85f), hill / 2f, look[Leaf] with { A = 0.9f });
+        }
+        switch (win.shape)
+        {
+            case "round":
+                q.Ring(centre, glass.Width / 2f, glass.Width / 2f + inset, 0f, 360f, look[c.Accent]);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    q.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (glass.Width / 2f + inset / 2f), 7f, look[Look.Shade(c.Accent, 0.7f)]);
+                }
+                q.Ring(centre, glass.Width * 0.36f, glass.Width * 0.42f, 110f, 160f, GlossColor);
+                return;
+            case "wide":
+            case "shop":
+                for (int i = 1; i < 3; i++) q.Rect(new RectF(glass.X + glass.Width * i / 3f - 7f, glass.Y, 14f, glass.Height), cream);
+                q.Rect(new RectF(glass.X, centre.Y - 7f, glass.Width, 14f), cream);
+                break;
+            default:
+                q.Rect(new RectF(centre.X - 8f, glass.Y, 16f, glass.Height), cream);
+                q.Rect(new RectF(glass.X, centre.Y - 8f, glass.Width, 16f), cream);
+                break;
+        }
+        // The sill.
+        q.RoundedRect(new RectF(frame.X - 30f, frame.Y - 10f, frame.Width + 60f, 36f), 12f, cream);
         q.Rect(new RectF(frame.X - 20f, frame.Y - 16f, frame.Width + 40f, 8f), Shadow);
-        q.Rect(new RectF(centre.X - 8f, glass.Y, 16f, glass.Height), look[Cream]);
-        q.Rect(new RectF(glass.X, centre.Y - 8f, glass.Width, 16f), look[Cream]);
+        if (win.shape == "shop")
+        {
+            // An awning over the shop window.
+            for (int i = 0; i < 8; i++)
+                q.Rect(new RectF(frame.X - 30f + i * (frame.Width + 60f) / 8f, frame.YMax, (frame.Width + 60f) / 8f, 70f), look[i % 2 == 0 ? c.Accent : Color.White]);
+            for (int i = 0; i < 8; i++)
+                q.Circle(new Vector2(frame.X - 30f + (i + 0.5f) * (frame.Width + 60f) / 8f, frame.YMax), (frame.Width + 60f) / 16f, look[i % 2 == 0 ? c.Accent : Color.White]);
+        }
         q.RoundedRect(new RectF(glass.X + 16f, glass.YMax - 90f, 60f, 16f), 8f, GlossColor);
     }
 
@@ -243,21 +544,22 @@ public static class RoomArt
         q.Circle(at + new Vector2(24f, 6f), 26f, c);
     }
 
-    // A beam of sun through the window (none at night) and a few sparkles: the room is clean.
-    private static void Sunlight(in Painter q, bool beamIn)
+    // A beam of sun through the first window (none at night) and a few sparkles: the room is clean.
+    private static void Sunlight(in Painter q, ChapterColors c)
     {
-        if (beamIn)
+        if (c.Sky != "night" && c.Windows.Length > 0)
         {
+            var w = c.Windows[0];
             Span<Vector2> beam = stackalloc Vector2[4];
-            beam[0] = WindowAt + new Vector2(-170f, -200f);
-            beam[1] = WindowAt + new Vector2(170f, -200f);
-            beam[2] = new Vector2(420f, FloorY - 520f);
-            beam[3] = new Vector2(-160f, FloorY - 520f);
+            beam[0] = new Vector2(w.x - w.w * 0.4f, w.y - w.h * 0.42f);
+            beam[1] = new Vector2(w.x + w.w * 0.4f, w.y - w.h * 0.42f);
+            beam[2] = new Vector2(w.x + 420f, FloorY - 520f);
+            beam[3] = new Vector2(w.x - 160f, FloorY - 520f);
             q.Polygon(beam, new Color(1f, 0.97f, 0.8f, 0.14f));
         }
         for (int i = 0; i < 6; i++)
         {
-            var at = new Vector2(-300f + i * 130f, 700f - (i % 3) * 90f);
+            var at = new Vector2(-300f + i * 130f, 600f - (i % 3) * 90f);
             Sparkle(q, at, 10f + (i % 2) * 6f, new Color(1f, 1f, 1f, 0.5f));
         }
     }
@@ -286,12 +588,19 @@ public static class RoomArt
             q.Circle(at, r, Stain);
             q.Circle(at + new Vector2(r * 0.6f, -r * 0.4f), r * 0.55f, Stain);
         }
-        Cobweb(q, new Vector2(-RoomWidth / 2f, RoomHeight / 2f - 280f), 1f);
-        Cobweb(q, new Vector2(RoomWidth / 2f, RoomHeight / 2f - 360f), -1f);
-        Cobweb(q, WindowAt + new Vector2(-WindowSize.X / 2f + 30f, WindowSize.Y / 2f - 30f), 1f, 0.6f);
+        Cobweb(q, new Vector2(-SafeHalfWidth - 20f, SafeTop + 60f), 1f);
+        Cobweb(q, new Vector2(SafeHalfWidth + 20f, SafeTop - 20f), -1f);
+        var windows = c.Windows;
+        for (int i = 0; i < windows.Length; i++)
+        {
+            var w = windows[i];
+            Cobweb(q, new Vector2(w.x - w.w / 2f + 30f, w.y + w.h / 2f - 30f), 1f, 0.6f);
+            // Grimy panes.
+            q.RoundedRect(Inset(new RectF(w.x - w.w / 2f, w.y - w.h / 2f, w.w, w.h), 26f), w.shape == "round" ? w.w / 2f - 26f : 8f, new Color(0.6f, 0.56f, 0.5f, 0.3f));
+        }
         CrackLine(q, new Vector2(-420f, 160f), 0.9f, seed);
         CrackLine(q, new Vector2(300f, 720f), -1.1f, seed + 5);
-        CrackLine(q, WindowAt + new Vector2(40f, 40f), -0.6f, seed + 11);
+        CrackLine(q, new Vector2(windows.Length > 0 ? windows[0].x + 40f : 40f, windows.Length > 0 ? windows[0].y + 40f : 400f), -0.6f, seed + 11);
         Span<Vector2> paper = stackalloc Vector2[4];
         // Clutter on the floor: paper, crumbs and dust bunnies.
         for (int i = 0; i < 14; i++)
@@ -310,8 +619,6 @@ public static class RoomArt
             }
             else q.Circle(at, 10f + (i % 4) * 6f, Dust);
         }
-        var glass = Inset(new RectF(WindowAt.X - WindowSize.X / 2f, WindowAt.Y - WindowSize.Y / 2f, WindowSize.X, WindowSize.Y), 30f);
-        q.Rect(glass, new Color(0.6f, 0.56f, 0.5f, 0.3f));
     }
 
     private static void Cobweb(in Painter q, Vector2 corner, float side, float k = 1f)
@@ -374,23 +681,33 @@ public static class RoomArt
             painter = new Painter(p.Context, Matrix3x2.CreateRotation(o.kind is "rug" ? 0.03f : -0.08f, pivot) * p.ToScreen, p.Tint);
         }
         var pen = new RoomPen(painter, rect, look);
-        switch (o.kind)
-        {
-            case "bed": Bed(pen, main, second, wood); break;
-            case "sofa": Sofa(pen, main, second, wood, 0.14f); break;
-            case "armchair": Sofa(pen, main, second, wood, 0.24f); break;
-            case "lamp": Lamp(pen, main, second, wood, repaired); break;
-            case "plant": Plant(pen, main, second, repaired); break;
-            case "shelf": Shelf(pen, main, second, wood); break;
-            case "clock": Clock(pen, main, second, repaired); break;
-            case "painting": Painting(pen, main, second, wood); break;
-            case "rug": Rug(pen, main, second); break;
-            case "curtain": Curtain(pen, main, second, wood); break;
-            case "table": Table(pen, main, second, wood); break;
-            case "dresser": Dresser(pen, main, second, wood); break;
-        }
+        Shape(pen, o.kind, main, second, wood, repaired);
         if (repaired) return;
         Broken(pen, o);
+    }
+
+    /// <summary>The outline of one kind, broken or repaired, without the grime laid over a broken one.</summary>
+    public static void Shape(in Painter p, RectF rect, string kind, Color main, Color second, Color wood, bool repaired) =>
+        Shape(new RoomPen(p, rect, new Look(false)), kind, main, second, wood, repaired);
+
+    private static void Shape(in RoomPen pen, string kind, Color main, Color second, Color wood, bool ok)
+    {
+        switch (kind)
+        {
+            case "bed": Bed(pen, main, second, wood, ok); break;
+            case "sofa": Sofa(pen, main, second, wood, 0.14f, ok); break;
+            case "armchair": Sofa(pen, main, second, wood, 0.24f, ok); break;
+            case "lamp": Lamp(pen, main, second, wood, ok); break;
+            case "plant": Plant(pen, main, second, ok); break;
+            case "shelf": Shelf(pen, main, second, wood, ok); break;
+            case "clock": Clock(pen, main, second, ok); break;
+            case "painting": Painting(pen, main, second, wood, ok); break;
+            case "rug": Rug(pen, main, second, ok); break;
+            case "curtain": Curtain(pen, main, second, wood, ok); break;
+            case "table": Table(pen, main, second, wood, ok); break;
+            case "dresser": Dresser(pen, main, second, wood, ok); break;
+            default: NewKind(pen, kind, main, second, wood, ok); break;
+        }
     }
 
     private static void Broken(in RoomPen pen, ChapterObject o)
@@ -424,7 +741,7 @@ public static class RoomArt
         }
     }
 
-    private static void Bed(in RoomPen p, Color main, Color second, Color wood)
+    private static void Bed(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         var dark = Look.Shade(wood, 0.75f);
         p.FloorShadow();
@@ -435,6 +752,14 @@ public static class RoomArt
         p.Box(0.045f, 0.4f, 0.145f, 0.86f, 0.04f, Look.Tint(second, 0.2f));
         p.Box(0.85f, 0.12f, 0.98f, 0.58f, 0.05f, wood);
         p.Box(0.15f, 0.3f, 0.87f, 0.48f, 0.04f, Cream);
+        if (!ok)
+        {
+            // Stripped: the blanket slid to the floor and the pillow with it.
+            p.Quad(0.6f, 0.46f, 0.9f, 0.46f, 1.04f, 0f, 0.66f, 0f, main);
+            p.Box(0.3f, 0f, 0.5f, 0.12f, 0.06f, Color.White);
+            p.Line(0.2f, 0.44f, 0.5f, 0.34f, 3f, Crack);
+            return;
+        }
         p.Box(0.17f, 0.44f, 0.36f, 0.64f, 0.06f, Color.White);
         p.Box(0.34f, 0.27f, 0.89f, 0.53f, 0.05f, main);
         p.Box(0.34f, 0.36f, 0.89f, 0.41f, 0f, second);
@@ -443,7 +768,7 @@ public static class RoomArt
         p.Gloss(0.04f, 0.88f, 0.14f, 0.92f);
     }
 
-    private static void Sofa(in RoomPen p, Color main, Color second, Color wood, float arm)
+    private static void Sofa(in RoomPen p, Color main, Color second, Color wood, float arm, bool ok)
     {
         var dark = Look.Shade(main, 0.8f);
         p.FloorShadow();
@@ -457,6 +782,14 @@ public static class RoomArt
         p.Gloss(0.02f, 0.6f, arm - 0.02f, 0.64f);
         p.Gloss(1f - arm + 0.02f, 0.6f, 0.98f, 0.64f);
         p.Line(0.5f, 0.14f, 0.5f, 0.42f, 4f, dark);
+        if (!ok)
+        {
+            // The seat has sagged through and a cushion lies on the floor.
+            p.Tri(0.3f, 0.46f, 0.7f, 0.46f, 0.5f, 0.26f, Look.Shade(main, 0.6f));
+            p.Quad(1f - arm - 0.02f, -0.02f, 1.08f, 0f, 1.06f, 0.18f, 1f - arm, 0.16f, second);
+            p.Box(arm + 0.03f, 0.42f, arm + 0.03f + 0.22f, 0.66f, 0.08f, second);
+            return;
+        }
         p.Box(arm + 0.03f, 0.42f, arm + 0.03f + 0.22f, 0.74f, 0.08f, second);
         p.Box(1f - arm - 0.25f, 0.42f, 1f - arm - 0.03f, 0.74f, 0.08f, second);
         p.Dot(arm + 0.14f, 0.58f, 0.02f, Color.White with { A = 0.6f });
@@ -470,6 +803,13 @@ public static class RoomArt
         p.FloorShadow(0.1f, 0.9f);
         p.Box(0.18f, 0f, 0.82f, 0.05f, 0.3f, brass);
         p.Box(0.45f, 0.03f, 0.55f, 0.74f, 0.05f, brass);
+        if (!lit)
+        {
+            // The shade has fallen off and lies crumpled at the foot.
+            p.Quad(0.5f, 0.06f, 1.04f, 0.02f, 0.96f, 0.2f, 0.62f, 0.24f, main);
+            p.Dot(0.5f, 0.76f, 0.06f, Look.Shade(GlossColor, 0.5f) with { A = 1f });
+            return;
+        }
         p.Quad(0.02f, 0.68f, 0.98f, 0.68f, 0.76f, 0.98f, 0.24f, 0.98f, main);
         p.Quad(0.02f, 0.68f, 0.98f, 0.68f, 0.96f, 0.71f, 0.04f, 0.71f, Look.Shade(main, 0.8f));
         p.Box(0.1f, 0.74f, 0.9f, 0.77f, 0f, second);
@@ -494,11 +834,19 @@ public static class RoomArt
         p.Box(0.2f, 0.14f, 0.8f, 0.18f, 0f, second);
     }
 
-    private static void Shelf(in RoomPen p, Color main, Color second, Color wood)
+    private static void Shelf(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         var dark = Look.Shade(wood, 0.7f);
-        p.Box(0.04f, -0.3f, 0.98f, -0.1f, 0.05f, Shadow);
         p.Tri(0.1f, 0f, 0.18f, 0f, 0.1f, -0.3f, dark);
+        if (!ok)
+        {
+            // A bracket gave way: the board hangs from the other one and the books have slid off.
+            p.Quad(0f, -0.05f, 0.2f, -0.05f, 1f, -0.9f, 0.92f, -1f, wood);
+            p.Quad(0.7f, -0.62f, 0.78f, -0.7f, 1.02f, -0.42f, 0.94f, -0.34f, main);
+            p.Quad(0.4f, -0.3f, 0.48f, -0.38f, 0.66f, -0.14f, 0.58f, -0.06f, second);
+            return;
+        }
+        p.Box(0.04f, -0.3f, 0.98f, -0.1f, 0.05f, Shadow);
         p.Tri(0.82f, 0f, 0.9f, 0f, 0.9f, -0.3f, dark);
         p.Box(0f, -0.05f, 1f, 0.12f, 0.02f, wood);
         float x = 0.06f;
@@ -540,9 +888,17 @@ public static class RoomArt
         p.Ring(0.5f, 0.5f, 0.44f, 0.48f, 100f, 160f, GlossColor);
     }
 
-    private static void Painting(in RoomPen p, Color main, Color second, Color wood)
+    private static void Painting(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         var gold = Color.FromBytes(0xE0, 0xA8, 0x3A);
+        if (!ok)
+        {
+            // Hanging from one corner with its canvas torn out.
+            p.Quad(0.3f, 1f, 1.1f, 0.7f, 0.8f, -0.2f, 0f, 0.1f, gold);
+            p.Quad(0.34f, 0.88f, 0.98f, 0.64f, 0.76f, -0.06f, 0.1f, 0.16f, Look.Shade(wood, 0.5f));
+            p.Tri(0.34f, 0.88f, 0.7f, 0.76f, 0.44f, 0.5f, Look.Tint(second, 0.55f));
+            return;
+        }
         p.Box(0.05f, -0.04f, 1.04f, 0.96f, 0.04f, Shadow);
         p.Box(0f, 0f, 1f, 1f, 0.05f, gold);
         p.Box(0.1f, 0.08f, 0.9f, 0.92f, 0.02f, Look.Tint(second, 0.55f));
@@ -552,8 +908,17 @@ public static class RoomArt
         p.Gloss(0.14f, 0.86f, 0.5f, 0.89f);
     }
 
-    private static void Rug(in RoomPen p, Color main, Color second)
+    private static void Rug(in RoomPen p, Color main, Color second, bool ok)
     {
+        if (!ok)
+        {
+            // Rolled up at one end and rumpled.
+            p.Box(0f, 0.05f, 0.7f, 0.95f, 0.1f, Look.Shade(main, 0.78f));
+            p.Box(0.02f, 0.14f, 0.68f, 0.86f, 0.1f, main);
+            p.Box(0.66f, -0.1f, 0.86f, 1.1f, 0.5f, Look.Shade(main, 0.65f));
+            p.Tri(0f, 0.95f, 0.2f, 0.95f, 0.05f, 0.55f, Look.Shade(main, 0.6f));
+            return;
+        }
         p.Box(0f, 0f, 1f, 1f, 0.5f, Look.Shade(main, 0.78f));
         p.Box(0.025f, 0.1f, 0.975f, 0.9f, 0.5f, main);
         p.Box(0.12f, 0.44f, 0.88f, 0.56f, 0.5f, second);
@@ -561,9 +926,18 @@ public static class RoomArt
         p.Box(0.2f, 0.7f, 0.8f, 0.74f, 0.5f, Color.White with { A = 0.5f });
     }
 
-    private static void Curtain(in RoomPen p, Color main, Color second, Color wood)
+    private static void Curtain(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         var edge = Look.Shade(main, 0.8f);
+        if (!ok)
+        {
+            // The rod has come down at one end; one curtain lies in a heap.
+            p.Box(0f, 0.04f, 0.24f, 0.96f, 0.06f, main);
+            p.Line(-0.04f, 0.97f, 1.04f, 0.55f, 8f, wood);
+            p.Box(0.7f, 0f, 1.04f, 0.12f, 0.5f, main);
+            p.Tri(0.24f, 0.94f, 0.5f, 0.86f, 0.24f, 0.7f, Look.Shade(main, 0.7f));
+            return;
+        }
         for (int side = 0; side < 2; side++)
         {
             float x0 = side == 0 ? 0f : 0.76f, x1 = side == 0 ? 0.24f : 1f;
@@ -582,10 +956,19 @@ public static class RoomArt
         p.Dot(1.04f, 0.97f, 0.025f, wood);
     }
 
-    private static void Table(in RoomPen p, Color main, Color second, Color wood)
+    private static void Table(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         var dark = Look.Shade(wood, 0.72f);
         p.FloorShadow();
+        if (!ok)
+        {
+            // A leg snapped: the top slants to the floor, the cloth has slipped off.
+            p.Box(0.1f, 0f, 0.16f, 0.8f, 0.02f, dark);
+            p.Box(0.84f, 0f, 0.9f, 0.2f, 0.02f, dark);
+            p.Quad(0f, 0.72f, 1f, 0.1f, 1f, 0.2f, 0f, 0.82f, wood);
+            p.Quad(0.5f, 0f, 1.05f, 0f, 1f, 0.12f, 0.56f, 0.1f, main);
+            return;
+        }
         p.Box(0.1f, 0f, 0.16f, 0.8f, 0.02f, dark);
         p.Box(0.84f, 0f, 0.9f, 0.8f, 0.02f, dark);
         p.Box(0f, 0.72f, 1f, 0.82f, 0.03f, wood);
@@ -598,7 +981,7 @@ public static class RoomArt
         p.Gloss(0.08f, 0.78f, 0.5f, 0.8f);
     }
 
-    private static void Dresser(in RoomPen p, Color main, Color second, Color wood)
+    private static void Dresser(in RoomPen p, Color main, Color second, Color wood, bool ok)
     {
         p.FloorShadow();
         p.Box(0.06f, 0f, 0.12f, 0.1f, 0.02f, Look.Shade(wood, 0.7f));
@@ -607,8 +990,21 @@ public static class RoomArt
         for (int i = 0; i < 3; i++)
         {
             float y0 = 0.1f + i * 0.235f;
+            if (!ok && i == 1)
+            {
+                // A drawer hangs half out, askew.
+                p.Box(0.06f, y0, 0.94f, y0 + 0.2f, 0.03f, Look.Shade(wood, 0.45f));
+                p.Quad(0.2f, y0 - 0.06f, 1.1f, y0 - 0.12f, 1.12f, y0 + 0.1f, 0.22f, y0 + 0.16f, main);
+                continue;
+            }
             p.Box(0.06f, y0, 0.94f, y0 + 0.2f, 0.03f, main);
             p.Dot(0.5f, y0 + 0.1f, 0.04f, second);
+        }
+        if (!ok)
+        {
+            p.Box(-0.03f, 0.8f, 1.03f, 0.87f, 0.03f, Look.Shade(wood, 0.85f));
+            p.Quad(0.6f, 0.87f, 0.66f, 0.87f, 0.9f, 0.95f, 0.86f, 1f, second);
+            return;
         }
         p.Box(-0.03f, 0.8f, 1.03f, 0.87f, 0.03f, Look.Shade(wood, 0.85f));
         p.Quad(0.62f, 0.87f, 0.82f, 0.87f, 0.78f, 1f, 0.66f, 1f, second);

@@ -163,19 +163,35 @@ public sealed class StoryLayer : Component
     public List<Node> controlObjects = new();
     public RoleItem? beforeRole, afterRole;
 
+    /// <summary>Height of the counters and the chapter HUD's top bar over the room, in canvas units.</summary>
+    public const float TopBar = 330f;
+
+    /// <summary>
+    /// How a room of <paramref name="roomWidth"/> x <paramref name="roomHeight"/> sits in a parent of the given
+    /// size: scaled to cover it with 5 units to spare (by the height, or by the width on a screen wider than the
+    /// room), and on a wide screen moved down as far as the cover allows, so what matters in the room
+    /// (below <see cref="RoomArt.SafeTop"/>) clears the top bar.
+    /// </summary>
+    public static (float Scale, float Shift) View(float width, float height, float roomWidth = RoomArt.RoomWidth, float roomHeight = RoomArt.RoomHeight)
+    {
+        float s = MathF.Max((height + 5f) / roomHeight, (width + 5f) / roomWidth);
+        float lowest = height / 2f - roomHeight / 2f * s;
+        float shift = Math.Clamp(height / 2f - TopBar - RoomArt.SafeTop * s, MathF.Min(lowest, 0f), 0f);
+        return (s, shift);
+    }
+
     private Action? _cleanDone, _clothDone;
     private Action<Puppet, string>? _aniEvent;
 
     protected override void Awake()
     {
-        // Cover the parent with a little to spare, whatever its aspect.
         var own = Node.Rect;
         var parent = Node.Parent?.Rect;
         if (own != null && parent != null && own.Rect.Height > 0 && own.Rect.Width > 0)
         {
-            // By the height, or by the width on a screen wider than the room (3:4), so no side shows past the walls.
-            float s = MathF.Max((parent.Rect.Height + 5f) / own.Rect.Height, (parent.Rect.Width + 5f) / own.Rect.Width);
-            Node.LocalScale = new Vector3(s, s, 1f);
+            var view = View(parent.Rect.Width, parent.Rect.Height, own.Rect.Width, own.Rect.Height);
+            Node.LocalScale = new Vector3(view.Scale, view.Scale, 1f);
+            Node.LocalPosition = new Vector3(0f, view.Shift, 0f);
         }
         _aniEvent = AniEvent;
         if (role != null) role.EventRaised += _aniEvent;

@@ -122,7 +122,8 @@ public sealed partial class StoryPictures
         int group = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 1;
         bool after = m.Groups[2].Value == "2";
         var records = DataManager.Instance.storyConfig.arr;
-        var d = ChapterDescriptors.Load(group, (uint)group < (uint)records.Count ? records[group] : null);
+        // The shipped room, so a picture shows before (and whether or not) its chapter is downloaded.
+        var d = ChapterDescriptors.LoadShipped(group, (uint)group < (uint)records.Count ? records[group] : null);
         if (d == null) return null;
         Action<IDrawContext> draw = ctx => DrawChapter(ctx, d, after, Width, Height);
         var texture = _baker.Bake(name!, Width, Height, draw);
@@ -158,7 +159,12 @@ public sealed partial class StoryPictures
     {
         // A little closer than the whole room: the furniture and the character fill the picture.
         float s = MathF.Max(w / RoomArt.RoomWidth, h / RoomArt.RoomHeight) * PictureZoom;
-        var p = new Painter(ctx, new Matrix3x2(s, 0f, 0f, -s, w / 2f, h / 2f + PictureCentreY * s), Color.White);
+        DrawRoom(new Painter(ctx, new Matrix3x2(s, 0f, 0f, -s, w / 2f, h / 2f + PictureCentreY * s), Color.White), d, after);
+    }
+
+    /// <summary>The room, its objects and its characters in room units (centre origin, y up) through <paramref name="p"/>.</summary>
+    public static void DrawRoom(in Painter p, ChapterDescriptor d, bool after)
+    {
         var colors = new ChapterColors(d);
         RoomArt.Backdrop(p, new RectF(-RoomArt.RoomWidth / 2f, -RoomArt.RoomHeight / 2f, RoomArt.RoomWidth, RoomArt.RoomHeight), colors, after);
         var order = new List<ChapterObject>(d.objects);
@@ -172,14 +178,27 @@ public sealed partial class StoryPictures
     }
 
     /// <summary>
+    /// The outfit and mood of the portrait: those the character in the room shows in the saved state (the old
+    /// outfit and a sad face until the new cloth, then the new outfit and a smile).
+    /// </summary>
+    public static (bool newOutfit, bool happy) PortraitPose(int trueStoryId)
+    {
+        var records = DataManager.Instance.storyConfig.arr;
+        bool dressed = (uint)trueStoryId < (uint)records.Count && records[trueStoryId].newCloth;
+        return (dressed, dressed);
+    }
+
+    /// <summary>
     /// The dialogue portrait of a story group (its character on a badge of its room's accent), baked into
-    /// <see cref="IconResource_SO.StoryTalkIcons"/> the first time; a chapter's scene asks for it when it shows.
+    /// <see cref="IconResource_SO.StoryTalkIcons"/> the first time and again when the character changes its pose;
+    /// a chapter's scene asks for it when it shows.
     /// </summary>
     public Sprite? Portrait(int trueStoryId)
     {
         var icons = IconResource_SO.Current?.StoryTalkIcons;
         if (icons == null || (uint)trueStoryId >= (uint)icons.Length) return null;
-        if (icons[trueStoryId] is { } known) return known;
+        var pose = PortraitPose(trueStoryId);
+        if (icons[trueStoryId] is { } known && _portraitPoses.TryGetValue(trueStoryId, out var baked) && baked == pose) return known;
         var d = ChapterDescriptors.Load(trueStoryId, null);
         if (d == null) return null;
         var look = new LookColors(d.cast.look);
@@ -187,7 +206,10 @@ public sealed partial class StoryPictures
         var name = string.Format(CultureInfo.InvariantCulture, "storyTalk{0}", trueStoryId);
         var texture = _baker.Bake(name, PortraitSize, PortraitSize, ctx =>
             CharacterArt.Portrait(new Painter(ctx, new Matrix3x2(1f, 0f, 0f, -1f, 0f, PortraitSize), Color.White),
-                new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge));
+                new RectF(0f, 0f, PortraitSize, PortraitSize), look, badge, pose.newOutfit, pose.happy));
+        _portraitPoses[trueStoryId] = pose;
         return icons[trueStoryId] = new Sprite(texture, pixelsPerUnit: PixelsPerUnit, name: name);
     }
+
+    private readonly Dictionary<int, (bool, bool)> _portraitPoses = new();
 }

@@ -80,7 +80,7 @@ public static class StoryTemplate
             var art = fixedNode.Node.AddChild("art").AddComponent<RectTransform>();
             art.Stretch();
             art.Node.AddComponent(new ObjectGraphic { spec = o, main = main, second = second, wood = colors.Wood, repaired = true });
-            if (o.kind is "lamp" or "plant" or "clock")
+            if (RoomArt.Breathes(o.kind))
                 item.afterStatuSkeleton = fixedNode.Node.AddComponent<Puppet>().AddClip(Clips.Breath);
             var hint = Place(hints, "hint" + o.id, o);
             item.curAniImage = hint.Node.AddComponent(new HintGraphic { round = o.hint == "round" });
