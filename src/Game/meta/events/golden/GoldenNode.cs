@@ -83,7 +83,7 @@ public sealed class GoldenNode : Component, IButtonHandler
     public void SetTimeString(int seconds)
     {
         leftTime = seconds;
-        if (labelTime != null) labelTime.Text = Global.SecondToTime(seconds);
+        if (labelTime != null) Global.ShowTime(labelTime, seconds);
         if (seconds == 0 && _cb == null)
         {
             // The week is over: the next sync starts the new one.
