@@ -27,6 +27,8 @@ public sealed class IdleScreenTests : OfferTestBase
         At(WeekEnd.AddDays(-1).AddSeconds(-2));
         Meta.piggyBankCount = 600;
         var s = Home();
+        // The one-second tick of the game scene, so the countdowns count.
+        s.Home.Node.Parent!.AddChild("TimeManager").AddComponent<TimeManager>();
         var ctx = new NullDrawContext();
         // The home's own first seconds (its entry and first ticks) are not the screen's.
         Idle(s, ctx);
