@@ -39,14 +39,15 @@ public static class WindowFrameBench
             return host.ScreenshotSucceeded ? 0 : 1;
         }
 
+        // Frames of their own for the bytes, so the timing's bookkeeping is not counted.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) host.RunFrame(Dt);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var game = new List<WindowFrameTimes>();
         var bare = new List<WindowFrameTimes>();
-        long bytes = 0;
         for (int r = 0; r < rounds; r++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             game.Add(RaylibFrameBench.GameFrames(host, frames, Dt));
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             var rec = RaylibFrameBench.Record(host, Dt);
             bare.Add(RaylibFrameBench.BareFrames(host, rec, frames));
         }
@@ -56,7 +57,7 @@ public static class WindowFrameBench
         string what = story ? "story screen" : home ? "home" : $"level {level}";
         Console.WriteLine($"{what} (over it: {over}), {host.ScreenWidth}x{host.ScreenHeight}, {rounds} x {frames} frames each");
         Console.WriteLine($"game: {g.MeanFrameMs:F3} ms/frame ({g.Fps:F0} fps), draw {g.MeanDrawMs:F3} ms, {g.DrawCalls} draw calls, {g.Quads} quads, " +
-            $"{(double)bytes / (rounds * frames):F1} B allocated a frame");
+            $"{(double)bytes / frames:F1} B allocated a frame");
         Console.WriteLine($"bare: {b.MeanFrameMs:F3} ms/frame ({b.Fps:F0} fps), draw {b.MeanDrawMs:F3} ms, {b.Quads} quads");
         Console.WriteLine($"ratio game/bare: {g.MeanFrameMs / b.MeanFrameMs:F2}x");
         return 0;
