@@ -36,7 +36,7 @@ public static class BoardRun
     /// <summary>The windowless run: the game on the headless host, stepped as fast as it goes.</summary>
     public static int Headless(DesktopOptions options)
     {
-        using var host = new HeadlessHost(rethrow: false) { CheckDrawing = true };
+        using var host = new HeadlessHost(rethrow: false) { CheckDrawing = true, DrawCheckInterval = BoardAutoplay.HeadlessDrawCheckInterval };
         AudioOutput.Start(host);
         bool stop = false;
         try

@@ -77,12 +77,53 @@ public static partial class Global
     /// <summary>Countdown text: "1d 2h" from a day up, then "01:02:05", then "02:05".</summary>
     public static string SecondToTime(int totalSeconds)
     {
-        var inv = CultureInfo.InvariantCulture;
+        Span<char> chars = stackalloc char[TimeChars];
+        return new string(chars[..FormatTime(totalSeconds, chars)]);
+    }
+
+    /// <summary>Shows <see cref="SecondToTime"/>'s text in <paramref name="label"/> without allocating: a countdown
+    /// calls it every second.</summary>
+    public static void ShowTime(Label label, int totalSeconds)
+    {
+        Span<char> chars = stackalloc char[TimeChars];
+        label.SetText(chars[..FormatTime(totalSeconds, chars)]);
+    }
+
+    private const int TimeChars = 32;
+
+    private static int FormatTime(int totalSeconds, Span<char> dest)
+    {
         if (totalSeconds >= SecondsPerDay)
-            return string.Format(inv, "{0}d {1}h", totalSeconds / SecondsPerDay, totalSeconds % SecondsPerDay / 3600);
+        {
+            int n = Put(dest, totalSeconds / SecondsPerDay, null, 0);
+            n = Put(dest, 'd', n);
+            n = Put(dest, ' ', n);
+            n = Put(dest, totalSeconds % SecondsPerDay / 3600, null, n);
+            return Put(dest, 'h', n);
+        }
         if (totalSeconds >= 3600)
-            return string.Format(inv, "{0:00}:{1:00}:{2:00}", totalSeconds / 3600, totalSeconds % 3600 / 60, totalSeconds % 60);
+        {
+            int n = Put(dest, totalSeconds / 3600, "00", 0);
+            n = Put(dest, ':', n);
+            n = Put(dest, totalSeconds % 3600 / 60, "00", n);
+            n = Put(dest, ':', n);
+            return Put(dest, totalSeconds % 60, "00", n);
+        }
         int r = totalSeconds % SecondsPerDay % 3600;
-        return string.Format(inv, "{0:00}:{1:00}", r / 60, r % 60);
+        int m = Put(dest, r / 60, "00", 0);
+        m = Put(dest, ':', m);
+        return Put(dest, r % 60, "00", m);
+    }
+
+    private static int Put(Span<char> dest, int value, string? format, int at)
+    {
+        value.TryFormat(dest[at..], out int written, format, CultureInfo.InvariantCulture);
+        return at + written;
+    }
+
+    private static int Put(Span<char> dest, char c, int at)
+    {
+        dest[at] = c;
+        return at + 1;
     }
 }

@@ -52,10 +52,22 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The checking context while <see cref="CheckDrawing"/> is on: its faults and the last frame's call count.</summary>
     public RecordingDrawContext? Drawing { get; private set; }
 
+    /// <summary>
+    /// Draws and checks one frame in this many (1: every frame). Drawing is most of a headless frame's cost, and a
+    /// fault that stays (a NaN position, a lost texture, a renderer that throws) shows in the next sampled frame.
+    /// </summary>
+    public int DrawCheckInterval
+    {
+        get => _drawCheckInterval;
+        set => _drawCheckInterval = Math.Max(1, value);
+    }
+
+    private int _drawCheckInterval = 1;
+
     protected override void Draw()
     {
         var ctx = Drawing;
-        if (ctx == null) return;
+        if (ctx == null || Time.FrameCount % _drawCheckInterval != 0) return;
         ctx.ScreenWidth = ScreenWidth;
         ctx.ScreenHeight = ScreenHeight;
         ctx.Frame = Time.FrameCount;

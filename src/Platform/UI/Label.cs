@@ -25,19 +25,47 @@ public class Label : Graphic
     private bool _layoutValid;
     private float _layoutWidth = float.NaN;
     private IDrawContext? _layoutCtx;
+    private Func<string, float>? _measure;
+    // Texts written by SetText: one string per length, rewritten in place so a counter that changes every
+    // second allocates nothing. Never handed out: Text gives a copy while one of them is shown.
+    private string?[]? _owned;
+    private string? _ownedCopy;
 
     public Label() { Color = Color.Black; }
 
     public string Text
     {
-        get => _text;
+        get => IsOwned(_text) ? _ownedCopy ??= new string(_text) : _text;
         set
         {
             value ??= string.Empty;
             if (ReferenceEquals(_text, value) || _text == value) return;
             _text = value;
+            _ownedCopy = null;
             _layoutValid = false;
         }
+    }
+
+    /// <summary>Shows <paramref name="chars"/>; the same text again changes nothing, and a new one of a length
+    /// already shown allocates nothing.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text)) return;
+        if (chars.Length == 0) { Text = string.Empty; return; }
+        _owned ??= new string?[16];
+        if (chars.Length > _owned.Length) { Text = new string(chars); return; }
+        ref var slot = ref _owned[chars.Length - 1];
+        slot ??= new string('\0', chars.Length);
+        chars.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(slot.AsMemory()).Span);
+        _text = slot;
+        _ownedCopy = null;
+        _layoutValid = false;
+    }
+
+    private bool IsOwned(string text)
+    {
+        if (_owned == null || text.Length == 0 || text.Length > _owned.Length) return false;
+        return ReferenceEquals(_owned[text.Length - 1], text);
     }
 
     public float FontSize
@@ -79,7 +107,6 @@ public class Label : Graphic
         return _lines;
     }
 
-    // Apart from Layout so the measuring closure is only made when the lines change.
     private void Relayout(IDrawContext ctx, float width)
     {
         _layoutValid = true;
@@ -87,7 +114,8 @@ public class Label : Graphic
         _layoutWidth = width;
         _lines.Clear();
         _widths.Clear();
-        TextWrap.Wrap(_text, _wrap ? width : float.PositiveInfinity, s => ctx.MeasureText(s, _fontSize).X, _lines);
+        // One measuring delegate per label, reading the context of this layout.
+        TextWrap.Wrap(_text, _wrap ? width : float.PositiveInfinity, _measure ??= s => _layoutCtx!.MeasureText(s, _fontSize).X, _lines);
         for (int i = 0; i < _lines.Count; i++) _widths.Add(ctx.MeasureText(_lines[i], _fontSize).X);
     }
 

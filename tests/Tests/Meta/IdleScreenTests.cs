@@ -15,6 +15,9 @@ public sealed class IdleScreenTests : BoardStateTestBase
     private const float Frame = 1f / 60f;
     private readonly Dictionary<string, int> _levels = new();
     private Stage? _stage;
+    private static readonly TimeSpan FrameSpan = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    private static readonly DateTime Midnight = new(2025, 6, 5);
+    private readonly ManualTimeProvider _clock = new(new DateTime(2025, 6, 4, 12, 0, 0));
 
     /// <summary>The game as the program starts it (services, start scene, game scene), drawn every frame.</summary>
     private sealed class Stage : IDisposable
@@ -40,8 +43,8 @@ public sealed class IdleScreenTests : BoardStateTestBase
 
     public IdleScreenTests()
     {
-        // A Wednesday, so the tower runs too; the clock stands still, so no countdown has a new second to show.
-        Clock.Use(new ManualTimeProvider(new DateTime(2025, 6, 4, 12, 0, 0)));
+        // A Wednesday, so the tower runs too.
+        Clock.Use(_clock);
         foreach (var n in FeatureStartLevels.Names) _levels[n] = FeatureStartLevels.Get(n);
         FeatureStartLevels.Set(FeatureStartLevels.All, 1);
         PlatformServices.Use(DesktopServices.Scripted());
@@ -60,16 +63,18 @@ public sealed class IdleScreenTests : BoardStateTestBase
     }
 
     public static TheoryData<string> Screens => new() { "home", "chapter", "hud", "list", "tower", "tournament", "pass", "shop", "sign", "wheel",
-        "towerHelp", "streakSign", "streak", "streakPrize" };
+        "towerHelp", "streakSign", "streak", "streakPrize", "chest" };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_screen_left_standing_for_half_a_minute_allocates_nothing(string screen)
+    public void A_screen_left_standing_for_half_a_minute_over_midnight_allocates_nothing(string screen)
     {
         var s = _stage = new Stage();
         CloseAll(s);
         Open(s, screen);
-        // Warm: the opening played out and every repeating beat through once.
+        // Warm: the opening played out, every repeating beat through once and the day turned at midnight (the
+        // new day's statuses are synced and saved once); the half minute then ticks on, a new second each second.
+        _clock.SetLocal(Midnight.AddSeconds(-5));
         Run(s, 12f);
 
         // What the runtime caches weakly (reflection's type data) may go in any collection; one now makes the
@@ -82,13 +87,17 @@ public sealed class IdleScreenTests : BoardStateTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static void Run(Stage s, float seconds)
+    private void Run(Stage s, float seconds)
     {
-        for (int i = 0, n = (int)(seconds / Frame); i < n; i++) s.Host.Step(Frame);
+        for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
+        {
+            _clock.Advance(FrameSpan);
+            s.Host.Step(Frame);
+        }
     }
 
     // The home's start chain opens its pop-ups; each one closed lets the next come.
-    private static void CloseAll(Stage s)
+    private void CloseAll(Stage s)
     {
         for (int i = 0; i < 30; i++)
         {
@@ -101,7 +110,7 @@ public sealed class IdleScreenTests : BoardStateTestBase
         Assert.Null(s.Views.TopShowingLayer());
     }
 
-    private static void Open(Stage s, string screen)
+    private void Open(Stage s, string screen)
     {
         var views = s.Views;
         bool open = true;
@@ -160,6 +169,10 @@ public sealed class IdleScreenTests : BoardStateTestBase
                 break;
             case "wheel":
                 open = views.ShowLayer(typeof(WheelLayer), false, null, null, true);
+                break;
+            case "chest":
+                // The pointer sweeps the video multipliers for as long as the chest stands open.
+                open = views.ShowLayer(typeof(RewardLayer), save: true);
                 break;
         }
         Assert.True(open, screen + " did not open");

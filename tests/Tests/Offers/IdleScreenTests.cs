@@ -23,9 +23,12 @@ public sealed class IdleScreenTests : OfferTestBase
     [InlineData("metawin")]
     public void An_open_screen_left_alone_allocates_nothing_a_frame(string route)
     {
-        At(WeekEnd.AddHours(-5));
+        // Saturday night: the home's first seconds turn the day, the screen then stands through new seconds.
+        At(WeekEnd.AddDays(-1).AddSeconds(-2));
         Meta.piggyBankCount = 600;
         var s = Home();
+        // The one-second tick of the game scene, so the countdowns count.
+        s.Home.Node.Parent!.AddChild("TimeManager").AddComponent<TimeManager>();
         var ctx = new NullDrawContext();
         // The home's own first seconds (its entry and first ticks) are not the screen's.
         Idle(s, ctx);
@@ -41,10 +44,18 @@ public sealed class IdleScreenTests : OfferTestBase
     internal static long Idle(HomeStage s, NullDrawContext ctx)
     {
         // Opening clips, first ticks and sounds set up what they keep.
-        for (int i = 0; i < 180; i++) { s.Host.Step(); DrawPipeline.Render(s.Host, ctx); }
+        for (int i = 0; i < 180; i++) Frame(s, ctx);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) { s.Host.Step(); DrawPipeline.Render(s.Host, ctx); }
+        for (int i = 0; i < 240; i++) Frame(s, ctx);
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // The clock runs with the frames, so every countdown shows a new second each second.
+    private static void Frame(HomeStage s, NullDrawContext ctx)
+    {
+        ((ManualTimeProvider)Clock.Provider).Advance(TimeSpan.FromTicks((long)(s.Host.StepSeconds * TimeSpan.TicksPerSecond)));
+        s.Host.Step();
+        DrawPipeline.Render(s.Host, ctx);
     }
 }
 

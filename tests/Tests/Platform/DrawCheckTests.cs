@@ -22,9 +22,9 @@ public sealed class DrawCheckTests
     };
 
     /// <summary>A scene drawn clean once, then one sprite broken as the case says.</summary>
-    private static HeadlessHost Broken(string fault, bool rethrow)
+    private static HeadlessHost Broken(string fault, bool rethrow, int interval = 1)
     {
-        var host = new HeadlessHost(rethrow: rethrow) { CheckDrawing = true };
+        var host = new HeadlessHost(rethrow: rethrow) { CheckDrawing = true, DrawCheckInterval = interval };
         var root = NewScene(host).Root;
         AddCamera(root);
         var piece = AddSprite(root, "piece");
@@ -66,6 +66,19 @@ public sealed class DrawCheckTests
         Assert.Contains(message, caught.Message);
         if (fault == "throws") return;
         Assert.StartsWith("frame 1: tex by SpriteRenderer on 'S/piece': ", Assert.Single(host.Drawing!.Faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void The_windowless_runs_sampled_check_catches_a_fault_within_its_interval(string fault, string message)
+    {
+        int every = BoardAutoplay.HeadlessDrawCheckInterval;
+        using var host = Broken(fault, rethrow: false, every);
+
+        for (int i = 0; i < every; i++) host.Step();
+
+        var caught = Assert.Single(host.CaughtExceptions);
+        Assert.Contains(message, caught.Message);
     }
 
     [Fact]

@@ -164,6 +164,38 @@ public sealed class UILayoutTests : IDisposable
         Assert.Empty(ctx.Of("text"));
     }
 
+    [Fact]
+    public void A_label_counting_in_its_own_characters_lays_them_out_and_keeps_every_text_read_from_it()
+    {
+        var canvas = AddCanvas(_scene.Root, "c");
+        var label = canvas.Node.AddChild("l").AddComponent<Label>();
+        label.FontSize = 20;
+        label.WordWrap = false;
+        var ctx = new RecordingDrawContext();
+        label.SetText("00:10");
+        string read = label.Text;
+        label.Layout(ctx, 100);
+        label.SetText("00:09");
+        label.Layout(ctx, 100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("00:08");
+        label.Layout(ctx, 100);
+        label.SetText("00:08");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("00:10", read);
+        Assert.Equal("00:08", label.Text);
+        Assert.Equal(new[] { "00:08" }, label.Layout(ctx, 100));
+        string shown = label.Text;
+        label.SetText("1d 2h");
+        Assert.Equal("00:08", shown);
+        Assert.Equal("1d 2h", label.Text);
+        label.Text = "FULL";
+        Assert.Equal(new[] { "FULL" }, label.Layout(ctx, 100));
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 75, 40)]

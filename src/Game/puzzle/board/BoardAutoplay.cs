@@ -25,6 +25,9 @@ public sealed class BoardAutoplay : IDisposable
     private int _level;
     private int? _seed;
 
+    /// <summary>The windowless run draws and checks one frame in this many: every frame would cost more than the play.</summary>
+    public const int HeadlessDrawCheckInterval = 20;
+
     /// <summary>Simulated seconds with no screw moved and no level started before the run gives up.</summary>
     public const float StallSeconds = 120f;
 

@@ -35,6 +35,7 @@ public sealed class RewardLayer : Component, IButtonHandler
     public ClipPlayer ani = null!;
     /// <summary>The multiplier sweep's own player (its default clip), so it runs beside the chest clips.</summary>
     public ClipPlayer sweep = null!;
+    private readonly Dictionary<int, (string coins, string times)> _sweepTexts = new();
     public UiParticleEmitter coinParticles = null!;
     public UiParticleEmitter particleMiddle = null!;
     public Button btFree = null!, btAd = null!;
@@ -74,6 +75,7 @@ public sealed class RewardLayer : Component, IButtonHandler
         labelGold.Text = "+" + labelGold_1.Text;
         string t = LanguageManager.Instance?.GetStringByCode("collect") ?? "";
         collect = t.Length > 0 ? t : "Collect";
+        _sweepTexts.Clear();
         // The video's figure is right before the sweep's first event.
         AniCallBack(Multipliers[0]);
         canTouch = true;
@@ -97,9 +99,16 @@ public sealed class RewardLayer : Component, IButtonHandler
     public void AniCallBack(int t)
     {
         adCoin = t * r;
-        labelAdCoin.Text = "+" + adCoin.ToString(CultureInfo.InvariantCulture);
-        string times = "x" + t.ToString(CultureInfo.InvariantCulture);
-        labelAdTimes.Text = collect.Contains("XX", StringComparison.Ordinal) ? LanguageManager.FillArg(collect, times) : collect + " " + times;
+        // The sweep passes the same few multipliers several times a second: their texts are made once an opening.
+        if (!_sweepTexts.TryGetValue(t, out var texts))
+        {
+            string times = "x" + t.ToString(CultureInfo.InvariantCulture);
+            texts = ("+" + adCoin.ToString(CultureInfo.InvariantCulture),
+                collect.Contains("XX", StringComparison.Ordinal) ? LanguageManager.FillArg(collect, times) : collect + " " + times);
+            _sweepTexts[t] = texts;
+        }
+        labelAdCoin.Text = texts.coins;
+        labelAdTimes.Text = texts.times;
     }
 
     public void OnTouchButton(string tag)

@@ -90,7 +90,7 @@ public sealed class GoldenNode : Component, IButtonHandler
     public void SetTimeString(int seconds)
     {
         leftTime = seconds;
-        if (labelTime != null) labelTime.Text = Global.SecondToTime(seconds);
+        if (labelTime != null) Global.ShowTime(labelTime, seconds);
     }
 
     // Tiers the points reached while no fill showed them (a kill before the home played them).

@@ -55,7 +55,11 @@ public sealed class LifeNode : Component
         SetTimeString(seconds);
     }
 
-    public void SetTimeString(int seconds) => labelTime.Text = _status == LifeStatus.full ? "FULL" : Global.SecondToTime(seconds);
+    public void SetTimeString(int seconds)
+    {
+        if (_status == LifeStatus.full) labelTime.Text = "FULL";
+        else Global.ShowTime(labelTime, seconds);
+    }
 
     // ---- template ----------------------------------------------------------------------------
 

@@ -26,7 +26,7 @@ internal static class OffersUi
         int key = left >= 86400 ? -1 - left / 3600 : left;
         if (key == shown) return;
         shown = key;
-        label.Text = Global.SecondToTime(left);
+        Global.ShowTime(label, left);
     }
 
     /// <summary>The dark pill a countdown shows in.</summary>

@@ -62,7 +62,7 @@ public sealed class DailyBonusLayer : Component, IButtonHandler
     private void Show(int seconds)
     {
         leftTime = seconds;
-        labelTime.Text = Global.SecondToTime(seconds);
+        Global.ShowTime(labelTime, seconds);
     }
 
     public void OnTouchButton(string tag)

@@ -19,7 +19,7 @@ public sealed class WinningStreakSignLayer : Component, IButtonHandler
     protected override void OnEnable()
     {
         WinningStreakManager.Instance.SyncStatu(out leftTime);
-        _countdown ??= StreakScreens.Countdown(s => { leftTime = s; labelTime.Text = Vorn.Global.SecondToTime(s); });
+        _countdown ??= StreakScreens.Countdown(s => { leftTime = s; Vorn.Global.ShowTime(labelTime, s); });
         _countdown.Start();
     }
 
@@ -138,7 +138,7 @@ public sealed class WinningStreakLayer : Component, IButtonHandler
     {
         var parent = bg.Node.Parent?.Rect;
         if (parent != null && bg.Rect.Height > 0f) bg.Node.LocalScale = new Vector3(new Vector2(parent.Rect.Height / bg.Rect.Height), 1f);
-        _countdown ??= StreakScreens.Countdown(s => { leftTime = s; labelTime.Text = Vorn.Global.SecondToTime(s); });
+        _countdown ??= StreakScreens.Countdown(s => { leftTime = s; Vorn.Global.ShowTime(labelTime, s); });
         _countdown.Start();
         buttonClaim.Node.SetActive(false);
         buttonClose.Node.SetActive(true);

@@ -81,6 +81,7 @@ public sealed class WinningStreakManager
         using (Prefs.Commit())
         {
             var s = winningStreakStatu;
+            var was = s;
             switch (s)
             {
                 case WinningStreakStatu.unactivated:
@@ -111,7 +112,8 @@ public sealed class WinningStreakManager
                     }
                     break;
             }
-            Debug.Log("winningStreakStatu:" + s + " lefttime:" + lefttime);
+            // Countdowns at 0 ask every second: only a change is worth a line.
+            if (s != was) Debug.Log("winningStreakStatu:" + s + " lefttime:" + lefttime);
             return s;
         }
     }

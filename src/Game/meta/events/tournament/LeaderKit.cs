@@ -123,7 +123,7 @@ internal sealed class LeaderCountdown
     private void Show(int left)
     {
         if (_fixed != null) return;
-        _label.Text = Global.SecondToTime(left);
+        Global.ShowTime(_label, left);
         if (left == 0) atZero?.Invoke();
     }
 }

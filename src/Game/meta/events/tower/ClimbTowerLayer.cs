@@ -118,7 +118,7 @@ public sealed class ClimbTowerLayer : Component, IButtonHandler
     private void ShowLeft(int seconds)
     {
         leftTime = seconds;
-        labelTime.Text = Vorn.Global.SecondToTime(seconds);
+        Vorn.Global.ShowTime(labelTime, seconds);
     }
 
     public void OnTouchButton(string tag)

@@ -22,8 +22,6 @@ public abstract class EntryButton : Component
     private readonly TickCountdown _countdown;
     private bool _counting, _starting, _watching;
     private int _end;
-    private int _shownTime = -1;
-    private string? _shownTimeText;
 
     /// <summary>Refreshed each time it is enabled; the others once when started.</summary>
     protected virtual bool RefreshOnEnable => true;
@@ -92,10 +90,7 @@ public abstract class EntryButton : Component
 
     public void SetTimeString(int t)
     {
-        // At 0 the status is asked again every tick: the same time is not formatted again.
-        if (labelTime != null && t == _shownTime && ReferenceEquals(labelTime.Text, _shownTimeText)) return;
-        SetText(_shownTimeText = Global.SecondToTime(t));
-        _shownTime = t;
+        if (labelTime != null) Global.ShowTime(labelTime, t);
     }
 
     private int ReadEnd()
