@@ -136,9 +136,7 @@ namespace Vorn
             Show(true);
             Dot(s != SkyRaceStatus.signed);
             CountFrom(left);
-            if (labelRank == null) return;
-            labelRank.Node.SetActive(s != SkyRaceStatus.unsigned);
-            labelRank.Text = rank.ToString(CultureInfo.InvariantCulture);
+            ShowPlace(labelRank, s != SkyRaceStatus.unsigned, rank);
         }
 
         /// <summary>The race credits its levels itself; this only shows the fly-in.</summary>
@@ -218,12 +216,8 @@ namespace Vorn
             if (s == StarTournamentStatus.unactivated) { Show(false); return; }
             Show(true);
             Dot(s != StarTournamentStatus.signed);
-            labelRank?.Node.SetActive(s == StarTournamentStatus.unclaimed);
-            if (s == StarTournamentStatus.unclaimed)
-            {
-                SetText("finish");
-                if (labelRank != null) labelRank.Text = rank.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowPlace(labelRank, s == StarTournamentStatus.unclaimed, rank);
+            if (s == StarTournamentStatus.unclaimed) SetText("finish");
             else CountFrom(left);
         }
 
