@@ -24,6 +24,8 @@ public sealed class LeaderButtonTests : LeaderHomeFixture
         }
     }
 
+    private static DateTime Local(int timestamp) => new DateTime(1970, 1, 1).AddSeconds(timestamp);
+
     private static string? Pill(EntryButton b) => b.labelTime?.Text;
 
     // The place chip as the player sees it: null when it is not on screen.
@@ -50,6 +52,28 @@ public sealed class LeaderButtonTests : LeaderHomeFixture
         Assert.Equal(SkyRaceStatus.unclaimed, SkyRaceMananer.Instance.SyncStatu(out _, out int place));
         Assert.True(place > 1);
         Assert.Equal(place.ToString(), Place(race));
+    }
+
+    [Fact]
+    public void After_a_won_level_the_race_chip_follows_a_rival_that_takes_the_place_back()
+    {
+        var race = SkyRaceMananer.Instance;
+        var button = _s.Home.btSkyRace;
+        // Rival 1 moves first; the home's beat shows the player second.
+        At(Local(race.refreshRankTime[1]));
+        Tick(6);
+        Assert.Equal(2, race.getRank(0));
+        Assert.Equal("2", Place(button));
+
+        WinLevel();
+        Assert.Equal(1, race.getRank(0));
+        Assert.Equal("1", Place(button));
+
+        // Rival 1's next move puts it ahead again, a second place as before the level.
+        At(Local(race.refreshRankTime[1]));
+        Tick(6);
+        Assert.Equal(2, race.getRank(0));
+        Assert.Equal("2", Place(button));
     }
 
     [Fact]

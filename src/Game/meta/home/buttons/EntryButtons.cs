@@ -128,9 +128,15 @@ namespace Vorn
 
         protected override bool ReSyncAtZero => true;
 
+        /// <summary>The status and place the button last read, so a beat can tell whether the race has moved since.</summary>
+        public SkyRaceStatus ShownStatus { get; private set; } = (SkyRaceStatus)(-1);
+        public int ShownRank { get; private set; } = -1;
+
         protected override void Refresh()
         {
             var s = Status.SkyRace(out int left, out int rank);
+            ShownStatus = s;
+            ShownRank = rank;
             if (s == SkyRaceStatus.unactivated) { Show(false); return; }
             if (s is not (SkyRaceStatus.unsigned or SkyRaceStatus.signed or SkyRaceStatus.unclaimed)) return;
             Show(true);
