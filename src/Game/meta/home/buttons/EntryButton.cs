@@ -70,11 +70,11 @@ public abstract class EntryButton : Component
 
     protected void Dot(bool on) => redPoint?.SetActive(on);
 
-    /// <summary>The place label with its chip (the label's parent), shown with the place or hidden.</summary>
-    protected static void ShowPlace(RichLabel? label, bool shown, int place)
+    /// <summary>The place label with its chip, shown with the place or hidden.</summary>
+    protected static void ShowPlace(Node? chip, RichLabel? label, bool shown, int place)
     {
         if (label == null) return;
-        (label.Node.Parent ?? label.Node).SetActive(shown);
+        (chip ?? label.Node).SetActive(shown);
         if (shown) label.Text = place.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -125,6 +125,8 @@ namespace Vorn
     public sealed class ButtonSkyRace : EntryButton
     {
         public RichLabel? labelRank;
+        /// <summary>The badge behind <see cref="labelRank"/>, shown and hidden with it.</summary>
+        public Node? rankChip;
 
         protected override bool ReSyncAtZero => true;
 
@@ -142,7 +144,7 @@ namespace Vorn
             Show(true);
             Dot(s != SkyRaceStatus.signed);
             CountFrom(left);
-            ShowPlace(labelRank, s != SkyRaceStatus.unsigned, rank);
+            ShowPlace(rankChip, labelRank, s != SkyRaceStatus.unsigned, rank);
         }
 
         /// <summary>The race credits its levels itself; this only shows the fly-in.</summary>
@@ -213,6 +215,8 @@ namespace Vorn
     public sealed class ButtonStarTournament : EntryButton
     {
         public RichLabel? labelRank;
+        /// <summary>The badge behind <see cref="labelRank"/>, shown and hidden with it.</summary>
+        public Node? rankChip;
 
         protected override bool ReSyncAtZero => true;
 
@@ -222,7 +226,7 @@ namespace Vorn
             if (s == StarTournamentStatus.unactivated) { Show(false); return; }
             Show(true);
             Dot(s != StarTournamentStatus.signed);
-            ShowPlace(labelRank, s == StarTournamentStatus.unclaimed, rank);
+            ShowPlace(rankChip, labelRank, s == StarTournamentStatus.unclaimed, rank);
             if (s == StarTournamentStatus.unclaimed) SetText("finish");
             else CountFrom(left);
         }

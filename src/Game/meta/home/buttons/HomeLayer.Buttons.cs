@@ -66,8 +66,8 @@ public sealed partial class HomeLayer
         home.btWheel = EntryButton.Build<ButtonWheel>(right, "btWheel", "wheel", Icon("wheel"), UiPalette.Gold, true, true);
         home.btShop = EntryButton.Build<ButtonShop>(right, "btShop", "endless", Icon("endless"), UiPalette.Blue, true, false);
         PassDisplay(home.btTreasurePass);
-        home.btSkyRace.labelRank = PlaceChip(home.btSkyRace);
-        home.btStarTournament.labelRank = PlaceChip(home.btStarTournament);
+        home.btSkyRace.labelRank = PlaceChip(home.btSkyRace, out home.btSkyRace.rankChip);
+        home.btStarTournament.labelRank = PlaceChip(home.btStarTournament, out home.btStarTournament.rankChip);
         left.AddComponent<EntryColumn>();
         right.AddComponent<EntryColumn>();
     }
@@ -93,7 +93,7 @@ public sealed partial class HomeLayer
     }
 
     // The player's place on the shoulder opposite the red dot; the button shows the chip while it has a place.
-    private static RichLabel PlaceChip(EntryButton button)
+    private static RichLabel PlaceChip(EntryButton button, out Node? chipNode)
     {
         var chip = DialogKit.Shape(button.Node, "rankBg", new Vector2(46f), 23f, UiPalette.Gold, new Vector2(-EntryButton.Size * 0.36f, EntryButton.Size * 0.46f));
         chip.OutlineColor = Color.White;
@@ -106,6 +106,7 @@ public sealed partial class HomeLayer
         label.WordWrap = false;
         label.RaycastTarget = false;
         chip.Node.SetActive(false);
+        chipNode = chip.Node;
         return label;
     }
 }
