@@ -9,45 +9,8 @@ namespace Tests.Events;
 /// win commit, the home plays their tokens and chains, and the screen autoplay taps every pop-up.
 /// </summary>
 [Collection("GlobalState")]
-public sealed class LeaderEndToEndTests : LeaderFixture
+public sealed class LeaderEndToEndTests : LeaderHomeFixture
 {
-    private readonly HomeStage _s;
-    private readonly ScreenAutoplay _autoplay;
-
-    public LeaderEndToEndTests()
-    {
-        Vorn.Global.skyRaceStartLevel = Vorn.Global.starTournamentStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 2;
-        Game.DataManager.Instance.level = 3;
-        _s = new HomeStage(3);
-        _s.Views.Node.AddChild("TimeManager").AddComponent<TimeManager>();
-        _autoplay = new ScreenAutoplay(_s.Host);
-        Settle();
-    }
-
-    public override void Dispose()
-    {
-        _autoplay.Dispose();
-        _s.Dispose();
-        base.Dispose();
-    }
-
-    // Until the chains are done and the home answers taps; its own level button is not for autoplay.
-    private void Settle()
-    {
-        Assert.True(_s.Host.RunUntil(() => _s.Home.canTouch && _s.Views.TopShowingLayer() == null, 60f), "the home never settled");
-        AutoplayHint.Unregister(_s.Home);
-    }
-
-    private void WinLevel()
-    {
-        using (Prefs.Commit())
-        {
-            Game.DataManager.Instance.level += 1;
-            WinRewards.CreditWin();
-        }
-        Back();
-    }
-
     // What the meta win screen credits after a won level (its race, flower, tournament and golden steps).
     private void MetaWin()
     {
@@ -60,14 +23,6 @@ public sealed class LeaderEndToEndTests : LeaderFixture
             WinRewards.StoreTokens(tokens);
         }
         Back();
-    }
-
-    private void Back()
-    {
-        _s.Home.Node.SetActive(false);
-        _s.Home.BackFromLevel(true, WinRewards.StoredTokens());
-        _s.Host.Step();
-        Settle();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Platform;
 using Tests.Board;
+using Tests.Home;
 using Vorn;
 
 namespace Tests.Events;
@@ -62,5 +63,57 @@ public abstract class LeaderFixture : BoardStateTestBase
     {
         var g = Game.DataManager.Instance;
         return (g.propHole, g.propHammer, g.propClean, g.propBox);
+    }
+}
+
+/// <summary>
+/// The four events from level 2 at the home of level 3, as a player has them: the start chain has run, autoplay taps
+/// every pop-up, and a won level comes back through the home's tokens and chains.
+/// </summary>
+public abstract class LeaderHomeFixture : LeaderFixture
+{
+    private protected readonly HomeStage _s;
+    private readonly ScreenAutoplay _autoplay;
+
+    protected LeaderHomeFixture(DateTime? start = null) : base(start)
+    {
+        Vorn.Global.skyRaceStartLevel = Vorn.Global.starTournamentStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 2;
+        Game.DataManager.Instance.level = 3;
+        _s = new HomeStage(3);
+        _s.Views.Node.AddChild("TimeManager").AddComponent<TimeManager>();
+        _autoplay = new ScreenAutoplay(_s.Host);
+        Settle();
+    }
+
+    public override void Dispose()
+    {
+        _autoplay.Dispose();
+        _s.Dispose();
+        base.Dispose();
+    }
+
+    // Until the chains are done and the home answers taps; its own level button is not for autoplay.
+    protected void Settle()
+    {
+        Assert.True(_s.Host.RunUntil(() => _s.Home.canTouch && _s.Views.TopShowingLayer() == null, 60f), "the home never settled");
+        AutoplayHint.Unregister(_s.Home);
+    }
+
+    protected void WinLevel()
+    {
+        using (Prefs.Commit())
+        {
+            Game.DataManager.Instance.level += 1;
+            WinRewards.CreditWin();
+        }
+        Back();
+    }
+
+    protected void Back()
+    {
+        _s.Home.Node.SetActive(false);
+        _s.Home.BackFromLevel(true, WinRewards.StoredTokens());
+        _s.Host.Step();
+        Settle();
     }
 }

@@ -156,8 +156,6 @@ public sealed partial class HomeLayer : Component, IButtonHandler
 
     // Looked up once: a lookup by name allocates, and the beat runs all the time the home stands.
     private static readonly Type? s_raceLayer = HomeTasks.FindLayer("Vorn.SkyRaceLayer");
-    private SkyRaceStatus _raceShown = (SkyRaceStatus)(-1);
-    private int _raceRankShown = -1;
 
     // The race screen re-syncs on the event; otherwise the race button does, when the race has moved (its
     // countdown runs on by itself).
@@ -168,10 +166,9 @@ public sealed partial class HomeLayer : Component, IButtonHandler
             EventManager.Instance.PostEvent("sky_race_timer", null);
             return;
         }
+        // Against what the button shows: every other refresh of it (the home, a screen) counts too.
         var race = EntryStatus.Current.SkyRace(out _, out int rank);
-        if (race == _raceShown && rank == _raceRankShown) return;
-        _raceShown = race;
-        _raceRankShown = rank;
+        if (race == btSkyRace.ShownStatus && rank == btSkyRace.ShownRank) return;
         btSkyRace.FlashStatu();
     }
 

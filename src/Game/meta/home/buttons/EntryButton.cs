@@ -74,6 +74,14 @@ public abstract class EntryButton : Component
 
     protected void Dot(bool on) => redPoint?.SetActive(on);
 
+    /// <summary>The place label with its chip, shown with the place or hidden.</summary>
+    protected static void ShowPlace(Node? chip, RichLabel? label, bool shown, int place)
+    {
+        if (label == null) return;
+        (chip ?? label.Node).SetActive(shown);
+        if (shown) label.Text = place.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected void SetText(string text)
     {
         if (labelTime != null) labelTime.Text = text;

@@ -125,20 +125,26 @@ namespace Vorn
     public sealed class ButtonSkyRace : EntryButton
     {
         public RichLabel? labelRank;
+        /// <summary>The badge behind <see cref="labelRank"/>, shown and hidden with it.</summary>
+        public Node? rankChip;
 
         protected override bool ReSyncAtZero => true;
+
+        /// <summary>The status and place the button last read, so a beat can tell whether the race has moved since.</summary>
+        public SkyRaceStatus ShownStatus { get; private set; } = (SkyRaceStatus)(-1);
+        public int ShownRank { get; private set; } = -1;
 
         protected override void Refresh()
         {
             var s = Status.SkyRace(out int left, out int rank);
+            ShownStatus = s;
+            ShownRank = rank;
             if (s == SkyRaceStatus.unactivated) { Show(false); return; }
             if (s is not (SkyRaceStatus.unsigned or SkyRaceStatus.signed or SkyRaceStatus.unclaimed)) return;
             Show(true);
             Dot(s != SkyRaceStatus.signed);
             CountFrom(left);
-            if (labelRank == null) return;
-            labelRank.Node.SetActive(s != SkyRaceStatus.unsigned);
-            labelRank.Text = rank.ToString(CultureInfo.InvariantCulture);
+            ShowPlace(rankChip, labelRank, s != SkyRaceStatus.unsigned, rank);
         }
 
         /// <summary>The race credits its levels itself; this only shows the fly-in.</summary>
@@ -209,6 +215,8 @@ namespace Vorn
     public sealed class ButtonStarTournament : EntryButton
     {
         public RichLabel? labelRank;
+        /// <summary>The badge behind <see cref="labelRank"/>, shown and hidden with it.</summary>
+        public Node? rankChip;
 
         protected override bool ReSyncAtZero => true;
 
@@ -218,12 +226,8 @@ namespace Vorn
             if (s == StarTournamentStatus.unactivated) { Show(false); return; }
             Show(true);
             Dot(s != StarTournamentStatus.signed);
-            labelRank?.Node.SetActive(s == StarTournamentStatus.unclaimed);
-            if (s == StarTournamentStatus.unclaimed)
-            {
-                SetText("finish");
-                if (labelRank != null) labelRank.Text = rank.ToString(CultureInfo.InvariantCulture);
-            }
+            ShowPlace(rankChip, labelRank, s == StarTournamentStatus.unclaimed, rank);
+            if (s == StarTournamentStatus.unclaimed) SetText("finish");
             else CountFrom(left);
         }
 

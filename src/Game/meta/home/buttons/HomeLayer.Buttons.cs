@@ -66,6 +66,8 @@ public sealed partial class HomeLayer
         home.btWheel = EntryButton.Build<ButtonWheel>(right, "btWheel", "wheel", Icon("wheel"), UiPalette.Gold, true, true);
         home.btShop = EntryButton.Build<ButtonShop>(right, "btShop", "endless", Icon("endless"), UiPalette.Blue, true, false);
         PassDisplay(home.btTreasurePass);
+        home.btSkyRace.labelRank = PlaceChip(home.btSkyRace, out home.btSkyRace.rankChip);
+        home.btStarTournament.labelRank = PlaceChip(home.btStarTournament, out home.btStarTournament.rankChip);
         left.AddComponent<EntryColumn>();
         right.AddComponent<EntryColumn>();
     }
@@ -88,6 +90,24 @@ public sealed partial class HomeLayer
         pass.labelRedPointCount = pass.redPoint!.AddUi<RichLabel>("labelRedPointCount", new Vector2(36f));
         pass.labelRedPointCount.FontSize = 24f;
         pass.labelRedPointCount.RaycastTarget = false;
+    }
+
+    // The player's place on the shoulder opposite the red dot; the button shows the chip while it has a place.
+    private static RichLabel PlaceChip(EntryButton button, out Node? chipNode)
+    {
+        var chip = DialogKit.Shape(button.Node, "rankBg", new Vector2(46f), 23f, UiPalette.Gold, new Vector2(-EntryButton.Size * 0.36f, EntryButton.Size * 0.46f));
+        chip.OutlineColor = Color.White;
+        chip.OutlineWidth = 4f;
+        var label = chip.Node.AddUi<RichLabel>("labelRank", new Vector2(46f));
+        label.FontSize = 28f;
+        label.Color = Color.White;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = UiPalette.TextOutline;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        chip.Node.SetActive(false);
+        chipNode = chip.Node;
+        return label;
     }
 }
 
