@@ -134,6 +134,7 @@ public static class CommandLine
         {
             var full = Path.GetFullPath(v);
             if (Directory.Exists(full)) return $"{name}: '{v}' is a folder, not a file.";
+            if (Platform.SafeFile.Special(full) is { } why) return $"{name}: '{v}' {why}.";
             set(full);
             return null;
         }
