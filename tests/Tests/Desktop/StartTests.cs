@@ -191,3 +191,32 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Assert.True(Log.Sink.Contains(named, LogLevel.Error));
     }
 }
+
+[Collection("GlobalState")]
+public sealed class HeadlessAutoplayStopTests : BoardStateTestBase
+{
+    public HeadlessAutoplayStopTests() => PlatformServices.Use(DesktopServices.Scripted());
+
+    [Fact]
+    public void A_windowless_autoplay_plays_every_asked_level_however_long_they_take()
+    {
+        var cap = BoardRun.HeadlessLimitSeconds;
+        BoardRun.HeadlessLimitSeconds = 30; // far less than three levels take
+        int code;
+        try { code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--autoplay-levels", "3", "--seed", "5"]).Options!); }
+        finally { BoardRun.HeadlessLimitSeconds = cap; }
+
+        Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
+        Assert.Equal(3, BoardRun.LastAutoplay!.LevelsFinished);
+    }
+
+    [Fact]
+    public void An_autoplay_cut_short_says_why_and_how_far_it_came()
+    {
+        int code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--autoplay-levels", "50", "--headless-frames", "600"]).Options!);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.True(Log.Sink.Contains("--headless-frames", LogLevel.Error));
+        Assert.True(Log.Sink.Contains("of 50 levels", LogLevel.Error));
+    }
+}
