@@ -163,19 +163,30 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Common.I18N.waitUntil = null;
     }
 
+    public static TheoryData<string, Func<string, string>, string> Damages => new()
+    {
+        { "Config/skinConfig.csv", _ => "name,level,cost\n0,,oops\n", "skinConfig" },
+        { "Data/levelOrder.json", _ => "{ \"levelIDs\": [", "levelOrder" },
+        // Each level alone would be skipped in play; all of them leave nothing to play.
+        { "Data/levels.json", t => System.Text.RegularExpressions.Regex.Replace(t, "\"screwCount\":\\d+", "\"screwCount\":1"), "Data/levels.json: levels: every level" },
+        // Chapter 0, the new player's first, shows story group 24.
+        { "Content/story_24.json", t => t.Replace("\"group\": 24", "\"group\": 7"), "Content/story_24.json: names group 7" },
+        { "Content/story_3.json", t => t.Replace("\"kind\": \"", "\"kind\": \"x"), "Content/story_3.json: object 1: unknown kind" },
+    };
+
     [Theory]
-    [InlineData("Config/skinConfig.csv", "name,level,cost\n0,,oops\n", "skinConfig")]
-    [InlineData("Data/levelOrder.json", "{ \"levelIDs\": [", "levelOrder")]
-    public void Damaged_shipped_data_ends_a_windowless_run_with_a_message_naming_the_file(string file, string text, string named)
+    [MemberData(nameof(Damages))]
+    public void Damaged_shipped_data_ends_a_windowless_run_with_a_message_naming_the_file(string file, Func<string, string> damage, string named)
     {
         using var copy = new TempFolder();
-        foreach (var sub in new[] { "Config", "Data" })
+        foreach (var sub in new[] { "Config", "Data", "Content" })
         {
             Directory.CreateDirectory(Path.Combine(copy.Path, sub));
             foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, sub)))
                 File.Copy(f, Path.Combine(copy.Path, sub, Path.GetFileName(f)));
         }
-        File.WriteAllText(Path.Combine(copy.Path, file), text);
+        var target = Path.Combine(copy.Path, file);
+        File.WriteAllText(target, damage(File.ReadAllText(target)));
         Resources.Root = copy.Path;
         global::Board.ResetForTests();
         int code;

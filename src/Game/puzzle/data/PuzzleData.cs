@@ -114,6 +114,13 @@ public static class PuzzleData
             problems.AddRange(errs);
             Debug.LogError($"Level {i} refused: {errs[0]}");
         }
+        // Single bad levels are skipped in play; with none of the order left there is no game to play.
+        if (bad.Count > 0 && !order.levelIDs.Exists(id => !bad.Contains(id)))
+        {
+            problems.Insert(0, new LevelDataError(FileName(LevelsFile), -1, "levels",
+                $"every level the order plays was refused ({bad.Count} of {all.levels.Count} levels; the first fault: {problems[0]})"));
+            return Fail(problems, bad);
+        }
         var assets = new PuzzleAssets
         {
             gameConfig = config,
