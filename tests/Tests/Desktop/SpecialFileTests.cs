@@ -82,10 +82,11 @@ public sealed class SpecialFileTests
     }
 
     [Theory]
-    [InlineData("prefs.db", "fifo")]
-    [InlineData("sandbox-store.json", "fifo")]
-    [InlineData("sandbox-store.json", "zero")]
-    public void A_save_file_that_is_no_regular_file_is_refused_and_the_game_starts(string file, string kind)
+    [InlineData("prefs.db", "fifo", "not a regular file")]
+    [InlineData("sandbox-store.json", "fifo", "not a regular file")]
+    [InlineData("sandbox-store.json", "zero", "not a regular file")]
+    [InlineData("game.log", "fifo", "cannot be written")]
+    public void A_data_file_that_is_no_regular_file_is_refused_and_the_game_starts(string file, string kind, string said)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
@@ -96,7 +97,7 @@ public sealed class SpecialFileTests
         Assert.True(finished, $"the game hung on a {kind} as {file}");
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Contains(file, output);
-        Assert.Contains("not a regular file", output);
+        Assert.Contains(said, output);
     }
 
     [Theory]
