@@ -75,8 +75,9 @@ public static class Audit
     }
 
     /// <summary>
-    /// What differs after the restart from the state at the kill plus the pending purchases' grants (from their saved
-    /// intents). A pending purchase also adds its transaction and may write its own state.
+    /// What differs after the restart from the state at the kill plus what was pending: the purchases' grants (from
+    /// their saved intents; each also adds its transaction and may write its own state) and the level-reward tokens
+    /// the home pays when it opens (a star always; pass keys only while the pass shows, so they may add nothing).
     /// </summary>
     public static List<string> RestartFaults(IReadOnlyDictionary<string, SavedValue> atKill, IReadOnlyList<Pending> pending,
         IReadOnlyDictionary<string, SavedValue> afterRestart)
@@ -94,12 +95,20 @@ public static class Audit
                 if (s_rewardKeys.TryGetValue(type, out var key)) expected[key] = expected.GetValueOrDefault(key) + count;
             purchaseState |= intent.hasState;
         }
+        var optional = new Dictionary<string, long>();
+        string tokens = atKill.TryGetValue(TokensKey, out var t) ? t.Text : "";
+        if (tokens.Length > 0 && (!afterRestart.TryGetValue(TokensKey, out var left) || left.Text != tokens))
+            foreach (var (type, count) in Tokens(tokens))
+            {
+                if (type == 0) expected["puzzleCount"] = expected.GetValueOrDefault("puzzleCount") + count;
+                else if (type == 5) optional["treasurePassKeyCount"] = optional.GetValueOrDefault("treasurePassKeyCount") + count;
+            }
         foreach (var key in Goods)
         {
-            if (key is "lifePropTime" or "addSeatPropTime") continue; // times, not counts: checked as moving forward only
+            if (key is "lifePropTime" or "addSeatPropTime") continue; // times, not counts
             long want = (atKill.TryGetValue(key, out var k) ? k.Number ?? 0 : 0) + expected.GetValueOrDefault(key);
             long got = afterRestart.TryGetValue(key, out var r) ? r.Number ?? 0 : 0;
-            if (got != want) faults.Add($"{key} is {got} after the restart, {want} expected");
+            if (got != want && got != want + optional.GetValueOrDefault(key)) faults.Add($"{key} is {got} after the restart, {want} expected");
         }
         foreach (var key in Claims)
         {
@@ -113,6 +122,18 @@ public static class Audit
             if (!grantedAfter.Contains('"' + p.Transaction + '"', StringComparison.Ordinal))
                 faults.Add($"pending {p.Transaction} ({p.Product}) was not granted at the restart");
         return faults;
+    }
+
+    private const string TokensKey = "levelRewardTokens";
+
+    /// <summary>The stored level-reward tokens, "type:count" pairs.</summary>
+    private static IEnumerable<(int type, int count)> Tokens(string text)
+    {
+        foreach (var pair in text.Split(','))
+        {
+            var parts = pair.Split(':');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int type) && int.TryParse(parts[1], out int count)) yield return (type, count);
+        }
     }
 
     /// <summary>The sandbox store's pending purchases in its file's JSON.</summary>

@@ -68,6 +68,15 @@ public sealed class KillAuditTests
         var pending = Audit.ReadPending("{\"transactions\":2,\"pending\":[{\"product\":\"coins_1\",\"transaction\":\"sandbox-2\"}]}");
 
         Assert.Empty(Audit.RestartFaults(atKill, pending, Save(140, "[\"sandbox-1\",\"sandbox-2\"]")));
+        // A won level's star token waits at the kill; the home pays it when it opens.
+        var withToken = Save(40, "[\"sandbox-1\",\"sandbox-2\"]");
+        withToken["levelRewardTokens"] = new(3, "2:1,0:1");
+        withToken["puzzleCount"] = new(1, "3");
+        var paid = Save(40, "[\"sandbox-1\",\"sandbox-2\"]");
+        paid["puzzleCount"] = new(1, "4");
+        Assert.Empty(Audit.RestartFaults(withToken, [], paid));
+        paid["puzzleCount"] = new(1, "3");
+        Assert.Equal(new[] { "puzzleCount is 3 after the restart, 4 expected" }, Audit.RestartFaults(withToken, [], paid));
         Assert.Equal(
             new[] { "coin is 40 after the restart, 140 expected", "pending sandbox-2 (coins_1) was not granted at the restart" },
             Audit.RestartFaults(atKill, pending, Save(40, "[\"sandbox-1\"]")));
