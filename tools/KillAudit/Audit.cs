@@ -171,5 +171,5 @@ public static class Audit
         return all;
     }
 
-    private static string Short(string s) => s.Length <= 60 ? s : s[..57] + "...";
+    private static string Short(string? s) => s == null ? "(none)" : s.Length <= 60 ? s : s[..57] + "...";
 }

@@ -45,9 +45,17 @@ int RunSeries(string name, string[] extra, bool freshEachRound)
 
         double killAt = 0.3 + random.NextDouble() * (maxKill - 0.3);
         var play = Start(data, [.. extra, "--autoplay", "--autoplay-levels", "100000", "--seed", (seed * 1000 + round).ToString(CultureInfo.InvariantCulture)]);
-        bool endedByItself = play.WaitForExit((int)(killAt * 1000));
+        var watch = new LogWatch(db);
+        var clock = Stopwatch.StartNew();
+        bool endedByItself = false;
+        while (clock.Elapsed.TotalSeconds < killAt && !(endedByItself = play.HasExited))
+        {
+            watch.Poll();
+            Thread.Sleep(25);
+        }
         if (!endedByItself) play.Kill(entireProcessTree: true);
         play.WaitForExit();
+        watch.Poll();
         if (endedByItself) totals.Note(round, $"the run ended by itself (exit {play.ExitCode}) before the kill");
 
         // The kill's save, as the log holds it commit by commit, before anything opens it again.
@@ -57,7 +65,8 @@ int RunSeries(string name, string[] extra, bool freshEachRound)
         foreach (var suffix in new[] { "", "-wal", "-shm" })
             if (File.Exists(db + suffix)) File.Copy(db + suffix, Path.Combine(killed, "prefs.db" + suffix));
         var kdb = Path.Combine(killed, "prefs.db");
-        var states = File.Exists(kdb) ? SaveHistory.Commits(kdb) : new List<Dictionary<string, SavedValue>>();
+        var states = watch.States(out int joined);
+        totals.Joined += joined;
         var atKill = File.Exists(kdb) ? SaveHistory.ReadCurrent(kdb) : new Dictionary<string, SavedValue>();
         if (states.Count > 0 && !Same(states[^1], atKill)) totals.Fault(round, "tool", "the replayed log's last commit differs from what SQLite reads");
         for (int c = 1; c < states.Count; c++)
@@ -112,7 +121,7 @@ static bool Same(Dictionary<string, SavedValue> a, Dictionary<string, SavedValue
 
 sealed class Totals
 {
-    public int Rounds, Commits, Pending, Faults;
+    public int Rounds, Commits, Pending, Faults, Joined;
     public string Levels = "?";
     private readonly List<string> _lines = new();
 
@@ -129,8 +138,9 @@ sealed class Totals
 
     public void Print(string name)
     {
-        Console.WriteLine($"{name}: {Rounds} rounds killed and restarted, {Commits} commits audited, {Pending} purchases pending at a kill, " +
-                          $"last level {Levels}: {Faults} faults");
+        Console.WriteLine($"{name}: {Rounds} rounds killed and restarted, {Commits} commit steps audited ({Joined} of them across a " +
+                          $"checkpoint, which may span several commits; {SaveHistory.Unreadable} unreadable copies), {Pending} purchases " +
+                          $"pending at a kill, last level {Levels}: {Faults} faults");
         foreach (var l in _lines) Console.WriteLine(l);
     }
 }

@@ -19,6 +19,9 @@ public static class SaveHistory
     private const int WalHeader = 32;
     private const int FrameHeader = 24;
 
+    /// <summary>Commit images SQLite could not read (a copy caught in the middle of a write); counted, not audited.</summary>
+    public static int Unreadable;
+
     /// <summary>The save as SQLite itself reads it (main file and log), from copies, so the original is untouched.</summary>
     public static Dictionary<string, SavedValue> ReadCurrent(string db)
     {
@@ -34,12 +37,17 @@ public static class SaveHistory
     }
 
     /// <summary>The states after each commit in the log, oldest first; the first entry is the state before them.</summary>
-    public static List<Dictionary<string, SavedValue>> Commits(string db)
+    public static List<Dictionary<string, SavedValue>> Commits(string db) =>
+        Commits(File.Exists(db) ? File.ReadAllBytes(db) : Array.Empty<byte>(),
+            File.Exists(db + "-wal") ? File.ReadAllBytes(db + "-wal") : Array.Empty<byte>(), Backfilled(db + "-shm"));
+
+    /// <summary>
+    /// As <see cref="Commits(string)"/> from the main file's bytes and the log's; <paramref name="backfilled"/> frames
+    /// of the log are already in the main file (0 for a main file copied before its checkpoint began).
+    /// </summary>
+    public static List<Dictionary<string, SavedValue>> Commits(byte[] main, byte[] wal, long backfilled)
     {
         var states = new List<Dictionary<string, SavedValue>>();
-        var main = File.Exists(db) ? File.ReadAllBytes(db) : Array.Empty<byte>();
-        var wal = File.Exists(db + "-wal") ? File.ReadAllBytes(db + "-wal") : Array.Empty<byte>();
-        long backfilled = Backfilled(db + "-shm");
         var frames = ValidFrames(wal, out int pageSize);
         var image = new MemoryStream();
         image.Write(main);
@@ -55,7 +63,8 @@ public static class SaveHistory
                 if (dbPages == 0) continue; // not a commit frame
                 image.SetLength((long)dbPages * pageSize);
                 if (i + 1 < backfilled) continue;
-                states.Add(ReadImage(dir, image.ToArray()));
+                try { states.Add(ReadImage(dir, image.ToArray())); }
+                catch (SqliteException) { Unreadable++; }
             }
         }
         finally { Directory.Delete(dir, recursive: true); }
@@ -63,6 +72,11 @@ public static class SaveHistory
     }
 
     /// <summary>The log's frames up to the last commit that belongs to its header (salt and running checksum).</summary>
+    /// <summary>The log's salt, which changes each time a checkpoint lets it start over; null for no log.</summary>
+    public static ulong? Salt(byte[] wal) =>
+        wal.Length < WalHeader || BinaryPrimitives.ReadUInt32BigEndian(wal) is not (0x377f0682 or 0x377f0683)
+            ? null : BinaryPrimitives.ReadUInt64BigEndian(wal.AsSpan(16));
+
     private static List<(uint page, uint dbPages, int at)> ValidFrames(byte[] wal, out int pageSize)
     {
         var frames = new List<(uint, uint, int)>();
