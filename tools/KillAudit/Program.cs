@@ -124,11 +124,15 @@ sealed class Totals
     public int Rounds, Commits, Pending, Faults, Joined;
     public string Levels = "?";
     private readonly List<string> _lines = new();
+    private readonly SortedDictionary<string, int> _kinds = new(StringComparer.Ordinal);
 
     public void Fault(int round, string where, string what)
     {
         Faults++;
         if (_lines.Count < 40) _lines.Add($"  round {round}, {where}: {what}");
+        // Counted by kind: the same fault with other numbers is the same fault.
+        var kind = System.Text.RegularExpressions.Regex.Replace(what, "[0-9]+", "N");
+        _kinds[kind] = _kinds.GetValueOrDefault(kind) + 1;
     }
 
     public void Note(int round, string what)
@@ -141,6 +145,7 @@ sealed class Totals
         Console.WriteLine($"{name}: {Rounds} rounds killed and restarted, {Commits} commit steps audited ({Joined} of them across a " +
                           $"checkpoint, which may span several commits; {SaveHistory.Unreadable} unreadable copies), {Pending} purchases " +
                           $"pending at a kill, last level {Levels}: {Faults} faults");
+        foreach (var (kind, n) in _kinds) Console.WriteLine($"  {n} x {kind}");
         foreach (var l in _lines) Console.WriteLine(l);
     }
 }
