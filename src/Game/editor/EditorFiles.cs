@@ -125,14 +125,9 @@ public sealed class EditorFiles
             }
         }
         if (!AtomicFile.WriteAllText(path, text)) return $"{path}: could not be written (the old file is kept; see the log)";
-        try
-        {
-            if (SafeFile.ReadAllText(path, SafeFile.TextCap, out _) != text) return $"{path}: reads back different from what was written";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{path}: written but cannot be read back: {e.Message}";
-        }
+        var back = SafeFile.ReadAllText(path, SafeFile.TextCap, out var unreadable);
+        if (back == null) return $"{path}: written but cannot be read back: {unreadable}";
+        if (back != text) return $"{path}: reads back different from what was written";
         return null;
     }
 
