@@ -113,7 +113,8 @@ public static class Audit
         foreach (var key in Claims)
         {
             if (key == "iapGranted" || (purchaseState && key is "removedAd" or "startBundleLastDay" or "storeBoughtInfo")) continue;
-            atKill.TryGetValue(key, out var a);
+            // A kill before the first start stored its records leaves nothing to keep: the restart stores the defaults.
+            if (!atKill.TryGetValue(key, out var a)) continue;
             afterRestart.TryGetValue(key, out var b);
             if (a != b) faults.Add($"{key} was '{Short(a.Text)}' at the kill and is '{Short(b.Text)}' after the restart");
         }

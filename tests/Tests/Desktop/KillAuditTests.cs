@@ -77,6 +77,12 @@ public sealed class KillAuditTests
         Assert.Empty(Audit.RestartFaults(withToken, [], paid));
         paid["puzzleCount"] = new(1, "3");
         Assert.Equal(new[] { "puzzleCount is 3 after the restart, 4 expected" }, Audit.RestartFaults(withToken, [], paid));
+        // A record the killed first start had not stored yet is stored by the restart; one that was stored must stay.
+        paid["puzzleCount"] = new(1, "4");
+        paid["skinInfo"] = new(3, "{\"unlockArr\":[0]}");
+        Assert.Empty(Audit.RestartFaults(withToken, [], paid));
+        withToken["skinInfo"] = new(3, "{\"unlockArr\":[0,3]}");
+        Assert.Single(Audit.RestartFaults(withToken, [], paid));
         Assert.Equal(
             new[] { "coin is 40 after the restart, 140 expected", "pending sandbox-2 (coins_1) was not granted at the restart" },
             Audit.RestartFaults(atKill, pending, Save(40, "[\"sandbox-1\"]")));
