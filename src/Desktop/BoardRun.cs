@@ -7,8 +7,11 @@ public static class BoardRun
 {
     /// <summary>Seconds between the greedy player's taps in the window, so a watcher can follow.</summary>
     public const float WindowTapInterval = 0.12f;
-    /// <summary>Longest windowless run (simulated seconds) before it gives up.</summary>
-    public const float HeadlessLimitSeconds = 4 * 3600;
+    /// <summary>
+    /// Longest windowless run (simulated seconds) without a frame count or a level count to end it (tests shorten
+    /// it). An autoplay of N levels has no such limit: it plays them all, and a board where nothing moves stops it.
+    /// </summary>
+    public static float HeadlessLimitSeconds = 4 * 3600;
 
     private static BoardAutoplay? s_autoplay;
 
@@ -52,13 +55,36 @@ public static class BoardRun
             Debug.LogError($"The game could not start: {e}");
             return ExitCodes.Failed;
         }
-        int frames = options.HeadlessFrames > 0 ? options.HeadlessFrames : (int)(HeadlessLimitSeconds * 60);
-        for (int i = 0; i < frames && !stop; i++) host.Step(1f / 60f);
+        long frames = options.HeadlessFrames > 0 ? options.HeadlessFrames
+            : s_autoplay is { LevelLimit: > 0 } ? long.MaxValue
+            : (long)(HeadlessLimitSeconds * 60);
+        long step = 0;
+        for (; step < frames && !stop; step++) host.Step(1f / 60f);
         AudioOutput.Shutdown();
         Prefs.Store.Dispose();
-        bool ok = (s_autoplay == null ? host.CaughtExceptions.Count == 0 : s_autoplay.IsDone && s_autoplay.Faults.Count == 0)
-            && host.Drawing!.FaultCount == 0;
-        foreach (var f in s_autoplay?.Faults ?? new List<string>()) Debug.LogError("colour accounting: " + f);
-        return ok ? ExitCodes.Ok : ExitCodes.Failed;
+        var why = FailureReason(host, options, framesRun: step);
+        if (why != null) Debug.LogError("Windowless run failed: " + why);
+        return why == null ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>Null when the run did what was asked; otherwise every reason it did not, for the log and stderr.</summary>
+    private static string? FailureReason(HeadlessHost host, DesktopOptions options, long framesRun)
+    {
+        var reasons = new List<string>();
+        if (s_autoplay is { } play)
+        {
+            if (!play.IsDone)
+            {
+                string limit = options.HeadlessFrames > 0 ? $"the frame limit of --headless-frames {options.HeadlessFrames}"
+                    : $"the limit of {HeadlessLimitSeconds / 3600:0.#} simulated hours";
+                string of = play.LevelLimit > 0 ? $" of {play.LevelLimit} levels" : " levels";
+                reasons.Add($"autoplay stopped by {limit} after {framesRun} frames, with {play.LevelsFinished}{of} played");
+            }
+            foreach (var f in play.Faults) reasons.Add("autoplay fault: " + f);
+        }
+        else if (host.CaughtExceptions.Count > 0)
+            reasons.Add($"{host.CaughtExceptions.Count} exceptions were caught, the first: {host.CaughtExceptions[0].Message}");
+        if (host.Drawing!.FaultCount > 0) reasons.Add($"{host.Drawing.FaultCount} drawing faults (see the log)");
+        return reasons.Count == 0 ? null : string.Join("; ", reasons);
     }
 }

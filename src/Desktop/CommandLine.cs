@@ -138,6 +138,7 @@ public static class CommandLine
         {
             var full = Path.GetFullPath(v);
             if (Directory.Exists(full)) return $"{name}: '{v}' is a folder, not a file.";
+            if (Platform.SafeFile.Special(full) is { } why) return $"{name}: '{v}' {why}.";
             set(full);
             return null;
         }
@@ -148,6 +149,9 @@ public static class CommandLine
     {
         if (!DateTime.TryParseExact(v, s_clockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             return $"--dev-clock: '{v}' is not a local date and time like 2026-12-24T23:59.";
+        if (at < Vorn.Global.EarliestClock || at > Vorn.Global.LatestClock)
+            return $"--dev-clock: {v} is out of range ({Vorn.Global.EarliestClock:yyyy-MM-dd'T'HH:mm}..{Vorn.Global.LatestClock:yyyy-MM-dd'T'HH:mm}): " +
+                   "the game keeps its times as 32-bit seconds from 1970, which end in January 2038.";
         o.DevClock = at;
         return null;
     }

@@ -44,9 +44,27 @@ public static class GameEntry
             || !Vorn.ConfigFiles.TryLoadGoldenRewardConfig(out _, out error)
             || !Vorn.ConfigFiles.TryLoadEndlessTreasure(out _, out error)
             || !Vorn.ConfigFiles.TryLoadTreasurePass(out _, out error)
-            || !Vorn.ConfigFiles.TryLoadStoryConfig(out _, out error)
+            || !Vorn.ConfigFiles.TryLoadStoryConfig(out var story, out error)
             || !Vorn.ConfigFiles.TryLoadNames(out _, out error))
             return error?.ToString() ?? "a config file could not be read";
+        return ShippedChapterFault(story);
+    }
+
+    /// <summary>
+    /// The first shipped chapter room that cannot draw its story group, or null. Checked at start, as a broken one
+    /// would otherwise only show as an empty room when its chapter opens.
+    /// </summary>
+    private static string? ShippedChapterFault(Vorn.StoryConfig story)
+    {
+        for (int group = 0; group < Vorn.ConfigFiles.StoryGroupCount; group++)
+        {
+            var file = $"Content/{Vorn.ChapterDescriptors.Key(group)}.json";
+            var text = Resources.LoadText(Path.ChangeExtension(file, null));
+            if (text == null) return $"{file}: missing or unreadable";
+            if (!GameJson.TryDeserialize<Vorn.ChapterDescriptor>(text, out var room, out var parse) || room == null)
+                return $"{file}: not a chapter room: {parse}";
+            if (Vorn.ChapterDescriptors.Check(room, group, story.arr[group]) is { } fault) return $"{file}: {fault}";
+        }
         return null;
     }
 

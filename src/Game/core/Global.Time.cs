@@ -11,6 +11,13 @@ public static partial class Global
     public const int SecondsPerDay = 86400;
     private const int SecondsPer28Days = 28 * SecondsPerDay;
 
+    /// <summary>
+    /// The span of clock times the stored 32-bit seconds can follow: from 1970 to well before they end on
+    /// 2038-01-19 03:14:07, so the ids that look up to 28 days ahead and a few weeks of play still fit.
+    /// </summary>
+    public static readonly DateTime EarliestClock = s_epoch;
+    public static readonly DateTime LatestClock = new(2037, 12, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
     /// <summary>Whole seconds from 1970-01-01 00:00 to a local calendar time, both taken as plain values.</summary>
     public static int ToTimestamp(DateTime local) => (int)((local - s_epoch).Ticks / TimeSpan.TicksPerSecond);
 

@@ -40,12 +40,11 @@ public sealed class EditorFiles
     public static T? Read<T>(string path, out string? error) where T : class
     {
         error = null;
-        if (!File.Exists(path)) return null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!SafeFile.Exists(path)) return null;
+        var text = SafeFile.ReadAllText(path, SafeFile.TextCap, out var refused);
+        if (text == null)
         {
-            error = $"{path}: cannot be read: {e.Message}";
+            error = $"{path}: {refused}";
             return null;
         }
         if (string.IsNullOrWhiteSpace(text))
@@ -152,6 +151,8 @@ public sealed class EditorFiles
     /// <summary>Writes the whole file; null when written and read back equal, else the reason in English.</summary>
     public string? Write(string path, string text)
     {
+        // Its backup copy would read a FIFO or a device without end.
+        if (SafeFile.Special(path) is { } why) return $"{path}: not written, it {why}";
         if (File.Exists(path) && _backedUp.Add(path))
         {
             var backup = $"{path}.bak-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
@@ -165,14 +166,9 @@ public sealed class EditorFiles
             }
         }
         if (!AtomicFile.WriteAllText(path, text)) return $"{path}: could not be written (the old file is kept; see the log)";
-        try
-        {
-            if (File.ReadAllText(path) != text) return $"{path}: reads back different from what was written";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{path}: written but cannot be read back: {e.Message}";
-        }
+        var back = SafeFile.ReadAllText(path, SafeFile.TextCap, out var unreadable);
+        if (back == null) return $"{path}: written but cannot be read back: {unreadable}";
+        if (back != text) return $"{path}: reads back different from what was written";
         return null;
     }
 

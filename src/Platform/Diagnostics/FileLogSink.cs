@@ -29,6 +29,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length > RotateBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
+            // Opening a FIFO to write waits for a reader that never comes.
+            if (SafeFile.Special(FilePath) != null) return;
             var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _writer = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
         }

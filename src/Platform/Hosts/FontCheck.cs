@@ -12,9 +12,6 @@ internal static class FontCheck
     private const int MaxTables = 512;
     private const int MaxCompositeDepth = 8;
 
-    /// <summary>The file starts like a font or a font collection.</summary>
-    public static bool HasSignature(byte[] d) => d.Length >= 4 && U32(d, 0) is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366;
-
     /// <summary>Null when the face looks sound, otherwise what is wrong with it.</summary>
     public static string? Problem(byte[] d)
     {

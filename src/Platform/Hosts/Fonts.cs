@@ -187,16 +187,10 @@ public static class FontFiles
     /// </summary>
     internal static byte[]? ReadFace(string path, int index)
     {
-        byte[]? data;
-        try { data = ReadCapped(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Debug.LogWarning($"Font file '{path}' could not be read: {e.Message}");
-            return null;
-        }
+        var data = SafeFile.ReadAllBytes(path, FontCheck.MaxFileBytes, out var refused);
         if (data == null)
         {
-            Debug.LogWarning($"Font file '{path}' is not a font file of at most {FontCheck.MaxFileBytes / (1024 * 1024)} MB.");
+            Debug.LogWarning($"Font file '{path}' {refused}.");
             return null;
         }
         var face = ExtractFace(data, index);
@@ -204,23 +198,6 @@ public static class FontFiles
         if (problem == null) return face;
         Debug.LogWarning($"Font file '{path}' is damaged or not a font ({problem}).");
         return null;
-    }
-
-    /// <summary>Reads at most <see cref="FontCheck.MaxFileBytes"/>; null for a bigger file or an endless device.</summary>
-    private static byte[]? ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        if (stream.CanSeek && stream.Length > FontCheck.MaxFileBytes) return null;
-        using var copy = new MemoryStream();
-        var buffer = new byte[1 << 16];
-        for (int n; (n = stream.Read(buffer, 0, buffer.Length)) > 0;)
-        {
-            // A file that does not start like a font is not read to its end (an endless device has none).
-            if (copy.Length == 0 && n >= 4 && !FontCheck.HasSignature(buffer)) return null;
-            if (copy.Length + n > FontCheck.MaxFileBytes) return null;
-            copy.Write(buffer, 0, n);
-        }
-        return copy.ToArray();
     }
 
     internal static byte[]? ExtractFace(byte[] data, int index)

@@ -224,6 +224,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
             return new MemoryPrefsStore(null, new PrefsNotice(PrefsNoticeKind.NotWritable, path ?? DefaultFileName, "its folder cannot be made"));
         }
 
+        // SQLite would block for good on a FIFO and read a device without end; such a thing is no save.
+        if (SpecialFile(file) is { } special)
+        {
+            Debug.LogError($"Preferences file {special}; it is left as it is, and progress will not be kept this run.");
+            return new MemoryPrefsStore();
+        }
+
         try
         {
             SetAsideForeignWal(file, marks);
@@ -697,6 +704,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private static Dictionary<string, Entry> ReadRows(string file)
     {
         var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (SpecialFile(file) != null) return rows;
         try
         {
             using var db = Connect(file, SqliteOpenMode.ReadOnly, 1);
@@ -716,6 +724,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
         }
         return rows;
+    }
+
+    /// <summary>"&lt;path&gt; is a FIFO, not a regular file" when the save or its WAL is one, a device or a socket; else null.</summary>
+    private static string? SpecialFile(string file)
+    {
+        foreach (var path in new[] { file, file + "-wal" })
+            if (SafeFile.Special(path) is { } why) return $"{path} {why}";
+        return null;
     }
 
     private static bool IsReadOnly(Exception e) =>

@@ -30,7 +30,7 @@ public static class Resources
         return null;
     }
 
-    /// <summary>The text of an asset, or null (logged) when it is missing.</summary>
+    /// <summary>The text of an asset, or null (logged) when it is missing or no regular file of a sane size.</summary>
     public static string? LoadText(string path)
     {
         var p = Locate(path);
@@ -39,6 +39,8 @@ public static class Resources
             Debug.LogError($"Resource '{path}' not found under {s_root}.");
             return null;
         }
-        return File.ReadAllText(p);
+        var text = SafeFile.ReadAllText(p, SafeFile.TextCap, out var error);
+        if (text == null) Debug.LogError($"Resource '{path}': {error}");
+        return text;
     }
 }

@@ -17,6 +17,10 @@ public sealed class CommandLineRangeTests
     [InlineData("--dev", "--dev-start-level", "all=2147483647")]
     [InlineData("--dev", "--dev-start-level", "piggyStartLevel=-2")]
     [InlineData("--dev", "--dev-clock", "24.12.2026")]
+    [InlineData("--dev", "--dev-clock", "0001-01-01T00:00")]
+    [InlineData("--dev", "--dev-clock", "1969-12-31T23:59")]
+    [InlineData("--dev", "--dev-clock", "2037-12-01T00:01")]
+    [InlineData("--dev", "--dev-clock", "9999-12-31T23:59")]
     [InlineData("--dev-clock", "2026-12-24T23:59")]
     [InlineData("--dev-start-level", "all=3")]
     [InlineData("--dev", "--dev-lives", "9")]
@@ -159,19 +163,30 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Common.I18N.waitUntil = null;
     }
 
+    public static TheoryData<string, Func<string, string>, string> Damages => new()
+    {
+        { "Config/skinConfig.csv", _ => "name,level,cost\n0,,oops\n", "skinConfig" },
+        { "Data/levelOrder.json", _ => "{ \"levelIDs\": [", "levelOrder" },
+        // Each level alone would be skipped in play; all of them leave nothing to play.
+        { "Data/levels.json", t => System.Text.RegularExpressions.Regex.Replace(t, "\"screwCount\":\\d+", "\"screwCount\":1"), "Data/levels.json: levels: every level" },
+        // Chapter 0, the new player's first, shows story group 24.
+        { "Content/story_24.json", t => t.Replace("\"group\": 24", "\"group\": 7"), "Content/story_24.json: names group 7" },
+        { "Content/story_3.json", t => t.Replace("\"kind\": \"", "\"kind\": \"x"), "Content/story_3.json: object 1: unknown kind" },
+    };
+
     [Theory]
-    [InlineData("Config/skinConfig.csv", "name,level,cost\n0,,oops\n", "skinConfig")]
-    [InlineData("Data/levelOrder.json", "{ \"levelIDs\": [", "levelOrder")]
-    public void Damaged_shipped_data_ends_a_windowless_run_with_a_message_naming_the_file(string file, string text, string named)
+    [MemberData(nameof(Damages))]
+    public void Damaged_shipped_data_ends_a_windowless_run_with_a_message_naming_the_file(string file, Func<string, string> damage, string named)
     {
         using var copy = new TempFolder();
-        foreach (var sub in new[] { "Config", "Data" })
+        foreach (var sub in new[] { "Config", "Data", "Content" })
         {
             Directory.CreateDirectory(Path.Combine(copy.Path, sub));
             foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, sub)))
                 File.Copy(f, Path.Combine(copy.Path, sub, Path.GetFileName(f)));
         }
-        File.WriteAllText(Path.Combine(copy.Path, file), text);
+        var target = Path.Combine(copy.Path, file);
+        File.WriteAllText(target, damage(File.ReadAllText(target)));
         Resources.Root = copy.Path;
         global::Board.ResetForTests();
         int code;
@@ -185,5 +200,34 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Assert.Equal(ExitCodes.DamagedData, code);
         Assert.True(Log.Sink.Contains("The game cannot start", LogLevel.Error));
         Assert.True(Log.Sink.Contains(named, LogLevel.Error));
+    }
+}
+
+[Collection("GlobalState")]
+public sealed class HeadlessAutoplayStopTests : BoardStateTestBase
+{
+    public HeadlessAutoplayStopTests() => PlatformServices.Use(DesktopServices.Scripted());
+
+    [Fact]
+    public void A_windowless_autoplay_plays_every_asked_level_however_long_they_take()
+    {
+        var cap = BoardRun.HeadlessLimitSeconds;
+        BoardRun.HeadlessLimitSeconds = 30; // far less than three levels take
+        int code;
+        try { code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--autoplay-levels", "3", "--seed", "5"]).Options!); }
+        finally { BoardRun.HeadlessLimitSeconds = cap; }
+
+        Assert.True(code == ExitCodes.Ok, string.Join("\n", Log.Sink.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)));
+        Assert.Equal(3, BoardRun.LastAutoplay!.LevelsFinished);
+    }
+
+    [Fact]
+    public void An_autoplay_cut_short_says_why_and_how_far_it_came()
+    {
+        int code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--autoplay-levels", "50", "--headless-frames", "600"]).Options!);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.True(Log.Sink.Contains("--headless-frames", LogLevel.Error));
+        Assert.True(Log.Sink.Contains("of 50 levels", LogLevel.Error));
     }
 }

@@ -185,9 +185,15 @@ public static class ConfigFiles
     {
         var path = Resources.Locate(resource);
         file = path == null ? resource : Path.GetDirectoryName(resource) + "/" + Path.GetFileName(path);
-        text = path == null ? "" : File.ReadAllText(path);
-        error = path == null ? new ConfigError(resource, 0, 0, $"not found under {Resources.Root}") : null;
-        return path != null;
+        if (path == null)
+        {
+            text = "";
+            error = new ConfigError(resource, 0, 0, $"not found under {Resources.Root}");
+            return false;
+        }
+        text = SafeFile.ReadAllText(path, SafeFile.TextCap, out var refused) ?? "";
+        error = refused == null ? null : new ConfigError(file, 0, 0, refused);
+        return refused == null;
     }
 
     private static bool TryJson<T>(string resource, out string file, out T value, out ConfigError? error) where T : class, new()

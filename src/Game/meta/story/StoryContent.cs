@@ -90,12 +90,10 @@ public sealed class RemoteContentProvider : IContentProvider
     public string? ReadCached(int group)
     {
         var path = CachePath(group);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Story content: the cache of group {group} cannot be read: {e.Message}");
-            return null;
-        }
+        if (!SafeFile.Exists(path)) return null;
+        var text = SafeFile.ReadAllText(path, SafeFile.TextCap, out var error);
+        if (text == null) Debug.LogError($"Story content: the cache of group {group} cannot be read: {error}");
+        return text;
     }
 
     private static string Digest(ReadOnlySpan<byte> bytes) => Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
@@ -103,8 +101,8 @@ public sealed class RemoteContentProvider : IContentProvider
     private string? CachedDigest(int group)
     {
         var path = CachePath(group);
-        try { return File.Exists(path) ? Digest(File.ReadAllBytes(path)) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var bytes = SafeFile.Exists(path) ? SafeFile.ReadAllBytes(path, SafeFile.TextCap, out _) : null;
+        return bytes == null ? null : Digest(bytes);
     }
 
     /// <summary>Null when the entry can be used for <paramref name="group"/>: it parses and draws the group's record.</summary>

@@ -94,9 +94,8 @@ public sealed class BoardAutoplay : IDisposable
             NoteTap();
             return;
         }
-        var gm = GameManager.instance;
-        if (gm == null || IsDone) return;
-        Watch(gm);
+        if (IsDone) return;
+        // Checked before the board is there too: a windowless run of N levels has no other end.
         if (_host.Time.UnscaledTime - _lastProgress > StallSeconds)
         {
             int level = _level > 0 ? _level : Game.DataManager.Instance.level;
@@ -104,6 +103,9 @@ public sealed class BoardAutoplay : IDisposable
                  $"no screw moved for {StallSeconds:0} s ({_refused.Count} screws refused their taps); autoplay stopped");
             return;
         }
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        Watch(gm);
         if (!gm.Node.ActiveInHierarchy) return;
         TrackResult(gm);
         if (gm.finish || Screens.IsHandlingScreen) return;

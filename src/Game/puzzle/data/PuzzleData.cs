@@ -100,6 +100,13 @@ public static class PuzzleData
         foreach (var e in levelErrors)
             if (bad.Add(e.LevelIndex)) Debug.LogError($"Level {e.LevelIndex} refused: {e}");
         problems.AddRange(levelErrors);
+        // Single bad levels are skipped in play; with none of the order left there is no game to play.
+        if (bad.Count > 0 && !order.levelIDs.Exists(id => !bad.Contains(id)))
+        {
+            problems.Insert(0, new LevelDataError(FileName(LevelsFile), -1, "levels",
+                $"every level the order plays was refused ({bad.Count} of {all.levels.Count} levels; the first fault: {problems[0]})"));
+            return Fail(problems, bad);
+        }
         var assets = new PuzzleAssets
         {
             gameConfig = config,

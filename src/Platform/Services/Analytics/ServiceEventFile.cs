@@ -55,7 +55,7 @@ public sealed class ServiceEventFile
     public IReadOnlyList<string> ReadLines()
     {
         var path = FilePath;
-        return path != null && File.Exists(path) ? File.ReadAllLines(path, Encoding.UTF8) : Array.Empty<string>();
+        return (path != null && SafeFile.Exists(path) ? SafeFile.ReadAllLines(path, 1L << 30, out _) : null) ?? Array.Empty<string>();
     }
 
     private void Warn(string message)

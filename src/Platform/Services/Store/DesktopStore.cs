@@ -76,9 +76,15 @@ public sealed class DesktopStore : ScriptedStore
         _loaded = true;
         var path = FilePath;
         if (path == null || !File.Exists(path)) return;
+        var text = SafeFile.ReadAllText(path, SafeFile.TextCap, out var why);
+        if (text == null)
+        {
+            Debug.LogError($"Sandbox store: '{path}' {why}; no purchase is restored from it.");
+            return;
+        }
         try
         {
-            if (!GameJson.TryDeserialize<Saved>(File.ReadAllText(path), out var saved, out var error))
+            if (!GameJson.TryDeserialize<Saved>(text, out var saved, out var error))
             {
                 KeepAside(path, $"it is not readable ({error}); no purchase is restored from it");
                 return;
