@@ -66,6 +66,71 @@ public sealed class StoryHudTests : BoardStateTestBase
         Assert.All(s.Hud.buttonfix, b => Assert.InRange(b.Node.LocalPosition2.X, -size.X / 2f + FixButton.Size / 2f - 0.01f, size.X / 2f - FixButton.Size / 2f + 0.01f));
     }
 
+    // The shipped chapter's own record and room, the begin dialogue seen and <paramref name="done"/> repaired.
+    private StoryStage OpenShipped(int chapter, int stars, params int[] done)
+    {
+        _stage = new StoryStage(level: 2, stars: stars, before: () =>
+        {
+            var data = StoryStage.Data;
+            data.storyID = chapter;
+            var g = data.storyConfig.Current()!;
+            g.beginAni = true;
+            StoryRecords.Finish(g, done);
+            data.PushStoryHistory();
+        });
+        Assert.True(_stage.Host.RunUntil(() => _stage.Home.canTouch, 10f));
+        _stage.Home.OnTouchHelp();
+        Assert.True(_stage.Settle(), "the HUD did not settle");
+        return _stage;
+    }
+
+    public static TheoryData<int> Chapters => new(Enumerable.Range(0, 30));
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void No_fix_button_stands_on_another_while_the_room_is_repaired(int chapter)
+    {
+        var s = OpenShipped(chapter, stars: 500);
+        for (int step = 0; step < 20 && s.Hud.buttonfix.Exists(b => b.id >= 0); step++)
+        {
+            s.Host.RunUntil(() => s.Hud.buttonfix.TrueForAll(b => !Moving(b)), 2f);
+            var spots = s.Hud.buttonfix.Select(b => b.Node.LocalPosition2).ToList();
+            for (int i = 0; i < spots.Count; i++)
+                for (int j = i + 1; j < spots.Count; j++)
+                    Assert.True(System.Numerics.Vector2.Distance(spots[i], spots[j]) >= FixButton.Size - 0.5f,
+                        $"chapter {chapter}, step {step}: buttons {s.Hud.buttonfix[i].id} and {s.Hud.buttonfix[j].id} overlap");
+            s.TapFix(s.Hud.buttonfix.First(b => b.id >= 0).id);
+            Assert.True(SettleSkipping(s), $"chapter {chapter}, step {step}: the HUD did not settle");
+        }
+    }
+
+    // Half way the middle dialogue comes: skipped as a player would.
+    private static bool SettleSkipping(StoryStage s)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            if (s.Showing<StoryBeginLayer>()) s.Tap(s.Layer<StoryBeginLayer>().btSkip);
+            if (s.Settle(1f)) return true;
+        }
+        return false;
+    }
+
+    private static bool Moving(FixButton b) => System.Numerics.Vector2.Distance(b.Node.LocalPosition2, b.spot) > 0.5f;
+
+    [Fact]
+    public void Two_objects_on_one_spot_each_take_their_own_tap()
+    {
+        // The snow lodge's third and fifth objects share a spot once the first two are repaired.
+        var s = OpenShipped(15, stars: 7, 1, 2);
+        var cheap = s.Hud.buttonfix.First(b => b.cost == 7);
+
+        s.TapFix(cheap.id);
+        s.Settle();
+
+        Assert.Equal(0, StoryStage.Data.puzzleCount);
+        Assert.Equal(3, s.Group.compeletCount);
+    }
+
     [Fact]
     public void A_paid_repair_is_stored_before_it_plays_and_the_bar_and_count_follow_after_the_animation()
     {

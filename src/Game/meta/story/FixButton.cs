@@ -14,6 +14,8 @@ public sealed class FixButton : Component
     public int id;
     public int cost;
     public Button button = null!;
+    /// <summary>Where the button settles in the HUD (it may still be moving there).</summary>
+    public Vector2 spot;
 
     /// <summary>Object index, -1 the clean step, -2 the new cloth.</summary>
     public void SetCount(int id, int cost, Action<int, int, FixButton> callback)

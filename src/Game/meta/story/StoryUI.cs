@@ -213,6 +213,7 @@ public sealed partial class StoryUI : Component
         buttonfix.Add(button);
         button.Node.SetAsLastSibling();
         button.Node.LocalPosition2 = local;
+        button.spot = local;
         button.SetCount(id, cost, OnTouchFix);
         button.Node.ScaleTo(1f, ButtonSeconds).SetTarget(button.Node);
         Debug.Log("++Button_" + id.ToString(CultureInfo.InvariantCulture));
@@ -227,8 +228,25 @@ public sealed partial class StoryUI : Component
         // Kept inside the HUD sideways and clear of the top bar; nothing holds it from below.
         var size = _rect.Rect.Size;
         float e = size.X / 2f - FixButton.Size / 2f;
-        var to = new Vector2(Math.Clamp(local.X, -e, e), Math.Min(local.Y, size.Y / 2f - TopMargin));
+        var to = ClearOfOthers(button, new Vector2(Math.Clamp(local.X, -e, e), Math.Min(local.Y, size.Y / 2f - TopMargin)), e);
+        button.spot = to;
         if (to != local) button.Node.MoveLocalTo(to, BoundSeconds).SetTarget(button.Node);
+    }
+
+    // Two objects can share a spot; a button on top of another would take its taps, so the later one steps aside.
+    private Vector2 ClearOfOthers(FixButton self, Vector2 to, float edge)
+    {
+        for (int step = 0; step < 8; step++)
+        {
+            FixButton? hit = null;
+            for (int i = 0; i < buttonfix.Count; i++)
+                if (buttonfix[i] != self && Vector2.Distance(buttonfix[i].spot, to) < FixButton.Size) { hit = buttonfix[i]; break; }
+            if (hit == null) return to;
+            float x = hit.spot.X + FixButton.Size * 1.1f;
+            if (x > edge) x = hit.spot.X - FixButton.Size * 1.1f;
+            to = new Vector2(Math.Clamp(x, -edge, edge), to.Y);
+        }
+        return to;
     }
 
     /// <summary>Adds the buttons of the current state that are missing; a complete chapter starts its completion.</summary>
