@@ -105,7 +105,7 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
         var text = Resources.LoadText("Content/story_24")!;
         var old = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
         var room = old["room"]!.AsObject();
-        foreach (var field in new[] { "walls", "ceiling", "floorKind", "windows" }) room.Remove(field);
+        foreach (var field in new[] { "walls", "ceiling", "floorKind", "windows", "dressing" }) room.Remove(field);
         Assert.True(GameJson.TryDeserialize<ChapterDescriptor>(old.ToJsonString(), out var d, out var error), error);
         Assert.Null(ChapterDescriptors.Check(d!, 24, config.arr[24]));
         var colors = new ChapterColors(d!);

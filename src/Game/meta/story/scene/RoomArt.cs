@@ -9,6 +9,8 @@ public sealed class ChapterColors
     public readonly Color Wall, WallBottom, Floor, FloorBottom, Trim, Accent, Accent2, Wood;
     public readonly string Pattern, Sky, Walls, Ceiling, FloorKind;
     public readonly RoomWindow[] Windows;
+    public readonly RoomDressing[] Dressing;
+    public readonly Color[] DressingMain, DressingSecond;
     public readonly int Seed;
 
     private static readonly RoomWindow[] OneWindow =
@@ -33,6 +35,14 @@ public sealed class ChapterColors
         Ceiling = r.ceiling ?? "none";
         FloorKind = r.floorKind ?? "boards";
         Windows = r.windows == null ? OneWindow : r.windows.ToArray();
+        Dressing = r.dressing == null ? Array.Empty<RoomDressing>() : r.dressing.ToArray();
+        DressingMain = new Color[Dressing.Length];
+        DressingSecond = new Color[Dressing.Length];
+        for (int i = 0; i < Dressing.Length; i++)
+        {
+            DressingMain[i] = Color.FromHex(Dressing[i].color);
+            DressingSecond[i] = Color.FromHex(Dressing[i].color2);
+        }
         Seed = d.group * 7919 + 17;
     }
 }
@@ -159,8 +169,21 @@ public static partial class RoomArt
         for (int i = 0; i < windows.Length; i++) Window(q, c, look, windows[i]);
         Overhead(q, wall, c, look);
         Floor(q, new RectF(room.X, bottom, room.Width, FloorY - bottom), c, look);
+        Dress(q, c, look, clean);
         if (clean) Sunlight(q, c);
         else Grime(q, c);
+    }
+
+    /// <summary>The room's dressing, behind every object: broken and dusty before, whole after.</summary>
+    private static void Dress(in Painter q, ChapterColors c, Look look, bool clean)
+    {
+        var pieces = c.Dressing;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var d = pieces[i];
+            var pen = new RoomPen(q, new RectF(d.x - d.w / 2f, d.y - d.h / 2f, d.w, d.h), look);
+            Shape(pen, d.kind, c.DressingMain[i], c.DressingSecond[i], c.Wood, clean);
+        }
     }
 
     private static void Walls(in Painter q, RectF wall, ChapterColors c, Look look)
