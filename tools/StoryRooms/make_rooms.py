@@ -261,6 +261,18 @@ DRESSING = {
     "Dance hall": ["lantern", "painting", "plant", "plant"], "Toy shop": ["lantern", "painting", "birdcage", "plant"],
     "Winter hall": ["painting", "shelf", "plant", "plant"], "Grand suite": ["lantern", "clock", "shelf", "plant"],
 }
+# Nearest the player, low in the corners below the front row (a tall screen shows them, a 3:4 one their tops).
+FOREGROUND = {
+    "Cottage": ["plant", "trunk"], "Attic": ["barrel", "plant"], "Library": ["plant", "trunk"], "Nursery": ["plant", "toytrain"],
+    "Studio": ["barrel", "plant"], "Kitchen nook": ["barrel", "plant"], "Sunroom": ["plant", "wheelbarrow"],
+    "Cabin": ["barrel", "trunk"], "Loft": ["chess", "plant"], "Bakery": ["barrel", "plant"], "Music room": ["plant", "trunk"],
+    "Greenhouse": ["plant", "plant"], "Seaside room": ["barrel", "plant"], "Tea room": ["plant", "trunk"],
+    "Workshop": ["plant", "wheelbarrow"], "Snow lodge": ["barrel", "trunk"], "Art room": ["barrel", "trunk"],
+    "Bedroom": ["plant", "trunk"], "Reading room": ["trunk", "chess"], "Lighthouse": ["plant", "planters"],
+    "Garden shed": ["plant", "plant"], "Parlour": ["plant", "chess"], "Tower room": ["plant", "barrel"],
+    "Boathouse": ["barrel", "barrel"], "Living room": ["plant", "trunk"], "Observatory": ["plant", "trunk"],
+    "Dance hall": ["candelabra", "candelabra"], "Toy shop": ["plant", "sled"], "Winter hall": ["barrel", "trunk"], "Grand suite": ["plant", "trunk"],
+}
 DRESS_ZONE = {"lantern": "hang", "chandelier": "hang", "birdcage": "hang", "mobile": "hang", "plant": "corner", "lamp": "corner"}
 
 def overlaps(a, b, pad=24):
@@ -289,8 +301,8 @@ def dress(theme, objs, windows, rng, group):
             if zone == "hang":
                 ys = [SAFE_TOP + 40 - h / 2, SAFE_TOP - h / 2]
             else:
-                ys = [470 - h / 2, 430 - h / 2, 380 - h / 2, 320 - h / 2]
-            xs = list(range(-SAFE_HALF - 40, SAFE_HALF + 41, 30))
+                ys = [470 - h / 2, 430 - h / 2, 380 - h / 2, 320 - h / 2, 260 - h / 2]
+            xs = list(range(-SAFE_HALF - 60, SAFE_HALF + 61, 30))
             rng.shuffle(xs)
             spots = [(x, y) for y in ys for x in xs]
             # Hung pieces may come in front of a window; a picture may stand a little behind a tall piece.
@@ -307,6 +319,12 @@ def dress(theme, objs, windows, rng, group):
         hue0 = (hue(group) + 0.3 + 0.17 * i) % 1.0
         out.append({"kind": kind, "x": round(placed["x"]), "y": round(placed["y"]), "w": w, "h": h, "zone": zone,
                     "color": hexc(hue0, 0.5, 0.85), "color2": hexc(hue0 + 0.5, 0.4, 0.95)})
+    for i, kind in enumerate(FOREGROUND.get(name, [])):
+        w, h, _, _ = KINDS[kind]
+        side = 1 if (i + group) % 2 == 0 else -1
+        hue0 = (hue(group) + 0.65 + 0.23 * i) % 1.0
+        out.append({"kind": kind, "x": round(side * (SAFE_HALF + 10 - w / 2)), "y": round(-590 - h / 2), "w": w, "h": h,
+                    "zone": "fore", "color": hexc(hue0, 0.5, 0.85), "color2": hexc(hue0 + 0.5, 0.4, 0.95)})
     return [{k: d[k] for k in ("kind", "x", "y", "w", "h", "color", "color2")} for d in out]
 
 def look(group, partner=False):

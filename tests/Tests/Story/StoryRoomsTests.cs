@@ -99,6 +99,28 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
     }
 
     [Fact]
+    public void Every_room_is_dressed_beyond_its_repairs_and_a_dressing_piece_of_no_known_kind_is_refused()
+    {
+        Assert.True(ConfigFiles.TryLoadStoryConfig(out var config, out _));
+        foreach (var d in Shipped())
+        {
+            var dressing = d.room.dressing ?? new List<RoomDressing>();
+            Assert.True(dressing.Count >= 3, $"story_{d.group} ({d.theme}) has {dressing.Count} dressing pieces");
+            // Drawn with the room, dusty before and whole after, so the two rooms differ there too.
+            var before = new RecordingDrawContext();
+            var after = new RecordingDrawContext();
+            RoomArt.Backdrop(new Painter(before, Matrix3x2.Identity, Color.White), new RectF(0f, 0f, 1080f, 1920f), new ChapterColors(d), clean: false);
+            RoomArt.Backdrop(new Painter(after, Matrix3x2.Identity, Color.White), new RectF(0f, 0f, 1080f, 1920f), new ChapterColors(d), clean: true);
+            Assert.Empty(before.Faults);
+            Assert.Empty(after.Faults);
+        }
+        var text = Resources.LoadText("Content/story_3")!;
+        var odd = GameJson.TryDeserialize<ChapterDescriptor>(text, out var room, out _) ? room! : throw new InvalidOperationException();
+        odd.room.dressing![0].kind = "spaceship";
+        Assert.NotNull(ChapterDescriptors.Check(odd, 3, config.arr[3]));
+    }
+
+    [Fact]
     public void A_room_written_before_walls_windows_and_floors_were_described_still_reads_and_draws()
     {
         Assert.True(ConfigFiles.TryLoadStoryConfig(out var config, out _));
