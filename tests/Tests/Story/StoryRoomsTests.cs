@@ -121,6 +121,24 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
     }
 
     [Fact]
+    public void What_hangs_in_a_room_hangs_on_a_cord_from_the_ceiling()
+    {
+        foreach (var d in Shipped())
+        {
+            var hung = d.objects.Where(o => RoomArt.Hangs(o.kind)).Select(o => (o.kind, o.x, top: o.y + o.h / 2f))
+                .Concat((d.room.dressing ?? new()).Where(o => RoomArt.Hangs(o.kind)).Select(o => (o.kind, o.x, top: o.y + o.h / 2f))).ToList();
+            // A room centred on the origin, one unit a pixel, so the calls land in room units.
+            var ctx = new RecordingDrawContext();
+            RoomArt.Backdrop(new Painter(ctx, Matrix3x2.Identity, Color.White), new RectF(-540f, -960f, 1080f, 1920f), new ChapterColors(d), clean: true);
+            var lines = ctx.Of("line").Select(c => (a: c.Screen(c.Points![0].X, c.Points[0].Y), b: c.Screen(c.Points[1].X, c.Points[1].Y))).ToList();
+            foreach (var (kind, x, top) in hung)
+                Assert.True(lines.Any(l => MathF.Abs(l.a.X - x) < 1f && MathF.Abs(l.b.X - x) < 1f
+                        && MathF.Abs(MathF.Min(l.a.Y, l.b.Y) - top) < 1f && MathF.Max(l.a.Y, l.b.Y) >= RoomArt.RoomHeight / 2f),
+                    $"story_{d.group} ({d.theme}): the {kind} at x {x} hangs from nothing");
+        }
+    }
+
+    [Fact]
     public void A_room_written_before_walls_windows_and_floors_were_described_still_reads_and_draws()
     {
         Assert.True(ConfigFiles.TryLoadStoryConfig(out var config, out _));

@@ -11,6 +11,8 @@ public sealed class ChapterColors
     public readonly RoomWindow[] Windows;
     public readonly RoomDressing[] Dressing;
     public readonly Color[] DressingMain, DressingSecond;
+    /// <summary>Where each hung piece's cord leaves it (its top centre), objects and dressing alike.</summary>
+    public readonly Vector2[] Cords;
     public readonly int Seed;
 
     private static readonly RoomWindow[] OneWindow =
@@ -43,6 +45,13 @@ public sealed class ChapterColors
             DressingMain[i] = Color.FromHex(Dressing[i].color);
             DressingSecond[i] = Color.FromHex(Dressing[i].color2);
         }
+        int hung = 0;
+        foreach (var o in d.objects) if (RoomArt.Hangs(o.kind)) hung++;
+        foreach (var o in Dressing) if (RoomArt.Hangs(o.kind)) hung++;
+        Cords = new Vector2[hung];
+        hung = 0;
+        foreach (var o in d.objects) if (RoomArt.Hangs(o.kind)) Cords[hung++] = new Vector2(o.x, o.y + o.h / 2f);
+        foreach (var o in Dressing) if (RoomArt.Hangs(o.kind)) Cords[hung++] = new Vector2(o.x, o.y + o.h / 2f);
         Seed = d.group * 7919 + 17;
     }
 }
@@ -168,10 +177,24 @@ public static partial class RoomArt
         var windows = c.Windows;
         for (int i = 0; i < windows.Length; i++) Window(q, c, look, windows[i]);
         Overhead(q, wall, c, look);
+        HangingCords(q, c, look, top);
         Floor(q, new RectF(room.X, bottom, room.Width, FloorY - bottom), c, look);
         Dress(q, c, look, clean);
         if (clean) Sunlight(q, c);
         else Grime(q, c);
+    }
+
+    /// <summary>Kinds that hang from the ceiling on a cord.</summary>
+    public static bool Hangs(string kind) => kind is "lantern" or "chandelier" or "birdcage" or "mobile" or "mirrorball";
+
+    private static readonly Color CordColor = new(0.29f, 0.2f, 0.14f, 0.85f);
+
+    // A hung piece draws its own hook; the cord above it goes on up to the ceiling, under the top bar.
+    private static void HangingCords(in Painter q, ChapterColors c, Look look, float top)
+    {
+        var cords = c.Cords;
+        for (int i = 0; i < cords.Length; i++)
+            q.Line(cords[i], new Vector2(cords[i].X, top), 4f, look[CordColor]);
     }
 
     /// <summary>The room's dressing, behind every object: broken and dusty before, whole after.</summary>
