@@ -169,6 +169,11 @@ def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
     """Spreads items (dicts with w) along x between lo and hi, in a shuffled order: even gaps, or overlapping
     evenly when they do not fit, each kept inside the span."""
     rng.shuffle(items)
+    # The room's big piece takes the middle of its row.
+    heroes = [it for it in items if it.get("hero")]
+    if heroes:
+        items.remove(heroes[0])
+        items.insert(len(items) // 2, heroes[0])
     total = sum(it["w"] for it in items)
     if total <= hi - lo:
         gap = (hi - lo - total) / (len(items) + 1)
@@ -188,7 +193,7 @@ def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
 # How much larger than its base size each zone draws, so the pieces fill the room; the room's first object, its
 # big piece (the lighthouse's lamp, the observatory's telescope, the boathouse's boat), a little larger again.
 GROW = {"wall": 1.3, "hang": 1.3, "back": 1.22, "front": 1.25, "rug": 1.15, "window": 1.0}
-HERO = 1.18
+HERO = 1.3
 # Where the character's feet stand: a little behind the front row, so the dialogue at the screen's foot
 # leaves it in view.
 FEET, PARTNER_FEET = -430, -440
@@ -199,13 +204,14 @@ def layout(group, kinds, windows, rng, pair):
     objs = []
     for i, kind in enumerate(kinds):
         w, h, zone, hint = KINDS[kind]
-        k = GROW[zone] * (HERO if i == 0 and zone not in ("rug", "window") else 1.0)
+        hero = i == 0 and zone not in ("rug", "window")
+        k = GROW[zone] * (HERO if hero else 1.0)
+        # Kept to its proportions below the wall's top (against the wall) or the front row's height.
+        tallest = {"back": SAFE_TOP - (FLOOR - 30) - 40, "front": 560}.get(zone)
+        if tallest:
+            k = min(k, tallest / h, 720 / w)
         w, h = round(w * k), round(h * k)
-        if zone == "back":
-            h = min(h, SAFE_TOP - (FLOOR - 30) - 40)
-        if zone == "front":
-            h = min(h, 560)
-        objs.append({"kind": kind, "w": w, "h": h, "zone": zone, "hint": hint})
+        objs.append({"kind": kind, "w": w, "h": h, "zone": zone, "hint": hint, "hero": hero})
     wins = windows if windows is not None else [win("square", 0, 360, 420, 470)]
     by = lambda z: [o for o in objs if o["zone"] == z]
     for o in by("window"):
@@ -238,7 +244,8 @@ def layout(group, kinds, windows, rng, pair):
         o["x"], o["y"] = round(rng.choice([-60, 0, 60])), -430
     # Back to front: wall and window, hung, against the wall, the rug, the front row.
     rank = {"window": 0, "wall": 1, "hang": 2, "back": 3, "rug": 4, "front": 5}
-    order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], -objs[i]["y"], i))
+    # The big piece of the front row comes before the small ones beside it.
+    order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], objs[i]["hero"] and objs[i]["zone"] == "front", -objs[i]["y"], i))
     for d, i in enumerate(order):
         objs[i]["depth"] = d
     return objs, (person["x"], FEET), (partner.get("x", 0), PARTNER_FEET)

@@ -121,6 +121,25 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
     }
 
     [Fact]
+    public void The_repair_objects_fill_at_least_a_third_of_what_every_screen_shows()
+    {
+        // The part that both a 3:4 and a 9:19.5 screen show, in 10-unit cells; rugs and curtains lie flat.
+        const int cell = 10;
+        int x0 = (int)(-RoomArt.SafeHalfWidth / cell), x1 = (int)(RoomArt.SafeHalfWidth / cell);
+        int y0 = (int)(RoomArt.SafeBottom / cell), y1 = (int)(RoomArt.SafeTop / cell);
+        foreach (var d in Shipped())
+        {
+            var covered = new HashSet<(int, int)>();
+            foreach (var o in d.objects.Where(o => o.kind is not ("rug" or "curtain")))
+                for (int x = Math.Max(x0, (int)MathF.Floor((o.x - o.w / 2f) / cell)); x < Math.Min(x1, (int)MathF.Floor((o.x + o.w / 2f) / cell)); x++)
+                    for (int y = Math.Max(y0, (int)MathF.Floor((o.y - o.h / 2f) / cell)); y < Math.Min(y1, (int)MathF.Floor((o.y + o.h / 2f) / cell)); y++)
+                        covered.Add((x, y));
+            float share = covered.Count / (float)((x1 - x0) * (y1 - y0));
+            Assert.True(share >= 0.35f, $"story_{d.group} ({d.theme}): its objects cover {share:P0} of the view");
+        }
+    }
+
+    [Fact]
     public void What_hangs_in_a_room_hangs_on_a_cord_from_the_ceiling()
     {
         foreach (var d in Shipped())
