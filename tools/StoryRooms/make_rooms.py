@@ -169,6 +169,11 @@ def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
     """Spreads items (dicts with w) along x between lo and hi, in a shuffled order: even gaps, or overlapping
     evenly when they do not fit, each kept inside the span."""
     rng.shuffle(items)
+    # The room's big piece takes the middle of its row.
+    heroes = [it for it in items if it.get("hero")]
+    if heroes:
+        items.remove(heroes[0])
+        items.insert(len(items) // 2, heroes[0])
     total = sum(it["w"] for it in items)
     if total <= hi - lo:
         gap = (hi - lo - total) / (len(items) + 1)
@@ -185,13 +190,28 @@ def row(items, y_of, rng, lo=-SAFE_HALF, hi=SAFE_HALF):
         it["x"] = round(it["x"])
         it["y"] = y_of(it)
 
+# How much larger than its base size each zone draws, so the pieces fill the room; the room's first object, its
+# big piece (the lighthouse's lamp, the observatory's telescope, the boathouse's boat), a little larger again.
+GROW = {"wall": 1.3, "hang": 1.3, "back": 1.22, "front": 1.25, "rug": 1.15, "window": 1.0}
+HERO = 1.3
+# Where the character's feet stand: a little behind the front row, so the dialogue at the screen's foot
+# leaves it in view.
+FEET, PARTNER_FEET = -430, -440
+
 def layout(group, kinds, windows, rng, pair):
     """Places each kind by its zone; returns the objects (in id order) and the feet of the character (and of
     the partner of a pair)."""
     objs = []
-    for kind in kinds:
+    for i, kind in enumerate(kinds):
         w, h, zone, hint = KINDS[kind]
-        objs.append({"kind": kind, "w": w, "h": h, "zone": zone, "hint": hint})
+        hero = i == 0 and zone not in ("rug", "window")
+        k = GROW[zone] * (HERO if hero else 1.0)
+        # Kept to its proportions below the wall's top (against the wall) or the front row's height.
+        tallest = {"back": SAFE_TOP - (FLOOR - 30) - 40, "front": 560}.get(zone)
+        if tallest:
+            k = min(k, tallest / h, 720 / w)
+        w, h = round(w * k), round(h * k)
+        objs.append({"kind": kind, "w": w, "h": h, "zone": zone, "hint": hint, "hero": hero})
     wins = windows if windows is not None else [win("square", 0, 360, 420, 470)]
     by = lambda z: [o for o in objs if o["zone"] == z]
     for o in by("window"):
@@ -211,7 +231,7 @@ def layout(group, kinds, windows, rng, pair):
         if o["zone"] == "hang":
             o["x"], o["y"] = round(x), round(SAFE_TOP - o["h"] / 2)
         else:
-            o["x"], o["y"] = round(x), round(min(SAFE_TOP - o["h"] / 2 - 20, 250 + rng.random() * 120))
+            o["x"], o["y"] = round(x), round(min(SAFE_TOP - o["h"] / 2 - 20, 330 + rng.random() * 100))
     back = by("back")
     if back:
         row(back, lambda o: round(FLOOR - 30 + o["h"] / 2), rng)
@@ -224,10 +244,95 @@ def layout(group, kinds, windows, rng, pair):
         o["x"], o["y"] = round(rng.choice([-60, 0, 60])), -430
     # Back to front: wall and window, hung, against the wall, the rug, the front row.
     rank = {"window": 0, "wall": 1, "hang": 2, "back": 3, "rug": 4, "front": 5}
-    order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], -objs[i]["y"], i))
+    # The big piece of the front row comes before the small ones beside it.
+    order = sorted(range(len(objs)), key=lambda i: (rank[objs[i]["zone"]], objs[i]["hero"] and objs[i]["zone"] == "front", -objs[i]["y"], i))
     for d, i in enumerate(order):
         objs[i]["depth"] = d
-    return objs, (person["x"], -500), (partner.get("x", 0), -520)
+    return objs, (person["x"], FEET), (partner.get("x", 0), PARTNER_FEET)
+
+# What dresses each room without being repaired: hung from above, on the upper wall, standing in the corners.
+DRESSING = {
+    "Cottage": ["lantern", "shelf", "painting", "plant"], "Attic": ["lantern", "painting", "shelf", "birdcage"],
+    "Library": ["chandelier", "painting", "clock", "plant"], "Nursery": ["lantern", "shelf", "painting", "plant"],
+    "Studio": ["lantern", "painting", "shelf", "painting", "plant"], "Kitchen nook": ["lantern", "shelf", "painting", "plant"],
+    "Sunroom": ["lantern", "mobile", "plant", "plant"], "Cabin": ["painting", "shelf", "clock", "plant"],
+    "Loft": ["lantern", "painting", "shelf", "painting"], "Bakery": ["lantern", "shelf", "painting", "plant"],
+    "Music room": ["lantern", "painting", "clock", "plant"], "Greenhouse": ["mobile", "shelf", "plant", "plant"],
+    "Seaside room": ["lantern", "helm", "map", "plant"], "Tea room": ["lantern", "painting", "shelf", "plant"],
+    "Workshop": ["chandelier", "shelf", "map", "clock", "plant"], "Snow lodge": ["chandelier", "painting", "shelf", "plant"],
+    "Art room": ["lantern", "painting", "painting", "plant"], "Bedroom": ["chandelier", "painting", "shelf", "plant"],
+    "Reading room": ["chandelier", "painting", "shelf", "map"], "Lighthouse": ["painting", "clock", "shelf", "plant"],
+    "Garden shed": ["mobile", "map", "clock", "plant", "plant"], "Parlour": ["lantern", "clock", "shelf", "plant"],
+    "Tower room": ["lantern", "painting", "shelf", "plant"], "Boathouse": ["chandelier", "map", "painting", "shelf"],
+    "Living room": ["chandelier", "painting", "shelf", "plant", "plant"], "Observatory": ["painting", "shelf", "plant", "plant"],
+    "Dance hall": ["lantern", "painting", "plant", "plant"], "Toy shop": ["lantern", "painting", "birdcage", "plant"],
+    "Winter hall": ["painting", "shelf", "plant", "plant"], "Grand suite": ["lantern", "clock", "shelf", "plant"],
+}
+# Nearest the player, low in the corners below the front row (a tall screen shows them, a 3:4 one their tops).
+FOREGROUND = {
+    "Cottage": ["plant", "trunk"], "Attic": ["barrel", "plant"], "Library": ["plant", "trunk"], "Nursery": ["plant", "toytrain"],
+    "Studio": ["barrel", "plant"], "Kitchen nook": ["barrel", "plant"], "Sunroom": ["plant", "wheelbarrow"],
+    "Cabin": ["barrel", "trunk"], "Loft": ["chess", "plant"], "Bakery": ["barrel", "plant"], "Music room": ["plant", "trunk"],
+    "Greenhouse": ["plant", "plant"], "Seaside room": ["barrel", "plant"], "Tea room": ["plant", "trunk"],
+    "Workshop": ["plant", "wheelbarrow"], "Snow lodge": ["barrel", "trunk"], "Art room": ["barrel", "trunk"],
+    "Bedroom": ["plant", "trunk"], "Reading room": ["trunk", "chess"], "Lighthouse": ["plant", "planters"],
+    "Garden shed": ["plant", "plant"], "Parlour": ["plant", "chess"], "Tower room": ["plant", "barrel"],
+    "Boathouse": ["barrel", "barrel"], "Living room": ["plant", "trunk"], "Observatory": ["plant", "trunk"],
+    "Dance hall": ["candelabra", "candelabra"], "Toy shop": ["plant", "sled"], "Winter hall": ["barrel", "trunk"], "Grand suite": ["plant", "trunk"],
+}
+DRESS_ZONE = {"lantern": "hang", "chandelier": "hang", "birdcage": "hang", "mobile": "hang", "plant": "corner", "lamp": "corner"}
+
+def overlaps(a, b, pad=24):
+    return abs(a["x"] - b["x"]) * 2 < a["w"] + b["w"] + 2 * pad and abs(a["y"] - b["y"]) * 2 < a["h"] + b["h"] + 2 * pad
+
+def dress(theme, objs, windows, rng, group):
+    """Places the room's dressing where nothing else is: hung pieces under the ceiling, pictures and shelves on the
+    upper wall between the windows, plants in the corners. A piece with no free place is left out."""
+    name = theme[0]
+    wins = [dict(w) for w in (windows if windows is not None else [win("square", 0, 360, 420, 470)])]
+    flat = [o for o in objs if o["zone"] in ("wall", "hang", "window")]
+    standing = [o for o in objs if o["zone"] in ("back", "front")]
+    out, corner = [], 0
+    for i, kind in enumerate(DRESSING.get(name, [])):
+        w, h, _, _ = KINDS[kind]
+        zone = DRESS_ZONE.get(kind, "wall")
+        scale = {"hang": 1.1, "wall": 1.15, "corner": 1.2}[zone]
+        w, h = round(w * scale), round(h * scale)
+        if zone == "corner":
+            side = -1 if (corner + group) % 2 == 0 else 1
+            corner += 1
+            spots = [(side * (SAFE_HALF + 20 - w / 2), FLOOR - 20 + h / 2), (-side * (SAFE_HALF + 20 - w / 2), FLOOR - 20 + h / 2)]
+            spots = [sp for sp in spots if all(abs(sp[0] - d["x"]) > 60 for d in out if d["zone"] == "corner")]
+            check = [d for d in out]
+        else:
+            if zone == "hang":
+                ys = [SAFE_TOP + 40 - h / 2, SAFE_TOP - h / 2]
+            else:
+                ys = [470 - h / 2, 430 - h / 2, 380 - h / 2, 320 - h / 2, 260 - h / 2]
+            xs = list(range(-SAFE_HALF - 60, SAFE_HALF + 61, 30))
+            rng.shuffle(xs)
+            spots = [(x, y) for y in ys for x in xs]
+            # Hung pieces may come in front of a window; a picture may stand a little behind a tall piece.
+            check = flat + out + ([] if zone == "hang" else wins)
+        placed = None
+        for x, y in spots:
+            cand = {"x": x, "y": y, "w": w, "h": h}
+            hidden = max([0] + [(o["y"] + o["h"] / 2) - (y - h / 2) for o in standing if abs(o["x"] - x) * 2 < o["w"] + w])
+            if zone == "corner" or (hidden < 0.35 * h and not any(overlaps(cand, t) for t in check)):
+                placed = cand
+                break
+        if placed is None:
+            continue
+        hue0 = (hue(group) + 0.3 + 0.17 * i) % 1.0
+        out.append({"kind": kind, "x": round(placed["x"]), "y": round(placed["y"]), "w": w, "h": h, "zone": zone,
+                    "color": hexc(hue0, 0.5, 0.85), "color2": hexc(hue0 + 0.5, 0.4, 0.95)})
+    for i, kind in enumerate(FOREGROUND.get(name, [])):
+        w, h, _, _ = KINDS[kind]
+        side = 1 if (i + group) % 2 == 0 else -1
+        hue0 = (hue(group) + 0.65 + 0.23 * i) % 1.0
+        out.append({"kind": kind, "x": round(side * (SAFE_HALF + 10 - w / 2)), "y": round(-590 - h / 2), "w": w, "h": h,
+                    "zone": "fore", "color": hexc(hue0, 0.5, 0.85), "color2": hexc(hue0 + 0.5, 0.4, 0.95)})
+    return [{k: d[k] for k in ("kind", "x", "y", "w", "h", "color", "color2")} for d in out]
 
 def look(group, partner=False):
     g = group + (13 if partner else 0)
@@ -253,6 +358,8 @@ def main():
         rng = random.Random(group * 7919 + 17)
         pair = group % 3 == 2
         objs, feet, partner_feet = layout(group, kinds, theme[4], rng, pair)
+        room = palette(group, theme)
+        room["dressing"] = dress(theme, objs, theme[4], rng, group)
         objects = []
         for i, o in enumerate(objs):
             object_hue = (hue(group) + 0.5 + 0.21 * i) % 1.0
@@ -268,7 +375,7 @@ def main():
             cast["partner"] = look(group, partner=True)
             cast["partnerX"], cast["partnerY"] = partner_feet
         d = {
-            "group": group, "theme": theme[0], "room": palette(group, theme), "objects": objects, "cast": cast,
+            "group": group, "theme": theme[0], "room": room, "objects": objects, "cast": cast,
             "characterName": "Story_%d_Name" % group,
             "beginDialogue": ["Story_%d_Begin_%d" % (group, i) for i in range(1, 4)],
             "middleDialogue": ["Story_%d_Middle_%d" % (group, i) for i in range(1, 3)],

@@ -99,13 +99,72 @@ public sealed class StoryRoomsTests : Board.BoardStateTestBase
     }
 
     [Fact]
+    public void Every_room_is_dressed_beyond_its_repairs_and_a_dressing_piece_of_no_known_kind_is_refused()
+    {
+        Assert.True(ConfigFiles.TryLoadStoryConfig(out var config, out _));
+        foreach (var d in Shipped())
+        {
+            var dressing = d.room.dressing ?? new List<RoomDressing>();
+            Assert.True(dressing.Count >= 3, $"story_{d.group} ({d.theme}) has {dressing.Count} dressing pieces");
+            // Drawn with the room, dusty before and whole after, so the two rooms differ there too.
+            var before = new RecordingDrawContext();
+            var after = new RecordingDrawContext();
+            RoomArt.Backdrop(new Painter(before, Matrix3x2.Identity, Color.White), new RectF(0f, 0f, 1080f, 1920f), new ChapterColors(d), clean: false);
+            RoomArt.Backdrop(new Painter(after, Matrix3x2.Identity, Color.White), new RectF(0f, 0f, 1080f, 1920f), new ChapterColors(d), clean: true);
+            Assert.Empty(before.Faults);
+            Assert.Empty(after.Faults);
+        }
+        var text = Resources.LoadText("Content/story_3")!;
+        var odd = GameJson.TryDeserialize<ChapterDescriptor>(text, out var room, out _) ? room! : throw new InvalidOperationException();
+        odd.room.dressing![0].kind = "spaceship";
+        Assert.NotNull(ChapterDescriptors.Check(odd, 3, config.arr[3]));
+    }
+
+    [Fact]
+    public void The_repair_objects_fill_at_least_a_third_of_what_every_screen_shows()
+    {
+        // The part that both a 3:4 and a 9:19.5 screen show, in 10-unit cells; rugs and curtains lie flat.
+        const int cell = 10;
+        int x0 = (int)(-RoomArt.SafeHalfWidth / cell), x1 = (int)(RoomArt.SafeHalfWidth / cell);
+        int y0 = (int)(RoomArt.SafeBottom / cell), y1 = (int)(RoomArt.SafeTop / cell);
+        foreach (var d in Shipped())
+        {
+            var covered = new HashSet<(int, int)>();
+            foreach (var o in d.objects.Where(o => o.kind is not ("rug" or "curtain")))
+                for (int x = Math.Max(x0, (int)MathF.Floor((o.x - o.w / 2f) / cell)); x < Math.Min(x1, (int)MathF.Floor((o.x + o.w / 2f) / cell)); x++)
+                    for (int y = Math.Max(y0, (int)MathF.Floor((o.y - o.h / 2f) / cell)); y < Math.Min(y1, (int)MathF.Floor((o.y + o.h / 2f) / cell)); y++)
+                        covered.Add((x, y));
+            float share = covered.Count / (float)((x1 - x0) * (y1 - y0));
+            Assert.True(share >= 0.35f, $"story_{d.group} ({d.theme}): its objects cover {share:P0} of the view");
+        }
+    }
+
+    [Fact]
+    public void What_hangs_in_a_room_hangs_on_a_cord_from_the_ceiling()
+    {
+        foreach (var d in Shipped())
+        {
+            var hung = d.objects.Where(o => RoomArt.Hangs(o.kind)).Select(o => (o.kind, o.x, top: o.y + o.h / 2f))
+                .Concat((d.room.dressing ?? new()).Where(o => RoomArt.Hangs(o.kind)).Select(o => (o.kind, o.x, top: o.y + o.h / 2f))).ToList();
+            // A room centred on the origin, one unit a pixel, so the calls land in room units.
+            var ctx = new RecordingDrawContext();
+            RoomArt.Backdrop(new Painter(ctx, Matrix3x2.Identity, Color.White), new RectF(-540f, -960f, 1080f, 1920f), new ChapterColors(d), clean: true);
+            var lines = ctx.Of("line").Select(c => (a: c.Screen(c.Points![0].X, c.Points[0].Y), b: c.Screen(c.Points[1].X, c.Points[1].Y))).ToList();
+            foreach (var (kind, x, top) in hung)
+                Assert.True(lines.Any(l => MathF.Abs(l.a.X - x) < 1f && MathF.Abs(l.b.X - x) < 1f
+                        && MathF.Abs(MathF.Min(l.a.Y, l.b.Y) - top) < 1f && MathF.Max(l.a.Y, l.b.Y) >= RoomArt.RoomHeight / 2f),
+                    $"story_{d.group} ({d.theme}): the {kind} at x {x} hangs from nothing");
+        }
+    }
+
+    [Fact]
     public void A_room_written_before_walls_windows_and_floors_were_described_still_reads_and_draws()
     {
         Assert.True(ConfigFiles.TryLoadStoryConfig(out var config, out _));
         var text = Resources.LoadText("Content/story_24")!;
         var old = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
         var room = old["room"]!.AsObject();
-        foreach (var field in new[] { "walls", "ceiling", "floorKind", "windows" }) room.Remove(field);
+        foreach (var field in new[] { "walls", "ceiling", "floorKind", "windows", "dressing" }) room.Remove(field);
         Assert.True(GameJson.TryDeserialize<ChapterDescriptor>(old.ToJsonString(), out var d, out var error), error);
         Assert.Null(ChapterDescriptors.Check(d!, 24, config.arr[24]));
         var colors = new ChapterColors(d!);

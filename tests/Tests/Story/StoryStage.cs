@@ -10,11 +10,11 @@ internal sealed class StoryStage : IDisposable
 {
     private readonly HomeStage _home;
 
-    public StoryStage(int? level = null, int? stars = null, Action? before = null)
+    public StoryStage(int? level = null, int? stars = null, Action? before = null, int width = 1080, int height = 1920)
     {
         if (stars is int s) Vorn.DataManager.Instance.puzzleCount = s;
         before?.Invoke();
-        _home = new HomeStage(level, story: true);
+        _home = new HomeStage(level, story: true, width, height);
     }
 
     public HeadlessHost Host => _home.Host;

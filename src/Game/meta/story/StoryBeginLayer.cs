@@ -73,8 +73,10 @@ public sealed class StoryBeginLayer : Component, IButtonHandler
     private static Node Build()
     {
         var layer = DialogKit.Dialog<StoryBeginLayer>(new Vector2(1000f, 520f), out var panel);
-        // The dialogue sits low, so the room and the character stay in view above it.
-        panel.Rect!.AnchoredPosition = new Vector2(0f, -620f);
+        // The dialogue sits at the foot of the screen, so on a tall one the room and the character stay in view above it.
+        var at = panel.Rect!;
+        at.AnchorMin = at.AnchorMax = new Vector2(0.5f, 0f);
+        at.AnchoredPosition = new Vector2(0f, 40f + 260f);
         if (layer.Node.Find("Mask")?.GetComponent<Image>() is { } mask) mask.Color = UiPalette.Dim with { A = UiPalette.Dim.A * 0.4f };
 
         // The whole panel is the next button.

@@ -46,6 +46,17 @@ public sealed class RoomLook
     public string floorKind = "boards";
     /// <summary>The windows; absent, the one window at the back.</summary>
     public List<RoomWindow>? windows;
+    /// <summary>Optional: pieces that dress the room but are not repaired (hung lamps, shelves, pictures, plants).</summary>
+    public List<RoomDressing>? dressing;
+}
+
+[Serializable]
+public sealed class RoomDressing
+{
+    /// <summary>One of <see cref="ChapterDescriptors.Kinds"/>, drawn broken in the dusty room and whole in the clean one.</summary>
+    public string kind = "";
+    public float x, y, w, h;
+    public string color = "#5FA8D3", color2 = "#FFC85A";
 }
 
 [Serializable]
@@ -185,6 +196,10 @@ public static class ChapterDescriptors
         if (r.windows != null)
             foreach (var w in r.windows)
                 if (w == null || !(w.w > 0 && w.h > 0) || !float.IsFinite(w.x) || !float.IsFinite(w.y)) return "a window needs a place and a positive size";
+        if (r.dressing != null)
+            foreach (var o in r.dressing)
+                if (o == null || Array.IndexOf(Kinds, o.kind) < 0 || !(o.w > 0 && o.h > 0) || !float.IsFinite(o.x) || !float.IsFinite(o.y)
+                    || !IsColour(o.color) || !IsColour(o.color2)) return "a dressing piece needs a known kind, a place, a positive size and colours";
         if (Array.IndexOf(Rigs, d.cast.rig) < 0) return $"unknown rig '{d.cast.rig}'";
         if (d.cast.rig == "pair" && d.cast.partner == null) return "a pair needs a partner";
         if (!IsLook(d.cast.look) || (d.cast.partner != null && !IsLook(d.cast.partner))) return "a character colour does not parse";

@@ -9,6 +9,10 @@ public sealed class ChapterColors
     public readonly Color Wall, WallBottom, Floor, FloorBottom, Trim, Accent, Accent2, Wood;
     public readonly string Pattern, Sky, Walls, Ceiling, FloorKind;
     public readonly RoomWindow[] Windows;
+    public readonly RoomDressing[] Dressing;
+    public readonly Color[] DressingMain, DressingSecond;
+    /// <summary>Where each hung piece's cord leaves it (its top centre), objects and dressing alike.</summary>
+    public readonly Vector2[] Cords;
     public readonly int Seed;
 
     private static readonly RoomWindow[] OneWindow =
@@ -33,6 +37,21 @@ public sealed class ChapterColors
         Ceiling = r.ceiling ?? "none";
         FloorKind = r.floorKind ?? "boards";
         Windows = r.windows == null ? OneWindow : r.windows.ToArray();
+        Dressing = r.dressing == null ? Array.Empty<RoomDressing>() : r.dressing.ToArray();
+        DressingMain = new Color[Dressing.Length];
+        DressingSecond = new Color[Dressing.Length];
+        for (int i = 0; i < Dressing.Length; i++)
+        {
+            DressingMain[i] = Color.FromHex(Dressing[i].color);
+            DressingSecond[i] = Color.FromHex(Dressing[i].color2);
+        }
+        int hung = 0;
+        foreach (var o in d.objects) if (RoomArt.Hangs(o.kind)) hung++;
+        foreach (var o in Dressing) if (RoomArt.Hangs(o.kind)) hung++;
+        Cords = new Vector2[hung];
+        hung = 0;
+        foreach (var o in d.objects) if (RoomArt.Hangs(o.kind)) Cords[hung++] = new Vector2(o.x, o.y + o.h / 2f);
+        foreach (var o in Dressing) if (RoomArt.Hangs(o.kind)) Cords[hung++] = new Vector2(o.x, o.y + o.h / 2f);
         Seed = d.group * 7919 + 17;
     }
 }
@@ -158,9 +177,36 @@ public static partial class RoomArt
         var windows = c.Windows;
         for (int i = 0; i < windows.Length; i++) Window(q, c, look, windows[i]);
         Overhead(q, wall, c, look);
+        HangingCords(q, c, look, top);
         Floor(q, new RectF(room.X, bottom, room.Width, FloorY - bottom), c, look);
+        Dress(q, c, look, clean);
         if (clean) Sunlight(q, c);
         else Grime(q, c);
+    }
+
+    /// <summary>Kinds that hang from the ceiling on a cord.</summary>
+    public static bool Hangs(string kind) => kind is "lantern" or "chandelier" or "birdcage" or "mobile" or "mirrorball";
+
+    private static readonly Color CordColor = new(0.29f, 0.2f, 0.14f, 0.85f);
+
+    // A hung piece draws its own hook; the cord above it goes on up to the ceiling, under the top bar.
+    private static void HangingCords(in Painter q, ChapterColors c, Look look, float top)
+    {
+        var cords = c.Cords;
+        for (int i = 0; i < cords.Length; i++)
+            q.Line(cords[i], new Vector2(cords[i].X, top), 4f, look[CordColor]);
+    }
+
+    /// <summary>The room's dressing, behind every object: broken and dusty before, whole after.</summary>
+    private static void Dress(in Painter q, ChapterColors c, Look look, bool clean)
+    {
+        var pieces = c.Dressing;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var d = pieces[i];
+            var pen = new RoomPen(q, new RectF(d.x - d.w / 2f, d.y - d.h / 2f, d.w, d.h), look);
+            Shape(pen, d.kind, c.DressingMain[i], c.DressingSecond[i], c.Wood, clean);
+        }
     }
 
     private static void Walls(in Painter q, RectF wall, ChapterColors c, Look look)
