@@ -40,9 +40,10 @@ internal static class WindowRun
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ScrewPuzzle.dll"));
-            foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+            // The asked options come last, so they can set the frames too.
             foreach (var a in new[] { "--headless-frames", "30", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") })
                 psi.ArgumentList.Add(a);
+            foreach (var a in extraArgs) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -161,6 +162,37 @@ public sealed class WindowSmokeTests
         Assert.True(colours.Count > 1, "the screenshot is one flat colour");
         // The board backdrop is a vertical gradient: top and bottom differ.
         Assert.NotEqual(shot[shot.Width / 2, 2], shot[shot.Width / 2, shot.Height - 3]);
+    }
+}
+
+/// <summary>The start in the window, read from the frame log the program writes.</summary>
+public sealed class WindowStartTests
+{
+    [DisplayFact]
+    public void Pictures_bake_a_few_a_frame_while_the_loading_bar_runs_not_all_in_the_frame_the_game_opens()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "screwpuzzle-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = Path.Combine(dir, "frames.txt");
+            WindowRun.Screenshot("--frame-log", log, "--headless-frames", "300");
+            var rows = new List<(int Bakes, string Scene)>();
+            foreach (var line in File.ReadLines(log).Skip(2))
+            {
+                var f = line.Split('\t');
+                rows.Add((int.Parse(f[2]), f[3]));
+            }
+            int opens = rows.FindIndex(r => r.Scene == Game.GameEntry.GameSceneName);
+            Assert.True(opens > 0, "the game scene never opened");
+            int duringBar = rows.Take(opens).Sum(r => r.Bakes);
+            Assert.True(duringBar > 20, $"only {duringBar} pictures baked while the bar ran");
+            Assert.True(rows.Max(r => r.Bakes) <= 8, $"one frame baked {rows.Max(r => r.Bakes)} pictures");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 }
 
