@@ -64,7 +64,7 @@ public sealed class FrameLog
         _last = now;
     }
 
-    /// <summary>Writes the table: a summary line, then one line a frame (ms since the previous frame's end).</summary>
+    /// <summary>Writes the table: a summary line, the pictures drawn before their detail was there, then one line a frame (ms since the previous frame's end).</summary>
     public void Write()
     {
         var ic = CultureInfo.InvariantCulture;
@@ -76,7 +76,8 @@ public sealed class FrameLog
             worstToTaps = Math.Max(worstToTaps, _entries[i].Ms);
             if (_entries[i].HomeTakesTaps) tapsAt = t;
         }
-        sb.Append(ic, $"first frame {_firstFrameMs:F0} ms after start; home takes taps {tapsAt:F0} ms after it; longest frame before {worstToTaps:F1} ms; VmHWM {PeakResidentMiB():F1} MiB; {_host.Baker.Bakes} bakes\n");
+        sb.Append(ic, $"first frame {_firstFrameMs:F0} ms after start; home takes taps {tapsAt:F0} ms after it; longest frame before {worstToTaps:F1} ms; VmHWM {PeakResidentMiB():F1} MiB; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MiB; {_host.Baker.Bakes} bakes\n");
+        sb.Append("baked again at finer detail when drawn: ").AppendJoin(' ', _host.Baker.RefinedOnDraw).Append('\n');
         sb.Append("frame\tms\tbakes\tscene\ttop\ttaps\n");
         for (int i = 0; i < _count; i++)
         {

@@ -23,6 +23,8 @@ public sealed class RaylibTextureBaker : ITextureBaker
 
     /// <summary>Pictures baked so far, first bakes and finer ones together (the frame log reads it).</summary>
     public int Bakes { get; private set; }
+    /// <summary>The names of the pictures a draw had to bake again at finer detail, in order (the frame log reads it).</summary>
+    public readonly List<string> RefinedOnDraw = new();
 
     internal RaylibTextureBaker(RaylibGraphics graphics, Func<RaylibDrawContext?> activeScreenContext)
     {
@@ -52,16 +54,20 @@ public sealed class RaylibTextureBaker : ITextureBaker
     }
 
     private readonly Queue<Texture> _ahead = new();
+    private readonly Queue<(Texture Texture, int Level)> _finer = new();
     private readonly HashSet<Texture> _waiting = new();
 
     /// <summary>Pictures asked for and not baked yet.</summary>
     public int Waiting => _waiting.Count;
 
-    private static int FirstLevel(Texture texture)
+    private readonly Dictionary<Texture, int> _expected = new();
+
+    /// <summary>The levels a picture is first baked from: its start level, or the finer one its draws are expected at.</summary>
+    private int FirstLevel(Texture texture)
     {
         int level = StartLevel;
         while (level > 0 && Math.Min(texture.Width, texture.Height) >> level < MinReducedSide) level--;
-        return level;
+        return _expected.Remove(texture, out int expected) ? Math.Min(level, expected) : level;
     }
 
     /// <summary>
@@ -79,6 +85,19 @@ public sealed class RaylibTextureBaker : ITextureBaker
             if (!BakeAt(texture, draw, level)) continue;
             if (level == 0) _sources.Remove(texture);
         }
+        // Then the finer detail expected draws will need.
+        while (_ahead.Count == 0 && _finer.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            var (texture, level) = _finer.Dequeue();
+            RefineAt(texture, level);
+        }
+    }
+
+    public void PrepareDetail(Texture texture, float texelsPerPixel)
+    {
+        int level = RaylibDrawContext.LevelFor(texelsPerPixel);
+        if (_waiting.Contains(texture)) _expected[texture] = _expected.TryGetValue(texture, out int was) ? Math.Min(was, level) : level;
+        else if (level < texture.DetailLevel && _sources.ContainsKey(texture)) _finer.Enqueue((texture, level));
     }
 
     /// <summary>Coarser than any texture's own levels: a draw of a released picture always asks for it again.</summary>
@@ -87,6 +106,7 @@ public sealed class RaylibTextureBaker : ITextureBaker
     public void Release(Texture texture, Action<IDrawContext>? redraw = null)
     {
         _waiting.Remove(texture);
+        _expected.Remove(texture);
         var gpu = _gfx.Release(texture);
         if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
         if (redraw != null)
@@ -100,6 +120,12 @@ public sealed class RaylibTextureBaker : ITextureBaker
 
     /// <summary>Bakes the picture again with its levels from <paramref name="level"/> on (a draw needs them).</summary>
     private void Refine(Texture texture, int level)
+    {
+        if (level < texture.DetailLevel && texture.Handle != 0 && _sources.ContainsKey(texture)) RefinedOnDraw.Add(texture.Name);
+        RefineAt(texture, level);
+    }
+
+    private void RefineAt(Texture texture, int level)
     {
         if (!_sources.TryGetValue(texture, out var draw) || level >= texture.DetailLevel) return;
         if (_waiting.Remove(texture)) level = Math.Min(level, FirstLevel(texture));
