@@ -144,7 +144,12 @@ public sealed class SceneManager
             }
             op.Progress = 0.9f;
             // Built while activation is held back, so its pictures bake in the frames before it shows.
-            op.built ??= Build(op.SceneName, op.builder!);
+            if (op.built == null)
+            {
+                // A builder that throws fails its load once, as an activation did, not every frame after.
+                try { op.built = Build(op.SceneName, op.builder!); }
+                catch { _loads.RemoveAt(i); throw; }
+            }
             if (!op.AllowSceneActivation) continue;
             _loads.RemoveAt(i--);
             op.Scene = Activate(op.built, op.Additive);

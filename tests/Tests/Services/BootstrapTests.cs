@@ -94,6 +94,22 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_whose_build_throws_fails_its_load_once_not_every_frame_after()
+    {
+        int builds = 0;
+        _f.Host.Scenes.Register("Broken", _ => { builds++; throw new InvalidOperationException("broken"); });
+        _f.Host.Scenes.LoadAsync("Broken").AllowSceneActivation = false;
+
+        for (int i = 0; i < 10; i++)
+        {
+            try { _f.Host.Step(); }
+            catch (InvalidOperationException) { }
+        }
+
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
     public void The_marker_rides_from_the_inset_to_the_bar_width_minus_the_inset()
     {
         Boot(60);
