@@ -49,6 +49,8 @@ public sealed class DesktopOptions
     public List<string> DevOpen { get; } = new();
     /// <summary>Developer: the window's size instead of 540x960, to look at other screen shapes.</summary>
     public (int Width, int Height)? DevWindow { get; set; }
+    /// <summary>Write each window frame's length and the peak resident memory to this file at the end.</summary>
+    public string? FrameLog { get; set; }
 }
 
 /// <summary>Parses the program's options ("--name value" or "--name=value"); new options are one table row.</summary>
@@ -107,6 +109,8 @@ public static class CommandLine
         new("--editor-planks", "FILE", "the editor's plank templates file (default: planks.json in the data folder)", (o, v) => EditorFile("--editor-planks", v, p => o.EditorPlanks = p)),
         new("--dev-lives", "N", "", (o, v) => Whole("--dev-lives", v, 0, Vorn.LifeManager.DevTotalLife, out int n) ?? Set(() => o.DevLives = n)),
         new("--dev-story-content", "SOURCE", "", (o, v) => v.Length == 0 ? "--dev-story-content: an address or \"slow\" is needed." : Set(() => o.DevStoryContent = v)),
+        new("--frame-log", "FILE", "write each window frame's length, what happened in it and the peak memory to FILE at the end",
+            (o, v) => v.Length == 0 ? "--frame-log: a file name is needed." : Set(() => o.FrameLog = v)),
         new("--draw-test", null, "show the drawing test card instead of the game", (o, _) => Set(() => o.DrawTest = true)),
         new("--art-sheet", null, "show every board picture in every colour instead of the game", (o, _) => Set(() => o.ArtSheet = true)),
         new("--story-sheet", "FILE", "save every chapter room, broken and restored, as one PNG and exit", (o, v) =>

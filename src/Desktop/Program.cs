@@ -54,6 +54,7 @@ public static class Program
 
         using (host)
         {
+            var frameLog = options.FrameLog != null ? FrameLog.Attach(host, options.FrameLog) : null;
             AudioOutput.Start(host);
             int? code = null;
             try
@@ -69,6 +70,7 @@ public static class Program
                 return ExitCodes.Failed;
             }
             host.Run();
+            frameLog?.Write();
             AudioOutput.Shutdown();
             Prefs.Store.Dispose();
             return code ?? (host.ScreenshotSucceeded ? ExitCodes.Ok : ExitCodes.Failed);

@@ -36,6 +36,7 @@ public sealed class SceneLoad
     public event Action<SceneLoad>? Completed;
     internal int framesLeft;
     internal Action<Scene>? builder;
+    internal Scene? built;
 
     internal SceneLoad(string name, bool additive, int frames)
     {
@@ -110,13 +111,20 @@ public sealed class SceneManager
         if (Active == scene) Active = _loaded.Count > 0 ? _loaded[^1] : null;
     }
 
-    private Scene Activate(string name, Action<Scene> builder, bool additive)
+    private Scene Activate(string name, Action<Scene> builder, bool additive) => Activate(Build(name, builder), additive);
+
+    // Built detached (no lifecycle yet); it goes live on activation so Awake/OnEnable run in tree order.
+    private static Scene Build(string name, Action<Scene> builder)
+    {
+        var scene = new Scene(name);
+        builder(scene);
+        return scene;
+    }
+
+    private Scene Activate(Scene scene, bool additive)
     {
         if (!additive)
             for (int i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
-        var scene = new Scene(name);
-        // Build detached (no lifecycle yet), then go live so Awake/OnEnable run in tree order.
-        builder(scene);
         _loaded.Add(scene);
         if (!additive || Active == null) Active = scene;
         scene.SetLive(true);
@@ -135,9 +143,16 @@ public sealed class SceneManager
                 continue;
             }
             op.Progress = 0.9f;
+            // Built while activation is held back, so its pictures bake in the frames before it shows.
+            if (op.built == null)
+            {
+                // A builder that throws fails its load once, as an activation did, not every frame after.
+                try { op.built = Build(op.SceneName, op.builder!); }
+                catch { _loads.RemoveAt(i); throw; }
+            }
             if (!op.AllowSceneActivation) continue;
             _loads.RemoveAt(i--);
-            op.Scene = Activate(op.SceneName, op.builder!, op.Additive);
+            op.Scene = Activate(op.built, op.Additive);
             op.Progress = 1f;
             op.IsDone = true;
             _host.Guard(() => op.RaiseCompleted(), "scene load completed");

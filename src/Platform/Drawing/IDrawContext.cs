@@ -130,6 +130,12 @@ public interface ITextureBaker
     /// <paramref name="redraw"/> the next draw that shows it bakes it again from that code; without, it draws nothing.
     /// </summary>
     void Release(Texture texture, Action<IDrawContext>? redraw = null) { }
+
+    /// <summary>
+    /// Draws of this picture are expected at about <paramref name="texelsPerPixel"/>: the detail they need is
+    /// baked ahead, between frames when time allows, instead of in the frame that first draws it so.
+    /// </summary>
+    void PrepareDetail(Texture texture, float texelsPerPixel) { }
 }
 
 /// <summary>Headless baker: a texture of the right size with no pixels.</summary>

@@ -317,9 +317,11 @@ public sealed class RaylibDrawContext : IDrawContext
         float ey = new Vector2(m.M21, m.M22).Length() * MathF.Abs(dest.Height);
         if (ex <= 0 || ey <= 0) return int.MaxValue;
         // Texels per pixel along the finer edge: the GPU's level is never finer than that one's.
-        float texels = MathF.Min(MathF.Abs(src.Width) / ex, MathF.Abs(src.Height) / ey);
-        return texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
+        return LevelFor(MathF.Min(MathF.Abs(src.Width) / ex, MathF.Abs(src.Height) / ey));
     }
+
+    /// <summary>The finest mip level a draw at <paramref name="texels"/> texels per pixel can sample.</summary>
+    internal static int LevelFor(float texels) => texels <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texels) + LevelSlack);
 
     /// <summary>A convex polygon filled with a texture; <paramref name="uvs"/> are texture pixels, one per point.</summary>
     public void DrawTexturedPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, in Matrix3x2 toScreen,

@@ -106,3 +106,24 @@ public sealed class FrameRecording
         Vertices[Count++] = new Vertex { Texture = texture, Position = p, Uv = uv, R = r, G = g, B = b, A = a };
     }
 }
+
+/// <summary>A bare Raylib window with nothing in it: the floor the game's own start is measured against.</summary>
+public static class BareWindowProbe
+{
+    /// <summary>Opens a 540x960 window, presents <paramref name="frames"/> cleared frames and reports each frame's end.</summary>
+    public static void Run(int frames, Action<int> frameShown)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(120);
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 246, 230, 255));
+            Raylib.EndDrawing();
+            frameShown(i);
+        }
+        Raylib.CloseWindow();
+    }
+}

@@ -6,7 +6,8 @@ namespace Platform;
 /// Renders procedural art into a GPU texture. The picture is drawn into a render texture, read back,
 /// un-premultiplied and uploaded as an ordinary texture, so baked and uploaded pictures blend the same way.
 /// A picture is kept without its finest mip levels until a draw needs them (a small window draws the board's
-/// pictures at a quarter of their size), and is baked again with more detail when one does.
+/// pictures at a quarter of their size), and is baked again with more detail when one does. A picture asked
+/// for is baked between frames as time allows, or at once when a draw needs it first.
 /// </summary>
 public sealed class RaylibTextureBaker : ITextureBaker
 {
@@ -14,12 +15,16 @@ public sealed class RaylibTextureBaker : ITextureBaker
     public const int StartLevel = 2;
     /// <summary>A reduced picture keeps at least this many texels on its shorter side (little to save below that).</summary>
     private const int MinReducedSide = 16;
-    private const int GlTextureMinFilter = 0x2801, GlNearestMipmapNearest = 0x2700, GlLinearMipmapLinear = 0x2703;
 
     private readonly RaylibGraphics _gfx;
     private readonly RaylibDrawContext _ctx;
     private readonly Func<RaylibDrawContext?> _screen;
     private readonly Dictionary<Texture, Action<IDrawContext>> _sources = new();
+
+    /// <summary>Pictures baked so far, first bakes and finer ones together (the frame log reads it).</summary>
+    public int Bakes { get; private set; }
+    /// <summary>The names of the pictures a draw had to bake again at finer detail, in order (the frame log reads it).</summary>
+    public readonly List<string> RefinedOnDraw = new();
 
     internal RaylibTextureBaker(RaylibGraphics graphics, Func<RaylibDrawContext?> activeScreenContext)
     {
@@ -39,10 +44,60 @@ public sealed class RaylibTextureBaker : ITextureBaker
             Debug.LogWarning($"Texture '{name}' was not baked: no window.");
             return result;
         }
-        int level = StartLevel;
-        while (level > 0 && Math.Min(width, height) >> level < MinReducedSide) level--;
-        if (BakeAt(result, draw, level) && level > 0) _sources[result] = draw;
+        // Baked later, a slice a frame (BakeAhead), or at once when a draw needs it first: a start that asks
+        // for every picture never stops in one long frame.
+        _sources[result] = draw;
+        result.DetailLevel = ReleasedLevel;
+        _waiting.Add(result);
+        _ahead.Enqueue(result);
         return result;
+    }
+
+    private readonly Queue<Texture> _ahead = new();
+    private readonly Queue<(Texture Texture, int Level)> _finer = new();
+    private readonly HashSet<Texture> _waiting = new();
+
+    /// <summary>Pictures asked for and not baked yet.</summary>
+    public int Waiting => _waiting.Count;
+
+    private readonly Dictionary<Texture, int> _expected = new();
+
+    /// <summary>The levels a picture is first baked from: its start level, or the finer one its draws are expected at.</summary>
+    private int FirstLevel(Texture texture)
+    {
+        int level = StartLevel;
+        while (level > 0 && Math.Min(texture.Width, texture.Height) >> level < MinReducedSide) level--;
+        return _expected.Remove(texture, out int expected) ? Math.Min(level, expected) : level;
+    }
+
+    /// <summary>
+    /// Bakes waiting pictures, one after another, while the time is before <paramref name="until"/> (a
+    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp). Outside a frame's drawing only.
+    /// </summary>
+    public void BakeAhead(long until)
+    {
+        while (_ahead.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            var texture = _ahead.Dequeue();
+            // Drawn (and so baked) already, or released since.
+            if (!_waiting.Remove(texture) || !_sources.TryGetValue(texture, out var draw)) continue;
+            int level = FirstLevel(texture);
+            if (!BakeAt(texture, draw, level)) continue;
+            if (level == 0) _sources.Remove(texture);
+        }
+        // Then the finer detail expected draws will need.
+        while (_ahead.Count == 0 && _finer.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            var (texture, level) = _finer.Dequeue();
+            RefineAt(texture, level);
+        }
+    }
+
+    public void PrepareDetail(Texture texture, float texelsPerPixel)
+    {
+        int level = RaylibDrawContext.LevelFor(texelsPerPixel);
+        if (_waiting.Contains(texture)) _expected[texture] = _expected.TryGetValue(texture, out int was) ? Math.Min(was, level) : level;
+        else if (level < texture.DetailLevel && _sources.ContainsKey(texture)) _finer.Enqueue((texture, level));
     }
 
     /// <summary>Coarser than any texture's own levels: a draw of a released picture always asks for it again.</summary>
@@ -50,6 +105,8 @@ public sealed class RaylibTextureBaker : ITextureBaker
 
     public void Release(Texture texture, Action<IDrawContext>? redraw = null)
     {
+        _waiting.Remove(texture);
+        _expected.Remove(texture);
         var gpu = _gfx.Release(texture);
         if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
         if (redraw != null)
@@ -64,7 +121,14 @@ public sealed class RaylibTextureBaker : ITextureBaker
     /// <summary>Bakes the picture again with its levels from <paramref name="level"/> on (a draw needs them).</summary>
     private void Refine(Texture texture, int level)
     {
+        if (level < texture.DetailLevel && texture.Handle != 0 && _sources.ContainsKey(texture)) RefinedOnDraw.Add(texture.Name);
+        RefineAt(texture, level);
+    }
+
+    private void RefineAt(Texture texture, int level)
+    {
         if (!_sources.TryGetValue(texture, out var draw) || level >= texture.DetailLevel) return;
+        if (_waiting.Remove(texture)) level = Math.Min(level, FirstLevel(texture));
         var old = _gfx.Release(texture);
         if (!BakeAt(texture, draw, level)) _gfx.Adopt(texture, old, texture.DetailLevel);
         else if (old.Id != 0) Raylib.UnloadTexture(old);
@@ -97,21 +161,16 @@ public sealed class RaylibTextureBaker : ITextureBaker
         }
         // Straighten and upload from the read-back buffer itself: a managed copy per picture was garbage the
         // size of every baked picture together, held until the next full collection.
-        Unpremultiply(new Span<byte>(image.Data, width * height * 4));
-        var gpu = RaylibGraphics.Upload(image.Data, width, height);
+        var pixels = new Span<byte>(image.Data, width * height * 4);
+        Unpremultiply(pixels);
+        // The coarser levels are made here from the read-back pixels, as the GPU would make its mip levels:
+        // no full-size upload, mip chain and second render pass for levels that are left out anyway.
+        if (level >= MipCount(width, height)) level = 0;
+        var (w, h) = level > 0 ? HalveInPlace(pixels, width, height, level) : (width, height);
+        var gpu = RaylibGraphics.Upload(image.Data, w, h);
         Raylib.UnloadImage(image);
-        if (gpu.Id != 0 && level > 0 && level < gpu.Mipmaps)
-        {
-            var reduced = Reduce(gpu, width, height, level);
-            if (reduced.Id != 0)
-            {
-                Raylib.UnloadTexture(gpu);
-                gpu = reduced;
-            }
-            else level = 0;
-        }
-        else level = 0;
         _gfx.NoteBake();
+        Bakes++;
         if (gpu.Id != 0) _gfx.Adopt(result, gpu, level);
         else Debug.LogWarning($"Texture '{name}' could not be uploaded after baking.");
         screen?.Restore();
@@ -144,29 +203,33 @@ public sealed class RaylibTextureBaker : ITextureBaker
         return image;
     }
 
+    private static int MipCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(1, Math.Max(width, height)));
+
     /// <summary>
-    /// A texture whose base is <paramref name="full"/>'s mip level <paramref name="level"/>, with the levels
-    /// below it. The level is copied texel for texel (nearest level, nearest texel, no blending), so the
-    /// texture draws as the full one does wherever that one was drawn from this level or coarser.
+    /// Halves the picture <paramref name="times"/> times in place, each texel the mean of the 2x2 block under it,
+    /// sizes rounded down as mip levels are (an odd last row or column falls out; a side of one stays one);
+    /// returns the new size.
     /// </summary>
-    private unsafe Texture2D Reduce(Texture2D full, int width, int height, int level)
+    internal static (int Width, int Height) HalveInPlace(Span<byte> rgba, int width, int height, int times)
     {
-        int w = Math.Max(1, width >> level), h = Math.Max(1, height >> level);
-        var target = Raylib.LoadRenderTexture(w, h);
-        if (target.Id == 0) return default;
-        var source = new Texture("reduce", width, height) { Handle = full.Id };
-        Rlgl.TextureParameters(full.Id, GlTextureMinFilter, GlNearestMipmapNearest);
-        Begin(target, w, h);
-        Rlgl.DisableColorBlend();
-        _ctx.DrawTexture(source, new RectF(0, 0, width, height), new RectF(0, 0, w, h), System.Numerics.Matrix3x2.Identity, Color.White, MaterialParams.Default);
-        End();
-        Rlgl.EnableColorBlend();
-        Rlgl.TextureParameters(full.Id, GlTextureMinFilter, GlLinearMipmapLinear);
-        var image = ReadBack(target);
-        if (image.Data == null) return default;
-        var tex = RaylibGraphics.Upload(image.Data, w, h);
-        Raylib.UnloadImage(image);
-        return tex;
+        for (int t = 0; t < times && (width > 1 || height > 1); t++)
+        {
+            int w2 = Math.Max(1, width >> 1), h2 = Math.Max(1, height >> 1);
+            for (int y = 0; y < h2; y++)
+            {
+                int r0 = 2 * y * width, r1 = Math.Min(2 * y + 1, height - 1) * width;
+                for (int x = 0; x < w2; x++)
+                {
+                    int c0 = 2 * x, c1 = Math.Min(2 * x + 1, width - 1);
+                    int a = (r0 + c0) * 4, b = (r0 + c1) * 4, c = (r1 + c0) * 4, d = (r1 + c1) * 4, o = (y * w2 + x) * 4;
+                    // Written at or before every texel still to be read, so one buffer serves.
+                    for (int k = 0; k < 4; k++) rgba[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
+                }
+            }
+            width = w2;
+            height = h2;
+        }
+        return (width, height);
     }
 
     /// <summary>The render target holds colour times alpha; pictures are stored straight.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -24,6 +25,8 @@ public sealed record WindowHostOptions
 public sealed class WindowHost : GameHost
 {
     private const int MaxReportedFaultFrames = 5;
+    /// <summary>A frame's time, its own work included, up to which waiting pictures are baked after it.</summary>
+    private const int BakeBudgetMs = 12;
 
     private readonly WindowHostOptions _options;
     private readonly RaylibGraphics _gfx;
@@ -61,6 +64,8 @@ public sealed class WindowHost : GameHost
     /// <summary>False when the requested screenshot could not be written.</summary>
     public bool ScreenshotSucceeded { get; private set; } = true;
     public int FramesRun { get; private set; }
+    /// <summary>Raised after each frame is presented (measurement).</summary>
+    public event Action? FramePresented;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
     public WindowHost(WindowHostOptions? options = null)
@@ -144,11 +149,16 @@ public sealed class WindowHost : GameHost
             UpdateScreenSize();
             _drewThisFrame = false;
             _frameFaulted = false;
+            long began = Stopwatch.GetTimestamp();
             try { RunFrame(Raylib.GetFrameTime()); }
             catch (Exception e) { ReportFrameFault(e); }
             if (!_drewThisFrame) PresentBlank();
+            // What is left of the frame's time bakes pictures asked for but not drawn yet.
+            try { Baker.BakeAhead(began + BakeBudgetMs * Stopwatch.Frequency / 1000); }
+            catch (Exception e) { ReportFrameFault(e); }
             if (!_frameFaulted) _faultFrames = 0;
             FramesRun++;
+            FramePresented?.Invoke();
             if (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit) break;
         }
         if (_pendingScreenshot != null)

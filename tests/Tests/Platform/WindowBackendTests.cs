@@ -48,6 +48,24 @@ public sealed class WindowBackendTests
         Assert.Equal(area, sum, 3);
     }
 
+    public static TheoryData<string, int, int, int, byte[], int, int, byte[]> Halvings => new()
+    {
+        { "2x2 to its mean", 2, 2, 1, [0, 0, 0, 0, 100, 0, 0, 255, 0, 200, 0, 255, 0, 0, 40, 255], 1, 1, [25, 50, 10, 191] },
+        { "4x1 twice, rows of one", 4, 1, 2, [0, 0, 0, 255, 40, 0, 0, 255, 80, 0, 0, 255, 120, 0, 0, 255], 1, 1, [60, 0, 0, 255] },
+        { "3x1: the odd last column falls out", 3, 1, 1, [10, 0, 0, 0, 30, 0, 0, 0, 200, 0, 0, 0], 1, 1, [20, 0, 0, 0] },
+        { "asked past one texel stops there", 2, 1, 3, [10, 0, 0, 0, 20, 0, 0, 0], 1, 1, [15, 0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Halvings))]
+    public void A_picture_is_halved_in_place_to_the_means_of_its_blocks(string what, int w, int h, int times, byte[] rgba, int ew, int eh, byte[] expected)
+    {
+        var (nw, nh) = RaylibTextureBaker.HalveInPlace(rgba, w, h, times);
+
+        Assert.Equal((ew, eh), (nw, nh));
+        Assert.True(expected.AsSpan().SequenceEqual(rgba.AsSpan(0, expected.Length)), $"{what}: got {string.Join(",", rgba[..expected.Length])}");
+    }
+
     [Fact]
     public void Degenerate_polygons_give_no_triangles()
     {

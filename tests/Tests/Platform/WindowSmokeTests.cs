@@ -40,9 +40,10 @@ internal static class WindowRun
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ScrewPuzzle.dll"));
-            foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+            // The asked options come last, so they can set the frames too.
             foreach (var a in new[] { "--headless-frames", "30", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") })
                 psi.ArgumentList.Add(a);
+            foreach (var a in extraArgs) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -161,6 +162,52 @@ public sealed class WindowSmokeTests
         Assert.True(colours.Count > 1, "the screenshot is one flat colour");
         // The board backdrop is a vertical gradient: top and bottom differ.
         Assert.NotEqual(shot[shot.Width / 2, 2], shot[shot.Width / 2, shot.Height - 3]);
+    }
+}
+
+/// <summary>The start in the window, read from the frame log the program writes.</summary>
+public sealed class WindowStartTests
+{
+    /// <summary>The frame log of a window run with these options.</summary>
+    private static List<string> FrameLog(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "screwpuzzle-frames-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = Path.Combine(dir, "frames.txt");
+            WindowRun.Screenshot([.. args, "--frame-log", log]);
+            return File.ReadLines(log).ToList();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void Pictures_bake_a_few_a_frame_while_the_loading_bar_runs_not_all_in_the_frame_the_game_opens()
+    {
+        var rows = new List<(int Bakes, string Scene)>();
+        foreach (var line in FrameLog("--headless-frames", "300").Skip(3))
+        {
+            var f = line.Split('\t');
+            rows.Add((int.Parse(f[2]), f[3]));
+        }
+        int opens = rows.FindIndex(r => r.Scene == Game.GameEntry.GameSceneName);
+        Assert.True(opens > 0, "the game scene never opened");
+        int duringBar = rows.Take(opens).Sum(r => r.Bakes);
+        Assert.True(duringBar > 20, $"only {duringBar} pictures baked while the bar ran");
+        Assert.True(rows.Max(r => r.Bakes) <= 8, $"one frame baked {rows.Max(r => r.Bakes)} pictures");
+    }
+
+    [DisplayFact]
+    public void A_level_draws_its_pieces_with_the_detail_baked_ahead_none_baked_again_when_first_drawn()
+    {
+        var refined = FrameLog("--headless-frames", "300", "--level", "72")[1].Split(": ")[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var pieces = refined.Where(n => n.StartsWith("plank", StringComparison.Ordinal) || n.StartsWith("screw", StringComparison.Ordinal)
+            || n.StartsWith("box", StringComparison.Ordinal) || n == Game.Puzzle.PuzzlePictures.Hole || n == Game.Puzzle.PuzzlePictures.Background).ToList();
+        Assert.True(pieces.Count == 0, "baked again when first drawn: " + string.Join(", ", pieces));
     }
 }
 

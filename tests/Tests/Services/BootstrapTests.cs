@@ -69,6 +69,47 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void The_game_scene_is_built_while_the_bar_runs_and_wakes_only_when_it_shows()
+    {
+        Boot(6);
+        double builtAt = -1;
+        _f.Host.Scenes.Register(Game.GameEntry.GameSceneName, s =>
+        {
+            builtAt = _f.Host.Time.UnscaledTime;
+            _probe = s.Root.AddChild("Probe").AddComponent(new Probe { Stats = _stats });
+        });
+        _f.Host.Step();
+
+        // Its pictures are asked for while the bar still has most of its second to run.
+        Assert.True(_f.Host.RunUntil(() => builtAt >= 0, 10f));
+        Assert.InRange(builtAt, 0, 0.5);
+        _f.Host.RunFor(0.3f);
+        Assert.Equal(-1, _probe!.StartedAt);
+        Assert.NotNull(_f.Host.Scenes.GetScene(LoginScene.SceneName));
+        Assert.Null(_f.Host.Scenes.GetScene(Game.GameEntry.GameSceneName));
+
+        Assert.True(_f.Host.RunUntil(() => _probe is { StartedAt: >= 0 }, 10f));
+        Assert.InRange(_probe.StartedAt, 1.0, 1.0 + 3 * Step);
+        Assert.Empty(_probe.Missing);
+    }
+
+    [Fact]
+    public void A_scene_whose_build_throws_fails_its_load_once_not_every_frame_after()
+    {
+        int builds = 0;
+        _f.Host.Scenes.Register("Broken", _ => { builds++; throw new InvalidOperationException("broken"); });
+        _f.Host.Scenes.LoadAsync("Broken").AllowSceneActivation = false;
+
+        for (int i = 0; i < 10; i++)
+        {
+            try { _f.Host.Step(); }
+            catch (InvalidOperationException) { }
+        }
+
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
     public void The_marker_rides_from_the_inset_to_the_bar_width_minus_the_inset()
     {
         Boot(60);

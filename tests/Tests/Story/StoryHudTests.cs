@@ -98,7 +98,7 @@ public sealed class StoryHudTests : BoardStateTestBase
             for (int i = 0; i < spots.Count; i++)
                 for (int j = i + 1; j < spots.Count; j++)
                     Assert.True(System.Numerics.Vector2.Distance(spots[i], spots[j]) >= FixButton.Size - 0.5f,
-                        $"chapter {chapter}, step {step}: buttons {s.Hud.buttonfix[i].id} and {s.Hud.buttonfix[j].id} overlap");
+                        $"chapter {chapter}, step {step}: buttons {s.Hud.buttonfix[i].id} and {s.Hud.buttonfix[j].id} overlap: " + string.Join(" ", s.Hud.buttonfix.Select(b => $"{b.id}@{b.Node.LocalPosition2}/{b.spot}")));
             s.TapFix(s.Hud.buttonfix.First(b => b.id >= 0).id);
             Assert.True(SettleSkipping(s), $"chapter {chapter}, step {step}: the HUD did not settle");
         }

@@ -228,25 +228,36 @@ public sealed partial class StoryUI : Component
         // Kept inside the HUD sideways and clear of the top bar; nothing holds it from below.
         var size = _rect.Rect.Size;
         float e = size.X / 2f - FixButton.Size / 2f;
-        var to = ClearOfOthers(button, new Vector2(Math.Clamp(local.X, -e, e), Math.Min(local.Y, size.Y / 2f - TopMargin)), e);
+        float top = size.Y / 2f - TopMargin;
+        var to = ClearOfOthers(button, new Vector2(Math.Clamp(local.X, -e, e), Math.Min(local.Y, top)), e, top);
         button.spot = to;
         if (to != local) button.Node.MoveLocalTo(to, BoundSeconds).SetTarget(button.Node);
     }
 
-    // Two objects can share a spot; a button on top of another would take its taps, so the later one steps aside.
-    private Vector2 ClearOfOthers(FixButton self, Vector2 to, float edge)
+    // Two objects can share a spot; a button on top of another would take its taps, so the later one moves to the
+    // nearest free place around its own, in rings a button wide, kept within the HUD's sides.
+    private Vector2 ClearOfOthers(FixButton self, Vector2 to, float edge, float top)
     {
-        for (int step = 0; step < 8; step++)
-        {
-            FixButton? hit = null;
-            for (int i = 0; i < buttonfix.Count; i++)
-                if (buttonfix[i] != self && Vector2.Distance(buttonfix[i].spot, to) < FixButton.Size) { hit = buttonfix[i]; break; }
-            if (hit == null) return to;
-            float x = hit.spot.X + FixButton.Size * 1.1f;
-            if (x > edge) x = hit.spot.X - FixButton.Size * 1.1f;
-            to = new Vector2(Math.Clamp(x, -edge, edge), to.Y);
-        }
+        if (IsFree(self, to)) return to;
+        float step = FixButton.Size * 1.1f;
+        for (int ring = 1; ring <= 3; ring++)
+            for (int j = 0; j <= 2 * ring; j++)
+                for (int i = 0; i <= 2 * ring; i++)
+                {
+                    // Offsets 0, 1, -1, 2, -2...: sideways before up or down, the nearest first.
+                    int dx = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1), dy = (j + 1) / 2 * (j % 2 == 0 ? -1 : 1);
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring) continue;
+                    var c = new Vector2(to.X + dx * step, to.Y + dy * step);
+                    if (Math.Abs(c.X) <= edge && c.Y <= top && IsFree(self, c)) return c;
+                }
         return to;
+    }
+
+    private bool IsFree(FixButton self, Vector2 at)
+    {
+        for (int i = 0; i < buttonfix.Count; i++)
+            if (buttonfix[i] != self && Vector2.Distance(buttonfix[i].spot, at) < FixButton.Size) return false;
+        return true;
     }
 
     /// <summary>Adds the buttons of the current state that are missing; a complete chapter starts its completion.</summary>

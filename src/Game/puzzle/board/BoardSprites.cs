@@ -19,6 +19,12 @@ public sealed class BoardSprites
         }
     }
 
+    /// <summary>Asks for the detail the board draws its pictures at, <paramref name="pixelsPerUnit"/> screen pixels a unit at most.</summary>
+    public void PrepareDetail(ITextureBaker baker, float pixelsPerUnit)
+    {
+        foreach (var sprite in _sprites.Values) baker.PrepareDetail(sprite.Texture, sprite.PixelsPerUnit / pixelsPerUnit);
+    }
+
     public static BoardSprites For(GameHost host) => host.Registry.Find<BoardSprites>() ?? host.Registry.Set(new BoardSprites(host.TextureBaker));
 
     /// <summary>The named picture, or null (logged) when there is none.</summary>

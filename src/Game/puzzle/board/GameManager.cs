@@ -123,6 +123,20 @@ public sealed partial class GameManager : Component
         Node.SetActive(false);
     }
 
+    private float _largestPieceScale;
+
+    /// <summary>The largest scale any level draws a plank (and its screws) or a box at.</summary>
+    private float LargestPieceScale()
+    {
+        if (_largestPieceScale > 0) return _largestPieceScale;
+        float most = Math.Max(1f, gameConfig.boxScale);
+        foreach (var level in levels.levels)
+            foreach (var group in level.groups)
+                foreach (var plank in group.plankItems)
+                    most = Math.Max(most, plank.scale);
+        return _largestPieceScale = most;
+    }
+
     /// <summary>Fits camera, canvas scaler, background and die line to the screen size.</summary>
     public void ApplyScreen(int width, int height)
     {
@@ -131,6 +145,8 @@ public sealed partial class GameManager : Component
         var (match, _, size) = BoardLayout.CameraFor(width, height);
         if (mainCanvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = match;
         if (gameCamera != null) gameCamera.OrthographicSize = size;
+        // A level's first frames draw its pieces at this screen's scale: that detail is baked ahead, at idle.
+        sprites?.PrepareDetail(GameHost.Current.TextureBaker, height / (2f * size) * LargestPieceScale());
         if (bg != null)
         {
             float k = BoardLayout.BackgroundScale(size);
