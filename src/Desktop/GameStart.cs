@@ -51,6 +51,19 @@ public static class GameStart
         return null;
     }
 
+    /// <summary>
+    /// The start's pure work, begun on workers so it runs while the window opens: the system font lookup, the
+    /// shipped-data check (its result is joined by <see cref="Start"/>) and the sounds the audio player takes at
+    /// start. None of them touches the game's state.
+    /// </summary>
+    public static Task<string?>? BeginPureWork(DesktopOptions options)
+    {
+        FontFiles.BeginLookup();
+        if (options.DrawTest || options.ArtSheet || options.StorySheet != null) return null;
+        if (!options.Editor) _ = Task.Run(static () => Game.GameSounds.Instance);
+        return Task.Run(Game.GameEntry.CheckShippedData);
+    }
+
     /// <summary>Developer mode and its switches; none of them is stored.</summary>
     public static void ApplyDeveloperSwitches(DesktopOptions options)
     {
@@ -65,10 +78,11 @@ public static class GameStart
     /// <summary>
     /// Starts the game on the host. Returns null when it runs, or the exit code to end with: the data check's
     /// message is then logged and, in the window, shown on an error screen until the window is closed.
+    /// <paramref name="dataCheck"/> is the check begun by <see cref="BeginPureWork"/>; without it the check runs here.
     /// </summary>
-    public static int? Start(GameHost host, DesktopOptions options, Action exit)
+    public static int? Start(GameHost host, DesktopOptions options, Action exit, Task<string?>? dataCheck = null)
     {
-        var damaged = Game.GameEntry.CheckShippedData();
+        var damaged = dataCheck != null ? dataCheck.GetAwaiter().GetResult() : Game.GameEntry.CheckShippedData();
         if (damaged != null)
         {
             Debug.LogError($"The game cannot start, a shipped file is damaged: {damaged}");

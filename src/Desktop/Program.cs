@@ -28,11 +28,11 @@ public static class Program
         using (logFile)
         {
             if (options.NoWindow) return BoardRun.Headless(options);
-            return Window(options);
+            return Window(options, GameStart.BeginPureWork(options));
         }
     }
 
-    private static int Window(DesktopOptions options)
+    private static int Window(DesktopOptions options, Task<string?>? dataCheck)
     {
         WindowHost host;
         try
@@ -62,7 +62,7 @@ public static class Program
                 if (options.DrawTest) DrawTestCard.Install(host);
                 else if (options.StorySheet != null) { if (!Vorn.StorySheet.Install(host)) return ExitCodes.Failed; }
                 else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed; }
-                else code = GameStart.Start(host, options, host.RequestExit);
+                else code = GameStart.Start(host, options, host.RequestExit, dataCheck);
             }
             catch (Exception e)
             {

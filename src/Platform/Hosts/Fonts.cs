@@ -74,7 +74,22 @@ public static class FontFiles
         return string.IsNullOrWhiteSpace(env) ? null : env;
     }
 
-    internal static FontFile? FindMain()
+    private static Task<FontFile?>? s_mainLookup;
+
+    /// <summary>
+    /// Starts looking up the system's main font on a worker (it runs fc-match), so the first frame, which loads
+    /// the font, only takes the answer. Nothing when a font file is asked for.
+    /// </summary>
+    public static void BeginLookup()
+    {
+        if (Override() == null && Volatile.Read(ref s_mainLookup) == null) Volatile.Write(ref s_mainLookup, Task.Run(LookUpMain));
+    }
+
+    /// <summary>The system's main font: the answer of a lookup begun earlier, taken once, or a new lookup.</summary>
+    internal static FontFile? FindMain() =>
+        Interlocked.Exchange(ref s_mainLookup, null) is { } begun ? begun.GetAwaiter().GetResult() : LookUpMain();
+
+    private static FontFile? LookUpMain()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
             return FontConfigMatch("sans-serif:bold", null) ?? FirstExisting(

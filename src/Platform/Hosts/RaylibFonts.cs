@@ -82,20 +82,39 @@ internal sealed class RaylibFonts : IDisposable
     private unsafe bool TryLoad(FontFile file, byte[]? data, int[] codepoints)
     {
         if (data == null) return false;
-        var ext = Path.GetExtension(file.Path).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        var font = Raylib.LoadFontFromMemory(ext, data, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var font = LoadWithMipmaps(data, codepoints);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
+            Raylib.UnloadFont(font);
             return false;
         }
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _owned.Add(font);
         AddGlyphs(font);
         Loaded.Add(file.Path);
         return true;
+    }
+
+    /// <summary>
+    /// The font with its atlas's smaller levels made on the CPU: the software GL's own mip generation costs the
+    /// first frame a shader compile. The atlas is packed as the native loader packs it.
+    /// </summary>
+    private static unsafe Font LoadWithMipmaps(byte[] face, int[] codepoints)
+    {
+        const int padding = 4;
+        var font = new Font { BaseSize = BaseSize, GlyphPadding = padding };
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return font;
+        font.GlyphCount = codepoints.Length;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, padding, 0);
+        font.Recs = recs;
+        Raylib.ImageMipmaps(&atlas);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>Rasters the glyphs on the CPU only, no window needed (tests run damaged faces through the native loader).</summary>

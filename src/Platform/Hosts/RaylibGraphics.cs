@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -71,15 +72,41 @@ internal sealed partial class RaylibGraphics : IDisposable
         fixed (byte* p = pixels) return Upload(p, width, height);
     }
 
+    /// <inheritdoc cref="Upload(byte[], int, int)"/>
     public static unsafe Texture2D Upload(void* pixels, int width, int height)
     {
-        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
-        if (tex.Id == 0) return tex;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        // The levels are made here, each texel the mean of the 2x2 under it as the GL makes them: the software
+        // GL's own mip generation compiles shaders for each new size, a felt hitch in the frame that meets it.
+        int levels = 1, bytes = 0;
+        for (int w = width, h = height; ; levels++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+        {
+            bytes += w * h * 4;
+            if (w == 1 && h == 1) break;
+        }
+        int full = width * height * 4;
+        // The chain, then a copy of the picture that is halved level by level.
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)(bytes + full));
+        try
+        {
+            var source = new Span<byte>(pixels, full);
+            source.CopyTo(new Span<byte>(chain, full));
+            var halving = new Span<byte>(chain + bytes, full);
+            source.CopyTo(halving);
+            int at = full;
+            for (int w = width, h = height, i = 1; i < levels; i++)
+            {
+                (w, h) = RaylibTextureBaker.HalveInPlace(halving, w, h, 1);
+                halving[..(w * h * 4)].CopyTo(new Span<byte>(chain + at, w * h * 4));
+                at += w * h * 4;
+            }
+            var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return tex;
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+        finally { NativeMemory.Free(chain); }
     }
 
     /// <summary>Frames between trims of the C heap while nothing is baked (ten seconds at 120 fps).</summary>

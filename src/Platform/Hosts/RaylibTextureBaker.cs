@@ -70,18 +70,23 @@ public sealed class RaylibTextureBaker : ITextureBaker
         return _expected.Remove(texture, out int expected) ? Math.Min(level, expected) : level;
     }
 
+    private const int MostAheadPerFrame = 6;
+
     /// <summary>
-    /// Bakes waiting pictures, one after another, while the time is before <paramref name="until"/> (a
+    /// Bakes waiting pictures, one after another (at most <see cref="MostAheadPerFrame"/>), while the time is before <paramref name="until"/> (a
     /// <see cref="System.Diagnostics.Stopwatch"/> timestamp). Outside a frame's drawing only.
     /// </summary>
     public void BakeAhead(long until)
     {
-        while (_ahead.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        // A few a frame even when bakes are quick: each leaves a render target and a read-back for the GL to free.
+        int baked = 0;
+        while (_ahead.Count > 0 && baked < MostAheadPerFrame && System.Diagnostics.Stopwatch.GetTimestamp() < until)
         {
             var texture = _ahead.Dequeue();
             // Drawn (and so baked) already, or released since.
             if (!_waiting.Remove(texture) || !_sources.TryGetValue(texture, out var draw)) continue;
             int level = FirstLevel(texture);
+            baked++;
             if (!BakeAt(texture, draw, level)) continue;
             if (level == 0) _sources.Remove(texture);
         }

@@ -190,7 +190,13 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Resources.Root = copy.Path;
         global::Board.ResetForTests();
         int code;
-        try { code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--headless-frames", "30"]).Options!); }
+        string? begun;
+        try
+        {
+            code = BoardRun.Headless(CommandLine.Parse(["--no-window", "--headless-frames", "30"]).Options!);
+            // The window's start runs the same check on a worker while the window opens.
+            begun = GameStart.BeginPureWork(CommandLine.Parse(["--headless-frames", "30"]).Options!)!.GetAwaiter().GetResult();
+        }
         finally
         {
             Resources.ResetRoot();
@@ -200,6 +206,7 @@ public sealed class HeadlessStartTests : BoardStateTestBase
         Assert.Equal(ExitCodes.DamagedData, code);
         Assert.True(Log.Sink.Contains("The game cannot start", LogLevel.Error));
         Assert.True(Log.Sink.Contains(named, LogLevel.Error));
+        Assert.Contains(named, begun);
     }
 }
 

@@ -14,8 +14,9 @@ public sealed class GameSounds
     public const string LaughClip = "role_xiao";
 
     // One per process, not per host: the clips never change, belong to no host and take a while to make.
-    private static GameSounds? s_instance;
-    public static GameSounds Instance => s_instance ??= new GameSounds();
+    // Made once even when a start-up worker and the main thread ask at the same time.
+    private static readonly Lazy<GameSounds> s_instance = new(static () => new GameSounds());
+    public static GameSounds Instance => s_instance.Value;
 
     /// <summary>Effects played by name on the puzzle side.</summary>
     public readonly AudioClip[] clips;
