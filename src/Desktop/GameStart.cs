@@ -91,6 +91,7 @@ public static class GameStart
         }
         if (options.Editor) return StartEditor(host, options);
         Game.GameEntry.Start(host);
+        if (host is WindowHost shown) CodeWarmUp.BeginAfterFrames(shown);
         OpenFirstScreen(host, options);
         if (options.Developer) Vorn.DevRoute.Run(options.DevOpen);
         BoardRun.StartAutoplay(host, options, exit);
