@@ -41,18 +41,29 @@ public static class CodeWarmUp
             foreach (var type in assembly.GetTypes())
                 if (!type.ContainsGenericParameters) types.Add(type);
         // A few workers: the main thread keeps drawing the bar and building the game scene meanwhile.
-        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-        Parallel.ForEach(types, workers, static type =>
+        Compile(types, Math.Max(1, Environment.ProcessorCount / 4));
+    }
+
+    /// <summary>Compiles every method the types declare that can be compiled on its own; returns how many were.</summary>
+    public static int Compile(IReadOnlyList<Type> types, int workers)
+    {
+        int compiled = 0;
+        Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = workers }, type =>
         {
             foreach (var method in type.GetMethods(Declared))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    Interlocked.Increment(ref compiled);
+                }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
                 {
                     // Left to compile on first call, as without the warm-up.
                 }
             }
         });
+        return compiled;
     }
 }
