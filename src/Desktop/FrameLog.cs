@@ -7,7 +7,7 @@ namespace Desktop;
 
 /// <summary>
 /// Developer measurement: each window frame's length with what happened in it (the scene, the top layer, the
-/// pictures baked, whether the home takes taps), and the process's peak resident memory at the end.
+/// pictures baked, whether the home takes taps, the methods the main thread compiled), and the process's peak resident memory at the end.
 /// Entries are kept in a preallocated table and written out when the window closes.
 /// </summary>
 public sealed class FrameLog
@@ -16,6 +16,7 @@ public sealed class FrameLog
     {
         public double Ms;
         public int Bakes;
+        public long Compiled;
         public string? Scene;
         public string? Top;
         public bool HomeTakesTaps;
@@ -28,6 +29,7 @@ public sealed class FrameLog
     private int _count;
     private long _last;
     private int _lastBakes;
+    private long _lastCompiled;
     private double _firstFrameMs = -1;
 
     private FrameLog(WindowHost host, string path)
@@ -50,6 +52,7 @@ public sealed class FrameLog
         {
             _firstFrameMs = (DateTime.Now - _processStart).TotalMilliseconds;
             _last = now;
+            _lastCompiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             return;
         }
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
@@ -57,6 +60,9 @@ public sealed class FrameLog
         ref var e = ref _entries[_count++];
         e.Ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
         e.Bakes = bakes - _lastBakes;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        e.Compiled = compiled - _lastCompiled;
+        _lastCompiled = compiled;
         e.Scene = _host.Scenes.Active?.Name;
         e.Top = Vorn.ViewManager.Instance?.TopShowingLayer()?.Name;
         e.HomeTakesTaps = Vorn.HomeLayer.Instance is { canTouch: true } home && home.Node.ActiveInHierarchy;
@@ -78,11 +84,11 @@ public sealed class FrameLog
         }
         sb.Append(ic, $"first frame {_firstFrameMs:F0} ms after start; home takes taps {tapsAt:F0} ms after it; longest frame before {worstToTaps:F1} ms; VmHWM {PeakResidentMiB():F1} MiB; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MiB; {_host.Baker.Bakes} bakes\n");
         sb.Append("baked again at finer detail when drawn: ").AppendJoin(' ', _host.Baker.RefinedOnDraw).Append('\n');
-        sb.Append("frame\tms\tbakes\tscene\ttop\ttaps\n");
+        sb.Append("frame\tms\tbakes\tscene\ttop\ttaps\tcompiled\n");
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            sb.Append(ic, $"{i + 1}\t{e.Ms:F1}\t{e.Bakes}\t{e.Scene}\t{e.Top}\t{(e.HomeTakesTaps ? 1 : 0)}\n");
+            sb.Append(ic, $"{i + 1}\t{e.Ms:F1}\t{e.Bakes}\t{e.Scene}\t{e.Top}\t{(e.HomeTakesTaps ? 1 : 0)}\t{e.Compiled}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

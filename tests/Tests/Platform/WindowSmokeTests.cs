@@ -202,6 +202,16 @@ public sealed class WindowStartTests
     }
 
     [DisplayFact]
+    public void The_frame_the_game_scene_goes_live_in_finds_most_of_its_code_compiled_while_the_bar_ran()
+    {
+        var rows = FrameLog("--headless-frames", "200").Skip(3).Select(l => l.Split('\t')).ToList();
+        var opens = rows.Find(f => f[3] == Game.GameEntry.GameSceneName);
+        Assert.NotNull(opens);
+        // Compiled one by one on first call, that frame's Awake, OnEnable, Start and first draw took about 800.
+        Assert.True(int.Parse(opens![6]) < 450, $"the frame the game opened compiled {opens[6]} methods itself");
+    }
+
+    [DisplayFact]
     public void A_level_draws_its_pieces_with_the_detail_baked_ahead_none_baked_again_when_first_drawn()
     {
         var refined = FrameLog("--headless-frames", "300", "--level", "72")[1].Split(": ")[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
