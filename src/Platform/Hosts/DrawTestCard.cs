@@ -22,7 +22,7 @@ public static class DrawTestCard
     private static readonly Vector2[] s_diamond = { new(70, 0), new(140, 70), new(70, 140), new(0, 70) };
     private static readonly Vector2[] s_diamondUv = { new(32, 0), new(64, 32), new(32, 64), new(0, 32) };
 
-    private static Texture? s_baked, s_half, s_twoTint, s_red, s_white;
+    private static Texture? s_baked, s_nested, s_half, s_twoTint, s_red, s_white;
 
     /// <summary>Cell <paramref name="index"/> in design pixels: three columns of 140x140 cells.</summary>
     public static RectF Cell(int index) => new(20 + index % 3 * 180, 20 + index / 3 * 170, 140, 140);
@@ -33,6 +33,11 @@ public static class DrawTestCard
     {
         FontCodepoints.Add(Sample);
         var baker = host.Baker;
+        // A picture drawn from another one asked for after it: the inner one is not baked yet when this bakes.
+        s_nested = baker.Bake("test-nested", 64, 64, ctx =>
+        {
+            if (s_baked != null) ctx.DrawTexture(s_baked, new RectF(0, 0, 64, 64), new RectF(0, 0, 64, 64), Matrix3x2.Identity, Color.White, MaterialParams.Default);
+        });
         // Red over blue: shows whether baked pictures come out upright.
         s_baked = baker.Bake("test-baked", 64, 64, ctx =>
         {
@@ -77,7 +82,8 @@ public static class DrawTestCard
         var full = new RectF(0, 0, 64, 64);
         if (s_baked != null)
         {
-            ctx.DrawTexture(s_baked, full, Cell(Baked), view, Color.White, MaterialParams.Default);
+            // Drawn first, so the picture inside it is still waiting when it bakes.
+            ctx.DrawTexture(s_nested ?? s_baked, full, Cell(Baked), view, Color.White, MaterialParams.Default);
             var r = Cell(BakedRotated);
             ctx.DrawTexture(s_baked, full, r, Matrix3x2.CreateRotation(MathF.PI / 2, r.Center) * view, Color.White, MaterialParams.Default);
             var m = Cell(Mirrored);

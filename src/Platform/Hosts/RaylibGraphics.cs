@@ -46,6 +46,8 @@ internal sealed partial class RaylibGraphics : IDisposable
     {
         if (texture.Handle != 0) return texture.Handle;
         if (_unusable.Contains(texture)) return 0;
+        // A picture still to be baked, met inside another bake (which cannot bake it): not drawn this time.
+        if (Pending?.Invoke(texture) == true) return 0;
         var pixels = texture.Pixels;
         if (pixels == null || texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4)
         {
@@ -139,6 +141,9 @@ internal sealed partial class RaylibGraphics : IDisposable
 
     /// <summary>Asks the baker for a texture's finer levels, from the given level on (a draw needs them).</summary>
     public Action<Texture, int>? Refine;
+
+    /// <summary>Whether a picture without pixels is still to be baked (the baker then notes the draw that met it).</summary>
+    public Func<Texture, bool>? Pending;
 
     /// <summary>Registers a texture the baker made (without its <paramref name="level"/> finest levels) so it is unloaded with the window.</summary>
     public void Adopt(Texture texture, Texture2D gpu, int level)

@@ -32,6 +32,7 @@ public sealed class RaylibTextureBaker : ITextureBaker
         _ctx = new RaylibDrawContext(graphics, renderTexture: true);
         _screen = activeScreenContext;
         graphics.Refine = Refine;
+        graphics.Pending = NotBakedYet;
     }
 
     public Texture Bake(string name, int width, int height, Action<IDrawContext> draw)
@@ -140,7 +141,38 @@ public sealed class RaylibTextureBaker : ITextureBaker
         if (texture.DetailLevel == 0) _sources.Remove(texture);
     }
 
-    private unsafe bool BakeAt(Texture result, Action<IDrawContext> draw, int level)
+    private readonly HashSet<Texture> _metUnbaked = new();
+
+    private bool NotBakedYet(Texture texture)
+    {
+        if (!_sources.ContainsKey(texture)) return false;
+        _metUnbaked.Add(texture);
+        return true;
+    }
+
+    // A bake cannot bake inside itself: pictures its drawing met before they were baked are baked after it,
+    // and then it is baked again with them in.
+    private bool BakeAt(Texture result, Action<IDrawContext> draw, int level)
+    {
+        _metUnbaked.Clear();
+        if (!BakeOnce(result, draw, level) || _metUnbaked.Count == 0) return result.Handle != 0;
+        var inner = new List<Texture>(_metUnbaked);
+        _metUnbaked.Clear();
+        foreach (var t in inner)
+        {
+            if (t == result || t.Handle != 0 || !_sources.TryGetValue(t, out var d)) continue;
+            _waiting.Remove(t);
+            int l = FirstLevel(t);
+            if (BakeOnce(t, d, l) && l == 0) _sources.Remove(t);
+        }
+        _metUnbaked.Clear();
+        var old = _gfx.Release(result);
+        if (!BakeOnce(result, draw, level)) _gfx.Adopt(result, old, level);
+        else if (old.Id != 0) Raylib.UnloadTexture(old);
+        return true;
+    }
+
+    private unsafe bool BakeOnce(Texture result, Action<IDrawContext> draw, int level)
     {
         string name = result.Name;
         int width = result.Width, height = result.Height;
