@@ -13,12 +13,14 @@ public static class GameEntry
 
     public static void Register(GameHost host)
     {
+        GameTables.Install();
         host.Scenes.Register(LoginScene.SceneName, LoginScene.Build);
         host.Scenes.Register(GameSceneName, BuildGameScene);
     }
 
     public static void Start(GameHost host)
     {
+        GameTables.Install();
         WireSwitches();
         // Labels keep their template text until the board controller is there to show them.
         Common.I18N.waitUntil = static () => GameManager.instance != null;

@@ -10,6 +10,12 @@ namespace Vorn;
 /// </summary>
 public static partial class Global
 {
+    /// <summary>
+    /// Where chapter content comes from: empty for the folder shipped with the game, an https address (or
+    /// loopback http) of a content server, or "slow" for the shipped folder fetched slowly (to watch the bars).
+    /// </summary>
+    public static string storyContentSource = "";
+
     public static bool uploadLog = true;
     /// <summary>Most lives the player can hold; -1 leaves lives uncounted.</summary>
     public static int totalLife = -1;

@@ -58,6 +58,21 @@ public sealed class IconResource_SO
         return new Sprite(baker.Bake(name, spec.WidthPx, spec.HeightPx, spec.Draw), pixelsPerUnit: PixelsPerUnit, name: name);
     }
 
+    /// <summary>Bakes one picture of <paramref name="units"/> into a table (a feature's baking step gets one).</summary>
+    public delegate Sprite IconBake(string name, Vector2 units, PictureSpec.DrawArt draw);
+
+    private static readonly List<Action<IconResource_SO, IconBake>> s_featureBakes = new();
+
+    /// <summary>
+    /// Adds a feature's pictures (avatars, entry buttons, offers, leaderboards) to every table baked from now on.
+    /// The composition root adds them once, at start; adding the same step again does nothing.
+    /// </summary>
+    public static void AddFeatureBake(Action<IconResource_SO, IconBake> bake)
+    {
+        lock (s_featureBakes)
+            if (!s_featureBakes.Contains(bake)) s_featureBakes.Add(bake);
+    }
+
     private static IconResource_SO Build(ITextureBaker baker)
     {
         Sprite Bake(string name, PictureSpec.DrawArt draw) => BakePicture(baker, name, IconUnits, draw);
@@ -79,28 +94,7 @@ public sealed class IconResource_SO
             HomeButtonHardColor = UiPalette.RibbonEdge,
             HomeButtonHardShadowColor = new Color(0.35f, 0.08f, 0.05f, 0.6f),
         };
-        var avatars = new Sprite[AvatarArt.Count];
-        for (int i = 0; i < avatars.Length; i++)
-        {
-            int look = i;
-            avatars[i] = Bake("avatar" + i, (IDrawContext ctx, in ArtFrame f) => AvatarArt.Draw(ctx, f, look));
-        }
-        table.AvatarIcons = avatars;
-        table.DetailArrowUp = BakeSized("detailArrowUp", DetailArt.ArrowSize, DetailArt.ArrowUp);
-        table.DetailArrowDown = BakeSized("detailArrowDown", DetailArt.ArrowSize, DetailArt.ArrowDown);
-        foreach (var key in EntryArt.Keys) table.EntryIcons[key] = Bake("entry_" + key, EntryArt.For(key));
-        table.TreasurePassBoxNormal = Bake("passBoxNormal", OffersArt.BoxNormal);
-        table.TreasurePassBoxSpecial = Bake("passBoxSpecial", OffersArt.BoxSpecial);
-        table.PassCrown = Bake("passCrown", OffersArt.CrownIcon);
-        table.EndLessItemBg = new Sprite[3];
-        table.EndLessItemBottom = new Sprite[3];
-        for (int i = 0; i < 3; i++)
-        {
-            int look = i;
-            table.EndLessItemBg[i] = Bake("endlessChest" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Chest(ctx, f, look));
-            table.EndLessItemBottom[i] = Bake("endlessPlate" + i, (IDrawContext ctx, in ArtFrame f) => OffersArt.Bottom(ctx, f, look));
-        }
-        LeaderArt.Fill(table, Bake);
+        foreach (var bake in s_featureBakes) bake(table, BakeSized);
         // Each portrait is baked when its chapter's scene first shows.
         table.StoryTalkIcons = new Sprite[ConfigFiles.StoryGroupCount];
         return table;

@@ -8,6 +8,9 @@ public static class Global
     /// <summary>Developer tools (the W key's report to the test server) run only when this is on.</summary>
     public static bool developerMode;
 
+    /// <summary>The level editor turns the game's developer keys off, so typing there cannot win a level or move the clock.</summary>
+    public static bool gameKeysEnabled = true;
+
     /// <summary>Origin of the test server, e.g. "http://127.0.0.1:8080"; empty sends nothing.</summary>
     public static string testServerAddress = "";
 

@@ -9,7 +9,7 @@ public sealed partial class Edit
     public const float LeftWidth = 380f, RightWidth = 540f, ReferenceHeight = 1080f;
     public const int TemplatesPerPage = 18, TemplateColumns = 3, LevelsPerPage = 14;
     private const int LayerRows = 7, ProblemRows = 6;
-    private const int WorkSortingLayer = BoardLayout.BoardSortingLayer;
+    private const int WorkSortingLayer = SortingLayers.Board;
 
     private static readonly Color PanelColor = Color.FromBytes(0x2B, 0x2F, 0x3A);
     private static readonly Color PanelEdge = Color.FromBytes(0x1E, 0x21, 0x29);

@@ -94,7 +94,7 @@ public sealed partial class Edit : Component, IButtonHandler
             Debug.LogError("The editor cannot start: " + data.Error);
             return null;
         }
-        DeveloperKeys.gameKeysEnabled = false;
+        global::Global.gameKeysEnabled = false;
         var host = GameHost.Current;
         var edit = new Edit
         {

@@ -43,7 +43,7 @@ public sealed class DeveloperModeTests : IDisposable
     public void Dispose()
     {
         global::Global.developerMode = false;
-        DeveloperKeys.gameKeysEnabled = true;
+        global::Global.gameKeysEnabled = true;
         foreach (var (n, v) in _oldLevels) FeatureStartLevels.Set(n, v);
         Clock.Use(_oldClock);
         _host.Dispose();
@@ -87,7 +87,7 @@ public sealed class DeveloperModeTests : IDisposable
         Press(Key.F1);
         Assert.True(DeveloperOverlay.ListShown);
 
-        DeveloperKeys.gameKeysEnabled = false;
+        global::Global.gameKeysEnabled = false;
         var before = Clock.Now;
         Clock.Use(new ManualTimeProvider(new DateTime(2026, 1, 1)));
         Press(Key.F5);

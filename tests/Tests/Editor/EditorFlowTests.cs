@@ -26,7 +26,7 @@ public sealed class EditorFlowTests : TempFolderTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        Game.DeveloperKeys.gameKeysEnabled = true;
+        global::Global.gameKeysEnabled = true;
         DataPaths.Use(_oldData);
         Prefs.Use(new MemoryPrefsStore());
         base.Dispose();

@@ -66,7 +66,7 @@ public sealed class SaveNotice : Component, IButtonHandler
     public static SaveNotice Build(Node parent, int sortingOrder)
     {
         var canvasNode = parent.AddChild("noticeCanvas");
-        canvasNode.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = BoardLayout.HudSortingLayer + 10, SortingOrder = sortingOrder });
+        canvasNode.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = SortingLayers.Dialogs, SortingOrder = sortingOrder });
         canvasNode.AddComponent<CanvasScaler>();
         var area = canvasNode.AddComponent<RectTransform>();
         area.Stretch();

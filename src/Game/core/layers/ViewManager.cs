@@ -329,6 +329,9 @@ public sealed class ViewManager : Component
     // ---- template ----------------------------------------------------------------------------
 
     /// <summary>Builds the manager with its canvases, safe areas, toast and coin counter under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the developer panel into its canvas in developer mode; the composition root names it.</summary>
+    public static Action<Node>? buildDebugPanel;
+
     public static ViewManager Build(Node parent, LayerResource_SO table)
     {
         // Built detached and attached last, so the manager starts with every field set.
@@ -342,7 +345,7 @@ public sealed class ViewManager : Component
         // Above every layer, so a save problem is seen whatever screen is up.
         vm.saveNotice = SaveNotice.Build(node, 25);
         vm.cheatCanvas = NewCanvas(node, "cheatCanvas", 30);
-        if (global::Global.developerMode) CheatLayer.Build(vm.cheatCanvas.Node);
+        if (global::Global.developerMode) buildDebugPanel?.Invoke(vm.cheatCanvas.Node);
         vm.particleCoin = vm.mainCavasTop.Node.AddRectChild("particleCoin", new Vector2(10f, 10f)).Node;
         BuildCoinCounter(vm);
         BuildToast(vm);
@@ -354,7 +357,7 @@ public sealed class ViewManager : Component
     {
         var n = parent.AddChild(name);
         // Above the board, its rows and the HUD, so a dialog's veil covers them all.
-        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = BoardLayout.HudSortingLayer + 10, SortingOrder = order });
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceCamera, SortingLayer = SortingLayers.Dialogs, SortingOrder = order });
         n.AddComponent<CanvasScaler>();
         return canvas;
     }

@@ -29,17 +29,16 @@ public readonly record struct PurchaseState(string Name, int Value);
 /// </summary>
 public static class PurchaseStates
 {
+    // The features' own states are added by the composition root at start, before any purchase can be granted.
     private static readonly Dictionary<string, Action<int>> s_table = new(StringComparer.Ordinal)
     {
-        [ShopProducts.BoughtRowState] = ShopProducts.MarkBought,
-        [startBundleManager.PurchaseStateName] = day => startBundleManager.Instance.BuyStartBundle(day),
         ["removeAd"] = _ => DataManager.Instance.removedAd = true,
     };
 
     public static bool IsKnown(string name) => s_table.ContainsKey(name);
 
-    /// <summary>Test hook: a state of the test's own (or a replaced one).</summary>
-    internal static void Register(string name, Action<int> apply) => s_table[name] = apply;
+    /// <summary>Adds (or replaces) the state change a name stands for.</summary>
+    public static void Register(string name, Action<int> apply) => s_table[name] = apply;
 
     /// <summary>Applies the named change; an unknown name is logged and skipped.</summary>
     public static void Apply(string name, int value)
@@ -98,28 +97,15 @@ public sealed partial class MyIAPManager
         return null;
     }
 
-    /// <summary>What the product sells by itself, as an intent: the shop row's goods, the bundle's, or the ad removal.</summary>
+    /// <summary>
+    /// What a product sells by itself, as an intent (the shop row's goods, the bundle's, the ad removal), or null
+    /// for a product it does not know. The composition root names the products.
+    /// </summary>
+    public static Func<string, PurchaseIntent?> productIntents = static _ => null;
+
     private static PurchaseIntent? ProductIntent(string productId)
     {
-        var intent = new PurchaseIntent { productId = productId, occasion = (int)RewardLayerType.Shop };
-        foreach (var row in ShopProducts.Rows)
-        {
-            if (row.ProductId != productId) continue;
-            intent.grants = new List<HomeRewardItem>(row.Grants);
-            if (row.Once) (intent.state, intent.stateValue) = (ShopProducts.BoughtRowState, row.Row);
-            return intent;
-        }
-        if (productId is startBundleManager.FirstDayProduct or startBundleManager.LaterDayProduct)
-        {
-            intent.grants = startBundleManager.RewardsOf(productId == startBundleManager.FirstDayProduct);
-            (intent.state, intent.stateValue) = (startBundleManager.PurchaseStateName, Global.GetDayCount());
-            return intent;
-        }
-        if (productId == ShopProducts.RemoveAdProduct)
-        {
-            (intent.state, intent.stateValue) = (ShopProducts.RemoveAdState, 1);
-            return intent;
-        }
+        if (productIntents(productId) is { } intent) return intent;
         Debug.LogError($"MyIAPManager: {productId} is no product of the game; its purchase stays pending.");
         return null;
     }

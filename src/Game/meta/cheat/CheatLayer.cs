@@ -103,7 +103,7 @@ public sealed class CheatLayer : Component, IButtonHandler
 
     protected override void Update()
     {
-        if (!cheatPanel.ActiveSelf || !Game.DeveloperKeys.gameKeysEnabled || InputField.Focused != null) return;
+        if (!cheatPanel.ActiveSelf || !global::Global.gameKeysEnabled || InputField.Focused != null) return;
         var input = GameHost.Current.Input;
         if (input.GetKeyDown(Key.Q))
         {

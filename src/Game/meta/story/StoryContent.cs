@@ -5,15 +5,6 @@ using Platform;
 
 namespace Vorn;
 
-public static partial class Global
-{
-    /// <summary>
-    /// Where chapter content comes from: empty for the folder shipped with the game, an https address (or
-    /// loopback http) of a content server, or "slow" for the shipped folder fetched slowly (to watch the bars).
-    /// </summary>
-    public static string storyContentSource = "";
-}
-
 /// <summary>Picks the chapter content source from <see cref="Global.storyContentSource"/> when the game starts.</summary>
 public static class StoryContent
 {

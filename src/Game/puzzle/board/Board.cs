@@ -49,14 +49,14 @@ public static class Board
         };
         var bgNode = root.AddChild("bg");
         bgNode.LocalPosition = new Vector3(0, -BoardLayout.BoardRootY, 50);
-        gm.bg = bgNode.AddComponent(new SpriteRenderer { Sprite = sprites.Get(PuzzlePictures.Background), SortingLayer = BoardLayout.BackgroundSortingLayer });
+        gm.bg = bgNode.AddComponent(new SpriteRenderer { Sprite = sprites.Get(PuzzlePictures.Background), SortingLayer = SortingLayers.Background });
         gm.boxNode = root.AddChild("boxNode");
         gm.boxNode.LocalPosition = new Vector3(0, PuzzleMetrics.BoxRowY - BoardLayout.BoardRootY, -5);
         gm.holeNode = root.AddChild("holeNode");
         gm.holeNode.LocalPosition = new Vector3(0, PuzzleMetrics.HoleRowY - BoardLayout.BoardRootY, -5);
         var curtainNode = root.AddChild("curtain");
         curtainNode.LocalPosition = new Vector3(0, -BoardLayout.BoardRootY, -40);
-        gm.curtain = curtainNode.AddComponent(new ShapeRenderer { SortingLayer = BoardLayout.HudSortingLayer - 1 });
+        gm.curtain = curtainNode.AddComponent(new ShapeRenderer { SortingLayer = SortingLayers.Hud - 1 });
         gm.curtain.AddRoundedRect(new RectF(-30, -40, 60, 80), 0, PuzzlePalette.BackgroundBottom);
         var listener = root.AddComponent<CollisionListener>();
         listener.onTriggerEnterEvent = gm.OnDieLineTriggerEnter2D;

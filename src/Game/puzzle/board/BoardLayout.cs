@@ -3,16 +3,6 @@ using Game.Puzzle;
 /// <summary>Screen and level rules of the board that do not depend on a running scene.</summary>
 public static class BoardLayout
 {
-    public const int BackgroundSortingLayer = -1;
-    /// <summary>Planks, their shadows, marks and screws, ordered by depth.</summary>
-    public const int BoardSortingLayer = 0;
-    /// <summary>The box row, the hole row and the screws resting in them.</summary>
-    public const int RowSortingLayer = 1;
-    public const int FlyingSortingLayer = 2;
-    /// <summary>Stars, sparks and prop effects in the world.</summary>
-    public const int EffectSortingLayer = 3;
-    public const int HudSortingLayer = 10;
-
     /// <summary>Where the board root sits in the world.</summary>
     public const float BoardRootY = PuzzleMetrics.BoardRootY;
 

@@ -41,9 +41,9 @@ public static class BoardTemplates
     private static Node BuildPlank(ImageResoure_SO res)
     {
         var n = new Node(Plank);
-        var shadow = n.AddChild("shadow").AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
+        var shadow = n.AddChild("shadow").AddComponent(new SpriteRenderer { SortingLayer = SortingLayers.Board });
         shadow.Node.LocalPosition = new Vector3(0, -0.07f, 0.001f);
-        var sr = n.AddComponent(new SpriteRenderer { SortingLayer = BoardLayout.BoardSortingLayer });
+        var sr = n.AddComponent(new SpriteRenderer { SortingLayer = SortingLayers.Board });
         // Damped a little, so a plank on its last pin swings a few times and comes to rest.
         var body = n.AddComponent(new PhysicsBody { AngularDamping = 2f, LinearDamping = 0.05f });
         n.AddComponent(new PlankItem { spriteRenderer = sr, shadowRenderer = shadow, imageResoure = res, body = body });
@@ -61,7 +61,7 @@ public static class BoardTemplates
         mid.Node.LocalPosition = new Vector3(0, -0.035f, 0.005f);
         var head = look.AddChild("head").AddComponent(new SpriteRenderer());
         // The refusal ring shows above any plank that covers the screw.
-        var refuse = n.AddChild("refuse").AddComponent(new ShapeRenderer { SortingLayer = BoardLayout.EffectSortingLayer });
+        var refuse = n.AddChild("refuse").AddComponent(new ShapeRenderer { SortingLayer = SortingLayers.Effect });
         refuse.AddCircle(Vector2.Zero, 0.3f, Color.Clear, new Color(0.9f, 0.2f, 0.2f, 1f), 0.06f);
         refuse.AddLine(new Vector2(-0.17f, -0.17f), new Vector2(0.17f, 0.17f), 0.06f, new Color(0.9f, 0.2f, 0.2f, 1f));
         refuse.Node.SetActive(false);
@@ -74,7 +74,7 @@ public static class BoardTemplates
     private static Node BuildBox(ImageResoure_SO res)
     {
         var n = new Node(Box);
-        const int layer = BoardLayout.RowSortingLayer;
+        const int layer = SortingLayers.Row;
         var body = n.AddChild("body");
         body.AddComponent(new SpriteRenderer { SortingLayer = layer, SortingOrder = -1 });
         var holes = n.AddChild("holeNode").AddComponent(new SpriteRenderer { SortingLayer = layer, SortingOrder = -1 });
@@ -90,7 +90,7 @@ public static class BoardTemplates
     private static Node BuildHole(BoardSprites sprites)
     {
         var n = new Node(Hole);
-        n.AddComponent(new SpriteRenderer { Sprite = sprites.Get(PuzzlePictures.Hole), SortingLayer = BoardLayout.RowSortingLayer, SortingOrder = -10 });
+        n.AddComponent(new SpriteRenderer { Sprite = sprites.Get(PuzzlePictures.Hole), SortingLayer = SortingLayers.Row, SortingOrder = -10 });
         return n;
     }
 

@@ -1,6 +1,3 @@
-/// <summary>The prop a dialog is about.</summary>
-public enum LayerType { Clean = 0, Hammer = 1, Hole = 2 }
-
 /// <summary>A plank's life on the board: switched off, shown in play, or a grey preview of a layer about to come.</summary>
 public enum PlankState { hide = 0, show = 1, prepare = 2 }
 

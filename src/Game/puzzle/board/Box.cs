@@ -54,7 +54,7 @@ public sealed class Box : Component
         screw.moving = true;
         screws.Add(screw);
         screw.SetColor(color);
-        screw.SetRestingLayer(BoardLayout.RowSortingLayer);
+        screw.SetRestingLayer(SortingLayers.Row);
         node.LocalScale = Vector3.One;
     }
 

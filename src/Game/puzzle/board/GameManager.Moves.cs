@@ -134,7 +134,7 @@ public sealed partial class GameManager
         var box = boxArr[boxIndex]!;
         TakeOff(screw);
         screw.Node.SetParent(box.Node, true);
-        screw.SetRestingLayer(BoardLayout.RowSortingLayer);
+        screw.SetRestingLayer(SortingLayers.Row);
         box.screwCount++;
         screw.MoveScrew(gameConfig.screwOfBoxPositions[screwIndexOfBox], () => ArriveInBox(screw, box), 0);
     }
@@ -158,7 +158,7 @@ public sealed partial class GameManager
         TakeOff(screw);
         holeScrewArr[h] = screw;
         screw.Node.SetParent(holeNode, true);
-        screw.SetRestingLayer(BoardLayout.RowSortingLayer);
+        screw.SetRestingLayer(SortingLayers.Row);
         screw.MoveScrew(holePosArr[h], () => ArriveInHole(screw), 0);
     }
 

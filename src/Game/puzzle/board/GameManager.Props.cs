@@ -49,7 +49,7 @@ public sealed partial class GameManager
                 screw.Node.SetParent(box.Node, true);
                 var lp = screw.Node.LocalPosition;
                 screw.Node.LocalPosition = new Vector3(lp.X, lp.Y, 0);
-                screw.SetRestingLayer(BoardLayout.RowSortingLayer);
+                screw.SetRestingLayer(SortingLayers.Row);
                 box.screwCount++;
                 var s = screw;
                 screw.MoveScrew(gameConfig.screwOfBoxPositions[place], () => ArriveInBox(s, box), 0);
@@ -80,7 +80,7 @@ public sealed partial class GameManager
         screw.Node.SetParent(space, true);
         var lp = screw.Node.LocalPosition;
         screw.Node.LocalPosition = new Vector3(lp.X, lp.Y, -15);
-        screw.SetRestingLayer(BoardLayout.FlyingSortingLayer);
+        screw.SetRestingLayer(SortingLayers.Flying);
         if (sound)
         {
             if (delay > 0) levelTimers.Delay(delay, static () => Sound("out"));

@@ -11,7 +11,7 @@ public sealed class GuideDialog : Component
 {
     public const string TemplateName = "GuideDialog";
     /// <summary>The veil, the hand, the text and the lifted rows share the HUD's sorting layer, ordered among themselves.</summary>
-    public const int GuideSortingLayer = BoardLayout.HudSortingLayer;
+    public const int GuideSortingLayer = SortingLayers.Hud;
     public const float HoleRadius = 0.62f;
 
     /// <summary>Targets of steps 1, 2 and 3: board layer, plank index in that layer, screw index on that plank.</summary>
@@ -176,7 +176,7 @@ public static class BoardLabels
     {
         var n = parent.AddChild(name);
         n.LocalScale = new Vector3(0.01f, 0.01f, 1);
-        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingLayer = BoardLayout.EffectSortingLayer });
+        var canvas = n.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingLayer = SortingLayers.Effect });
         var rt = canvas.RectTransform;
         rt.SizeDelta = sizeUnits * 100f;
         var label = n.AddUi<Label>("label", sizeUnits * 100f);

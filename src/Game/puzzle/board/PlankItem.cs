@@ -76,7 +76,7 @@ public sealed class PlankItem : Component
             screwNode.SetParent(Node, false);
             screwNode.LocalPosition = new Vector3(p.X, p.Y, p.Z - 0.01f);
             screwNode.Rotation = 0;
-            screw.SetRestingLayer(BoardLayout.BoardSortingLayer);
+            screw.SetRestingLayer(SortingLayers.Board);
             screws.Add(screw);
             joints.Add(body.AddPin(new Vector2(p.X, p.Y)));
             screw.Init(this);

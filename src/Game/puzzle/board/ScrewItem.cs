@@ -11,7 +11,7 @@ public sealed class ScrewItem : Component
     /// <summary>Shortest flight, so a screw already at its target still plays its arrival.</summary>
     public const float MinFlightSeconds = 0.06f;
     /// <summary>Flying screws draw above the board and the rows.</summary>
-    public const int FlyingSortingLayer = BoardLayout.FlyingSortingLayer;
+    public const int FlyingSortingLayer = SortingLayers.Flying;
 
     /// <summary>Colour id of the level's palette; -1 until the plank is shown.</summary>
     public int colorIndex = -1;

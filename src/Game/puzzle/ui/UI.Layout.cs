@@ -23,7 +23,7 @@ public sealed partial class UI
     public const float PropRowTop = PropRowY + PropButton.Size * 0.5f;
 
     /// <summary>Sorting layer of the HUD canvas, above the board and its rows.</summary>
-    public const int SortingLayer = BoardLayout.HudSortingLayer;
+    public const int SortingLayer = SortingLayers.Hud;
 
     /// <summary>
     /// Builds the HUD under <paramref name="parent"/>: a canvas in front of <paramref name="camera"/> (so its world
@@ -80,7 +80,7 @@ public sealed partial class UI
         ui.holeNodePos = boxMarker.Node.AddRectChild("holeNodePos", new Vector2(10, 10), new Vector2(0, -HoleRowBelowBoxRow)).Node;
 
         for (int i = 0; i < 2; i++)
-            ui.btAddBoxNew[i] = ButtonAddBox.Build(boxRow, "btAddBoxNew" + i, camera, BoardLayout.RowSortingLayer, ui.TapAddBox);
+            ui.btAddBoxNew[i] = ButtonAddBox.Build(boxRow, "btAddBoxNew" + i, camera, SortingLayers.Row, ui.TapAddBox);
 
         // Bottom: the prop buttons, or the hammer panel while the hammer is armed.
         var props = root.AddRectChild("propButtonNode", new Vector2(900, 220));

@@ -2,18 +2,6 @@ using Platform;
 
 namespace Vorn
 {
-    public enum FloralHarmonyStatus { unactivated = 0, unsigned = 1, signed = 2, unclaimed = 3, finished = 4 }
-    public enum DailiAdStatus { unactivated = 0, activated = 1, finish = 2 }
-    public enum DailybonusStatus { unactivated = 0, activated = 1, finish = 2 }
-    public enum DailySignState { unactivated = 0, activated = 1, finish = 2 }
-    public enum PiggyStatus { unactivated = 0, unFull = 1, full = 2 }
-    public enum EndlessStatus { unactivated = 0, activated = 1, finish = 2 }
-    public enum StarGiftStatus { unactivated = 0, activated = 1, full = 2 }
-    public enum startBundleStatus { unactivated = 0, activated = 1 }
-    public enum TreasurePassStatus { unactivated = 0, signed = 1, unclaimed = 2 }
-    public enum WeekendDealStatus { unactivated = 0, activated = 1, finish = 2 }
-    public enum WheelStatus { unactivated = 0, unready = 1, ready = 2, freeReady = 3 }
-
     /// <summary>
     /// What the home's entry buttons ask of the event and offer managers: one status call per feature, recomputed
     /// from the stores and the clock at each call.

@@ -3,13 +3,6 @@ using Platform;
 
 namespace Game.Puzzle;
 
-/// <summary>Where a picture's local origin lands in pixels, and how many pixels one unit takes. Local y points up.</summary>
-public readonly record struct ArtFrame(Vector2 OriginPx, float PixelsPerUnit)
-{
-    public Vector2 ToPx(Vector2 p) => new(OriginPx.X + p.X * PixelsPerUnit, OriginPx.Y - p.Y * PixelsPerUnit);
-    public float Len(float units) => units * PixelsPerUnit;
-}
-
 /// <summary>
 /// The board's pictures, drawn in code: planks, screws, boxes, holes and the background.
 /// Everything is drawn in local units through <see cref="ArtFrame"/>, with identity transforms for the backend.

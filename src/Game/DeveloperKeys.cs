@@ -18,9 +18,6 @@ public sealed record DeveloperEntry(Key Key, string Switch, string Help, Action?
 /// </summary>
 public static class DeveloperKeys
 {
-    /// <summary>The level editor turns the game's keys off, so typing there cannot win a level or move the clock.</summary>
-    public static bool gameKeysEnabled = true;
-
     public static readonly DeveloperEntry[] Table =
     {
         new(Key.None, "--dev", "developer mode: the keys below work, F1 lists them"),
@@ -76,7 +73,7 @@ public static class DeveloperKeys
         for (int i = 0; i < table.Length; i++)
         {
             var e = table[i];
-            if (e.Key == Key.None || e.Run == null || (e.GameKey && !gameKeysEnabled)) continue;
+            if (e.Key == Key.None || e.Run == null || (e.GameKey && !global::Global.gameKeysEnabled)) continue;
             if (input.GetKeyDown(e.Key)) e.Run();
         }
     }

@@ -1,0 +1,3 @@
+namespace Vorn;
+
+public enum EndlessStatus { unactivated = 0, activated = 1, finish = 2 }

@@ -1,0 +1,3 @@
+namespace Vorn;
+
+public enum TreasurePassStatus { unactivated = 0, signed = 1, unclaimed = 2 }

@@ -1,0 +1,3 @@
+namespace Vorn;
+
+public enum StarGiftStatus { unactivated = 0, activated = 1, full = 2 }

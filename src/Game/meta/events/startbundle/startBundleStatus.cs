@@ -1,0 +1,3 @@
+namespace Vorn;
+
+public enum startBundleStatus { unactivated = 0, activated = 1 }
