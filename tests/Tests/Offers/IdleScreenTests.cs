@@ -75,4 +75,15 @@ public sealed class DevRouteTests : OfferTestBase
         Assert.False(shop.nodeArr[ShopLayer.MoreRow].Node.ActiveSelf);
         Assert.True(Log.Sink.Contains("DevRoute: no active button noSuchButton"));
     }
+
+    [Fact]
+    public void A_layer_step_opens_the_layer_of_that_class_and_one_naming_no_layer_is_logged()
+    {
+        var s = Home();
+        DevRoute.Run(new[] { "Vorn.NoSuchLayer", "Vorn.AvatarLayer" });
+        s.Host.RunFor(3f);
+
+        Assert.True(Log.Sink.Contains("DevRoute: no layer Vorn.NoSuchLayer", LogLevel.Warning));
+        Assert.True(Showing<AvatarLayer>(s));
+    }
 }
