@@ -173,7 +173,7 @@ public static class CommandLine
     private static string? DevOpen(DesktopOptions o, string v)
     {
         if (v.Length == 0) return "--dev-open: a home tag, layer class or click:Button is needed.";
-        if (Vorn.DevRoute.IsUnknownLayer(v, Vorn.LayerResource_SO.Game()))
+        if (Vorn.DevRoute.IsUnknownLayer(v, Vorn.LayerResource_SO.Game))
             return $"--dev-open: '{v}' is no layer class of the game; a layer is named by its full class name, like Vorn.AvatarLayer.";
         o.DevOpen.Add(v);
         return null;

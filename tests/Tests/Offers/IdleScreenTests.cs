@@ -35,7 +35,7 @@ public sealed class IdleScreenTests : OfferTestBase
 
         if (route == "metawin") Assert.True(MetaWinLayer.Open());
         else if (route == "Vorn.EndLayer") OffersDebug.OpenEndLayer();
-        else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(typeof(PiggyLayer).Assembly.GetType(route)!));
+        else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(s.Views.layerResource.TypeNamed(route)!));
         else s.Home.OnTouchButton(route);
 
         Assert.Equal(0, Idle(s, ctx));

@@ -50,8 +50,8 @@ public static class DevRoute
 
     private static string NoLayer(string step) => $"DevRoute: no layer {step}";
 
-    /// <summary>Whether <paramref name="step"/> names a layer that <paramref name="table"/> does not hold.</summary>
-    public static bool IsUnknownLayer(string step, LayerResource_SO table) => IsLayerStep(step) && table.TypeNamed(step) == null;
+    /// <summary>Whether <paramref name="step"/> names a layer that the layer table does not hold (made only for a layer step).</summary>
+    public static bool IsUnknownLayer(string step, Func<LayerResource_SO> table) => IsLayerStep(step) && table().TypeNamed(step) == null;
 
     private static void PressKey(string key)
     {
