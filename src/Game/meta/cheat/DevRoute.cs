@@ -5,7 +5,8 @@ namespace Vorn;
 
 /// <summary>
 /// Developer route for looking at screens in the window: each step, a second apart, taps a home tag ("shop"),
-/// opens a layer by class name ("Vorn.AvatarLayer") or clicks the first active button named after "click:" or runs a developer key ("key:F9").
+/// opens a layer of the layer table by its full class name ("Vorn.AvatarLayer") or clicks the first active button named
+/// after "click:" or runs a developer key ("key:F9").
 /// </summary>
 public static class DevRoute
 {
