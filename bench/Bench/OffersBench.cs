@@ -31,11 +31,11 @@ public class OffersBench
         // The start chain's own pop-ups are closed; the measured screen opens alone.
         foreach (var name in new[] { "Vorn.DailySignLayer", "Vorn.StartBundleLayer" })
         {
-            var t = Vorn.HomeTasks.FindLayer(name)!;
+            var t = _views.layerResource.TypeNamed(name)!;
             if (_views.IsShowingLayer(t)) _views.HideLayer(t);
             for (int i = 0; i < 60; i++) _host.Step(Frame);
         }
-        _layer = Vorn.HomeTasks.FindLayer(Screen)!;
+        _layer = _views.layerResource.TypeNamed(Screen)!;
         Open();
         for (int i = 0; i < 120; i++) _host.Step(Frame);
         if (!_views.IsShowingLayer(_layer)) throw new InvalidOperationException(Screen + " did not open");

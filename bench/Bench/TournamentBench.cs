@@ -30,7 +30,7 @@ public class TournamentBench
         Clock.Use(new ManualTimeProvider(new DateTime(2025, 6, 6, 10, 0, 0)));
         _oldStarts = new[] { Vorn.Global.starTournamentStartLevel, Vorn.Global.skyRaceStartLevel, Vorn.Global.floralHamonyStartLevel, Vorn.Global.goldenActiveStartLevel };
         Vorn.Global.starTournamentStartLevel = Vorn.Global.skyRaceStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 1;
-        _screen = Vorn.HomeTasks.FindLayer("Vorn." + Screen) ?? throw new InvalidOperationException("no layer " + Screen);
+        _screen = Vorn.LayerResource_SO.Game().TypeNamed("Vorn." + Screen) ?? throw new InvalidOperationException("no layer " + Screen);
         _host = new HeadlessHost(1080, 1920);
         _views = BenchScene.Load(_host);
         Game.DataManager.Instance.level = 3;

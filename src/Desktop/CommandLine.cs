@@ -102,7 +102,7 @@ public static class CommandLine
         new("--dev", null, "", (o, _) => Set(() => o.Developer = true)),
         new("--dev-clock", "DATE-TIME", "", DevClock),
         new("--dev-start-level", "SETTING=N", "", DevStartLevel),
-        new("--dev-open", "STEP", "", (o, v) => v.Length == 0 ? "--dev-open: a home tag, layer class or click:Button is needed." : Set(() => o.DevOpen.Add(v))),
+        new("--dev-open", "STEP", "", DevOpen),
         new("--dev-window", "WxH", "", DevWindow),
         new("--editor", null, "open the level editor (landscape) on an in-memory save", (o, _) => Set(() => o.Editor = true)),
         new("--editor-levels", "FILE", "the editor's levels file (default: levels.json in the data folder)", (o, v) => EditorFile("--editor-levels", v, p => o.EditorLevels = p)),
@@ -168,6 +168,15 @@ public static class CommandLine
             && w is >= 100 and <= 4000 && h is >= 100 and <= 4000)
             return Set(() => o.DevWindow = (w, h));
         return $"--dev-window: '{v}' is not a size like 540x1170.";
+    }
+
+    private static string? DevOpen(DesktopOptions o, string v)
+    {
+        if (v.Length == 0) return "--dev-open: a home tag, layer class or click:Button is needed.";
+        if (Vorn.DevRoute.IsUnknownLayer(v, Vorn.LayerResource_SO.Game))
+            return $"--dev-open: '{v}' is no layer class of the game; a layer is named by its full class name, like Vorn.AvatarLayer.";
+        o.DevOpen.Add(v);
+        return null;
     }
 
     private static string? DevStartLevel(DesktopOptions o, string v)

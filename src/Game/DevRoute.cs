@@ -5,11 +5,13 @@ namespace Vorn;
 
 /// <summary>
 /// Developer route for looking at screens in the window: each step, a second apart, taps a home tag ("shop"),
-/// opens a layer by class name ("Vorn.AvatarLayer") or clicks the first active button named after "click:" or runs a developer key ("key:F9").
+/// opens a layer of the layer table by its full class name ("Vorn.AvatarLayer") or clicks the first active button named
+/// after "click:" or runs a developer key ("key:F9").
 /// </summary>
 public static class DevRoute
 {
     private const float StepSeconds = 1f;
+    private const string ClickStep = "click:", KeyStep = "key:";
 
     /// <summary>Starts the steps once the home has had time to open.</summary>
     public static void Run(IReadOnlyList<string> steps)
@@ -29,18 +31,28 @@ public static class DevRoute
     private static void RunStep(string step)
     {
         Debug.Log("DevRoute: " + step);
-        if (step.StartsWith("click:", System.StringComparison.Ordinal)) { Click(step[6..]); return; }
-        if (step.StartsWith("key:", System.StringComparison.Ordinal)) { PressKey(step[4..]); return; }
-        if (step.Contains('.'))
+        if (step.StartsWith(ClickStep, System.StringComparison.Ordinal)) { Click(step[ClickStep.Length..]); return; }
+        if (step.StartsWith(KeyStep, System.StringComparison.Ordinal)) { PressKey(step[KeyStep.Length..]); return; }
+        if (IsLayerStep(step))
         {
-            var type = typeof(DevRoute).Assembly.GetType(step);
-            if (type == null) Debug.LogWarning("DevRoute: no layer " + step);
-            else ViewManager.Instance?.ShowLayer(type);
+            var views = ViewManager.Instance;
+            if (views == null) Debug.LogWarning("DevRoute: no layer manager for " + step);
+            else if (views.layerResource.TypeNamed(step) is { } type) views.ShowLayer(type);
+            else Debug.LogWarning(NoLayer(step));
             return;
         }
         if (HomeLayer.Instance is { } home) home.OnTouchButton(step);
         else Debug.LogWarning("DevRoute: no home for " + step);
     }
+
+    // A home tag has no dot; a layer is named by its full class name.
+    private static bool IsLayerStep(string step) =>
+        step.Contains('.') && !step.StartsWith(ClickStep, System.StringComparison.Ordinal) && !step.StartsWith(KeyStep, System.StringComparison.Ordinal);
+
+    private static string NoLayer(string step) => $"DevRoute: no layer {step}";
+
+    /// <summary>Whether <paramref name="step"/> names a layer that the layer table does not hold (made only for a layer step).</summary>
+    public static bool IsUnknownLayer(string step, Func<LayerResource_SO> table) => IsLayerStep(step) && table().TypeNamed(step) == null;
 
     private static void PressKey(string key)
     {

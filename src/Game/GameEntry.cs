@@ -104,6 +104,9 @@ public static class GameEntry
         Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
+    /// <summary>The meta game's screens that the level opens.</summary>
+    public static void RegisterScreens(GameHost host) => host.Registry.Set(new MetaScreens { shop = typeof(Vorn.ShopLayer) });
+
     private static void BuildGameScene(Scene scene)
     {
         var cam = scene.Root.AddChild("Main Camera");
@@ -111,6 +114,7 @@ public static class GameEntry
         Vorn.HomeLayer.Register(GameHost.Current);
         Vorn.StoryUI.Register(GameHost.Current);
         Vorn.StoryMainLayer.Register(GameHost.Current);
+        RegisterScreens(GameHost.Current);
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
         Board.BuildInto(scene);
     }

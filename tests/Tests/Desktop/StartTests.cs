@@ -29,12 +29,22 @@ public sealed class CommandLineRangeTests
     [InlineData("--dev", "--dev-window", "20x960")]
     [InlineData("--dev-window", "540x1170")]
     [InlineData("--dev-open", "shop")]
+    [InlineData("--dev", "--dev-open", "Vorn.NoSuchLayer")]
     public void Out_of_range_and_unusable_values_are_refused_with_the_option_named(params string[] args)
     {
         var r = CommandLine.Parse(args);
 
         Assert.Null(r.Options);
         Assert.Contains(args[^2], r.Error);
+    }
+
+    [Fact]
+    public void A_developer_route_names_a_layer_by_its_full_class_name_and_an_unknown_one_is_named_in_the_error()
+    {
+        var o = CommandLine.Parse(["--dev", "--dev-open", "Vorn.AvatarLayer", "--dev-open", "shop", "--dev-open", "click:btMore"]).Options!;
+        Assert.Equal(["Vorn.AvatarLayer", "shop", "click:btMore"], o.DevOpen);
+
+        Assert.Contains("'AvatarLayer.'", CommandLine.Parse(["--dev", "--dev-open", "AvatarLayer."]).Error);
     }
 
     [Fact]

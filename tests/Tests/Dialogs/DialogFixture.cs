@@ -51,6 +51,7 @@ internal sealed class DialogStage : IDisposable
         DialogServices.Use(Services);
         UrlOpener.Use(Urls);
         Board = new FakeBoard(Log);
+        Game.GameEntry.RegisterScreens(Host);
         ViewManager? vm = null;
         Host.Scenes.Register("S", s =>
         {

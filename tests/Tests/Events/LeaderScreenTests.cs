@@ -34,7 +34,8 @@ public sealed class LeaderScreenTests : LeaderFixture
         _autoplay = new ScreenAutoplay(_stage.Host);
     }
 
-    private static Type Layer(string name) => HomeTasks.FindLayer(name)!;
+    private static readonly LayerResource_SO s_layers = LayerResource_SO.Game();
+    private static Type Layer(string name) => s_layers.TypeNamed(name)!;
 
     private bool Showing(string name) => _stage!.Views.IsShowingLayer(Layer(name));
 

@@ -46,12 +46,15 @@ public sealed class FakeTaskStatus : IHomeTaskStatus
 internal sealed class RecordingTaskLayers : IHomeTaskLayers
 {
     public readonly List<string> Asked = new();
+    /// <summary>How deep the call stack was at each ask.</summary>
+    public readonly List<int> Depths = new();
     public bool closeAtOnce;
     private Action? _open;
 
-    public void Open(string layer, Action next)
+    public void Open(Type layer, Action next)
     {
-        Asked.Add(layer);
+        Asked.Add(layer.FullName!);
+        Depths.Add(new System.Diagnostics.StackTrace().FrameCount);
         if (closeAtOnce) next();
         else _open = next;
     }
@@ -113,7 +116,7 @@ public sealed class HomeChainTests : BoardStateTestBase
     public void Start_chain_steps_open_their_layer_only_for_their_statuses(ActiveTaskType step, FakeTaskStatus status, int level, string? layer)
     {
         Assert.True(HomeTasks.Decide(HomeTaskChain.start, step, status, level, out var d));
-        Assert.Equal(layer, d.layer);
+        Assert.Equal(layer, d.layer?.FullName);
         Assert.Equal(HomeTaskEffect.none, d.effect);
     }
 
@@ -168,7 +171,7 @@ public sealed class HomeChainTests : BoardStateTestBase
             Vorn.Global.goldenActiveStartLevel = 15; Vorn.Global.piggyStartLevel = 16; Vorn.Global.starTournamentStartLevel = 20;
 
             Assert.True(HomeTasks.Decide(HomeTaskChain.backHome, step, status, level, out var d));
-            Assert.Equal(layer, d.layer);
+            Assert.Equal(layer, d.layer?.FullName);
             Assert.Equal(effect, d.effect);
         }
         finally
@@ -191,7 +194,7 @@ public sealed class HomeChainTests : BoardStateTestBase
     public void Sign_up_steps_open_a_sign_up_layer_only_while_unsigned(ActiveTaskType step, FakeTaskStatus status, string? layer)
     {
         Assert.True(HomeTasks.Decide(HomeTaskChain.sign, step, status, 9, out var d));
-        Assert.Equal(layer, d.layer);
+        Assert.Equal(layer, d.layer?.FullName);
     }
 
     [Theory]
@@ -242,6 +245,17 @@ public sealed class HomeChainTests : BoardStateTestBase
         Assert.Equal(["WinningStreakLayer", "Vorn.DailySignLayer", "Vorn.StartBundleLayer", "Vorn.StarTournamentLayer",
             "Vorn.FloralHarmonyLayer", "Vorn.StartGiftLayer", "Vorn.SkyRaceLayer"], asked);
         Assert.Equal(-1, s.Home.firstShowHomeTaskIndex);
+    }
+
+    [Fact]
+    public void Steps_that_go_on_at_once_are_walked_in_a_loop_not_one_inside_the_other()
+    {
+        var (s, layers) = Home(9, AllOpen());
+
+        s.Entered();
+
+        Assert.Equal(7, layers.Asked.Count);
+        Assert.Single(layers.Depths.Distinct());
     }
 
     [Fact]
@@ -358,7 +372,7 @@ public sealed class HomeChainTests : BoardStateTestBase
     // ---- the real layer manager --------------------------------------------------------------
 
     [Fact]
-    public void Layers_not_built_yet_are_logged_and_the_chain_goes_on_to_unlock_the_home()
+    public void The_layer_managers_dialog_holds_the_back_home_chain_until_it_closes_then_the_home_unlocks()
     {
         var s = _stage = new HomeStage(5);
         HomeTasks.Status = new FakeTaskStatus { adTimes = 5, race = SkyRaceStatus.unsigned };
@@ -380,11 +394,11 @@ public sealed class HomeChainTests : BoardStateTestBase
         s.Entered();
         int next = 0;
 
-        ViewManagerTaskLayers.Instance.Open("SettingLayer", () => next++);
+        ViewManagerTaskLayers.Instance.Open(typeof(SettingLayer), () => next++);
         s.Host.RunFor(1f);
         Assert.Equal(0, next);
         // Already open: refused.
-        ViewManagerTaskLayers.Instance.Open("SettingLayer", () => next += 10);
+        ViewManagerTaskLayers.Instance.Open(typeof(SettingLayer), () => next += 10);
         Assert.Equal(10, next);
 
         s.Views.HideLayer(typeof(SettingLayer));

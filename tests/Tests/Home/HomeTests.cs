@@ -222,7 +222,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void Each_tag_sends_its_code_and_opens_its_screen_or_says_the_screen_is_not_built(string tag, string code, string outcome)
+    public void Each_tag_sends_its_code_and_opens_its_screen_or_says_why_it_cannot(string tag, string code, string outcome)
     {
         var s = Stage().Entered();
         Events(WinningStreakStatu.unclaimed);
@@ -234,11 +234,56 @@ public sealed class HomeScreenTests : BoardStateTestBase
 
         var stats = s.Log.Where(l => l.StartsWith("stat:ClickModule:")).ToList();
         Assert.Equal(code.Length == 0 ? [] : ["stat:ClickModule:" + code], stats);
-        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer(outcome[6..])!), outcome);
+        if (outcome.StartsWith("layer:")) Assert.True(s.Views.IsShowingLayer(s.Views.layerResource.TypeNamed(outcome[6..])!), outcome);
         else if (outcome.StartsWith("log:")) Assert.True(Log.Sink.Contains(outcome[4..]), outcome);
         else if (outcome.StartsWith("toast:")) Assert.Contains(outcome, s.Log);
         else Assert.Equal(["sound:button"], s.Log);
         Assert.True(s.Home.Node.ActiveSelf);
+    }
+
+    public static TheoryData<string> RoutedTags => new(HomeRoutes.Layers.Keys);
+
+    [Theory]
+    [MemberData(nameof(RoutedTags))]
+    public void Every_tag_of_the_routing_table_opens_its_layer(string tag)
+    {
+        // Below the sign-in's level, so no start-up pop-up stands over the home.
+        var s = Stage(6).Entered();
+
+        s.Home.OnTouchButton(tag);
+        s.Host.Step();
+
+        Assert.True(s.Views.IsShowingLayer(HomeRoutes.Layers[tag]), tag);
+    }
+
+    public static TheoryData<WinningStreakStatu> StreakStatuses => new(Enum.GetValues<WinningStreakStatu>());
+
+    [Theory]
+    [MemberData(nameof(StreakStatuses))]
+    public void The_win_streak_screen_of_every_status_opens_or_there_is_none(WinningStreakStatu status)
+    {
+        var s = Stage(6).Entered();
+        if (HomeRoutes.StreakLayer(status) is not { } layer) return;
+
+        Assert.True(LayerChain.Open(layer, null), status.ToString());
+        Assert.True(s.Views.IsShowingLayer(layer), status.ToString());
+    }
+
+    [Fact]
+    public void Every_layer_of_the_layer_table_opens_by_its_type()
+    {
+        var s = Stage(6).Entered();
+        var failed = new List<string>();
+
+        foreach (var template in s.Views.layerResource.layouts)
+        {
+            var type = template.type!;
+            if (!s.Views.ShowLayer(type) || !s.Views.IsShowingLayer(type)) failed.Add(template.name);
+            s.Views.CloseLayer(type);
+            s.Host.Step();
+        }
+
+        Assert.Empty(failed);
     }
 
     [Fact]
@@ -320,7 +365,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
         s.Host.Step();
         s.Host.Step();
 
-        Assert.True(s.Views.IsShowingLayer(HomeTasks.FindLayer("Vorn.SkinLayer")!));
+        Assert.True(s.Views.IsShowingLayer(typeof(SkinLayer)));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class IdleScreenTests : OfferTestBase
 
         if (route == "metawin") Assert.True(MetaWinLayer.Open());
         else if (route == "Vorn.EndLayer") OffersDebug.OpenEndLayer();
-        else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(typeof(PiggyLayer).Assembly.GetType(route)!));
+        else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(s.Views.layerResource.TypeNamed(route)!));
         else s.Home.OnTouchButton(route);
 
         Assert.Equal(0, Idle(s, ctx));
@@ -74,5 +74,16 @@ public sealed class DevRouteTests : OfferTestBase
         Assert.True(shop.nodeArr[11].Node.ActiveSelf);
         Assert.False(shop.nodeArr[ShopLayer.MoreRow].Node.ActiveSelf);
         Assert.True(Log.Sink.Contains("DevRoute: no active button noSuchButton"));
+    }
+
+    [Fact]
+    public void A_layer_step_opens_the_layer_of_that_class_and_one_naming_no_layer_is_logged()
+    {
+        var s = Home();
+        DevRoute.Run(new[] { "Vorn.NoSuchLayer", "Vorn.AvatarLayer" });
+        s.Host.RunFor(3f);
+
+        Assert.True(Log.Sink.Contains("DevRoute: no layer Vorn.NoSuchLayer", LogLevel.Warning));
+        Assert.True(Showing<AvatarLayer>(s));
     }
 }

@@ -149,12 +149,17 @@ public sealed class PassAndMetaTests : OfferTestBase
     }
 
     [Fact]
-    public void Tapping_a_tier_reward_asks_for_the_tooltip_by_class_name()
+    public void Tapping_a_tier_reward_opens_the_tooltip_on_it()
     {
         var s = PassHome();
         var pass = OpenPass(s, 3f);
         pass.itemArr[0].reward1.GetComponent<Button>()!.Click();
         Assert.True(s.Views.IsShowingLayer(typeof(DetailLayer)));
+
+        var reward = pass.itemArr[0].reward1;
+        var tip = s.Views.mainCavasTop.Node.Find(nameof(DetailLayer))!.GetComponent<DetailLayer>()!;
+        if (reward.rewardInfo.Count == 1) Assert.Equal(OffersUi.RewardName(reward.rewardInfo[0]), tip.labelMsg.Text);
+        else Assert.True(tip.rewardContent.Node.ActiveSelf);
     }
 
     [Theory]

@@ -58,9 +58,11 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.HomeLayer), _ => Vorn.HomeLayer.Instance),
         (typeof(Vorn.StoryMainLayer), _ => Vorn.StoryMainLayer.Instance),
         (typeof(Vorn.StoryUI), _ => Vorn.StoryUI.Instance),
+        // Registered when the game scene is built: nothing on a new host either.
+        (typeof(MetaScreens), _ => MetaScreens.Current),
     };
 
-    private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));
+    private static bool Published(Type t) => t.IsSubclassOf(typeof(Component)) || t == typeof(MetaScreens);
 
     [Fact]
     public void A_second_host_after_disposing_the_first_sees_fresh_singletons_for_every_registered_manager()

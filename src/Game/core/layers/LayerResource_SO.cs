@@ -10,11 +10,12 @@ namespace Vorn;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class LayerTemplateAttribute : Attribute { }
 
-/// <summary>One template of the layer table: the layer key and the builder of its root.</summary>
-public sealed class LayerTemplate(string name, Func<Node> build)
+/// <summary>One template of the layer table: the layer key, the builder of its root and the class it opens as.</summary>
+public sealed class LayerTemplate(string name, Func<Node> build, Type? type = null)
 {
     public string name = name;
     public Func<Node> build = build;
+    public Type? type = type;
 }
 
 /// <summary>
@@ -26,19 +27,32 @@ public sealed class LayerResource_SO
     public readonly List<LayerTemplate> layouts = new();
 
     /// <summary>Adds a template; a key that is already there is replaced (logged).</summary>
-    public void Add(string name, Func<Node> build)
+    public void Add(string name, Func<Node> build) => Add(new LayerTemplate(name, build));
+
+    public void Add<T>(Func<Node> build) where T : Component => Add(new LayerTemplate(typeof(T).Name, build, typeof(T)));
+
+    private void Add(LayerTemplate template)
     {
         for (int i = 0; i < layouts.Count; i++)
         {
-            if (layouts[i].name != name) continue;
-            Debug.LogWarning($"Layer table: template '{name}' registered twice; the later one is kept.");
-            layouts[i] = new LayerTemplate(name, build);
+            if (layouts[i].name != template.name) continue;
+            Debug.LogWarning($"Layer table: template '{template.name}' registered twice; the later one is kept.");
+            layouts[i] = template;
             return;
         }
-        layouts.Add(new LayerTemplate(name, build));
+        layouts.Add(template);
     }
 
-    public void Add<T>(Func<Node> build) where T : Component => Add(typeof(T).Name, build);
+    /// <summary>
+    /// The layer class of that full name ("Vorn.AvatarLayer", "SettingLayer"), or null: where a name comes from
+    /// outside the code (the developer route), this table is what it is checked against.
+    /// </summary>
+    public Type? TypeNamed(string fullName)
+    {
+        for (int i = 0; i < layouts.Count; i++)
+            if (layouts[i].type is { } t && t.FullName == fullName) return t;
+        return null;
+    }
 
     /// <summary>The first template named <paramref name="name"/>, or null.</summary>
     public LayerTemplate? Find(string name)
@@ -73,7 +87,7 @@ public sealed class LayerResource_SO
                     Debug.LogError($"Layer table: {type.Name}.{m.Name} must be a static Node builder without parameters on a component class.");
                     continue;
                 }
-                table.Add(type.Name, m.CreateDelegate<Func<Node>>());
+                table.Add(new LayerTemplate(type.Name, m.CreateDelegate<Func<Node>>(), type));
             }
         }
         // A stable order, whatever order reflection gives.

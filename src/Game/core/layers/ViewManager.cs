@@ -76,13 +76,13 @@ public sealed class ViewManager : Component
         if (scaler != null) scaler.MatchWidthOrHeight = match;
     }
 
-    // The home screen and the story roots come from their own screens' code; until then they are missing.
+    // A scene built for one part of the game (a board alone, one screen) registers only the roots it has.
     private static void CreateRoot(string template, Node parent)
     {
         var templates = GameHost.Current.Templates;
         if (!templates.Has(template))
         {
-            Debug.LogWarning($"ViewManager: no template '{template}' yet; the screen is not created.");
+            Debug.LogWarning($"ViewManager: no template '{template}'; the screen is not created.");
             return;
         }
         templates.Instantiate(template, parent);

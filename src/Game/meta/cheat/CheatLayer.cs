@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform;
 
 namespace Vorn;
@@ -90,9 +89,7 @@ public sealed class CheatLayer : Component, IButtonHandler
     /// <summary>Plays the story panel's cleaning effect; without the story panel it is only logged.</summary>
     public void Test()
     {
-        var type = typeof(CheatLayer).Assembly.GetType("Vorn.StoryUI");
-        var panel = type?.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as Component;
-        var clips = panel?.GetComponent<ClipPlayer>();
+        var clips = StoryUI.Instance?.GetComponent<ClipPlayer>();
         if (clips == null)
         {
             Debug.Log("CheatLayer: no story panel yet; nothing to play.");

@@ -14,8 +14,8 @@ namespace Vorn
     /// <summary>What a step changes in its feature before its pop-up opens.</summary>
     public enum HomeTaskEffect { none, signTower, signTournament, resetAdTimes }
 
-    /// <summary>A step's outcome: the layer class to open (null continues at once) and the change made first.</summary>
-    public readonly record struct HomeTaskDecision(string? layer, HomeTaskEffect effect = HomeTaskEffect.none)
+    /// <summary>A step's outcome: the layer to open (null continues at once) and the change made first.</summary>
+    public readonly record struct HomeTaskDecision(Type? layer, HomeTaskEffect effect = HomeTaskEffect.none)
     {
         public static readonly HomeTaskDecision Continue = new(null);
     }
@@ -45,10 +45,10 @@ namespace Vorn
         void ResetADTimes();
     }
 
-    /// <summary>Opens a step's layer by class name with the rest of the chain as its close callback.</summary>
+    /// <summary>Opens a step's layer with the rest of the chain as its close callback.</summary>
     public interface IHomeTaskLayers
     {
-        void Open(string layer, Action next);
+        void Open(Type layer, Action next);
     }
 
     /// <summary>
@@ -79,22 +79,12 @@ namespace Vorn
         public void ResetADTimes() => DataManager.Instance.ADTimes = 0;
     }
 
-    /// <summary>Opens through the layer manager; a class not built yet is logged and the chain goes on.</summary>
+    /// <summary>Opens through the layer manager; a layer it refuses lets the chain go on at once.</summary>
     public sealed class ViewManagerTaskLayers : IHomeTaskLayers
     {
         public static readonly ViewManagerTaskLayers Instance = new();
 
-        public void Open(string layer, Action next)
-        {
-            var type = HomeTasks.FindLayer(layer);
-            if (type == null)
-            {
-                Debug.Log($"{layer} is not built yet.");
-                next();
-                return;
-            }
-            LayerChain.Open(type, next);
-        }
+        public void Open(Type layer, Action next) => LayerChain.Open(layer, next);
     }
 
     /// <summary>Each step's decision, from the managers' answers and the level.</summary>
@@ -112,12 +102,9 @@ namespace Vorn
             set => HostRegistry.Current.Set(value);
         }
 
-        /// <summary>The game's layer class of that full name, or null.</summary>
-        public static Type? FindLayer(string typeName) => typeof(HomeLayer).Assembly.GetType(typeName);
+        private static HomeTaskDecision Open(Type layer, HomeTaskEffect effect = HomeTaskEffect.none) => new(layer, effect);
 
-        private static HomeTaskDecision Open(string layer, HomeTaskEffect effect = HomeTaskEffect.none) => new(layer, effect);
-
-        private static HomeTaskDecision OpenIf(bool test, string layer) => test ? new(layer) : HomeTaskDecision.Continue;
+        private static HomeTaskDecision OpenIf(bool test, Type layer) => test ? new(layer) : HomeTaskDecision.Continue;
 
         /// <summary>The decision of <paramref name="step"/> in <paramref name="chain"/>; false for a step that chain does not handle.</summary>
         public static bool Decide(HomeTaskChain chain, ActiveTaskType step, IHomeTaskStatus s, int level, out HomeTaskDecision decision)
@@ -139,26 +126,26 @@ namespace Vorn
                 case ActiveTaskType.winningStreak:
                     d = s.StreakStatus() switch
                     {
-                        WinningStreakStatu.failed => Open("WinningStreakLayer"),
-                        WinningStreakStatu.unclaimed => Open("WinningStreakFinishLayer"),
+                        WinningStreakStatu.failed => Open(typeof(WinningStreakLayer)),
+                        WinningStreakStatu.unclaimed => Open(typeof(WinningStreakFinishLayer)),
                         _ => HomeTaskDecision.Continue,
                     };
                     return true;
-                case ActiveTaskType.sign: d = OpenIf(s.SignState() == DailySignState.activated, "Vorn.DailySignLayer"); return true;
+                case ActiveTaskType.sign: d = OpenIf(s.SignState() == DailySignState.activated, typeof(DailySignLayer)); return true;
                 case ActiveTaskType.startBundle:
-                    d = OpenIf(s.BundleStatus() == startBundleStatus.activated && s.FirstOpenInOneDay, "Vorn.StartBundleLayer");
+                    d = OpenIf(s.BundleStatus() == startBundleStatus.activated && s.FirstOpenInOneDay, typeof(StartBundleLayer));
                     return true;
                 case ActiveTaskType.starTournament:
-                    d = OpenIf(s.TournamentStatus() == StarTournamentStatus.unclaimed, "Vorn.StarTournamentLayer");
+                    d = OpenIf(s.TournamentStatus() == StarTournamentStatus.unclaimed, typeof(StarTournamentLayer));
                     return true;
-                case ActiveTaskType.flower: d = OpenIf(s.FlowerStatus() == FloralHarmonyStatus.unclaimed, "Vorn.FloralHarmonyLayer"); return true;
+                case ActiveTaskType.flower: d = OpenIf(s.FlowerStatus() == FloralHarmonyStatus.unclaimed, typeof(FloralHarmonyLayer)); return true;
                 case ActiveTaskType.wheel: d = HomeTaskDecision.Continue; return true;
-                case ActiveTaskType.starGift: d = OpenIf(s.StarGiftStatus() == StarGiftStatus.full, "Vorn.StartGiftLayer"); return true;
+                case ActiveTaskType.starGift: d = OpenIf(s.StarGiftStatus() == StarGiftStatus.full, typeof(StartGiftLayer)); return true;
                 case ActiveTaskType.skyRace:
                     d = s.SkyRaceStatus() switch
                     {
-                        SkyRaceStatus.unsigned => Open("Vorn.SkyRaceSignLayer"),
-                        SkyRaceStatus.unclaimed => Open("Vorn.SkyRaceLayer"),
+                        SkyRaceStatus.unsigned => Open(typeof(SkyRaceSignLayer)),
+                        SkyRaceStatus.unclaimed => Open(typeof(SkyRaceLayer)),
                         _ => HomeTaskDecision.Continue,
                     };
                     return true;
@@ -175,42 +162,42 @@ namespace Vorn
                     Debug.Log("CheckShowClimbTowerLayer " + tower);
                     d = tower switch
                     {
-                        ClimbingTowerState.canSign => Open("ClimbTowerLayer", HomeTaskEffect.signTower),
-                        ClimbingTowerState.signed when s.TowerBoxReady() => Open("ClimbTowerLayer"),
+                        ClimbingTowerState.canSign => Open(typeof(ClimbTowerLayer), HomeTaskEffect.signTower),
+                        ClimbingTowerState.signed when s.TowerBoxReady() => Open(typeof(ClimbTowerLayer)),
                         _ => HomeTaskDecision.Continue,
                     };
                     return true;
-                case ActiveTaskType.treasurePass: d = OpenIf(level == Global.TreasurePassStartLevel, "Vorn.TreasurePassLayer"); return true;
-                case ActiveTaskType.starGift: d = OpenIf(level == Global.starGiftStartLevel, "Vorn.StartGiftLayer"); return true;
-                case ActiveTaskType.flower: d = OpenIf(level == Global.floralHamonyStartLevel, "Vorn.FloralHarmonyStartLayer"); return true;
+                case ActiveTaskType.treasurePass: d = OpenIf(level == Global.TreasurePassStartLevel, typeof(TreasurePassLayer)); return true;
+                case ActiveTaskType.starGift: d = OpenIf(level == Global.starGiftStartLevel, typeof(StartGiftLayer)); return true;
+                case ActiveTaskType.flower: d = OpenIf(level == Global.floralHamonyStartLevel, typeof(FloralHarmonyStartLayer)); return true;
                 case ActiveTaskType.starTournament:
                     d = s.TournamentStatus() switch
                     {
                         // The level right after the start level has just signed up on the win screen.
                         StarTournamentStatus.unsigned when level != Global.starTournamentStartLevel + 1 =>
-                            Open("Vorn.StarTournamentLayer", HomeTaskEffect.signTournament),
-                        StarTournamentStatus.unclaimed => Open("Vorn.StarTournamentLayer"),
+                            Open(typeof(StarTournamentLayer), HomeTaskEffect.signTournament),
+                        StarTournamentStatus.unclaimed => Open(typeof(StarTournamentLayer)),
                         _ => HomeTaskDecision.Continue,
                     };
                     return true;
                 case ActiveTaskType.removeAD:
                     // Level 5 itself, not the ad-removal start level: the offer's own rule.
                     if (s.RemovedAd) d = HomeTaskDecision.Continue;
-                    else if (s.ADTimes >= 5) d = Open("Vorn.RemoveAdLayer", HomeTaskEffect.resetAdTimes);
-                    else d = OpenIf(level == 5, "Vorn.RemoveAdLayer");
+                    else if (s.ADTimes >= 5) d = Open(typeof(RemoveAdLayer), HomeTaskEffect.resetAdTimes);
+                    else d = OpenIf(level == 5, typeof(RemoveAdLayer));
                     return true;
                 case ActiveTaskType.sign:
-                    d = OpenIf(level == Global.dailySignStartLevel && s.SignState() == DailySignState.activated, "Vorn.DailySignLayer");
+                    d = OpenIf(level == Global.dailySignStartLevel && s.SignState() == DailySignState.activated, typeof(DailySignLayer));
                     return true;
                 case ActiveTaskType.startBundle:
-                    d = OpenIf(level == Global.startBundleStartLevel && s.BundleStatus() == startBundleStatus.activated, "Vorn.StartBundleLayer");
+                    d = OpenIf(level == Global.startBundleStartLevel && s.BundleStatus() == startBundleStatus.activated, typeof(StartBundleLayer));
                     return true;
                 case ActiveTaskType.winningStreak:
-                    d = OpenIf(s.StreakStatus() is WinningStreakStatu.signed or WinningStreakStatu.unclaimed or WinningStreakStatu.failed, "WinningStreakLayer");
+                    d = OpenIf(s.StreakStatus() is WinningStreakStatu.signed or WinningStreakStatu.unclaimed or WinningStreakStatu.failed, typeof(WinningStreakLayer));
                     return true;
-                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unclaimed, "Vorn.SkyRaceLayer"); return true;
-                case ActiveTaskType.golden: d = OpenIf(level == Global.goldenActiveStartLevel, "Vorn.GoldenLayer"); return true;
-                case ActiveTaskType.piggy: d = OpenIf(level == Global.piggyStartLevel, "Vorn.PiggyLayer"); return true;
+                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unclaimed, typeof(SkyRaceLayer)); return true;
+                case ActiveTaskType.golden: d = OpenIf(level == Global.goldenActiveStartLevel, typeof(GoldenLayer)); return true;
+                case ActiveTaskType.piggy: d = OpenIf(level == Global.piggyStartLevel, typeof(PiggyLayer)); return true;
                 default: d = HomeTaskDecision.Continue; return false;
             }
         }
@@ -220,8 +207,8 @@ namespace Vorn
             switch (step)
             {
                 case ActiveTaskType.starTournament: d = HomeTaskDecision.Continue; return true;
-                case ActiveTaskType.winningStreak: d = OpenIf(s.StreakStatus() == WinningStreakStatu.unsigned, "WinningStreakSignLayer"); return true;
-                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unsigned, "Vorn.SkyRaceSignLayer"); return true;
+                case ActiveTaskType.winningStreak: d = OpenIf(s.StreakStatus() == WinningStreakStatu.unsigned, typeof(WinningStreakSignLayer)); return true;
+                case ActiveTaskType.skyRace: d = OpenIf(s.SkyRaceStatus() == SkyRaceStatus.unsigned, typeof(SkyRaceSignLayer)); return true;
                 default: d = HomeTaskDecision.Continue; return false;
             }
         }
@@ -275,23 +262,49 @@ namespace Vorn
         }
 
         /// <summary>The start-up chain, run when the side menu has landed at start (the home is already unlocked).</summary>
-        public void InvokeStartTask(bool first)
-        {
-            Walk(HomeTaskChain.start, firstShowHomeTaskList, ref firstShowHomeTaskIndex, first, _startNext!, "InvokeStartTask", logSteps: false);
-        }
+        public void InvokeStartTask(bool first) => WalkChain(HomeTaskChain.start, first);
 
         /// <summary>The back-home chain, 0.3 s after the last token; then the sign-up chain.</summary>
-        public void InvokeBackHomeTask(bool first)
-        {
-            if (Walk(HomeTaskChain.backHome, backHomeTaskList, ref backHomeTaskIndex, first, _backHomeNext!, "InvokeBackHomeTask")) return;
-            InvokeBackHomeSignTask(true);
-        }
+        public void InvokeBackHomeTask(bool first) => WalkChain(HomeTaskChain.backHome, first);
 
         /// <summary>The sign-up chain; its end unlocks the home.</summary>
-        public void InvokeBackHomeSignTask(bool first)
+        public void InvokeBackHomeSignTask(bool first) => WalkChain(HomeTaskChain.sign, first);
+
+        private readonly Queue<(HomeTaskChain chain, bool first)> _chainSteps = new();
+        private bool _chainWalking;
+
+        // A step that goes on at once (nothing to open, a refused layer) only asks for the next step; the loop here
+        // takes it, so a run of them never nests, as the tokens' walk does.
+        private void WalkChain(HomeTaskChain chain, bool first)
         {
-            if (Walk(HomeTaskChain.sign, backHomeSignTaskList, ref backHomeSignTaskIndex, first, _signNext!, "InvokeBackHomeSignTask")) return;
-            Unlock();
+            _chainSteps.Enqueue((chain, first));
+            if (_chainWalking) return;
+            _chainWalking = true;
+            try
+            {
+                while (_chainSteps.TryDequeue(out var step)) StepChain(step.chain, step.first);
+            }
+            finally
+            {
+                _chainWalking = false;
+                _chainSteps.Clear();
+            }
+        }
+
+        private void StepChain(HomeTaskChain chain, bool first)
+        {
+            switch (chain)
+            {
+                case HomeTaskChain.start:
+                    Walk(chain, firstShowHomeTaskList, ref firstShowHomeTaskIndex, first, _startNext!, "InvokeStartTask", logSteps: false);
+                    break;
+                case HomeTaskChain.backHome:
+                    if (!Walk(chain, backHomeTaskList, ref backHomeTaskIndex, first, _backHomeNext!, "InvokeBackHomeTask")) InvokeBackHomeSignTask(true);
+                    break;
+                case HomeTaskChain.sign:
+                    if (!Walk(chain, backHomeSignTaskList, ref backHomeSignTaskIndex, first, _signNext!, "InvokeBackHomeSignTask")) Unlock();
+                    break;
+            }
         }
 
         // Runs the next step and returns true, or false when the list is done. A step the chain does not handle is

@@ -154,14 +154,11 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         SkyRaceTimer();
     }
 
-    // Looked up once: a lookup by name allocates, and the beat runs all the time the home stands.
-    private static readonly Type? s_raceLayer = HomeTasks.FindLayer("Vorn.SkyRaceLayer");
-
     // The race screen re-syncs on the event; otherwise the race button does, when the race has moved (its
     // countdown runs on by itself).
     private void SkyRaceTimer()
     {
-        if (IsShowing(s_raceLayer))
+        if (IsShowing(typeof(SkyRaceLayer)))
         {
             EventManager.Instance.PostEvent("sky_race_timer", null);
             return;
@@ -277,17 +274,17 @@ public sealed partial class HomeLayer : Component, IButtonHandler
             case "play": OnTouchPlay(); break;
             case "help": OnTouchHelp(); break;
             case "skyrace":
-                OpenLayer(SkyRaceMananer.Instance.SyncStatu(out _, out _) == SkyRaceStatus.unsigned ? "Vorn.SkyRaceSignLayer" : "Vorn.SkyRaceLayer");
+                OpenLayer(SkyRaceMananer.Instance.SyncStatu(out _, out _) == SkyRaceStatus.unsigned ? typeof(SkyRaceSignLayer) : typeof(SkyRaceLayer));
                 break;
             case "startournament":
                 if (LevelEvents.Current.TournamentStatus() == StarTournamentStatus.unsigned) DialogServices.Instance.Toast("un sign");
-                else OpenLayer("Vorn.StarTournamentLayer");
+                else OpenLayer(typeof(StarTournamentLayer));
                 break;
             case "winningStreak":
                 if (HomeRoutes.StreakLayer(LevelEvents.Current.StreakStatus()) is { } streak) OpenLayer(streak);
                 break;
             case "flower":
-                OpenLayer(DataManager.Instance.flowerTime != 0 ? "Vorn.FloralHarmonyLayer" : "Vorn.FloralHarmonyStartLayer");
+                OpenLayer(DataManager.Instance.flowerTime != 0 ? typeof(FloralHarmonyLayer) : typeof(FloralHarmonyStartLayer));
                 break;
             case "endless":
                 ViewManager.Instance?.ShowLayer<EndlessTreasureLayer>(open: static layer => layer.Init());
@@ -349,19 +346,10 @@ public sealed partial class HomeLayer : Component, IButtonHandler
         if (opened) HideHomeUI();
     }
 
-    /// <summary>Opens a layer named by its class as a temporary layer on the upper canvas; a screen not built yet is logged.</summary>
-    private static void OpenLayer(string typeName)
-    {
-        var type = HomeTasks.FindLayer(typeName);
-        if (type == null)
-        {
-            Debug.Log($"{typeName} is not built yet.");
-            return;
-        }
-        ViewManager.Instance?.ShowLayer(type);
-    }
+    /// <summary>Opens a layer as a temporary layer on the upper canvas.</summary>
+    private static void OpenLayer(Type layer) => ViewManager.Instance?.ShowLayer(layer);
 
-    private static bool IsShowing(Type? layer) => layer != null && ViewManager.Instance is { } views && views.IsShowingLayer(layer);
+    private static bool IsShowing(Type layer) => ViewManager.Instance is { } views && views.IsShowingLayer(layer);
 }
 
 /// <summary>The home buttons' tags: their statistics codes and the screens they open.</summary>
@@ -373,37 +361,40 @@ public static class HomeRoutes
         ["removeAd"] = "C0,", ["sign"] = "C1,", ["shop"] = "C2,", ["startBundle"] = "C3,",
     };
 
-    private static readonly Dictionary<string, string> s_layers = new()
+    private static readonly Dictionary<string, Type> s_layers = new()
     {
-        ["set"] = "SettingLayer",
-        ["removeAd"] = "Vorn.RemoveAdLayer",
-        ["sign"] = "Vorn.DailySignLayer",
-        ["shop"] = "Vorn.ShopLayer",
-        ["startBundle"] = "Vorn.StartBundleLayer",
-        ["golden"] = "Vorn.GoldenLayer",
-        ["wheel"] = "Vorn.WheelLayer",
-        ["dailyad"] = "Vorn.DailyAdLayer",
-        ["daily"] = "Vorn.DailyBonusLayer",
-        ["skin"] = "Vorn.SkinLayer",
-        ["climb"] = "ClimbTowerLayer",
-        ["pig"] = "Vorn.PiggyLayer",
-        ["stargift"] = "Vorn.StartGiftLayer",
-        ["weekend"] = "Vorn.WeekendDealLayer",
-        ["treasurePass"] = "Vorn.TreasurePassLayer",
+        ["set"] = typeof(SettingLayer),
+        ["removeAd"] = typeof(RemoveAdLayer),
+        ["sign"] = typeof(DailySignLayer),
+        ["shop"] = typeof(ShopLayer),
+        ["startBundle"] = typeof(StartBundleLayer),
+        ["golden"] = typeof(GoldenLayer),
+        ["wheel"] = typeof(WheelLayer),
+        ["dailyad"] = typeof(DailyAdLayer),
+        ["daily"] = typeof(DailyBonusLayer),
+        ["skin"] = typeof(SkinLayer),
+        ["climb"] = typeof(ClimbTowerLayer),
+        ["pig"] = typeof(PiggyLayer),
+        ["stargift"] = typeof(StartGiftLayer),
+        ["weekend"] = typeof(WeekendDealLayer),
+        ["treasurePass"] = typeof(TreasurePassLayer),
     };
 
     /// <summary>The "ClickModule" code of a tag, or null.</summary>
     public static string? CodeOf(string tag) => s_codes.GetValueOrDefault(tag);
 
-    /// <summary>The layer class a plain tag opens, or null.</summary>
-    public static string? LayerOf(string tag) => s_layers.GetValueOrDefault(tag);
+    /// <summary>The layer a plain tag opens, or null.</summary>
+    public static Type? LayerOf(string tag) => s_layers.GetValueOrDefault(tag);
+
+    /// <summary>Every plain tag and the layer it opens.</summary>
+    public static IReadOnlyDictionary<string, Type> Layers => s_layers;
 
     /// <summary>The win-streak screen for its status; null opens nothing.</summary>
-    public static string? StreakLayer(WinningStreakStatu status) => status switch
+    public static Type? StreakLayer(WinningStreakStatu status) => status switch
     {
-        WinningStreakStatu.unsigned or WinningStreakStatu.dontwantsign => "WinningStreakSignLayer",
-        WinningStreakStatu.signed or WinningStreakStatu.failed => "WinningStreakLayer",
-        WinningStreakStatu.unclaimed => "WinningStreakFinishLayer",
+        WinningStreakStatu.unsigned or WinningStreakStatu.dontwantsign => typeof(WinningStreakSignLayer),
+        WinningStreakStatu.signed or WinningStreakStatu.failed => typeof(WinningStreakLayer),
+        WinningStreakStatu.unclaimed => typeof(WinningStreakFinishLayer),
         _ => null,
     };
 }

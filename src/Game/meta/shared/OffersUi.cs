@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Platform;
 
 namespace Vorn;
@@ -95,40 +94,11 @@ internal static class OffersUi
         return name + " " + count;
     }
 
-    public const string DetailLayer = "Vorn.DetailLayer";
-
-    /// <summary>Opens the tooltip with a text at <paramref name="target"/>; a tooltip not built yet is logged.</summary>
-    public static void ShowTip(string text, RewardItem target) => OpenTip("ShowMsg", text, target);
+    /// <summary>Opens the tooltip with a text at <paramref name="target"/>.</summary>
+    public static void ShowTip(string text, RewardItem target) =>
+        ViewManager.Instance?.ShowLayer<DetailLayer>(open: layer => layer.ShowMsg(text, target.Node.Rect));
 
     /// <summary>Opens the tooltip with a list of rewards at <paramref name="target"/>.</summary>
-    public static void ShowTip(List<HomeRewardItem> list, RewardItem target) => OpenTip("ShowReward", list, target);
-
-    private static void OpenTip(string method, object arg, RewardItem target)
-    {
-        var type = HomeTasks.FindLayer(DetailLayer);
-        var views = ViewManager.Instance;
-        if (type == null || views == null)
-        {
-            Debug.Log($"{DetailLayer} is not built yet.");
-            return;
-        }
-        views.ShowLayer(type, false, layer => Call(layer, method, arg, target), null, true);
-    }
-
-    // The tooltip's target parameter may take the icon's node, its rect or the icon itself.
-    private static void Call(object layer, string method, object arg, RewardItem target)
-    {
-        foreach (var m in layer.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            var ps = m.GetParameters();
-            if (m.Name != method || ps.Length != 2 || !ps[0].ParameterType.IsInstanceOfType(arg)) continue;
-            object? at = ps[1].ParameterType.IsInstanceOfType(target) ? target
-                : ps[1].ParameterType.IsInstanceOfType(target.Node) ? target.Node
-                : ps[1].ParameterType.IsInstanceOfType(target.Node.Rect) ? target.Node.Rect : null;
-            if (at == null) continue;
-            m.Invoke(layer, new[] { arg, at });
-            return;
-        }
-        Debug.LogWarning($"{DetailLayer}: no {method} for a {arg.GetType().Name}; no tooltip.");
-    }
+    public static void ShowTip(List<HomeRewardItem> list, RewardItem target) =>
+        ViewManager.Instance?.ShowLayer<DetailLayer>(open: layer => layer.ShowReward(list, target.Node.Rect));
 }

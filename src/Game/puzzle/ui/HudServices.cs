@@ -20,19 +20,11 @@ public sealed class HudServices : IHudServices
         else Debug.Log("UsePropLayer: no layer manager.");
     }
 
-    public void ShowPauseLayer() => ShowKept("PauseLayer", null);
-
-    // The in-level dialogs come with their own screens; until their classes exist the tap is only logged.
-    private static void ShowKept(string layer, Action<object>? open)
+    /// <summary>The pause screen as a kept layer on the upper canvas.</summary>
+    public void ShowPauseLayer()
     {
-        var type = typeof(HudServices).Assembly.GetType(layer);
-        var views = Vorn.ViewManager.Instance;
-        if (type == null || views == null)
-        {
-            Debug.Log($"{layer} is not built yet.");
-            return;
-        }
-        views.ShowLayer(type, save: true, open: open);
+        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<PauseLayer>(save: true);
+        else Debug.Log("PauseLayer: no layer manager.");
     }
 
     /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>

@@ -166,14 +166,13 @@ public sealed class UsePropLayer : Component, IButtonHandler
         }
     }
 
-    // The shop comes with the meta game; until it is there the tap is only logged.
     private void OpenShop()
     {
-        var shop = typeof(UsePropLayer).Assembly.GetType("Vorn.ShopLayer");
+        var shop = MetaScreens.Current?.shop;
         var views = ViewManager.Instance;
         if (shop == null || views == null)
         {
-            Debug.Log("UsePropLayer: not enough coins and no shop yet; nothing happens.");
+            Debug.LogWarning("UsePropLayer: not enough coins and no shop to open; nothing happens.");
             return;
         }
         views.ShowCoinNode(false);

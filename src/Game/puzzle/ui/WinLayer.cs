@@ -171,13 +171,7 @@ public sealed class WinLayer : Component, IButtonHandler
         else ShowPlay();
     }
 
-    // The rating dialog is its own screen; while it is not built nothing opens.
-    private static void ShowRating()
-    {
-        var type = typeof(WinLayer).Assembly.GetType("EvaluateLayer");
-        if (type == null || ViewManager.Instance is not { } views) Debug.Log("EvaluateLayer is not built yet.");
-        else views.ShowLayer(type);
-    }
+    private static void ShowRating() => ViewManager.Instance?.ShowLayer(typeof(EvaluateLayer));
 
     /// <summary>Clip event of "win_showReward": the chest opens over the screen.</summary>
     public void AniShowRewardLayerCallBack() =>

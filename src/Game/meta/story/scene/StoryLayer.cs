@@ -343,9 +343,5 @@ public sealed class StoryLayer : Component
         return clip;
     }
 
-    // Found by name once: the loading screen is the chapter list's, not the scene's.
-    private static readonly Lazy<Type?> s_loadingLayer = new(static () => typeof(StoryLayer).Assembly.GetType("Vorn.LoadingLayer"));
-
-    private static bool LoadingShowing() =>
-        s_loadingLayer.Value is { } type && ViewManager.Instance is { } views && views.IsShowingLayer(type);
+    private static bool LoadingShowing() => ViewManager.Instance is { } views && views.IsShowingLayer(typeof(LoadingLayer));
 }
