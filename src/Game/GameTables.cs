@@ -12,9 +12,17 @@ namespace Game;
 /// </summary>
 public static class GameTables
 {
+    /// <summary>The game's assemblies, from the core up to the root.</summary>
+    public static readonly System.Reflection.Assembly[] GameParts =
+    [
+        typeof(LayerResource_SO).Assembly, typeof(GameManager).Assembly, typeof(HomeLayer).Assembly,
+        typeof(Edit).Assembly, typeof(GameTables).Assembly,
+    ];
+
     /// <summary>Fills every table (once per process; again does nothing). Runs before the first host starts.</summary>
     public static void Install()
     {
+        foreach (var part in GameParts) LayerResource_SO.AddGameAssembly(part);
         IconResource_SO.AddFeatureBake(BakeFeatureIcons);
         PurchaseStates.Register(ShopProducts.BoughtRowState, ShopProducts.MarkBought);
         PurchaseStates.Register(startBundleManager.PurchaseStateName, static day => startBundleManager.Instance.BuyStartBundle(day));

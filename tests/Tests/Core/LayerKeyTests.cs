@@ -7,7 +7,7 @@ namespace Tests.Core
     {
         [Fact]
         public void No_two_layer_classes_of_the_game_share_a_key() =>
-            Assert.Empty(LayerResource_SO.KeyClashes(typeof(LayerResource_SO).Assembly));
+            Assert.Empty(LayerResource_SO.KeyClashes(LayerResource_SO.GameAssemblies));
 
         [Fact]
         public void Two_layer_classes_of_one_short_name_in_different_namespaces_are_reported()

@@ -73,10 +73,26 @@ public sealed class LayerResource_SO
         return root;
     }
 
+    private static readonly List<Assembly> s_gameAssemblies = new() { typeof(LayerResource_SO).Assembly };
+
+    /// <summary>The assemblies the game's layers are written in: the core's, and those the composition root adds.</summary>
+    public static IReadOnlyList<Assembly> GameAssemblies => s_gameAssemblies;
+
+    /// <summary>Adds an assembly whose layers the game's table collects (once; again does nothing).</summary>
+    public static void AddGameAssembly(Assembly assembly)
+    {
+        lock (s_gameAssemblies)
+            if (!s_gameAssemblies.Contains(assembly)) s_gameAssemblies.Add(assembly);
+    }
+
     /// <summary>The table of every layer builder marked in <paramref name="assembly"/>.</summary>
-    public static LayerResource_SO FromAssembly(Assembly assembly)
+    public static LayerResource_SO FromAssembly(Assembly assembly) => FromAssemblies([assembly]);
+
+    /// <summary>The table of every layer builder marked in <paramref name="assemblies"/>.</summary>
+    public static LayerResource_SO FromAssemblies(IReadOnlyList<Assembly> assemblies)
     {
         var table = new LayerResource_SO();
+        foreach (var assembly in assemblies)
         foreach (var type in assembly.GetTypes())
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -96,12 +112,13 @@ public sealed class LayerResource_SO
     }
 
     /// <summary>
-    /// Layer keys that two layer classes of <paramref name="assembly"/> share, as "key: Full.Name, Other.Name".
+    /// Layer keys that two layer classes of <paramref name="assemblies"/> share, as "key: Full.Name, Other.Name".
     /// Layers open by short class name, so a second class of the same name elsewhere would shadow the first.
     /// </summary>
-    public static List<string> KeyClashes(Assembly assembly)
+    public static List<string> KeyClashes(params IReadOnlyList<Assembly> assemblies)
     {
         var byKey = new Dictionary<string, List<string>>();
+        foreach (var assembly in assemblies)
         foreach (var type in assembly.GetTypes())
         {
             if (!typeof(Component).IsAssignableFrom(type) || !HasTemplate(type)) continue;
@@ -127,5 +144,5 @@ public sealed class LayerResource_SO
     }
 
     /// <summary>The game's own table.</summary>
-    public static LayerResource_SO Game() => FromAssembly(typeof(LayerResource_SO).Assembly);
+    public static LayerResource_SO Game() => FromAssemblies(s_gameAssemblies);
 }
