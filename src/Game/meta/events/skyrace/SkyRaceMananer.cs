@@ -37,20 +37,10 @@ public sealed class SkyRaceMananer
     private SkyRaceMananer()
     {
         using (Prefs.Commit()) Load();
-        Prefs.RolledBack += Reload;
+        ReloadOnRollback.Listen(this, Load);
     }
 
     // A rolled-back commit leaves the stored race as it was; so must the one in memory.
-    private void Reload()
-    {
-        if (!ReferenceEquals(HostRegistry.Current.Find<SkyRaceMananer>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        Load();
-    }
-
     private void Load()
     {
         _id = Rivals.LoadInt(IdKey, Owner);

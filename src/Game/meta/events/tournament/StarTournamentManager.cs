@@ -50,17 +50,7 @@ public sealed class StarTournamentManager
     private StarTournamentManager()
     {
         using (Prefs.Commit()) Load();
-        Prefs.RolledBack += Reload;
-    }
-
-    private void Reload()
-    {
-        if (!ReferenceEquals(HostRegistry.Current.Find<StarTournamentManager>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        Load();
+        ReloadOnRollback.Listen(this, Load);
     }
 
     private void Load()
