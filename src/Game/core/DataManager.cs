@@ -65,7 +65,7 @@ public class DataManager
             {
                 if (Prefs.HasKey(UserID.Name)) Prefs.KeepAside(UserID.Name, Owner, "not a 36-character id");
                 _texts[UserID.Index] = Guid.NewGuid().ToString("D");
-                Prefs.SetString(UserID.Name, userID);
+                UserID.Put(userID);
             }
             Prefs.Save();
         }

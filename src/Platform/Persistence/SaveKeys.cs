@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Platform;
 
 /// <summary>How a <see cref="SaveKey"/> is stored.</summary>
-public enum SaveKeyType { Int, Bool, Text }
+public enum SaveKeyType { Int, Bool, Text, Float }
 
 /// <summary>
 /// One stored key: its name, type, default and, for a count, its range. A store keeps the values of its table in
@@ -72,6 +72,19 @@ public sealed class SaveKey
     public void Put(int value) => Prefs.SetInt(Name, Ranged && !OutsideIsDefault ? Math.Clamp(value, Min, Max) : value);
 
     public void Put(bool value) => Prefs.SetInt(Name, value ? 1 : 0);
+
+    /// <summary>The stored text read as it is used: a missing key (or one of another type) gives the default.</summary>
+    public string GetText() => Prefs.GetString(Name, DefaultText);
+
+    /// <summary>Writes the text, without saving.</summary>
+    public void Put(string value) => Prefs.SetString(Name, value);
+
+    public float GetFloat() => Prefs.GetFloat(Name, _default);
+
+    public void Put(float value) => Prefs.SetFloat(Name, value);
+
+    /// <summary>Whether anything is stored under the key.</summary>
+    public bool IsStored => Prefs.HasKey(Name);
 
     /// <summary>Writes the int and saves at once.</summary>
     public void Save(int value)
@@ -144,6 +157,14 @@ public sealed class SaveKeyTable
     /// <summary>A bool stored as the int 1 or 0.</summary>
     public SaveKey Bool(string name, bool defaultValue) =>
         Add(name, SaveKeyType.Bool, defaultValue ? 1 : 0, null, false, 0, 1, null);
+
+    /// <summary>A float, read as it is used (no loader); a whole-number default.</summary>
+    public SaveKey Float(string name, int defaultValue = 0)
+    {
+        var key = new SaveKey(name, SaveKeyType.Float, -1, defaultValue, null, false, 0, 0, null, "");
+        _keys.Add(key);
+        return key;
+    }
 
     /// <summary>A text.</summary>
     public SaveKey Text(string name, string defaultValue)

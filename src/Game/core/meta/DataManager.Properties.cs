@@ -9,6 +9,7 @@ public sealed partial class DataManager
     internal static readonly SaveKeyTable Keys = new(Owner);
     private static readonly SaveKey AvatarID = Keys.Int("avatarID", 0);
     private static readonly SaveKey Vibrate = Keys.Bool("vibrate", true);
+    // The same key as the win streak's playing flag: the lives read it here.
     private static readonly SaveKey Playing = Keys.Bool("playing", false);
     private static readonly SaveKey StoryID = Keys.Int("storyID", 0);
     private static readonly SaveKey PuzzleCount = Keys.Count("puzzleCount", 1);
@@ -46,13 +47,19 @@ public sealed partial class DataManager
     private static readonly SaveKey WheelRate = Keys.Count("wheelRate", 0);
     private static readonly SaveKey FreeWheelDay = Keys.Int("freeWheelDay", 0);
     private static readonly SaveKey FreeWheelCount = Keys.Count("freeWheelCount", 0);
-    // Read after the others since the statistics count came in; its place among them changes nothing.
-    private static readonly SaveKey ADTimes_ = Keys.Count("ADTimes", 0);
+    private static readonly SaveKey ADTimesKey = Keys.Count("ADTimes", 0);
     // Read by their own code at load: a text whose default is drawn, and the keys settled at the first start of a day or ever.
     private static readonly SaveKey NickName = Keys.Own("nickName", SaveKeyType.Text);
     private static readonly SaveKey FirstOpen = Keys.Own("firstOpen", SaveKeyType.Int, 1);
     private static readonly SaveKey InstallationDay = Keys.Own("installationDay", SaveKeyType.Int, int.MinValue);
     private static readonly SaveKey OpenDay = Keys.Own("openday", SaveKeyType.Int);
+    // JSON records, each read and checked by its own code (DataManager.Records.cs). Declared here, after the
+    // table: static fields of one file are set in the order they stand.
+    private static readonly SaveKey StoreBoughtKey = Keys.Own("storeBoughtInfo", SaveKeyType.Text);
+    private static readonly SaveKey FloralBoardKey = Keys.Own("FloralHarmonyRankInfo", SaveKeyType.Text);
+    private static readonly SaveKey TreasurePassKey = Keys.Own("treasurePassConfig", SaveKeyType.Text);
+    private static readonly SaveKey SkinInfoKey = Keys.Own("skinInfo", SaveKeyType.Text);
+    private static readonly SaveKey StoryHistoryKey = Keys.Own("storyHistory", SaveKeyType.Text);
 
     private readonly int[] _v = new int[Keys.IntCount];
     private string _nickName = "";
@@ -63,7 +70,7 @@ public sealed partial class DataManager
     /// <summary>Day count of the first start; stored once, never written again.</summary>
     public int installationDay => _installationDay;
 
-    public int ADTimes { get => _v[ADTimes_.Index]; set => Set(ADTimes_, value); }
+    public int ADTimes { get => _v[ADTimesKey.Index]; set => Set(ADTimesKey, value); }
     public int avatarID { get => _v[AvatarID.Index]; set => Set(AvatarID, value); }
     public string nickName { get => _nickName; set { _nickName = value; NickName.Save(value); } }
     public int freeWheelCount { get => _v[FreeWheelCount.Index]; set => Set(FreeWheelCount, value); }

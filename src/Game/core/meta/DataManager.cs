@@ -85,7 +85,7 @@ public sealed partial class DataManager
         if (!Prefs.HasKey(FirstOpen.Name))
         {
             firstOpen = true;
-            Prefs.SetInt(FirstOpen.Name, FirstOpen.Default);
+            FirstOpen.Put(FirstOpen.Default);
             if (LogManager.Instance != null) LogManager.Instance.LogToServer("FirstOpen", string.Empty);
             else Debug.LogWarning("Vorn.DataManager: the statistics upload has not started, \"FirstOpen\" is not sent.");
         }
@@ -109,19 +109,19 @@ public sealed partial class DataManager
 
         int today = Global.GetDayCount();
         // A value of another type counts as missing (and is kept aside), so the day is fixed once and for all.
-        _installationDay = Prefs.LoadInt(InstallationDay.Name, InstallationDay.Default, Owner);
+        _installationDay = InstallationDay.Load(Owner);
         if (_installationDay == InstallationDay.Default)
         {
             _installationDay = today;
-            Prefs.SetInt(InstallationDay.Name, today);
+            InstallationDay.Put(today);
         }
 
         int r = Rng.Range(1000, 9999);
         int d = Rng.Range(1, 9);
         _nickName = NickName.LoadText(Owner, "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture));
 
-        firstOpenInOneDay = Prefs.LoadInt(OpenDay.Name, OpenDay.Default, Owner) != today;
-        if (firstOpenInOneDay) Prefs.SetInt(OpenDay.Name, today);
+        firstOpenInOneDay = OpenDay.Load(Owner) != today;
+        if (firstOpenInOneDay) OpenDay.Put(today);
     }
 
     /// <summary>The stored values again, after a rollback; records that no longer read keep their memory copy.</summary>

@@ -114,8 +114,7 @@ public sealed class ClimbingTowerManager
             if (i > 0) sb.Append(',');
             sb.Append(towerInfo[i].ToString(CultureInfo.InvariantCulture));
         }
-        Prefs.SetString(TowerInfoKey, sb.ToString());
-        Prefs.Save();
+        TowerInfo.Save(sb.ToString());
     }
 
     // ---- rules -------------------------------------------------------------------------------
