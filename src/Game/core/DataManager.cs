@@ -81,9 +81,6 @@ public class DataManager
         _texts[UserID.Index] = id;
     }
 
-    /// <summary>The value in memory of a walked key, for the tests that walk the table.</summary>
-    internal string ValueOf(SaveKey key) => key.Type == SaveKeyType.Text ? _texts[key.Index] : _v[key.Index].ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>A GUID in its 36-character text form.</summary>
     internal static bool IsUserID(string id) => id.Length == 36 && Guid.TryParseExact(id, "D", out _);
 
@@ -94,7 +91,7 @@ public class DataManager
     public int propHole { get => _v[PropHole.Index]; set => Set(PropHole, value); }
     public int propBox { get => _v[PropBox.Index]; set => Set(PropBox, value); }
     public int rewardProgress { get => _v[RewardProgress.Index]; set => Set(RewardProgress, value); }
-    public int rewardTarget { get => _v[RewardTarget!.Index]; set => Set(RewardTarget, value); }
+    public int rewardTarget { get => _v[RewardTarget.Index]; set => Set(RewardTarget, value); }
     public bool unlockPropClean { get => _v[UnlockPropClean.Index] != 0; set => Set(UnlockPropClean, value ? 1 : 0); }
     public bool unlockPropHammer { get => _v[UnlockPropHammer.Index] != 0; set => Set(UnlockPropHammer, value ? 1 : 0); }
     public bool unlockPropHole { get => _v[UnlockPropHole.Index] != 0; set => Set(UnlockPropHole, value ? 1 : 0); }

@@ -29,7 +29,6 @@ public sealed class SaveKey
     internal SaveKey(string name, SaveKeyType type, int index, int defaultValue, Func<int>? defaultOf, bool ranged,
         int min, int max, Func<int[], int>? maxOf, string defaultText, bool outsideIsDefault = false)
     {
-        OutsideIsDefault = outsideIsDefault;
         Name = name;
         Type = type;
         Index = index;
@@ -40,6 +39,7 @@ public sealed class SaveKey
         Max = max;
         MaxOf = maxOf;
         DefaultText = defaultText;
+        OutsideIsDefault = outsideIsDefault;
     }
 
     /// <summary>The default as of now (a default that follows a setting is read when the key is).</summary>

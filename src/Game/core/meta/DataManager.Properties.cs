@@ -64,9 +64,6 @@ public sealed partial class DataManager
     private readonly int[] _v = new int[Keys.IntCount];
     private string _nickName = "";
 
-    /// <summary>The value in memory of a walked key, for the tests that walk the table.</summary>
-    internal string ValueOf(SaveKey key) => key.Type == SaveKeyType.Text ? _nickName : _v[key.Index].ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>Day count of the first start; stored once, never written again.</summary>
     public int installationDay => _installationDay;
 
