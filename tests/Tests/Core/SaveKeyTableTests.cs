@@ -130,4 +130,33 @@ public sealed class SaveKeyTableTests : IDisposable
 
         foreach (var key in keys) Assert.True(before[key] == Read(o, key), key.Name + " kept the rolled-back value");
     }
+
+    [Fact]
+    public void A_key_that_two_owners_keep_has_one_type_and_one_default()
+    {
+        var tables = typeof(Game.DataManager).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(f => f.FieldType == typeof(SaveKeyTable))
+            .Select(f => (SaveKeyTable)f.GetValue(null)!)
+            .ToList();
+        Assert.Contains(Game.DataManager.Keys, tables);
+        Assert.Contains(MetaStore.Keys, tables);
+
+        var seen = new Dictionary<string, (SaveKeyTable table, SaveKey key)>();
+        foreach (var table in tables)
+        {
+            Assert.Equal(table.Keys.Count, table.Keys.Select(k => k.Name).Distinct().Count());
+            foreach (var key in table.Keys)
+            {
+                if (seen.TryGetValue(key.Name, out var first))
+                    Assert.True((first.key.Type, first.key.Default, first.key.DefaultText) == (key.Type, key.Default, key.DefaultText),
+                        $"\"{key.Name}\" is {first.key.Type} {first.key.Default} in {first.table.Owner} but {key.Type} {key.Default} in {table.Owner}");
+                else seen[key.Name] = (table, key);
+            }
+        }
+        // The keys the stores share with each other and with the streak.
+        Assert.Contains("vibrate", Game.DataManager.Keys.Keys.Select(k => k.Name));
+        Assert.Contains("vibrate", MetaStore.Keys.Keys.Select(k => k.Name));
+        Assert.Contains(WinningStreakManager.PlayingKey, MetaStore.Keys.Keys.Select(k => k.Name));
+    }
 }
