@@ -93,8 +93,6 @@ public sealed class SaveKey
         Prefs.Save();
     }
 
-    public void Save(bool value) => Save(value ? 1 : 0);
-
     public void Save(string value)
     {
         Prefs.SetString(Name, value);
@@ -146,13 +144,8 @@ public sealed class SaveKeyTable
         Add(name, SaveKeyType.Int, defaultValue, null, true, 0, int.MaxValue, maxOf);
 
     /// <summary>A state numbered <paramref name="min"/>..<paramref name="max"/>: any other stored number reads as the default.</summary>
-    public SaveKey State(string name, int defaultValue, int min, int max)
-    {
-        var key = new SaveKey(name, SaveKeyType.Int, _ints++, defaultValue, null, true, min, max, null, "", outsideIsDefault: true);
-        _keys.Add(key);
-        _walked.Add(key);
-        return key;
-    }
+    public SaveKey State(string name, int defaultValue, int min, int max) =>
+        Add(name, SaveKeyType.Int, defaultValue, null, true, min, max, null, outsideIsDefault: true);
 
     /// <summary>A bool stored as the int 1 or 0.</summary>
     public SaveKey Bool(string name, bool defaultValue) =>
@@ -183,9 +176,10 @@ public sealed class SaveKeyTable
         return key;
     }
 
-    private SaveKey Add(string name, SaveKeyType type, int defaultValue, Func<int>? defaultOf, bool ranged, int min, int max, Func<int[], int>? maxOf)
+    private SaveKey Add(string name, SaveKeyType type, int defaultValue, Func<int>? defaultOf, bool ranged, int min, int max,
+        Func<int[], int>? maxOf, bool outsideIsDefault = false)
     {
-        var key = new SaveKey(name, type, _ints++, defaultValue, defaultOf, ranged, min, max, maxOf, "");
+        var key = new SaveKey(name, type, _ints++, defaultValue, defaultOf, ranged, min, max, maxOf, "", outsideIsDefault);
         _keys.Add(key);
         _walked.Add(key);
         return key;
@@ -204,20 +198,12 @@ public sealed class SaveKeyTable
                 values[key.Index] = Counts.Check(key.Name, values[key.Index], key.Default, Owner, key.Min, key.MaxOf(values));
     }
 
-    /// <summary>The key named <paramref name="name"/>, for a test or a developer tool.</summary>
-    public SaveKey? Find(string name)
-    {
-        foreach (var k in _keys)
-            if (string.Equals(k.Name, name, StringComparison.Ordinal)) return k;
-        return null;
-    }
-
     public override string ToString() => Owner + " (" + _keys.Count.ToString(CultureInfo.InvariantCulture) + " keys)";
 }
 
 /// <summary>
-/// Reloads a host-kept object's stored values after a rolled-back commit, and stops listening once the host no
-/// longer keeps that object (a next start, another host), so an old one neither reloads nor stays reachable.
+/// Reloads a host-kept object's stored values after a rolled-back commit. Once the host no longer keeps that object
+/// (a next start, another host) it stops listening at the next rollback instead of reloading.
 /// <code>ReloadOnRollback.Listen(this, Reload);</code>
 /// </summary>
 public static class ReloadOnRollback
