@@ -27,117 +27,95 @@ public class DataManager
     /// <summary>Test hook: the next <see cref="Instance"/> loads again from the current preference store (a next start).</summary>
     internal static void ResetForTests() => HostRegistry.Current.Remove<DataManager>();
 
-    private int _level;
-    private int _coin;
-    private int _propClean;
-    private int _propHammer;
-    private int _propHole;
-    private int _propBox;
-    private int _rewardProgress;
-    private int _rewardTarget;
-    private bool _unlockPropClean;
-    private bool _unlockPropHammer;
-    private bool _unlockPropHole;
-    private bool _sound;
-    private bool _music;
-    private bool _vibrate;
-    private string _userID = "";
-
     private const string Owner = "Game.DataManager";
 
+    /// <summary>Every key once, in the order the save has always been read, with its default and range.</summary>
+    internal static readonly SaveKeyTable Keys = new(Owner);
+    private static readonly SaveKey Vibrate = Keys.Bool("vibrate", true);
+    private static readonly SaveKey Sound = Keys.Bool("sound", true);
+    private static readonly SaveKey Music = Keys.Bool("music", true);
+    private static readonly SaveKey Level = Keys.Count("level", 1, 1, int.MaxValue);
+    private static readonly SaveKey PropClean = Keys.Count("propClean", 0);
+    private static readonly SaveKey PropHammer = Keys.Count("propHammer", 0);
+    private static readonly SaveKey PropHole = Keys.Count("propHole", 0);
+    private static readonly SaveKey Coin = Keys.Count("coin", 0);
+    // Wins past a full chest carry over (a chest not paid before a kill), but never more than a second chest.
+    // The target is declared below it (the save reads it second) and set by the time the bound is read.
+    private static readonly SaveKey RewardProgress = Keys.CountUpTo("rewardProgress", 0, static v => 2 * v[RewardTarget!.Index]);
+    private static readonly SaveKey RewardTarget = Keys.Count("rewardTarget", RewardLayer.FirstTarget, RewardLayer.FirstTarget, RewardLayer.LaterTarget);
+    private static readonly SaveKey UnlockPropClean = Keys.Bool("unlockPropClean", false);
+    private static readonly SaveKey UnlockPropHammer = Keys.Bool("unlockPropHammer", false);
+    private static readonly SaveKey UnlockPropHole = Keys.Bool("unlockPropHole", false);
+    private static readonly SaveKey UserID = Keys.Text("userID", "");
+    private static readonly SaveKey PropBox = Keys.Count("propBox", 0);
+
+    private readonly int[] _v = new int[Keys.IntCount];
+    private readonly string[] _texts = new string[Keys.TextCount];
+
     /// <summary>Whose save a file is and how far it got: a leftover WAL is checked by these before it is replayed.</summary>
-    public static readonly SaveMarks SaveMarks = new("userID", "level", 1);
+    public static readonly SaveMarks SaveMarks = new(UserID.Name, Level.Name, Level.Default);
 
     private void Init()
     {
-        LoadKeys();
-        if (!IsUserID(_userID))
+        Keys.LoadAll(_v, _texts);
+        if (!IsUserID(userID))
         {
             // A user id the statistics server cannot use is kept aside (if there is one) and replaced, in one commit.
             using (Prefs.Commit())
             {
-                if (Prefs.HasKey("userID")) Prefs.KeepAside("userID", Owner, "not a 36-character id");
-                _userID = Guid.NewGuid().ToString("D");
-                Prefs.SetString("userID", _userID);
+                if (Prefs.HasKey(UserID.Name)) Prefs.KeepAside(UserID.Name, Owner, "not a 36-character id");
+                _texts[UserID.Index] = Guid.NewGuid().ToString("D");
+                UserID.Put(userID);
             }
             Prefs.Save();
         }
         // A rolled-back commit leaves the stored values as they were; so must the ones in memory.
-        Prefs.RolledBack += Reload;
+        ReloadOnRollback.Listen(this, Reload);
     }
 
-    /// <summary>Every key once, in the order the save has always been read.</summary>
-    private void LoadKeys()
-    {
-        _vibrate = Prefs.LoadBool("vibrate", true, Owner);
-        _sound = Prefs.LoadBool("sound", true, Owner);
-        _music = Prefs.LoadBool("music", true, Owner);
-        _level = Counts.Load("level", 1, Owner, 1, int.MaxValue);
-        _propClean = Counts.Load("propClean", 0, Owner);
-        _propHammer = Counts.Load("propHammer", 0, Owner);
-        _propHole = Counts.Load("propHole", 0, Owner);
-        _coin = Counts.Load("coin", 0, Owner);
-        _rewardProgress = Prefs.LoadInt("rewardProgress", 0, Owner);
-        _rewardTarget = Counts.Load("rewardTarget", RewardLayer.FirstTarget, Owner, RewardLayer.FirstTarget, RewardLayer.LaterTarget);
-        // Wins past a full chest carry over (a chest not paid before a kill), but never more than a second chest.
-        _rewardProgress = Counts.Check("rewardProgress", _rewardProgress, 0, Owner, 0, 2 * _rewardTarget);
-        _unlockPropClean = Prefs.LoadBool("unlockPropClean", false, Owner);
-        _unlockPropHammer = Prefs.LoadBool("unlockPropHammer", false, Owner);
-        _unlockPropHole = Prefs.LoadBool("unlockPropHole", false, Owner);
-        _userID = Prefs.LoadString("userID", "", Owner);
-        _propBox = Counts.Load("propBox", 0, Owner);
-    }
-
+    // The user id stays: it was settled at load and nothing writes it afterwards.
     private void Reload()
     {
-        // A store replaced by a new load (a next start, another host) stops listening.
-        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        var id = _userID;
-        LoadKeys();
-        _userID = id;
+        var id = userID;
+        Keys.LoadAll(_v, _texts);
+        _texts[UserID.Index] = id;
     }
 
     /// <summary>A GUID in its 36-character text form.</summary>
     internal static bool IsUserID(string id) => id.Length == 36 && Guid.TryParseExact(id, "D", out _);
 
-    public int level { get => _level; set { _level = value; SetInt("level", value); } }
-    public int coin { get => _coin; set { _coin = value; SetInt("coin", value); } }
-    public int propClean { get => _propClean; set { _propClean = value; SetInt("propClean", value); } }
-    public int propHammer { get => _propHammer; set { _propHammer = value; SetInt("propHammer", value); } }
-    public int propHole { get => _propHole; set { _propHole = value; SetInt("propHole", value); } }
-    public int propBox { get => _propBox; set { _propBox = value; SetInt("propBox", value); } }
-    public int rewardProgress { get => _rewardProgress; set { _rewardProgress = value; SetInt("rewardProgress", value); } }
-    public int rewardTarget { get => _rewardTarget; set { _rewardTarget = value; SetInt("rewardTarget", value); } }
-    public bool unlockPropClean { get => _unlockPropClean; set { _unlockPropClean = value; SetBool("unlockPropClean", value); } }
-    public bool unlockPropHammer { get => _unlockPropHammer; set { _unlockPropHammer = value; SetBool("unlockPropHammer", value); } }
-    public bool unlockPropHole { get => _unlockPropHole; set { _unlockPropHole = value; SetBool("unlockPropHole", value); } }
-    public bool sound { get => _sound; set { _sound = value; SetBool("sound", value); } }
-    public bool vibrate { get => _vibrate; set { _vibrate = value; SetBool("vibrate", value); } }
+    public int level { get => _v[Level.Index]; set => Set(Level, value); }
+    public int coin { get => _v[Coin.Index]; set => Set(Coin, value); }
+    public int propClean { get => _v[PropClean.Index]; set => Set(PropClean, value); }
+    public int propHammer { get => _v[PropHammer.Index]; set => Set(PropHammer, value); }
+    public int propHole { get => _v[PropHole.Index]; set => Set(PropHole, value); }
+    public int propBox { get => _v[PropBox.Index]; set => Set(PropBox, value); }
+    public int rewardProgress { get => _v[RewardProgress.Index]; set => Set(RewardProgress, value); }
+    public int rewardTarget { get => _v[RewardTarget.Index]; set => Set(RewardTarget, value); }
+    public bool unlockPropClean { get => _v[UnlockPropClean.Index] != 0; set => Set(UnlockPropClean, value ? 1 : 0); }
+    public bool unlockPropHammer { get => _v[UnlockPropHammer.Index] != 0; set => Set(UnlockPropHammer, value ? 1 : 0); }
+    public bool unlockPropHole { get => _v[UnlockPropHole.Index] != 0; set => Set(UnlockPropHole, value ? 1 : 0); }
+    public bool sound { get => _v[Sound.Index] != 0; set => Set(Sound, value ? 1 : 0); }
+    public bool vibrate { get => _v[Vibrate.Index] != 0; set => Set(Vibrate, value ? 1 : 0); }
 
     public bool music
     {
-        get => _music;
+        get => _v[Music.Index] != 0;
         set
         {
-            _music = value;
-            SetBool("music", value);
+            Set(Music, value ? 1 : 0);
             // The audio player may not be started yet; the switch is stored either way.
             if (value) AudioManager.Instance?.PlayMusic();
             else AudioManager.Instance?.StopMusic();
         }
     }
 
-    public string userID => _userID;
+    public string userID => _texts[UserID.Index];
 
-    private static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
-
-    private static void SetInt(string key, int value)
+    // Every setter writes its key and saves at once, also when the value is unchanged.
+    private void Set(SaveKey key, int value)
     {
-        Prefs.SetInt(key, value);
-        Prefs.Save();
+        _v[key.Index] = value;
+        key.Save(value);
     }
 }

@@ -187,4 +187,28 @@ public sealed class WinningStreakManagerTests : WeekdayEventTestBase
         Assert.Equal((1, 7, WinningStreakStatu.unactivated), (Streak.leftCount, Streak.winCount, Streak.winningStreakStatu));
         Assert.Equal(10000, WinningStreakManager.PrizeCoins(Streak.leftCount));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_whose_end_was_rolled_back_is_still_in_play_for_the_streak_as_after_a_restart(bool restart)
+    {
+        Vorn.Global.winSteakStartLevel = 2;
+        Streak.SignUp();
+        LevelEvents.SetPlayingFlags(true);
+        // The level's end clears the flags in the commit that writes its result; here that commit fails.
+        Assert.Throws<InvalidOperationException>((Action)(() =>
+        {
+            using (Prefs.Commit())
+            {
+                LevelEvents.SetPlayingFlags(false);
+                throw new InvalidOperationException("the result could not be written");
+            }
+        }));
+        if (restart) Restart();
+
+        Assert.True(Streak.isPlaying);
+        Assert.Equal(WinningStreakStatu.failed, Streak.SyncStatu(out _));
+        Assert.Equal(1, Streak.winCount);
+    }
 }

@@ -8,10 +8,9 @@ namespace Vorn;
 public sealed partial class DataManager
 {
     public const string BadSuffix = Prefs.AsideSuffix;
-
     private void LoadRecords()
     {
-        var bought = ReadStored<StoreBoughtInfo>("storeBoughtInfo", r => r.arr != null);
+        var bought = ReadStored<StoreBoughtInfo>(StoreBoughtKey, r => r.arr != null);
         if (bought != null) storeBoughtInfo = bought;
         else
         {
@@ -19,7 +18,7 @@ public sealed partial class DataManager
             PushStoreBoughtInfo();
         }
 
-        var board = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", UsableBoard);
+        var board = ReadStored<FloralHarmonyRankInfo>(FloralBoardKey, UsableBoard);
         if (board != null) floralHarmonyRankInfo = board;
         else
         {
@@ -27,11 +26,11 @@ public sealed partial class DataManager
             PushFloralHarmonyRankInfo();
         }
 
-        var pass = ReadStored<TreasurePassConfig>("treasurePassConfig", UsablePass);
+        var pass = ReadStored<TreasurePassConfig>(TreasurePassKey, UsablePass);
         if (pass != null) treasurePassConfig = pass;
         else ResetTreasurePass();
 
-        var skins = ReadStored<SkinInfo>("skinInfo", r => r.unlockArr != null);
+        var skins = ReadStored<SkinInfo>(SkinInfoKey, r => r.unlockArr != null);
         if (skins != null) skinInfo = skins;
         else
         {
@@ -40,13 +39,13 @@ public sealed partial class DataManager
             PushSkinInfo();
         }
 
-        var story = ReadStored<StoryConfig>("storyHistory", UsableStory);
+        var story = ReadStored<StoryConfig>(StoryHistoryKey, UsableStory);
         if (story != null)
         {
             storyConfig = story;
             if (RecountStory(story))
             {
-                Prefs.KeepAside("storyHistory", Owner, "a group's repair count is below 0 or above its total; counted again from its objects");
+                Prefs.KeepAside(StoryHistoryKey.Name, Owner, "a group's repair count is below 0 or above its total; counted again from its objects");
                 PushStoryHistory();
             }
         }
@@ -77,25 +76,22 @@ public sealed partial class DataManager
         PushTreasurePass();
     }
 
-    public void PushStoreBoughtInfo() => Push("storeBoughtInfo", storeBoughtInfo);
-    public void PushFloralHarmonyRankInfo() => Push("FloralHarmonyRankInfo", floralHarmonyRankInfo);
-    public void PushTreasurePass() => Push("treasurePassConfig", treasurePassConfig);
-    public void PushSkinInfo() => Push("skinInfo", skinInfo);
-    public void PushStoryHistory() => Push("storyHistory", storyConfig);
+    public void PushStoreBoughtInfo() => Push(StoreBoughtKey, storeBoughtInfo);
+    public void PushFloralHarmonyRankInfo() => Push(FloralBoardKey, floralHarmonyRankInfo);
+    public void PushTreasurePass() => Push(TreasurePassKey, treasurePassConfig);
+    public void PushSkinInfo() => Push(SkinInfoKey, skinInfo);
+    public void PushStoryHistory() => Push(StoryHistoryKey, storyConfig);
 
-    private static void Push<T>(string key, T record)
-    {
-        Prefs.SetString(key, GameJson.Serialize(record));
-        Prefs.Save();
-    }
+    private static void Push<T>(SaveKey key, T record) => key.Save(GameJson.Serialize(record));
 
     /// <summary>The stored record, or null when the key is missing or its text gives no usable record.</summary>
-    private static T? ReadStored<T>(string key, Func<T, bool> usable) where T : class
+    private static T? ReadStored<T>(SaveKey saveKey, Func<T, bool> usable) where T : class
     {
+        string key = saveKey.Name;
         if (!Prefs.HasKey(key)) return null;
         string why;
         if (Prefs.KindOf(key) != PrefsKind.String) why = "it is not a text";
-        else if (GameJson.TryDeserialize<T>(Prefs.GetString(key, string.Empty), out var read, out var error))
+        else if (GameJson.TryDeserialize<T>(saveKey.GetText(), out var read, out var error))
         {
             if (usable(read!)) return read;
             why = "a list in it is null or short";
@@ -108,11 +104,11 @@ public sealed partial class DataManager
     /// <summary>After a rollback: each record as stored, where it still reads.</summary>
     private void ReloadRecords()
     {
-        storeBoughtInfo = ReadStored<StoreBoughtInfo>("storeBoughtInfo", r => r.arr != null) ?? storeBoughtInfo;
-        floralHarmonyRankInfo = ReadStored<FloralHarmonyRankInfo>("FloralHarmonyRankInfo", UsableBoard) ?? floralHarmonyRankInfo;
-        treasurePassConfig = ReadStored<TreasurePassConfig>("treasurePassConfig", UsablePass) ?? treasurePassConfig;
-        skinInfo = ReadStored<SkinInfo>("skinInfo", r => r.unlockArr != null) ?? skinInfo;
-        storyConfig = ReadStored<StoryConfig>("storyHistory", UsableStory) ?? storyConfig;
+        storeBoughtInfo = ReadStored<StoreBoughtInfo>(StoreBoughtKey, r => r.arr != null) ?? storeBoughtInfo;
+        floralHarmonyRankInfo = ReadStored<FloralHarmonyRankInfo>(FloralBoardKey, UsableBoard) ?? floralHarmonyRankInfo;
+        treasurePassConfig = ReadStored<TreasurePassConfig>(TreasurePassKey, UsablePass) ?? treasurePassConfig;
+        skinInfo = ReadStored<SkinInfo>(SkinInfoKey, r => r.unlockArr != null) ?? skinInfo;
+        storyConfig = ReadStored<StoryConfig>(StoryHistoryKey, UsableStory) ?? storyConfig;
     }
 
     private static bool UsableBoard(FloralHarmonyRankInfo r) => r.arr != null && r.arr.TrueForAll(i => i?.name != null);

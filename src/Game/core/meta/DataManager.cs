@@ -75,17 +75,17 @@ public sealed partial class DataManager
         // A first start writes a dozen keys (records, days, the first statistics line): all of them or none.
         using (Prefs.Commit()) Load();
         // A rolled-back commit leaves the stored values as they were; so must the ones in memory.
-        Prefs.RolledBack += Reload;
+        ReloadOnRollback.Listen(this, Reload);
     }
 
     private void Load()
     {
         if (!ConfigFiles.TryLoadLanguage(out languageData, out var error)) LogConfigError(error);
 
-        if (!Prefs.HasKey("firstOpen"))
+        if (!Prefs.HasKey(FirstOpen.Name))
         {
             firstOpen = true;
-            Prefs.SetInt("firstOpen", 1);
+            FirstOpen.Put(FirstOpen.Default);
             if (LogManager.Instance != null) LogManager.Instance.LogToServer("FirstOpen", string.Empty);
             else Debug.LogWarning("Vorn.DataManager: the statistics upload has not started, \"FirstOpen\" is not sent.");
         }
@@ -97,7 +97,7 @@ public sealed partial class DataManager
         LoadRecords();
 
         if (!ConfigFiles.TryLoadEndlessTreasure(out endlessConfig, out error)) LogConfigError(error);
-        if (Prefs.LoadInt("treasurePassVip", 0, Owner) == 1)
+        if (TreasurePassVip.Load(Owner) == 1)
         {
             // The premium pass switches lives on, at load only.
             Global.totalLife = 8;
@@ -105,82 +105,31 @@ public sealed partial class DataManager
         }
         if (!ConfigFiles.TryLoadNames(out _nameArr, out error)) LogConfigError(error);
 
-        LoadKeys();
+        Keys.LoadAll(_v);
 
         int today = Global.GetDayCount();
         // A value of another type counts as missing (and is kept aside), so the day is fixed once and for all.
-        _installationDay = Prefs.LoadInt("installationDay", int.MinValue, Owner);
-        if (_installationDay == int.MinValue)
+        _installationDay = InstallationDay.Load(Owner);
+        if (_installationDay == InstallationDay.Default)
         {
             _installationDay = today;
-            Prefs.SetInt("installationDay", today);
+            InstallationDay.Put(today);
         }
 
         int r = Rng.Range(1000, 9999);
         int d = Rng.Range(1, 9);
-        _nickName = Prefs.LoadString("nickName", "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture), Owner);
-        _ADTimes = Counts.Load("ADTimes", 0, Owner);
+        _nickName = NickName.LoadText(Owner, "Player_" + (d * 10000 + r).ToString(CultureInfo.InvariantCulture));
 
-        firstOpenInOneDay = Prefs.LoadInt("openday", 0, Owner) != today;
-        if (firstOpenInOneDay) Prefs.SetInt("openday", today);
+        firstOpenInOneDay = OpenDay.Load(Owner) != today;
+        if (firstOpenInOneDay) OpenDay.Put(today);
     }
 
     /// <summary>The stored values again, after a rollback; records that no longer read keep their memory copy.</summary>
     private void Reload()
     {
-        // A store replaced by a new load (a next start, another host) stops listening.
-        if (!ReferenceEquals(HostRegistry.Current.Find<DataManager>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        LoadKeys();
-        if (Prefs.HasKey("nickName")) _nickName = Prefs.LoadString("nickName", _nickName, Owner);
-        _ADTimes = Counts.Load("ADTimes", 0, Owner);
+        Keys.LoadAll(_v);
+        if (Prefs.HasKey(NickName.Name)) _nickName = NickName.LoadText(Owner, _nickName);
         ReloadRecords();
-    }
-
-    private void LoadKeys()
-    {
-        _avatarID = Prefs.LoadInt("avatarID", 0, Owner);
-        _vibrate = Prefs.LoadBool("vibrate", true, Owner);
-        _playing = Prefs.LoadBool("playing", false, Owner);
-        _storyID = Prefs.LoadInt("storyID", 0, Owner);
-        _puzzleCount = Counts.Load("puzzleCount", 1, Owner);
-        _lifeCount = Prefs.LoadInt("lifeCount", Global.totalLife, Owner);
-        _lifeTime = Prefs.LoadInt("lifeTime", 0, Owner);
-        _lifePropTime = Prefs.LoadInt("lifePropTime", 0, Owner);
-        _addSeatPropTime = Prefs.LoadInt("addSeatPropTime", 0, Owner);
-        _cardSkinID = Prefs.LoadInt("cardSkinID", 0, Owner);
-        _goldenPropCount = Counts.Load("goldenPropCount", 0, Owner);
-        _dailyBonusDay = Prefs.LoadInt("dailyBonusDay", 0, Owner);
-        _flowerCount = Counts.Load("flowerCount", 0, Owner);
-        _flowerID = Prefs.LoadInt("flowerID", 0, Owner);
-        _flowerTime = Prefs.LoadInt("flowerTime", 0, Owner);
-        _goldenPropWeekID = Prefs.LoadInt("goldenPropWeekID", 0, Owner);
-        _dailyADDay = Prefs.LoadInt("dailyADDay", 0, Owner);
-        _dailyADForbidDay = Prefs.LoadInt("dailyADForbidDay", 0, Owner);
-        _dailyADCount = Counts.Load("dailyADCount", 0, Owner);
-        _dailySignDay = Prefs.LoadInt("dailySignDay", 0, Owner);
-        _dailySignCount = Counts.Load("dailySignCount", 0, Owner);
-        _endlessTreasureIndex = Counts.Load("endlessTreasureIndex", 0, Owner);
-        _endlessTreasureID = Prefs.LoadInt("endlessTreasureID", 0, Owner);
-        _treasurePassID = Prefs.LoadInt("treasurePassID", 0, Owner);
-        _treasurePassUsedKeyCount = Counts.Load("treasurePassUsedKeyCount", 0, Owner);
-        _treasurePassKeyCount = Counts.Load("treasurePassKeyCount", 0, Owner);
-        _treasurePassVip = Prefs.LoadBool("treasurePassVip", false, Owner);
-        _piggyBankCount = Counts.Load("piggyBankCount", 0, Owner);
-        _piggyID = Prefs.LoadInt("piggyID", 0, Owner);
-        _removedAd = Prefs.LoadBool("removedAd", false, Owner);
-        _weekendTime = Prefs.LoadInt("weekendTime", 0, Owner);
-        _weekendBuyID = Prefs.LoadInt("weekendBuyID", 0, Owner);
-        _startBundleStartDay = Prefs.LoadInt("startBundleStartDay", 0, Owner);
-        _startBundleLastDay = Prefs.LoadInt("startBundleLastDay", 0, Owner);
-        _starGiftCount = Counts.Load("starGiftCount", 0, Owner);
-        _wheelCount = Counts.Load("wheelCount", 0, Owner);
-        _wheelRate = Counts.Load("wheelRate", 0, Owner);
-        _freeWheelDay = Prefs.LoadInt("freeWheelDay", 0, Owner);
-        _freeWheelCount = Counts.Load("freeWheelCount", 0, Owner);
     }
 
     /// <summary>The language column for a system language.</summary>

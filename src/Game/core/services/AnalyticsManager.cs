@@ -8,6 +8,9 @@ public sealed class AnalyticsManager
 {
     public const string RevenueCacheKey = "TaichiTroasCache";
     public const float RevenueTotalStep = 0.01f;
+    private static readonly SaveKeyTable Keys = new("AnalyticsManager");
+    /// <summary>Revenue not yet reported, below one cent.</summary>
+    private static readonly SaveKey RevenueCache = Keys.Float(RevenueCacheKey);
 
     public static AnalyticsManager Instance => HostRegistry.Current.Get(static () => new AnalyticsManager());
     internal static void ResetForTests() => HostRegistry.Current.Remove<AnalyticsManager>();
@@ -40,15 +43,15 @@ public sealed class AnalyticsManager
         analytics.LogEvent(AnalyticsNames.AdImpression, impression);
         analytics.LogEvent("Ad_Impression_Revenue", impression);
 
-        float sum = Prefs.GetFloat(RevenueCacheKey, 0f) + (float)info.Revenue;
+        float sum = RevenueCache.GetFloat() + (float)info.Revenue;
         if (sum >= RevenueTotalStep)
         {
             analytics.LogEvent("Total_Ads_Revenue_001",
                 AnalyticsParameter.Of(AnalyticsNames.Value, (double)sum),
                 AnalyticsParameter.Of(AnalyticsNames.Currency, "USD"));
-            Prefs.DeleteKey(RevenueCacheKey);
+            Prefs.DeleteKey(RevenueCache.Name);
         }
-        else Prefs.SetFloat(RevenueCacheKey, sum);
+        else RevenueCache.Put(sum);
     }
 
     /// <summary>Reads one remote value into the log; nothing calls it yet.</summary>

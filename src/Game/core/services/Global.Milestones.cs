@@ -7,6 +7,8 @@ namespace Vorn;
 public static partial class Global
 {
     public const string PropUseCountKey = "usePropCountIn7Days";
+    private static readonly SaveKeyTable MilestoneKeys = new("Vorn.Global");
+    private static readonly SaveKey PropUseCount = MilestoneKeys.Int(PropUseCountKey, 0);
 
     /// <summary>Called with the number of the level just won.</summary>
     public static void OnLevelComplete(int level)
@@ -30,9 +32,8 @@ public static partial class Global
     public static void OnUseProp()
     {
         if (GetDayCount() - DataManager.Instance.installationDay > 7) return;
-        int n = Prefs.GetInt(PropUseCountKey, 0);
-        Prefs.SetInt(PropUseCountKey, n + 1);
-        Prefs.Save();
+        int n = PropUseCount.Get();
+        PropUseCount.Save(n + 1);
         if (n == 4)
         {
             AttributionManager.Instance.SendAttributionEvent(AttributionManager.propUse5Token);

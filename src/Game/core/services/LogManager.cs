@@ -13,6 +13,9 @@ public sealed class LogManager : Component
     public const string LogPath = "/log/screw";
     public const string SwitchPath = "/log/screw/story/switch";
     public const string QueueKey = "msgList";
+    private static readonly SaveKeyTable Keys = new("LogManager");
+    /// <summary>The lines not yet confirmed, joined with "+".</summary>
+    private static readonly SaveKey Queue = Keys.Text(QueueKey, "");
     public const float HeartBeatSeconds = 60f;
     public const string HeartBeatType = "Heartbeat";
     /// <summary>Lines kept at most; a full queue drops its oldest heartbeat first, then its oldest everyday line, one-time lines last.</summary>
@@ -51,9 +54,9 @@ public sealed class LogManager : Component
         }
         GetStatu();
         HeartBeat();
-        if (Prefs.HasKey(QueueKey))
+        if (Queue.IsStored)
         {
-            var stored = Prefs.GetString(QueueKey);
+            var stored = Queue.GetText();
             if (stored.Length > 0) msgList.AddRange(stored.Split('+'));
         }
         Prefs.Closing -= FlushAtExit;
@@ -98,8 +101,7 @@ public sealed class LogManager : Component
     /// <summary>Writes the queue joined with "+" and saves.</summary>
     public void PushList()
     {
-        Prefs.SetString(QueueKey, string.Join('+', msgList));
-        Prefs.Save();
+        Queue.Save(string.Join('+', msgList));
     }
 
     /// <summary>Asks the server once whether lines are wanted; only a clear "no" turns uploads off.</summary>

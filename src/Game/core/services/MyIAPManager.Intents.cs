@@ -54,20 +54,23 @@ public sealed partial class MyIAPManager
     public const string IntentsKey = "iapIntents";
     public const string GrantedKey = "iapGranted";
     private const string Owner = "Vorn.MyIAPManager";
+    private static readonly SaveKeyTable Keys = new(Owner);
+    /// <summary>JSON lists; an empty text is an empty list.</summary>
+    private static readonly SaveKey Intents = Keys.Text(IntentsKey, ""), Granted = Keys.Text(GrantedKey, "");
 
     /// <summary>The saved intents, one per product (the latest tap).</summary>
-    public static List<PurchaseIntent> LoadIntents() => LoadList<PurchaseIntent>(IntentsKey);
+    public static List<PurchaseIntent> LoadIntents() => LoadList<PurchaseIntent>(Intents);
 
     /// <summary>Transaction ids already granted, in grant order.</summary>
-    public static List<string> LoadGranted() => LoadList<string>(GrantedKey);
+    public static List<string> LoadGranted() => LoadList<string>(Granted);
 
     // Unreadable text is kept aside, so it neither blocks every purchase nor is lost.
-    private static List<T> LoadList<T>(string key)
+    private static List<T> LoadList<T>(SaveKey key)
     {
-        var json = Prefs.LoadString(key, "", Owner);
+        var json = key.LoadText(Owner, key.DefaultText);
         if (json.Length == 0) return new List<T>();
         if (GameJson.TryDeserialize<List<T>>(json, out var list, out var error)) return list!;
-        Prefs.KeepAside(key, Owner, error ?? "unreadable");
+        Prefs.KeepAside(key.Name, Owner, error ?? "unreadable");
         return new List<T>();
     }
 
@@ -116,7 +119,7 @@ public sealed partial class MyIAPManager
         int i = IndexOf(list, intent.productId);
         if (i >= 0) list[i] = intent;
         else list.Add(intent);
-        Prefs.SetString(IntentsKey, GameJson.Serialize(list));
+        Intents.Put(GameJson.Serialize(list));
     }
 
     private static void DropIntent(string productId)
@@ -125,7 +128,7 @@ public sealed partial class MyIAPManager
         int i = IndexOf(list, productId);
         if (i < 0) return;
         list.RemoveAt(i);
-        Prefs.SetString(IntentsKey, GameJson.Serialize(list));
+        Intents.Put(GameJson.Serialize(list));
     }
 
     /// <summary>The bookkeeping of a grant: its intent is used up and its transaction known. Inside the grant's commit.</summary>
@@ -134,7 +137,7 @@ public sealed partial class MyIAPManager
         DropIntent(productId);
         var granted = LoadGranted();
         granted.Add(transactionId);
-        Prefs.SetString(GrantedKey, GameJson.Serialize(granted));
+        Granted.Put(GameJson.Serialize(granted));
     }
 
     private static int IndexOf(List<PurchaseIntent> list, string productId)

@@ -11,11 +11,14 @@ namespace Vorn
     public static class EventRandom
     {
         public const string SeedKey = "eventRandomSeed";
+        private static readonly SaveKeyTable Keys = new("Vorn.EventRandom");
+        /// <summary>Drawn once (no default is ever used): an absent key means no seed yet.</summary>
+        private static readonly SaveKey Seed = Keys.Int(SeedKey, 0);
 
         /// <summary>Makes a seed given on the command line the installation seed.</summary>
         public static void Adopt(int seed)
         {
-            if (!Prefs.HasKey(SeedKey) || Prefs.GetInt(SeedKey, 0) != seed) Prefs.SetInt(SeedKey, seed);
+            if (!Seed.IsStored || Seed.Get() != seed) Seed.Put(seed);
         }
 
         /// <summary>The installation seed, stored on first use.</summary>
@@ -23,9 +26,9 @@ namespace Vorn
         {
             get
             {
-                if (Prefs.HasKey(SeedKey)) return Prefs.GetInt(SeedKey, 0);
+                if (Seed.IsStored) return Seed.Get();
                 int seed = Rng.Source.Next(int.MinValue, int.MaxValue);
-                Prefs.SetInt(SeedKey, seed);
+                Seed.Put(seed);
                 return seed;
             }
         }

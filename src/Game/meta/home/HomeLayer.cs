@@ -47,8 +47,8 @@ public sealed partial class HomeLayer : Component, IButtonHandler
     protected override void Awake()
     {
         Instance = this;
-        // The streak reads the shared "playing" flag before the lives can clear it, so both count an abandoned level.
-        _ = WinningStreakManager.Instance;
+        // The home's first refresh asks the lives; the streak must have read the flag they share by then.
+        WinningStreakManager.ReadPlayingFlagBeforeLives();
         horizonMenuBg.SizeDelta = SideOut;
         uiRect.SizeDelta = MenuOut;
         BuildTaskLists();

@@ -12,11 +12,11 @@ public static class HomeTokens
     public static void CreditPending()
     {
         var pending = WinRewards.StoredTokens();
-        if (pending.Count == 0 && Prefs.GetString(WinRewards.TokensKey, "").Length == 0) return;
+        if (pending.Count == 0 && WinRewards.Tokens.GetText().Length == 0) return;
         using (Prefs.Commit())
         {
             foreach (var t in pending) Credit(t, OnButton(t.type), out _, out _);
-            Prefs.SetString(WinRewards.TokensKey, "");
+            WinRewards.Tokens.Put("");
             Debug.Log($"HomeTokens: {pending.Count} tokens not played last time; paid.");
         }
     }

@@ -6,14 +6,17 @@ using Platform;
 
 public sealed partial class GameManager
 {
+    internal static readonly SaveKeyTable Keys = new("GameManager");
+    /// <summary>Level starts so far; the lives remember the entry they charged for an abandoned level.</summary>
+    public static readonly SaveKey EnterTimes = Keys.Int("enterTimes", 0);
+
     /// <summary>Starts level number <paramref name="level"/> (callers pass the stored level).</summary>
     public void InitLevel(int level)
     {
         RaiseLevelStarting(level);
         BoardHooks.StopMetaSounds();
-        int enterTimes = Prefs.GetInt("enterTimes", 0) + 1;
-        Prefs.SetInt("enterTimes", enterTimes);
-        Prefs.Save();
+        int enterTimes = EnterTimes.Get() + 1;
+        EnterTimes.Save(enterTimes);
         var d = DataManager.Instance;
         BoardHooks.LogToServer("EnterGame", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},{5},{6},",
             d.coin, BoardHooks.PuzzleCount(), d.propHole, d.propHammer, d.propClean, d.level, enterTimes));

@@ -17,6 +17,9 @@ public sealed class RewardLayer : Component, IButtonHandler
     public const string SweepClip = "reward";
     public const string OffClip = "rewardOff";
     public const string FirstRewardKey = "isFirstReward";
+    private static readonly SaveKeyTable Keys = new("RewardLayer");
+    /// <summary>Set once the first chest is paid: every later chest pays more.</summary>
+    private static readonly SaveKey FirstReward = Keys.Bool(FirstRewardKey, false);
     public const int FirstCoins = 20;
     public const int LaterCoins = 30;
     public const int FirstTarget = 3;
@@ -46,7 +49,7 @@ public sealed class RewardLayer : Component, IButtonHandler
     public static bool ChestFull(DataManager d) => d.rewardProgress >= Math.Max(1, d.rewardTarget);
 
     /// <summary>The coins of the next chest: the very first pays less.</summary>
-    public static int BaseCoins() => Prefs.GetInt(FirstRewardKey, 0) != 0 ? LaterCoins : FirstCoins;
+    public static int BaseCoins() => FirstReward.Get() != 0 ? LaterCoins : FirstCoins;
 
     /// <summary>Pays a chest: the coins, the bar's reset and the later target, together.</summary>
     public static void PayChest(int coins)
@@ -58,7 +61,7 @@ public sealed class RewardLayer : Component, IButtonHandler
             // Steps earned past a full chest (a run killed before it was paid) carry over.
             d.rewardProgress = Math.Max(0, d.rewardProgress - Math.Max(1, d.rewardTarget));
             if (d.rewardTarget == FirstTarget) d.rewardTarget = LaterTarget;
-            Prefs.SetInt(FirstRewardKey, 1);
+            FirstReward.Put(true);
         }
     }
 

@@ -14,6 +14,8 @@ public static class WinRewards
 {
     /// <summary>The tokens the home screen plays next ("type:count" pairs, comma-separated, in the order built).</summary>
     public const string TokensKey = "levelRewardTokens";
+    private static readonly SaveKeyTable Keys = new("WinRewards");
+    public static readonly SaveKey Tokens = Keys.Text(TokensKey, "");
 
     /// <summary>Runs inside the win commit.</summary>
     public static void CreditWin()
@@ -58,7 +60,7 @@ public static class WinRewards
             if (sb.Length > 0) sb.Append(',');
             sb.Append((int)t.type).Append(':').Append(t.count.ToString(CultureInfo.InvariantCulture));
         }
-        Prefs.SetString(TokensKey, sb.ToString());
+        Tokens.Put(sb.ToString());
     }
 
     /// <summary>More than any one level gives (a star gift's token counts the level's screws; a lost streak is -1).</summary>
@@ -71,7 +73,7 @@ public static class WinRewards
     public static List<HomeTaskItem> StoredTokens()
     {
         var list = new List<HomeTaskItem>();
-        string s = Prefs.GetString(TokensKey, "");
+        string s = Tokens.GetText();
         if (s.Length == 0) return list;
         bool outOfRange = false;
         foreach (var pair in s.Split(','))

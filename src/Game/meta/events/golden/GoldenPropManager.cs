@@ -13,6 +13,10 @@ public sealed class GoldenPropManager
     private const string Owner = "GoldenPropManager";
     /// <summary>How many tiers of the week in <see cref="PaidWeekKey"/> are paid (tiers are reached in order).</summary>
     public const string PaidKey = "goldenPaidTiers", PaidWeekKey = "goldenPaidWeekID";
+    internal static readonly SaveKeyTable Keys = new("Vorn.GoldenPropManager");
+    /// <summary>Tiers of <see cref="PaidWeek"/> already paid, never counted below 0.</summary>
+    private static readonly SaveKey Paid = Keys.Count(PaidKey, 0);
+    private static readonly SaveKey PaidWeek = Keys.Int(PaidWeekKey, 0);
 
     public static GoldenPropManager Instance => HostRegistry.Current.Get(static () => new GoldenPropManager());
 
@@ -71,7 +75,7 @@ public sealed class GoldenPropManager
     }
 
     /// <summary>Tiers of this week already paid.</summary>
-    public int PaidTiers => Prefs.GetInt(PaidWeekKey, 0) == Data.goldenPropWeekID ? Math.Max(0, Prefs.GetInt(PaidKey, 0)) : 0;
+    public int PaidTiers => PaidWeek.Get() == Data.goldenPropWeekID ? Paid.Get() : 0;
 
     /// <summary>
     /// Pays every tier the stored points reach and no earlier call paid, in one commit with the record of them;
@@ -91,8 +95,8 @@ public sealed class GoldenPropManager
 
     private static void SetPaid(int tiers, int week)
     {
-        Prefs.SetInt(PaidKey, tiers);
-        Prefs.SetInt(PaidWeekKey, week);
+        Paid.Put(tiers);
+        PaidWeek.Put(week);
         Prefs.Save();
     }
 

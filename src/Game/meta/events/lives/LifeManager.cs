@@ -19,6 +19,8 @@ public sealed class LifeManager
     public const string ChargedEntryKey = "lifeChargedEnter";
     public const int DevTotalLife = 8, DevLifeTime = 30;
     private const string Owner = "Vorn.LifeManager";
+    private static readonly SaveKeyTable Keys = new(Owner);
+    private static readonly SaveKey ChargedEntry = Keys.Int(ChargedEntryKey, -1);
 
     public static LifeManager Instance =>
         HostRegistry.Current.Find<LifeManager>() ?? HostRegistry.Current.Set(new LifeManager());
@@ -91,9 +93,9 @@ public sealed class LifeManager
     private static bool TakeUnfinishedLevel()
     {
         if (!DataManager.Instance.playing) return false;
-        int entry = Prefs.GetInt("enterTimes", 0);
-        if (Prefs.LoadInt(ChargedEntryKey, -1, Owner) == entry) return false;
-        Prefs.SetInt(ChargedEntryKey, entry);
+        int entry = GameManager.EnterTimes.Get();
+        if (ChargedEntry.Load(Owner) == entry) return false;
+        ChargedEntry.Put(entry);
         return true;
     }
 

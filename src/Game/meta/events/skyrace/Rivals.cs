@@ -107,9 +107,10 @@ public static class Rivals
     /// at once when it is missing. A value that does not parse or is too short goes to key + ".bad" and is rebuilt;
     /// <paramref name="damaged"/> tells the caller.
     /// </summary>
-    public static int[] LoadInts(string key, int length, string owner, out bool damaged)
+    public static int[] LoadInts(SaveKey saveKey, int length, string owner, out bool damaged)
     {
         damaged = false;
+        string key = saveKey.Name;
         var values = new int[length];
         if (Prefs.HasKey(key))
         {
@@ -117,7 +118,7 @@ public static class Rivals
             if (Prefs.KindOf(key) != PrefsKind.String) why = "it is not a text";
             else
             {
-                var parts = Prefs.GetString(key, "").Split(',');
+                var parts = saveKey.GetText().Split(',');
                 if (parts.Length < length) why = $"{parts.Length} values, {length} needed";
                 for (int i = 0; i < length && why.Length == 0; i++)
                     if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i])) why = $"value {i} '{parts[i]}' is no int";
@@ -127,28 +128,25 @@ public static class Rivals
             damaged = true;
             Array.Clear(values);
         }
-        StoreInts(key, values);
+        StoreInts(saveKey, values);
         return values;
     }
 
-    public static void StoreInts(string key, int[] values)
-    {
-        Prefs.SetString(key, Join(values));
-        Prefs.Save();
-    }
+    public static void StoreInts(SaveKey key, int[] values) => key.Save(Join(values));
 
     /// <summary>
     /// The board stored under <paramref name="key"/>, or an empty one stored at once when it is missing. A board
     /// that does not read goes to key + ".bad"; <paramref name="damaged"/> tells the caller.
     /// </summary>
-    public static List<RankItem> LoadBoard(string key, string owner, out bool damaged)
+    public static List<RankItem> LoadBoard(SaveKey saveKey, string owner, out bool damaged)
     {
         damaged = false;
+        string key = saveKey.Name;
         if (Prefs.HasKey(key))
         {
             string why;
             if (Prefs.KindOf(key) != PrefsKind.String) why = "it is not a text";
-            else if (GameJson.TryDeserialize<SkyRaceRankInfo>(Prefs.GetString(key, ""), out var read, out var error))
+            else if (GameJson.TryDeserialize<SkyRaceRankInfo>(saveKey.GetText(), out var read, out var error))
             {
                 if (read!.arr != null && read.arr.TrueForAll(static r => r?.name != null)) return read.arr;
                 why = "an entry is empty";
@@ -158,23 +156,10 @@ public static class Rivals
             damaged = true;
         }
         var board = new List<RankItem>();
-        StoreBoard(key, board);
+        StoreBoard(saveKey, board);
         return board;
     }
 
     /// <summary>Stored as {"arr":[{"name":...,"count":...,"level":...}, ...]}.</summary>
-    public static void StoreBoard(string key, List<RankItem> board)
-    {
-        Prefs.SetString(key, GameJson.Serialize(new SkyRaceRankInfo { arr = board }));
-        Prefs.Save();
-    }
-
-    /// <summary>A stored int that tells a bad value by going aside (logged) and reading its default.</summary>
-    public static int LoadInt(string key, string owner) => Prefs.LoadInt(key, 0, owner);
-
-    public static void StoreInt(string key, int value)
-    {
-        Prefs.SetInt(key, value);
-        Prefs.Save();
-    }
+    public static void StoreBoard(SaveKey key, List<RankItem> board) => key.Save(GameJson.Serialize(new SkyRaceRankInfo { arr = board }));
 }

@@ -12,8 +12,14 @@ public sealed class SkyRaceMananer
     public const int Racers = 5;
     public const int WindowSeconds = 259200;
     private const string Owner = "SkyRaceMananer";
-    private const string StatusKey = "skyRaceStatus", IdKey = "skyRaceID", GoalKey = "curMaxLevel", SignKey = "signTime";
-    private const string BoardKey = "SkyRaceRankInfo", TimesKey = "refreshRankTime", ShownKey = "skyRaceLevelUIs";
+    internal static readonly SaveKeyTable Keys = new(Owner);
+    private static readonly SaveKey StatusKey = Keys.Int("skyRaceStatus", 0);
+    private static readonly SaveKey IdKey = Keys.Int("skyRaceID", 0);
+    private static readonly SaveKey GoalKey = Keys.Int("curMaxLevel", 0);
+    private static readonly SaveKey SignKey = Keys.Int("signTime", 0);
+    private static readonly SaveKey BoardKey = Keys.Text("SkyRaceRankInfo", "");
+    private static readonly SaveKey TimesKey = Keys.Text("refreshRankTime", "");
+    private static readonly SaveKey ShownKey = Keys.Text("skyRaceLevelUIs", "");
 
     private static readonly (int lo, int hi)[] s_intervals = { (0, 0), (180, 360), (240, 720), (360, 1440), (360, 1440) };
 
@@ -37,26 +43,16 @@ public sealed class SkyRaceMananer
     private SkyRaceMananer()
     {
         using (Prefs.Commit()) Load();
-        Prefs.RolledBack += Reload;
+        ReloadOnRollback.Listen(this, Load);
     }
 
     // A rolled-back commit leaves the stored race as it was; so must the one in memory.
-    private void Reload()
-    {
-        if (!ReferenceEquals(HostRegistry.Current.Find<SkyRaceMananer>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        Load();
-    }
-
     private void Load()
     {
-        _id = Rivals.LoadInt(IdKey, Owner);
-        _goal = Rivals.LoadInt(GoalKey, Owner);
-        _signTime = Rivals.LoadInt(SignKey, Owner);
-        _status = (SkyRaceStatus)Rivals.LoadInt(StatusKey, Owner);
+        _id = IdKey.Load(Owner);
+        _goal = GoalKey.Load(Owner);
+        _signTime = SignKey.Load(Owner);
+        _status = (SkyRaceStatus)StatusKey.Load(Owner);
         skyRaceLevelUIs = Rivals.LoadInts(ShownKey, Racers, Owner, out _);
         refreshRankTime = Rivals.LoadInts(TimesKey, Racers, Owner, out bool badTimes);
         skyRaceRankInfo = new SkyRaceRankInfo { arr = Rivals.LoadBoard(BoardKey, Owner, out _) };
@@ -74,13 +70,13 @@ public sealed class SkyRaceMananer
         }
     }
 
-    public SkyRaceStatus skyRaceStatus { get => _status; set { _status = value; Rivals.StoreInt(StatusKey, (int)value); } }
+    public SkyRaceStatus skyRaceStatus { get => _status; set { _status = value; StatusKey.Save((int)value); } }
     /// <summary>The stored status as it is, without a sync (unactivated while the race is switched off).</summary>
     public SkyRaceStatus StoredStatus => Global.skyRaceStartLevel < 0 ? SkyRaceStatus.unactivated : _status;
-    public int skyRaceID { get => _id; set { _id = value; Rivals.StoreInt(IdKey, value); } }
+    public int skyRaceID { get => _id; set { _id = value; IdKey.Save(value); } }
     /// <summary>The goal; a stored value other than 3, 5 or 8 reads 3.</summary>
-    public int curMaxLevel { get => _goal is 3 or 5 or 8 ? _goal : 3; set { _goal = value; Rivals.StoreInt(GoalKey, value); } }
-    public int signTime { get => _signTime; set { _signTime = value; Rivals.StoreInt(SignKey, value); } }
+    public int curMaxLevel { get => _goal is 3 or 5 or 8 ? _goal : 3; set { _goal = value; GoalKey.Save(value); } }
+    public int signTime { get => _signTime; set { _signTime = value; SignKey.Save(value); } }
 
     private List<RankItem> Board => skyRaceRankInfo.arr;
 

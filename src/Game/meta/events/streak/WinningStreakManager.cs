@@ -5,6 +5,7 @@ using Vorn;
 /// The daily winning streak: seven wins in a row within the sign-up day, in a field of 100 that loses 10 to 14
 /// players a step; the last ones share 10000 coins. Scalars are read from the store; the playing flag is read
 /// once at start and kept, since the lives clear the same key ("playing") when they count an abandoned level.
+/// A rolled-back commit reloads the flag with the store, so it never disagrees with what a next start would read.
 /// </summary>
 public sealed class WinningStreakManager
 {
@@ -18,7 +19,22 @@ public sealed class WinningStreakManager
     /// <summary>The streak's number among the timed events' draws.</summary>
     public const int EventId = 111;
 
+    internal static readonly SaveKeyTable Keys = new("WinningStreakManager");
+    private static readonly SaveKey Statu = Keys.State(StatuKey, (int)WinningStreakStatu.unactivated, 0, (int)WinningStreakStatu.dontwantsign);
+    /// <summary>Never below 1, so the prize is always a share.</summary>
+    private static readonly SaveKey LeftCount = Keys.Count(LeftCountKey, 0, 1, Players);
+    private static readonly SaveKey WinCount = Keys.Count(WinCountKey, 0, 0, Steps);
+    private static readonly SaveKey LastId = Keys.Int(LastIdKey, 0);
+    private static readonly SaveKey LeftCountInUI = Keys.Count(LeftCountInUIKey, 0, 1, Players);
+    private static readonly SaveKey Playing = Keys.Bool(PlayingKey, false);
+
     public static WinningStreakManager Instance => HostRegistry.Current.Get(static () => new WinningStreakManager());
+
+    /// <summary>
+    /// Creates the streak now if nothing has yet: it reads the shared "playing" flag when it is created, and must do so
+    /// before the lives take an abandoned level on the same key, so both count it.
+    /// </summary>
+    public static void ReadPlayingFlagBeforeLives() => _ = Instance;
 
     /// <summary>Test hook: the next <see cref="Instance"/> loads again from the store (a next start).</summary>
     internal static void ResetForTests() => HostRegistry.Current.Remove<WinningStreakManager>();
@@ -31,30 +47,25 @@ public sealed class WinningStreakManager
     private WinningStreakManager()
     {
         for (int i = 0; i < Steps; i++) dieCountList[i] = (10, 15);
-        _isPlaying = Prefs.GetInt(PlayingKey, 0) == 1;
+        Load();
+        ReloadOnRollback.Listen(this, Load);
     }
+
+    private void Load() => _isPlaying = Playing.GetBool();
 
     // ---- stored values -----------------------------------------------------------------------
 
-    public WinningStreakStatu winningStreakStatu
-    {
-        get
-        {
-            int v = Prefs.GetInt(StatuKey, 0);
-            return v is >= 0 and <= (int)WinningStreakStatu.dontwantsign ? (WinningStreakStatu)v : WinningStreakStatu.unactivated;
-        }
-        set => Prefs.SetInt(StatuKey, (int)value);
-    }
+    public WinningStreakStatu winningStreakStatu { get => (WinningStreakStatu)Statu.Get(); set => Statu.Put((int)value); }
 
-    /// <summary>Players still in, the player included: never below 1, so the prize is always a share.</summary>
-    public int leftCount { get => Math.Clamp(Prefs.GetInt(LeftCountKey, 0), 1, Players); set => Prefs.SetInt(LeftCountKey, Math.Clamp(value, 1, Players)); }
+    /// <summary>Players still in, the player included.</summary>
+    public int leftCount { get => LeftCount.Get(); set => LeftCount.Put(value); }
 
     /// <summary>Steps done, 0 to 7.</summary>
-    public int winCount { get => Math.Clamp(Prefs.GetInt(WinCountKey, 0), 0, Steps); set => Prefs.SetInt(WinCountKey, Math.Clamp(value, 0, Steps)); }
+    public int winCount { get => WinCount.Get(); set => WinCount.Put(value); }
 
-    public int lastWinningStreakID { get => Prefs.GetInt(LastIdKey, 0); set => Prefs.SetInt(LastIdKey, value); }
+    public int lastWinningStreakID { get => LastId.Get(); set => LastId.Put(value); }
 
-    public int leftCountInUI { get => Math.Clamp(Prefs.GetInt(LeftCountInUIKey, 0), 1, Players); set => Prefs.SetInt(LeftCountInUIKey, Math.Clamp(value, 1, Players)); }
+    public int leftCountInUI { get => LeftCountInUI.Get(); set => LeftCountInUI.Put(value); }
 
     public bool isPlaying
     {
@@ -62,7 +73,7 @@ public sealed class WinningStreakManager
         set
         {
             _isPlaying = value;
-            Prefs.SetBool(PlayingKey, value);
+            Playing.Put(value);
         }
     }
 

@@ -15,8 +15,13 @@ public sealed class StarTournamentManager
     public const int LengthSeconds = 172800;
     public const int PaidRanks = 10;
     private const string Owner = "StarTournamentManager";
-    private const string StatusKey = "starTournamentStatus", IdKey = "starTournamentID", SignKey = "starTournamentSignTime";
-    private const string CountKey = "starTournamentCount", BoardKey = "StarTournamentRankInfo", TimesKey = "refreshStarTournamentRankTime";
+    internal static readonly SaveKeyTable Keys = new(Owner);
+    private static readonly SaveKey StatusKey = Keys.Int("starTournamentStatus", 0);
+    private static readonly SaveKey IdKey = Keys.Int("starTournamentID", 0);
+    private static readonly SaveKey SignKey = Keys.Int("starTournamentSignTime", 0);
+    private static readonly SaveKey CountKey = Keys.Int("starTournamentCount", 0);
+    private static readonly SaveKey BoardKey = Keys.Text("StarTournamentRankInfo", "");
+    private static readonly SaveKey TimesKey = Keys.Text("refreshStarTournamentRankTime", "");
 
     /// <summary>The rewards of ranks 1 to 10, rank 1 first.</summary>
     public static readonly List<List<HomeRewardItem>> Rewards = BuildRewards();
@@ -50,27 +55,17 @@ public sealed class StarTournamentManager
     private StarTournamentManager()
     {
         using (Prefs.Commit()) Load();
-        Prefs.RolledBack += Reload;
-    }
-
-    private void Reload()
-    {
-        if (!ReferenceEquals(HostRegistry.Current.Find<StarTournamentManager>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        Load();
+        ReloadOnRollback.Listen(this, Load);
     }
 
     private void Load()
     {
-        _id = Rivals.LoadInt(IdKey, Owner);
-        _count = Rivals.LoadInt(CountKey, Owner);
-        _signTime = Rivals.LoadInt(SignKey, Owner);
+        _id = IdKey.Load(Owner);
+        _count = CountKey.Load(Owner);
+        _signTime = SignKey.Load(Owner);
         starTouunamentRankInfo = new StarTournamentRankInfo { arr = Rivals.LoadBoard(BoardKey, Owner, out _) };
         refreshRankTime = Rivals.LoadInts(TimesKey, Slots, Owner, out bool badTimes);
-        _status = (StarTournamentStatus)Rivals.LoadInt(StatusKey, Owner);
+        _status = (StarTournamentStatus)StatusKey.Load(Owner);
         if (!Enum.IsDefined(_status))
         {
             Debug.LogError($"{Owner}: stored status {(int)_status} is unknown; the tournament is closed.");
@@ -91,10 +86,10 @@ public sealed class StarTournamentManager
         status = StarTournamentStatus.unsigned;
     }
 
-    public StarTournamentStatus status { get => _status; set { _status = value; Rivals.StoreInt(StatusKey, (int)value); } }
-    public int starTournamentID { get => _id; set { _id = value; Rivals.StoreInt(IdKey, value); } }
-    public int starTournamentSignTime { get => _signTime; set { _signTime = value; Rivals.StoreInt(SignKey, value); } }
-    public int starTournamentCount { get => _count; set { _count = value; Rivals.StoreInt(CountKey, value); } }
+    public StarTournamentStatus status { get => _status; set { _status = value; StatusKey.Save((int)value); } }
+    public int starTournamentID { get => _id; set { _id = value; IdKey.Save(value); } }
+    public int starTournamentSignTime { get => _signTime; set { _signTime = value; SignKey.Save(value); } }
+    public int starTournamentCount { get => _count; set { _count = value; CountKey.Save(value); } }
 
     private List<RankItem> Board => starTouunamentRankInfo.arr;
 

@@ -22,6 +22,15 @@ public sealed class ClimbingTowerManager
     private const int WeekendSeconds = 2 * Vorn.Global.SecondsPerDay;
     private const string Owner = "ClimbingTowerManager";
 
+    internal static readonly SaveKeyTable Keys = new(Owner);
+    private static readonly SaveKey State = Keys.State(StateKey, (int)ClimbingTowerState.unactivated, 0, (int)ClimbingTowerState.finish);
+    private static readonly SaveKey SignDay = Keys.Int(SignDayKey, 0);
+    private static readonly SaveKey Level = Keys.Count(LevelKey, 0, 0, StepCount - 1);
+    private static readonly SaveKey LevelUI = Keys.Count(LevelUIKey, 0, -1, StepCount - 1);
+    private static readonly SaveKey Playing = Keys.Bool(PlayingKey, false);
+    /// <summary>The steps as 60 comma-separated values; read and checked by <see cref="Init"/>.</summary>
+    private static readonly SaveKey TowerInfo = Keys.Own(TowerInfoKey, SaveKeyType.Text);
+
     /// <summary>Step values.</summary>
     public const int Plain = 0, BoxUnreached = 1, BoxClaimable = 2, BoxClaimed = 3;
 
@@ -54,29 +63,19 @@ public sealed class ClimbingTowerManager
         rewardDict[59] = R((RewardType.box, 1), (RewardType.drill, 1), (RewardType.hammer, 1), (RewardType.magnet, 1), (RewardType.coin, 500));
         for (int i = 0; i < StepCount; i++) initInfo.Add(rewardDict.ContainsKey(i) ? BoxUnreached : Plain);
         Init();
-        Prefs.RolledBack += Reload;
+        ReloadOnRollback.Listen(this, Init);
     }
 
     private void Init()
     {
         towerInfo.Clear();
-        string s = Prefs.LoadString(TowerInfoKey, "", Owner);
+        string s = TowerInfo.LoadText(Owner, TowerInfo.DefaultText);
         if (s.Length == 0 || !TryParse(s, towerInfo))
         {
             if (s.Length > 0) Prefs.KeepAside(TowerInfoKey, Owner, "it is not 60 step values 0..3 with boxes at the box steps");
             towerInfo.Clear();
             towerInfo.AddRange(initInfo);
         }
-    }
-
-    private void Reload()
-    {
-        if (!ReferenceEquals(HostRegistry.Current.Find<ClimbingTowerManager>(), this))
-        {
-            Prefs.RolledBack -= Reload;
-            return;
-        }
-        Init();
     }
 
     // Exactly 60 values in 0..3, above 0 exactly at the box steps.
@@ -95,33 +94,17 @@ public sealed class ClimbingTowerManager
 
     // ---- stored values -----------------------------------------------------------------------
 
-    public ClimbingTowerState state
-    {
-        get
-        {
-            int v = Prefs.GetInt(StateKey, 0);
-            return v is >= 0 and <= (int)ClimbingTowerState.finish ? (ClimbingTowerState)v : ClimbingTowerState.unactivated;
-        }
-        set => Prefs.SetInt(StateKey, (int)value);
-    }
+    public ClimbingTowerState state { get => (ClimbingTowerState)State.Get(); set => State.Put((int)value); }
 
-    public int climbTowerSignDay { get => Prefs.GetInt(SignDayKey, 0); set => Prefs.SetInt(SignDayKey, value); }
+    public int climbTowerSignDay { get => SignDay.Get(); set => SignDay.Put(value); }
 
     /// <summary>The player's step, 0 to 59.</summary>
-    public int climbTowerLevel
-    {
-        get => Math.Clamp(Prefs.GetInt(LevelKey, 0), 0, StepCount - 1);
-        set => Prefs.SetInt(LevelKey, Math.Clamp(value, 0, StepCount - 1));
-    }
+    public int climbTowerLevel { get => Level.Get(); set => Level.Put(value); }
 
     /// <summary>The step the tower view showed last, -1 right after a sign-up.</summary>
-    public int climbTowerLevelUI
-    {
-        get => Math.Clamp(Prefs.GetInt(LevelUIKey, 0), -1, StepCount - 1);
-        set => Prefs.SetInt(LevelUIKey, Math.Clamp(value, -1, StepCount - 1));
-    }
+    public int climbTowerLevelUI { get => LevelUI.Get(); set => LevelUI.Put(value); }
 
-    public bool isPlaying { get => Prefs.GetInt(PlayingKey, 0) == 1; set => Prefs.SetBool(PlayingKey, value); }
+    public bool isPlaying { get => Playing.GetBool(); set => Playing.Put(value); }
 
     public void PushTowerInfo()
     {
@@ -131,8 +114,7 @@ public sealed class ClimbingTowerManager
             if (i > 0) sb.Append(',');
             sb.Append(towerInfo[i].ToString(CultureInfo.InvariantCulture));
         }
-        Prefs.SetString(TowerInfoKey, sb.ToString());
-        Prefs.Save();
+        TowerInfo.Save(sb.ToString());
     }
 
     // ---- rules -------------------------------------------------------------------------------
