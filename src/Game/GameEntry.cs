@@ -13,6 +13,7 @@ public static class GameEntry
 
     public static void Register(GameHost host)
     {
+        GameParts.Register(host.Registry);
         host.Scenes.Register(LoginScene.SceneName, LoginScene.Build);
         host.Scenes.Register(GameSceneName, BuildGameScene);
     }

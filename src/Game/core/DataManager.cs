@@ -8,6 +8,9 @@ namespace Game;
 /// </summary>
 public class DataManager
 {
+    /// <summary>Wins the chest needs: the first chest, then every later one (the chest screen's targets).</summary>
+    public const int FirstRewardTarget = 3, LaterRewardTarget = 5;
+
     /// <summary>The running host's store, loaded on first use (published before it loads, so a read while loading sees it).</summary>
     public static DataManager Instance
     {
@@ -78,7 +81,7 @@ public class DataManager
         _propHole = Counts.Load("propHole", 0, Owner);
         _coin = Counts.Load("coin", 0, Owner);
         _rewardProgress = Prefs.LoadInt("rewardProgress", 0, Owner);
-        _rewardTarget = Counts.Load("rewardTarget", RewardLayer.FirstTarget, Owner, RewardLayer.FirstTarget, RewardLayer.LaterTarget);
+        _rewardTarget = Counts.Load("rewardTarget", FirstRewardTarget, Owner, FirstRewardTarget, LaterRewardTarget);
         // Wins past a full chest carry over (a chest not paid before a kill), but never more than a second chest.
         _rewardProgress = Counts.Check("rewardProgress", _rewardProgress, 0, Owner, 0, 2 * _rewardTarget);
         _unlockPropClean = Prefs.LoadBool("unlockPropClean", false, Owner);

@@ -52,7 +52,7 @@ public sealed class GuideAndKeyTests : BoardTestBase
     public void Developer_keys_work_only_in_developer_mode(DevKey key, bool developer)
     {
         bool tower = false;
-        BoardHooks.ShowClimbTowerLayer = () => tower = true;
+        Spy.MetaScreens(Host.Registry).Tower = () => tower = true;
         DataManager.Instance.level = 8;
         Driver.Start(8);
         Game.DeveloperKeys.Install(Host);

@@ -48,7 +48,7 @@ internal sealed class DialogStage : IDisposable
         Debug.SetSinks(DebugLog);
         Game.DataManager.Instance.level = level;
         Services = new RecordingDialogServices(Log);
-        DialogServices.Use(Services);
+        _ = Host.Registry.Override<IDialogServices>(Services);
         UrlOpener.Use(Urls);
         Board = new FakeBoard(Log);
         ViewManager? vm = null;
@@ -115,7 +115,6 @@ internal sealed class DialogStage : IDisposable
 
     public void Dispose()
     {
-        DialogServices.Use(null);
         UrlOpener.Use(null);
         Host.Dispose();
         Debug.SetSinks(new ConsoleLogSink());

@@ -555,8 +555,8 @@ public sealed class EditorFlowTests : TempFolderTestBase
         PlaceBar(1.2f);
         PlaceBar(-1.2f);
         Type(_edit.inputFirstShowLayerCount!, "1");
-        var complete = BoardHooks.ShowCompleteLayer;
-        var log = BoardHooks.LogToServer;
+        var complete = BoardHooks.Screens;
+        var log = BoardHooks.Stats;
 
         for (int round = 0; round < 2; round++)
         {
@@ -571,8 +571,8 @@ public sealed class EditorFlowTests : TempFolderTestBase
             Assert.False(_edit.preview);
         }
 
-        Assert.Same(complete, BoardHooks.ShowCompleteLayer);
-        Assert.Same(log, BoardHooks.LogToServer);
+        Assert.Same(complete, BoardHooks.Screens);
+        Assert.Same(log, BoardHooks.Stats);
         Assert.Empty(_host.CaughtExceptions);
     }
 

@@ -94,15 +94,15 @@ public sealed class HostRegistryTests : IDisposable
     [Fact]
     public void Hooks_a_run_replaced_are_back_to_their_defaults_when_its_host_ends()
     {
-        var complete = BoardHooks.ShowCompleteLayer;
-        Action replaced = () => { };
-        BoardHooks.ShowCompleteLayer = replaced;
+        var complete = BoardHooks.Screens;
+        var replaced = new LevelScreens();
+        _ = _f.Host.Registry.Override<ILevelScreens>(replaced);
         AudioSwitches.Sound = () => false;
 
         _f.Host.Dispose();
 
-        Assert.NotSame(replaced, BoardHooks.ShowCompleteLayer);
-        Assert.Equal(complete.Method, BoardHooks.ShowCompleteLayer.Method);
+        Assert.NotSame(replaced, BoardHooks.Screens);
+        Assert.Same(complete, BoardHooks.Screens);
         Assert.True(AudioSwitches.Sound());
     }
 

@@ -249,7 +249,7 @@ public sealed partial class GameManager : Component
             BoardHooks.CreditWin();
         }
         DestroyGuide();
-        ShowWinLayer();
+        SetResult(BoardResult.Won);
     }
 
     // ---- small helpers shared by the parts --------------------------------------------------
