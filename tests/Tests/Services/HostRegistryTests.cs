@@ -107,6 +107,34 @@ public sealed class HostRegistryTests : IDisposable
     }
 
     [Fact]
+    public void An_override_puts_back_what_it_replaced_when_its_scope_ends_and_a_scope_outliving_its_host_puts_back_nothing()
+    {
+        var game = BoardHooks.Screens;
+        LevelScreens outer = new(), inner = new();
+        using (_f.Host.Registry.Override<ILevelScreens>(outer))
+        {
+            using (_f.Host.Registry.Override<ILevelScreens>(inner)) Assert.Same(inner, BoardHooks.Screens);
+            Assert.Same(outer, BoardHooks.Screens);
+        }
+        Assert.Same(game, BoardHooks.Screens);
+
+        var events = LevelEvents.Current;
+        var hosted = _f.Host.Registry.Override<ILevelEvents>(NoLevelEvents.Instance);
+        using var unhostedOuter = HostRegistry.Unhosted.Override<ILevelScreens>(outer);
+        var unhostedInner = HostRegistry.Unhosted.Override<ILevelScreens>(inner);
+        _f.Host.Dispose();
+
+        Assert.Same(game, BoardHooks.Screens);
+        unhostedInner.Dispose();
+        hosted.Dispose();
+        Assert.Same(game, BoardHooks.Screens);
+        Assert.Null(HostRegistry.Unhosted.Find<ILevelScreens>());
+        using var second = new HeadlessHost();
+        Assert.Same(events, LevelEvents.Current);
+        Assert.Same(game, BoardHooks.Screens);
+    }
+
+    [Fact]
     public void Without_a_host_a_singleton_lives_in_the_unhosted_registry_until_a_host_ends()
     {
         _f.Host.Dispose();
