@@ -20,6 +20,7 @@ public static class GameEntry
 
     public static void Start(GameHost host)
     {
+        GameParts.RegisterPictures();
         WireSwitches();
         // Labels keep their template text until the board controller is there to show them.
         Common.I18N.waitUntil = static () => GameManager.instance != null;
@@ -37,6 +38,7 @@ public static class GameEntry
     /// </summary>
     public static string? CheckShippedData()
     {
+        GameParts.RegisterPictures();
         var puzzle = Board.Data;
         if (!puzzle.Ok) return puzzle.Error;
         Vorn.ConfigError? error;

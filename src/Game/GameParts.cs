@@ -19,6 +19,12 @@ public static partial class GameParts
         if (registry.Find<Vorn.ILives>() == null) registry.Set<Vorn.ILives>(Lives.Instance);
     }
 
+    /// <summary>
+    /// The tower's pictures join the puzzle's picture table: once per process, before the shipped data are read
+    /// or a picture is baked (the game's start, its data check, tools and test assemblies).
+    /// </summary>
+    public static void RegisterPictures() => Game.Puzzle.PuzzlePictures.UseTowerPictures(TowerPictures.Instance);
+
     private sealed class Screens : IMetaScreens
     {
         public static readonly Screens Instance = new();
