@@ -56,6 +56,7 @@ public sealed class EditPreview
         _overrides.Add(registry.Override<ILevelAds>(PreviewAds.Instance));
         _overrides.Add(registry.Override<ILevelMeta>(PreviewMeta.Instance));
         _overrides.Add(registry.Override<ILevelScreens>(new PreviewScreens(this)));
+        _overrides.Add(registry.Override<IHudServices>(new PreviewHudServices(this)));
 
         _edit.ShowEditor(false);
         EditorWindow.SetLandscape(host, false);
@@ -67,7 +68,6 @@ public sealed class EditPreview
             Close();
             return false;
         }
-        Board.ui.services = new PreviewHudServices(this);
         Restart();
         return true;
     }
@@ -214,7 +214,7 @@ public sealed class EditPreview
     /// <summary>The HUD's services in the preview: the pause button opens the card; ads and statistics stay off.</summary>
     private sealed class PreviewHudServices(EditPreview preview) : IHudServices
     {
-        private readonly HudServices _game = new();
+        private readonly HudServices _game = HudServices.Default;
         public void PlaySound(string name) => _game.PlaySound(name);
         public void Vibrate() => _game.Vibrate();
         public void Toast(string text) => Debug.Log("Toast: " + text);

@@ -10,7 +10,8 @@ namespace Platform;
 /// Process-wide on purpose: what the start chooses and tests swap through their own <c>Use</c> hooks (the
 /// preference store, clock, random source, outside services, sound output, haptics, log sinks, data folder,
 /// resources root); data loaded once that no run changes (the shipped puzzle data, the synthesized sounds);
-/// and hooks wired once by their owner, which register with <see cref="ResetWithEveryHost"/>.
+/// and hooks wired once by their owner, which register with <see cref="ResetWithEveryHost"/>. A collaborator a
+/// test or a preview swaps is overridden here for the swapper's lifetime with <see cref="Override{T}"/>.
 /// </remarks>
 public sealed class HostRegistry
 {
@@ -110,8 +111,9 @@ public sealed class HostRegistry
 
     /// <summary>
     /// Runs <paramref name="compose"/> on every registry from now on: each new host's, and the unhosted one now and
-    /// after each clear (an ended host's stays empty). For test and bench assemblies that build their hosts without the game's start, so each of
-    /// their hosts holds the game's collaborators as a started one does. Adding the same one again does nothing.
+    /// after each clear (an ended host's stays empty). For test and bench assemblies that build their hosts
+    /// without the game's start, so each of their hosts holds the game's collaborators as a started one does.
+    /// Adding the same one again does nothing.
     /// </summary>
     public static void ComposeEveryHost(Action<HostRegistry> compose)
     {

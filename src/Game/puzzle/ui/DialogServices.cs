@@ -30,7 +30,7 @@ public static class DialogServices
 public sealed class GameDialogServices : IDialogServices
 {
     // Sounds, toasts and videos go the HUD's way.
-    private readonly HudServices _hud = new();
+    private readonly HudServices _hud = HudServices.Default;
 
     public void PlaySound(string name) => _hud.PlaySound(name);
 
