@@ -249,6 +249,7 @@ public sealed partial class GameManager : Component
             BoardHooks.CreditWin();
         }
         DestroyGuide();
+        // Reported as won, as a played win: the result screens follow it.
         SetResult(BoardResult.Won);
     }
 
