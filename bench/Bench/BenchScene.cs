@@ -23,10 +23,3 @@ internal static class BenchScene
         return Vorn.ViewManager.Instance!;
     }
 }
-
-// The game's feature tables are filled once by its composition root, as the game's start does.
-internal static class ComposeGame
-{
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Install() => Game.GameTables.Install();
-}

@@ -37,7 +37,7 @@ public static class CodeWarmUp
     private static void Run()
     {
         var types = new List<Type>();
-        foreach (var assembly in (System.Reflection.Assembly[])[.. Game.GameTables.GameParts.Distinct(), typeof(Component).Assembly])
+        foreach (var assembly in (System.Reflection.Assembly[])[.. Game.GameParts.Assemblies.Distinct(), typeof(Component).Assembly])
             foreach (var type in assembly.GetTypes())
                 if (!type.ContainsGenericParameters) types.Add(type);
         // A few workers: the main thread keeps drawing the bar and building the game scene meanwhile.

@@ -61,7 +61,11 @@ public static class Program
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
                 else if (options.StorySheet != null) { if (!Vorn.StorySheet.Install(host)) return ExitCodes.Failed; }
-                else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed; }
+                else if (options.ArtSheet)
+                {
+                    Game.GameParts.Install();
+                    if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed;
+                }
                 else code = GameStart.Start(host, options, host.RequestExit, dataCheck);
             }
             catch (Exception e)

@@ -13,14 +13,14 @@ public static class GameEntry
 
     public static void Register(GameHost host)
     {
-        GameTables.Install();
+        GameParts.Install();
+        GameParts.Register(host.Registry);
         host.Scenes.Register(LoginScene.SceneName, LoginScene.Build);
         host.Scenes.Register(GameSceneName, BuildGameScene);
     }
 
     public static void Start(GameHost host)
     {
-        GameTables.Install();
         WireSwitches();
         // Labels keep their template text until the board controller is there to show them.
         Common.I18N.waitUntil = static () => GameManager.instance != null;
@@ -38,6 +38,7 @@ public static class GameEntry
     /// </summary>
     public static string? CheckShippedData()
     {
+        GameParts.Install();
         var puzzle = Board.Data;
         if (!puzzle.Ok) return puzzle.Error;
         Vorn.ConfigError? error;
@@ -104,9 +105,6 @@ public static class GameEntry
         Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
-    /// <summary>The meta game's screens that the level opens.</summary>
-    public static void RegisterScreens(GameHost host) => host.Registry.Set(new MetaScreens { shop = typeof(Vorn.ShopLayer) });
-
     private static void BuildGameScene(Scene scene)
     {
         var cam = scene.Root.AddChild("Main Camera");
@@ -114,7 +112,6 @@ public static class GameEntry
         Vorn.HomeLayer.Register(GameHost.Current);
         Vorn.StoryUI.Register(GameHost.Current);
         Vorn.StoryMainLayer.Register(GameHost.Current);
-        RegisterScreens(GameHost.Current);
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
         Board.BuildInto(scene);
     }

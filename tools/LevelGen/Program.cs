@@ -10,6 +10,8 @@ using LevelGen;
 //                                                      new level becomes a hand-made recipe), then regenerate
 //   --root DIR                                          repository root (default: found from the current folder)
 
+// The picture table names the tower's pictures too.
+Game.GameParts.Install();
 string? root = null, adopt = null;
 bool newPlan = false, check = false;
 ulong seed = 20240611;

@@ -8,6 +8,9 @@ namespace Game;
 /// </summary>
 public class DataManager
 {
+    /// <summary>Wins the chest needs: the first chest, then every later one (the chest screen's targets).</summary>
+    public const int FirstRewardTarget = 3, LaterRewardTarget = 5;
+
     /// <summary>The running host's store, loaded on first use (published before it loads, so a read while loading sees it).</summary>
     public static DataManager Instance
     {
@@ -42,7 +45,7 @@ public class DataManager
     // Wins past a full chest carry over (a chest not paid before a kill), but never more than a second chest.
     // The target is declared below it (the save reads it second) and set by the time the bound is read.
     private static readonly SaveKey RewardProgress = Keys.CountUpTo("rewardProgress", 0, static v => 2 * v[RewardTarget!.Index]);
-    private static readonly SaveKey RewardTarget = Keys.Count("rewardTarget", RewardLayer.FirstTarget, RewardLayer.FirstTarget, RewardLayer.LaterTarget);
+    private static readonly SaveKey RewardTarget = Keys.Count("rewardTarget", FirstRewardTarget, FirstRewardTarget, LaterRewardTarget);
     private static readonly SaveKey UnlockPropClean = Keys.Bool("unlockPropClean", false);
     private static readonly SaveKey UnlockPropHammer = Keys.Bool("unlockPropHammer", false);
     private static readonly SaveKey UnlockPropHole = Keys.Bool("unlockPropHole", false);

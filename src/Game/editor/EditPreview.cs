@@ -5,8 +5,8 @@ using Platform;
 
 /// <summary>
 /// Play-test of the workspace on the real board, in the game's portrait play area, on a scratch save: the board's
-/// hooks turn win, lose and quit into a card (Play again, Back) and send nothing; closing puts the hooks, the save,
-/// the window shape and the editor back as they were.
+/// collaborators are overridden while it is open, so win, lose and quit turn into a card (Play again, Back) and
+/// nothing is sent; closing ends the overrides and puts the save, the window shape and the editor back as they were.
 /// </summary>
 public sealed class EditPreview
 {
@@ -17,7 +17,7 @@ public sealed class EditPreview
     private readonly LevelInfo _level;
     private Scene? _scene;
     private IPrefsStore? _savedStore;
-    private SavedHooks _hooks;
+    private readonly List<IDisposable> _overrides = new();
     private Node? _card;
     private BoardAutoplay? _autoplay;
 
@@ -51,16 +51,12 @@ public sealed class EditPreview
         d.level = 2; // not the tutorial's level: every HUD button works
         d.unlockPropClean = d.unlockPropHammer = d.unlockPropHole = true;
         d.propClean = d.propHammer = d.propHole = 3;
-        _hooks = SavedHooks.Take();
-        BoardHooks.LogToServer = static (_, _) => { };
-        BoardHooks.SetPlayingFlags = static _ => { };
-        BoardHooks.ShowBannerAd = BoardHooks.HideBannerAd = static () => { };
-        BoardHooks.CreditWin = static () => { };
-        BoardHooks.OnLevelComplete = static _ => { };
-        BoardHooks.OnUseProp = static () => { };
-        BoardHooks.StopMetaSounds = static () => { };
-        BoardHooks.ShowCompleteLayer = () => ShowCard(WonText, resume: false);
-        BoardHooks.ShowLoseLayer = _ => ShowCard(LostText, resume: false);
+        var registry = HostRegistry.Current;
+        _overrides.Add(registry.Override<ILevelStats>(PreviewStats.Instance));
+        _overrides.Add(registry.Override<ILevelAds>(PreviewAds.Instance));
+        _overrides.Add(registry.Override<ILevelMeta>(PreviewMeta.Instance));
+        _overrides.Add(registry.Override<ILevelScreens>(new PreviewScreens(this)));
+        _overrides.Add(registry.Override<IHudServices>(new PreviewHudServices(this)));
 
         _edit.ShowEditor(false);
         EditorWindow.SetLandscape(host, false);
@@ -72,7 +68,6 @@ public sealed class EditPreview
             Close();
             return false;
         }
-        Board.ui.services = new PreviewHudServices(this);
         Restart();
         return true;
     }
@@ -122,7 +117,9 @@ public sealed class EditPreview
         Board = null;
         _card = null;
         CardText = null;
-        _hooks.Restore();
+        // Last made, first ended: each puts back what it replaced.
+        for (int i = _overrides.Count - 1; i >= 0; i--) _overrides[i].Dispose();
+        _overrides.Clear();
         if (_savedStore != null) Prefs.Use(_savedStore, disposeOld: true);
         _savedStore = null;
         HostRegistry.Current.Remove<DataManager>();
@@ -184,45 +181,40 @@ public sealed class EditPreview
         CardText = null;
     }
 
-    /// <summary>The hooks the preview replaces, to put back on close.</summary>
-    private struct SavedHooks
+    // The preview sends no statistics, shows no ads, credits no win and leaves the meta game's flags and sounds.
+    private sealed class PreviewStats : LevelStats
     {
-        private Action<string, string> _log;
-        private Action<bool> _flags;
-        private Action _showBanner, _hideBanner, _creditWin, _useProp, _stopSounds, _complete;
-        private Action<int> _levelComplete;
-        private Action<LoseLayerType> _lose;
-        private bool _taken;
+        public static readonly PreviewStats Instance = new();
+        public override void LogToServer(string type, string message) { }
+        public override void OnLevelComplete(int level) { }
+        public override void OnUseProp() { }
+    }
 
-        public static SavedHooks Take() => new()
-        {
-            _log = BoardHooks.LogToServer, _flags = BoardHooks.SetPlayingFlags, _showBanner = BoardHooks.ShowBannerAd,
-            _hideBanner = BoardHooks.HideBannerAd, _creditWin = BoardHooks.CreditWin, _useProp = BoardHooks.OnUseProp,
-            _stopSounds = BoardHooks.StopMetaSounds, _complete = BoardHooks.ShowCompleteLayer, _levelComplete = BoardHooks.OnLevelComplete,
-            _lose = BoardHooks.ShowLoseLayer, _taken = true,
-        };
+    private sealed class PreviewAds : LevelAds
+    {
+        public static readonly PreviewAds Instance = new();
+        public override void ShowBannerAd() { }
+        public override void HideBannerAd() { }
+    }
 
-        public void Restore()
-        {
-            if (!_taken) return;
-            BoardHooks.LogToServer = _log;
-            BoardHooks.SetPlayingFlags = _flags;
-            BoardHooks.ShowBannerAd = _showBanner;
-            BoardHooks.HideBannerAd = _hideBanner;
-            BoardHooks.CreditWin = _creditWin;
-            BoardHooks.OnUseProp = _useProp;
-            BoardHooks.StopMetaSounds = _stopSounds;
-            BoardHooks.ShowCompleteLayer = _complete;
-            BoardHooks.OnLevelComplete = _levelComplete;
-            BoardHooks.ShowLoseLayer = _lose;
-            _taken = false;
-        }
+    private sealed class PreviewMeta : LevelMeta
+    {
+        public static readonly PreviewMeta Instance = new();
+        public override void SetPlayingFlags(bool playing) { }
+        public override void CreditWin() { }
+        public override void StopMetaSounds() { }
+    }
+
+    private sealed class PreviewScreens(EditPreview preview) : LevelScreens
+    {
+        public override void ShowCompleteLayer() => preview.ShowCard(WonText, resume: false);
+        public override void ShowLoseLayer(LoseLayerType type) => preview.ShowCard(LostText, resume: false);
     }
 
     /// <summary>The HUD's services in the preview: the pause button opens the card; ads and statistics stay off.</summary>
     private sealed class PreviewHudServices(EditPreview preview) : IHudServices
     {
-        private readonly HudServices _game = new();
+        private readonly HudServices _game = HudServices.Default;
         public void PlaySound(string name) => _game.PlaySound(name);
         public void Vibrate() => _game.Vibrate();
         public void Toast(string text) => Debug.Log("Toast: " + text);

@@ -117,7 +117,7 @@ public abstract class BoardTestBase : BoardStateTestBase
     protected BoardTestBase()
     {
         Driver = new BoardDriver();
-        BoardHooks.LogToServer = (t, m) => Stats.Add((t, m));
+        Spy.Stats(Driver.Host.Registry).Log = (t, m) => Stats.Add((t, m));
     }
 
     internal GameManager Gm => Driver.Board;

@@ -52,7 +52,7 @@ public sealed class GuideAndKeyTests : BoardTestBase
     public void Developer_keys_work_only_in_developer_mode(DevKey key, bool developer)
     {
         bool tower = false;
-        BoardHooks.ShowClimbTowerLayer = () => tower = true;
+        Spy.MetaScreens(Host.Registry).Tower = () => tower = true;
         DataManager.Instance.level = 8;
         Driver.Start(8);
         Game.DeveloperKeys.Install(Host);
@@ -73,5 +73,31 @@ public sealed class GuideAndKeyTests : BoardTestBase
         Assert.Equal(developer, acted);
         // W skips the success line; nothing goes to a test server when none is set.
         Assert.DoesNotContain(Stats, s => s.type == "GameSuccess");
+    }
+
+    [Fact]
+    public void The_developer_win_is_a_won_level_whose_result_screens_follow_once_the_board_has_faded()
+    {
+        DataManager.Instance.level = 8;
+        Driver.Start(8);
+        int completed = 0;
+        Gm.Completed += () => completed++;
+        Game.DeveloperKeys.Install(Host);
+        global::Global.developerMode = true;
+        try
+        {
+            Host.PressKey(Key.W);
+            Host.Step();
+            Assert.Equal(1, completed);
+            Assert.True(Gm.IsWon);
+            Host.RunFor(0.5f);
+            Assert.False(Driver.WinScreenAsked);
+            Host.RunFor(1f);
+        }
+        finally { global::Global.developerMode = false; }
+
+        Assert.True(Driver.WinScreenAsked);
+        Assert.False(Gm.Node.ActiveSelf);
+        Assert.Equal(1, completed);
     }
 }

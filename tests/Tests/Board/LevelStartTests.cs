@@ -13,8 +13,8 @@ public sealed class LevelStartTests : BoardTestBase
     {
         bool? playing = null;
         int banners = 0;
-        BoardHooks.SetPlayingFlags = f => playing = f;
-        BoardHooks.ShowBannerAd = () => banners++;
+        Spy.Meta(Host.Registry).PlayingFlags = f => playing = f;
+        Spy.Ads(Host.Registry).Banner = () => banners++;
         DataManager.Instance.coin = 40;
         DataManager.Instance.level = 12;
 
@@ -63,7 +63,7 @@ public sealed class LevelStartTests : BoardTestBase
     public void The_drill_unlocks_once_at_level_three()
     {
         var shown = new List<LayerType>();
-        BoardHooks.ShowUnLockPropLayer = shown.Add;
+        Spy.Screens(Host.Registry).UnLockProp = shown.Add;
 
         Driver.Start(3);
         Driver.Start(3);

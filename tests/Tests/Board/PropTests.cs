@@ -16,7 +16,7 @@ public sealed class PropTests : BoardTestBase
 
     private int Uses;
 
-    public PropTests() => BoardHooks.OnUseProp = () => Uses++;
+    public PropTests() => Spy.Stats(Host.Registry).UseProp = () => Uses++;
 
     [Fact]
     public void The_hammer_breaks_a_shown_plank_its_screws_going_to_boxes_with_room_or_vanishing()

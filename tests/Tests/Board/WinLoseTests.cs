@@ -13,7 +13,7 @@ public sealed class WinLoseTests : BoardTestBase
     public void A_won_level_reports_the_level_before_it_stores_the_next_and_waits_for_stars_and_boxes()
     {
         int? milestone = null;
-        BoardHooks.OnLevelComplete = l => milestone = l;
+        Spy.Stats(Host.Registry).LevelComplete = l => milestone = l;
         DataManager.Instance.level = 12;
         DataManager.Instance.coin = 5;
         Build(Small());
@@ -90,7 +90,7 @@ public sealed class WinLoseTests : BoardTestBase
         if (c == LoseCase.LostWithFourSlots) Gm.boxSpotCount = 4;
         FillHoles(holes);
         LoseLayerType? shown = null;
-        BoardHooks.ShowLoseLayer = t => shown = t;
+        Spy.Screens(Host.Registry).Lose = t => shown = t;
         DataManager.Instance.level = 7;
 
         Gm.CheckLose();

@@ -48,10 +48,9 @@ internal sealed class DialogStage : IDisposable
         Debug.SetSinks(DebugLog);
         Game.DataManager.Instance.level = level;
         Services = new RecordingDialogServices(Log);
-        DialogServices.Use(Services);
+        _ = Host.Registry.Override<IDialogServices>(Services);
         UrlOpener.Use(Urls);
         Board = new FakeBoard(Log);
-        Game.GameEntry.RegisterScreens(Host);
         ViewManager? vm = null;
         Host.Scenes.Register("S", s =>
         {
@@ -116,7 +115,6 @@ internal sealed class DialogStage : IDisposable
 
     public void Dispose()
     {
-        DialogServices.Use(null);
         UrlOpener.Use(null);
         Host.Dispose();
         Debug.SetSinks(new ConsoleLogSink());

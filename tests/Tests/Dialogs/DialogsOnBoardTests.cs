@@ -10,13 +10,7 @@ public sealed class DialogsOnBoardTests : GameSceneTestBase
 {
     private readonly List<string> _log = new();
 
-    public DialogsOnBoardTests() => DialogServices.Use(new RecordingDialogServices(_log));
-
-    public override void Dispose()
-    {
-        DialogServices.Use(null);
-        base.Dispose();
-    }
+    public DialogsOnBoardTests() => _ = _host.Registry.Override<IDialogServices>(new RecordingDialogServices(_log));
 
     private static Node Layer<T>() => Vorn.ViewManager.Instance!.mainCavasTop.Node.Find(typeof(T).Name)!;
 

@@ -74,7 +74,7 @@ public sealed class FeedbackDialogTests : IDisposable
     [InlineData(false, false, "Feedback could not be sent. Please try again later.")]
     public void Through_the_statistics_service_the_typed_text_is_sent_or_kept_but_never_logged(bool withServer, bool upload, string toast)
     {
-        DialogServices.Use(new GameDialogServices());
+        _ = _s.Host.Registry.Override<IDialogServices>(new GameDialogServices());
         Vorn.Global.uploadLog = upload;
         var server = new AnsweringLogServer();
         var log = _s.Host.Scenes.Active!.Root.AddChild("LogManager").AddComponent(new LogManager { server = withServer ? server : null });

@@ -546,8 +546,8 @@ public sealed class EditorFlowTests : TempFolderTestBase
         if (orderBeside) Assert.Contains("not deleted", _edit.messages[^1]);
     }
 
-    [Fact]
-    public void The_pause_button_turns_quit_into_the_card_and_the_play_test_opens_again_with_the_hooks_put_back()
+    // Three bars of one colour on one layer, all shown: a level the greedy player wins at once.
+    private void OpenThreeBars()
     {
         Open();
         PlaceBar();
@@ -555,8 +555,14 @@ public sealed class EditorFlowTests : TempFolderTestBase
         PlaceBar(1.2f);
         PlaceBar(-1.2f);
         Type(_edit.inputFirstShowLayerCount!, "1");
-        var complete = BoardHooks.ShowCompleteLayer;
-        var log = BoardHooks.LogToServer;
+    }
+
+    [Fact]
+    public void The_pause_button_turns_quit_into_the_card_and_the_play_test_opens_again_with_the_hooks_put_back()
+    {
+        OpenThreeBars();
+        var complete = BoardHooks.Screens;
+        var log = BoardHooks.Stats;
 
         for (int round = 0; round < 2; round++)
         {
@@ -571,8 +577,27 @@ public sealed class EditorFlowTests : TempFolderTestBase
             Assert.False(_edit.preview);
         }
 
-        Assert.Same(complete, BoardHooks.ShowCompleteLayer);
-        Assert.Same(log, BoardHooks.LogToServer);
+        Assert.Same(complete, BoardHooks.Screens);
+        Assert.Same(log, BoardHooks.Stats);
+        Assert.Empty(_host.CaughtExceptions);
+    }
+
+    [Fact]
+    public void A_play_test_won_and_closed_leaves_none_of_its_overrides_in_the_host()
+    {
+        OpenThreeBars();
+        var game = (BoardHooks.Screens, BoardHooks.Stats, BoardHooks.Ads, BoardHooks.Meta);
+
+        Press(Key.F5);
+        var run = _edit.previewRun!;
+        Assert.NotEqual(game, (BoardHooks.Screens, BoardHooks.Stats, BoardHooks.Ads, BoardHooks.Meta));
+        Press(Key.P);
+        Assert.True(_host.RunUntil(() => run.CardText == EditPreview.WonText, 120f));
+        Tap(run.CardButtonNode("Back")!);
+
+        Assert.False(_edit.preview);
+        Assert.Equal(game, (BoardHooks.Screens, BoardHooks.Stats, BoardHooks.Ads, BoardHooks.Meta));
+        Assert.DoesNotContain(_host.Registry.Entries(), e => e.GetType().DeclaringType == typeof(EditPreview));
         Assert.Empty(_host.CaughtExceptions);
     }
 

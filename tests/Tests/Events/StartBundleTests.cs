@@ -33,7 +33,6 @@ public abstract class OfferTestBase : IDisposable
 
     protected OfferTestBase()
     {
-        DialogServices.Use(Dialogs);
         Debug.SetSinks(Log);
         Prefs.Use(Save);
         PlatformServices.Use(Services);
@@ -44,7 +43,6 @@ public abstract class OfferTestBase : IDisposable
     public virtual void Dispose()
     {
         _run?.Dispose();
-        DialogServices.Use(null);
         foreach (var (n, v) in _levels) FeatureStartLevels.Set(n, v);
         (Vorn.Global.totalLife, Vorn.Global.lifeTime) = _lives;
         Clock.Use(_oldClock);
@@ -55,13 +53,19 @@ public abstract class OfferTestBase : IDisposable
 
     internal ScriptedStore Shop => (ScriptedStore)Services.Store;
 
-    internal PurchaseRun Run => _run ??= new PurchaseRun();
+    internal PurchaseRun Run => _run ??= WithDialogs(new PurchaseRun());
+
+    private PurchaseRun WithDialogs(PurchaseRun run)
+    {
+        _ = run.Host.Registry.Override<IDialogServices>(Dialogs);
+        return run;
+    }
 
     /// <summary>A next start: everything is loaded again from the save.</summary>
     internal PurchaseRun Restart()
     {
         _run?.Dispose();
-        _run = new PurchaseRun();
+        _run = WithDialogs(new PurchaseRun());
         return _run;
     }
 

@@ -21,7 +21,7 @@ internal sealed class HomeStage : IDisposable
     {
         Host = new HeadlessHost(width, height);
         if (level is int l) Game.DataManager.Instance.level = l;
-        DialogServices.Use(new RecordingDialogServices(Log));
+        _ = Host.Registry.Override<IDialogServices>(new RecordingDialogServices(Log));
         GameManager? gm = null;
         ViewManager? views = null;
         Host.Scenes.Register("Game", scene =>
@@ -80,7 +80,6 @@ internal sealed class HomeStage : IDisposable
 
     public void Dispose()
     {
-        DialogServices.Use(null);
         Host.Dispose();
     }
 }

@@ -76,7 +76,7 @@ internal sealed class HudStage : IDisposable
             var cam = s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
             ui = UI.Build(s.Root, cam, s.Root.AddChild("boxRow"));
             ui.board = Board;
-            ui.services = Services;
+            _ = Host.Registry.Override<IHudServices>(Services);
         });
         Scene = Host.Scenes.Load("Hud");
         Host.Step();

@@ -21,14 +21,15 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
     protected LevelScreenTestBase()
     {
         Services = new RecordingDialogServices(Calls) { AdReady = false };
-        DialogServices.Use(Services);
-        LevelScreenHooks.ShowInterstitial = cb => { Calls.Add("interstitial"); Interstitial = cb; };
-        LevelScreenHooks.ShowHome = (flyIns, tokens) =>
+        _ = Host.Registry.Override<IDialogServices>(Services);
+        Spy.Ads(Host.Registry).Interstitial = cb => { Calls.Add("interstitial"); Interstitial = cb; };
+        var screens = Spy.Screens(Host.Registry);
+        screens.Home = (flyIns, tokens) =>
             Calls.Add($"home:{flyIns}:{string.Join("|", tokens.Select(t => $"{t.type}{t.count}"))}");
         LevelEvents.Current = new RunEvents(this);
-        BoardHooks.SetPlayingFlags = on => Calls.Add("playing:" + on);
-        BoardHooks.ShowSettingLayer = () => Calls.Add("SettingLayer");
-        BoardHooks.LogToServer = (type, message) => Calls.Add(type == "EnterGame" ? "restart" : $"stat:{type}:{message}");
+        Spy.Meta(Host.Registry).PlayingFlags = on => Calls.Add("playing:" + on);
+        screens.Setting = () => Calls.Add("SettingLayer");
+        Spy.Stats(Host.Registry).Log = (type, message) => Calls.Add(type == "EnterGame" ? "restart" : $"stat:{type}:{message}");
     }
 
     /// <summary>The two runs a loss can end, signed as the test says, noting what they are asked.</summary>
@@ -56,7 +57,6 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
     public override void Dispose()
     {
         Host.Dispose();
-        DialogServices.Use(null);
         base.Dispose();
     }
 

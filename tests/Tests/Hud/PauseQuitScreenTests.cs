@@ -85,7 +85,7 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
     [Fact]
     public void The_settings_button_opens_the_settings_dialog_in_the_game()
     {
-        BoardHooks.ResetForTests();
+        Spy.Screens(Host.Registry).Setting = LevelScreens.Default.ShowSettingLayer;
         OpenPause();
         Tap(Pause.Node.FindDeep("btSet")!);
         Assert.True(Showing<SettingLayer>());
@@ -134,8 +134,9 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
     [Fact]
     public void Quit_with_the_stand_in_home_starts_the_stored_level_again()
     {
-        LevelScreenHooks.ResetForTests();
-        BoardHooks.LogToServer = (type, _) => Calls.Add(type);
+        Spy.Ads(Host.Registry).Interstitial = LevelAds.Default.ShowInterstitial;
+        Spy.Screens(Host.Registry).Home = LevelScreens.Default.ShowHome;
+        Spy.Stats(Host.Registry).Log = (type, _) => Calls.Add(type);
         var gm = OpenPause(12);
         Tap(Pause.Node.FindDeep("btHome")!);
         Tap(Layer<QuitLayer>().Node.FindDeep("btQuit")!);

@@ -58,11 +58,9 @@ public sealed class HostRegistryTests : IDisposable
         (typeof(Vorn.HomeLayer), _ => Vorn.HomeLayer.Instance),
         (typeof(Vorn.StoryMainLayer), _ => Vorn.StoryMainLayer.Instance),
         (typeof(Vorn.StoryUI), _ => Vorn.StoryUI.Instance),
-        // Registered when the game scene is built: nothing on a new host either.
-        (typeof(MetaScreens), _ => MetaScreens.Current),
     };
 
-    private static bool Published(Type t) => t.IsSubclassOf(typeof(Component)) || t == typeof(MetaScreens);
+    private static bool Published(Type t) => t.IsSubclassOf(typeof(Component));
 
     [Fact]
     public void A_second_host_after_disposing_the_first_sees_fresh_singletons_for_every_registered_manager()
@@ -96,16 +94,44 @@ public sealed class HostRegistryTests : IDisposable
     [Fact]
     public void Hooks_a_run_replaced_are_back_to_their_defaults_when_its_host_ends()
     {
-        var complete = BoardHooks.ShowCompleteLayer;
-        Action replaced = () => { };
-        BoardHooks.ShowCompleteLayer = replaced;
+        var complete = BoardHooks.Screens;
+        var replaced = new LevelScreens();
+        _ = _f.Host.Registry.Override<ILevelScreens>(replaced);
         AudioSwitches.Sound = () => false;
 
         _f.Host.Dispose();
 
-        Assert.NotSame(replaced, BoardHooks.ShowCompleteLayer);
-        Assert.Equal(complete.Method, BoardHooks.ShowCompleteLayer.Method);
+        Assert.NotSame(replaced, BoardHooks.Screens);
+        Assert.Same(complete, BoardHooks.Screens);
         Assert.True(AudioSwitches.Sound());
+    }
+
+    [Fact]
+    public void An_override_puts_back_what_it_replaced_when_its_scope_ends_and_a_scope_outliving_its_host_puts_back_nothing()
+    {
+        var game = BoardHooks.Screens;
+        LevelScreens outer = new(), inner = new();
+        using (_f.Host.Registry.Override<ILevelScreens>(outer))
+        {
+            using (_f.Host.Registry.Override<ILevelScreens>(inner)) Assert.Same(inner, BoardHooks.Screens);
+            Assert.Same(outer, BoardHooks.Screens);
+        }
+        Assert.Same(game, BoardHooks.Screens);
+
+        var events = LevelEvents.Current;
+        var hosted = _f.Host.Registry.Override<ILevelEvents>(NoLevelEvents.Instance);
+        using var unhostedOuter = HostRegistry.Unhosted.Override<ILevelScreens>(outer);
+        var unhostedInner = HostRegistry.Unhosted.Override<ILevelScreens>(inner);
+        _f.Host.Dispose();
+
+        Assert.Same(game, BoardHooks.Screens);
+        unhostedInner.Dispose();
+        hosted.Dispose();
+        Assert.Same(game, BoardHooks.Screens);
+        Assert.Null(HostRegistry.Unhosted.Find<ILevelScreens>());
+        using var second = new HeadlessHost();
+        Assert.Same(events, LevelEvents.Current);
+        Assert.Same(game, BoardHooks.Screens);
     }
 
     [Fact]

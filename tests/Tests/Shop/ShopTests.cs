@@ -19,7 +19,7 @@ internal sealed class ShopStage : IDisposable
     {
         ((ScriptedStore)PlatformServices.Store).InitializeAtOnce = storeReady;
         Host.StepSeconds = 0.25f;
-        DialogServices.Use(new RecordingDialogServices(Log));
+        _ = Host.Registry.Override<IDialogServices>(new RecordingDialogServices(Log));
         ViewManager? vm = null;
         Host.Scenes.Register("S", s =>
         {
@@ -63,7 +63,6 @@ internal sealed class ShopStage : IDisposable
 
     public void Dispose()
     {
-        DialogServices.Use(null);
         Host.Dispose();
     }
 }

@@ -214,7 +214,7 @@ public sealed partial class MyIAPManager : Component, IStoreListener
     // A purchase restored at start is reported before any screen stands: the toast waits until the home answers taps.
     private void TellArrival()
     {
-        if (ViewManager.Instance is not { } views || HomeLayer.Instance is { canTouch: false }) return;
+        if (ViewManager.Instance is not { } views || HomeScreen.Current is { canTouch: false }) return;
         _arrivalUntold = false;
         var text = LanguageManager.Instance?.GetStringByCode(RestoredToastCode);
         views.ShowMsg(string.IsNullOrEmpty(text) ? "Your purchase has arrived!" : text);

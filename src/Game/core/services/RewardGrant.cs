@@ -41,7 +41,7 @@ public static class RewardGrant
     }
 
     /// <summary>
-    /// Grants as <see cref="Grant"/>, then shows the receipt in <see cref="HomeRewardLayer"/> under
+    /// Grants as <see cref="Grant"/>, then shows the receipt in the reward dialog (<see cref="IRewardReceipt"/>) under
     /// <paramref name="occasion"/>. <paramref name="next"/> runs once, when the dialog has closed; at once when the
     /// dialog is refused or the grant failed. Returns whether the goods were written (true for an empty list).
     /// </summary>
@@ -58,8 +58,15 @@ public static class RewardGrant
             next?.Invoke();
             return false;
         }
-        if (!LayerChain.Open<HomeRewardLayer>(next, layer => layer.SetRewards(occasion, receipt, 0)))
-            ShowWithoutDialog(receipt);
+        bool shown;
+        if (RewardReceipt.Current is { } dialog) shown = dialog.Open(occasion, receipt, next);
+        else
+        {
+            Debug.LogError("RewardGrant: no reward dialog in this game; the chain goes on.");
+            next?.Invoke();
+            shown = false;
+        }
+        if (!shown) ShowWithoutDialog(receipt);
         return true;
     }
 
@@ -86,7 +93,12 @@ public static class RewardGrant
                 Game.DataManager.Instance.coin = Counts.Add(Game.DataManager.Instance.coin, count);
                 return true;
             case RewardType.life_ime:
-                LifeManager.Instance.AddLifeProp(count);
+                if (RewardReceipt.Lives is not { } lives)
+                {
+                    Debug.LogError("RewardGrant: no lives in this game; the timed lives were not added.");
+                    return false;
+                }
+                lives.AddLifeProp(count);
                 return true;
             case RewardType.drill:
                 Game.DataManager.Instance.propHole = Counts.Add(Game.DataManager.Instance.propHole, count);
@@ -135,7 +147,7 @@ public static class RewardGrant
         {
             var type = (RewardType)receipt[i].type;
             if (type == RewardType.coin) coins = true;
-            else HomeRewardLayer.RefreshHome(type);
+            else RewardReceipt.Current?.RefreshHome(type);
         }
         if (coins) EventManager.Instance.PostEvent("coin", null);
     }

@@ -9,9 +9,20 @@ namespace Vorn;
 /// hidden by switching its object. Its menus slide in and out in two frames (<see cref="uiRect"/> for the top bar
 /// and the level button, <see cref="horizonMenuBg"/> for the side columns of entry buttons).
 /// </summary>
-public sealed partial class HomeLayer : Component, IButtonHandler
+public sealed partial class HomeLayer : Component, IButtonHandler, IHomeScreen
 {
-    public static HomeLayer? Instance { get => HostRegistry.Current.Find<HomeLayer>(); private set => HostRegistry.Current.Set(value); }
+    // Published twice: as itself for the meta game, as the home screen for the level and the store.
+    public static HomeLayer? Instance
+    {
+        get => HostRegistry.Current.Find<HomeLayer>();
+        private set
+        {
+            HostRegistry.Current.Set(value);
+            HostRegistry.Current.Set<IHomeScreen?>(value);
+        }
+    }
+
+    bool IHomeScreen.canTouch => canTouch;
 
     public const string TemplateName = "HomeLayer";
     public const float SlideSeconds = 0.3f;

@@ -4,31 +4,6 @@ using Platform;
 
 namespace Vorn;
 
-/// <summary>The occasion a reward dialog is shown for; it picks the title and the presentation.</summary>
-public enum RewardLayerType
-{
-    startTournamentStart = 0,
-    flowerStart = 1,
-    goldenActiveReward = 2,
-    dailyActiveReward = 3,
-    StroyFinishbox = 4,
-    flowerActionReward = 5,
-    starTournamentReward = 6,
-    skyRaceReward = 7,
-    wheelReward = 8,
-    starReward = 9,
-    Weekend = 10,
-    Shop = 11,
-    Endless = 12,
-    TreasurePass = 13,
-    StarGift = 14,
-    Wheel = 15,
-    Piggy = 16,
-    Sign = 17,
-    WinningStreak = 18,
-    ClimbingTower = 19,
-}
-
 /// <summary>What a tap on the reward dialog does now.</summary>
 public enum LayerStatus { unknow = 0, touchOpenBox = 1, touchGet = 2 }
 

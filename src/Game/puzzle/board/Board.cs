@@ -67,6 +67,7 @@ public static class Board
         gm.mainCanvas = ui.Node.GetComponentInParent<Canvas>();
         gm.hudGroup = ui.Node.GetComponentInParent<CanvasGroup>();
         root.AddComponent(gm);
+        ResultScreens.Follow(gm);
         gm.SceneStart();
         return gm;
     }

@@ -31,8 +31,7 @@ public sealed class BoardDriver : IDisposable
     /// <summary>The random seed a run of level <paramref name="level"/> uses on its <paramref name="attempt"/>-th try (from 0).</summary>
     public static int SeedFor(int level, int attempt) => level * 7919 + attempt;
 
-    private readonly Action _oldComplete;
-    private readonly Action<LoseLayerType> _oldLose;
+    private readonly HostRegistry.OverrideScope<ILevelScreens> _screens;
 
     public BoardDriver(PuzzleDataLoad? data = null, int width = 1080, int height = 1920, float step = 1f / 60f)
     {
@@ -46,17 +45,20 @@ public sealed class BoardDriver : IDisposable
         });
         Host.Scenes.Load(SceneName);
         Board = gm ?? throw new InvalidOperationException("The board could not be built: " + load.Error);
-        _oldComplete = BoardHooks.ShowCompleteLayer;
-        _oldLose = BoardHooks.ShowLoseLayer;
-        BoardHooks.ShowCompleteLayer = () => WinScreenAsked = true;
-        BoardHooks.ShowLoseLayer = t => LoseScreenAsked = t;
+        _screens = Host.Registry.Override<ILevelScreens>(new RecordedScreens(this));
     }
 
     public void Dispose()
     {
-        BoardHooks.ShowCompleteLayer = _oldComplete;
-        BoardHooks.ShowLoseLayer = _oldLose;
+        _screens.Dispose();
         Host.Dispose();
+    }
+
+    // The result screens only note that they were asked for.
+    private sealed class RecordedScreens(BoardDriver driver) : LevelScreens
+    {
+        public override void ShowCompleteLayer() => driver.WinScreenAsked = true;
+        public override void ShowLoseLayer(LoseLayerType type) => driver.LoseScreenAsked = type;
     }
 
     /// <summary>Starts level number <paramref name="level"/> as the home screen would.</summary>

@@ -2,75 +2,41 @@ using Game;
 using Platform;
 
 /// <summary>
-/// The board's calls into screens, services and events that live elsewhere. Each hook has a safe default (a log
-/// line and going on); the owning part of the game sets it when it starts. A win opens the completion banner and a
-/// loss the lose screen.
+/// The board's calls into screens, services and events that live elsewhere, looked up in the running host's
+/// registry: each group has a working default (a log line and going on where its part is missing), and a test or
+/// the editor's preview overrides a group for its own lifetime with <see cref="HostRegistry.Override{T}"/>.
 /// </summary>
 public static class BoardHooks
 {
-    /// <summary>Statistics line (event type, comma-terminated fields).</summary>
-    public static Action<string, string> LogToServer = null!;
-    /// <summary>The playing flags of the win streak and the climbing tower ("playing", "playingForClimbingTower").</summary>
-    public static Action<bool> SetPlayingFlags = null!;
-    public static Action ShowBannerAd = null!;
-    public static Action HideBannerAd = null!;
-    /// <summary>Whether the layer with this key is showing (layer manager).</summary>
-    public static Func<string, bool> IsShowingLayer = null!;
-    /// <summary>Closes the layer with this key (layer manager).</summary>
-    public static Action<string> HideLayer = null!;
-    /// <summary>The prop-unlock dialog as a temporary layer, set to the prop.</summary>
-    public static Action<LayerType> ShowUnLockPropLayer = null!;
-    /// <summary>The completion banner as a kept layer whose close opens the win screen.</summary>
-    public static Action ShowCompleteLayer = null!;
-    /// <summary>What a win earns (event credits, home tokens, chest step), written inside the board's win commit.</summary>
-    public static Action CreditWin = null!;
-    /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
-    public static Action<LoseLayerType> ShowLoseLayer = null!;
-    /// <summary>The settings dialog from the pause screen, as a kept layer.</summary>
-    public static Action ShowSettingLayer = null!;
-    /// <summary>Developer key S: the climbing-tower screen.</summary>
-    public static Action ShowClimbTowerLayer = null!;
-    /// <summary>Developer key T: the sign-in calendar set to its last day.</summary>
-    public static Action SetSignInToLastDay = null!;
-    /// <summary>Analytics milestones for a won level and a used prop.</summary>
-    public static Action<int> OnLevelComplete = null!;
-    public static Action OnUseProp = null!;
-    /// <summary>A non-fatal crash report.</summary>
-    public static Action<Exception> RecordNonFatal = null!;
-    /// <summary>The story stars of the meta save store (for the "EnterGame" line).</summary>
-    public static Func<int> PuzzleCount = null!;
-    /// <summary>Stops the meta game's sounds when a level starts.</summary>
-    public static Action StopMetaSounds = null!;
     /// <summary>Seconds the stand-in waits before the next level or the retry.</summary>
-    public static float StandInDelay;
+    public const float StandInDelay = 0.6f;
 
-    // Runs replace hooks; every host's end puts the defaults back.
-    static BoardHooks()
-    {
-        SetDefaults();
-        HostRegistry.ResetWithEveryHost(SetDefaults);
-    }
+    public static ILevelStats Stats => HostRegistry.Current.Find<ILevelStats>() ?? LevelStats.Default;
+    public static ILevelAds Ads => HostRegistry.Current.Find<ILevelAds>() ?? LevelAds.Default;
+    public static ILevelScreens Screens => HostRegistry.Current.Find<ILevelScreens>() ?? LevelScreens.Default;
+    public static ILevelMeta Meta => HostRegistry.Current.Find<ILevelMeta>() ?? LevelMeta.Default;
 
-    private static void DefaultLogToServer(string type, string message)
-    {
-        if (LogManager.Instance is { } log) log.LogToServer(type, message);
-        else Debug.Log($"stat {type}: {message}");
-    }
-
-    private static void DefaultSignInToLastDay()
-    {
-        var meta = Vorn.DataManager.Instance;
-        meta.dailySignDay = Vorn.Global.GetDayCount() - 1;
-        meta.dailySignCount = 6;
-    }
-
-    private static void DefaultAfterWin() => CompleteLayer.Show();
-
-    private static void DefaultAfterLoss(LoseLayerType type)
-    {
-        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<LoseLayer>(save: true, open: l => l.SetType(type));
-        else RestartLater("retry");
-    }
+    /// <summary>Statistics line (event type, comma-terminated fields).</summary>
+    public static void LogToServer(string type, string message) => Stats.LogToServer(type, message);
+    /// <summary>Analytics milestones for a won level and a used prop.</summary>
+    public static void OnLevelComplete(int level) => Stats.OnLevelComplete(level);
+    public static void OnUseProp() => Stats.OnUseProp();
+    /// <summary>A non-fatal crash report.</summary>
+    public static void RecordNonFatal(Exception e) => Stats.RecordNonFatal(e);
+    public static void ShowBannerAd() => Ads.ShowBannerAd();
+    public static void HideBannerAd() => Ads.HideBannerAd();
+    /// <summary>The playing flags of the win streak and the climbing tower ("playing", "playingForClimbingTower").</summary>
+    public static void SetPlayingFlags(bool playing) => Meta.SetPlayingFlags(playing);
+    /// <summary>What a win earns (event credits, home tokens, chest step), written inside the board's win commit.</summary>
+    public static void CreditWin() => Meta.CreditWin();
+    /// <summary>The story stars of the meta save store (for the "EnterGame" line).</summary>
+    public static int PuzzleCount() => Meta.PuzzleCount();
+    /// <summary>Stops the meta game's sounds when a level starts.</summary>
+    public static void StopMetaSounds() => Meta.StopMetaSounds();
+    /// <summary>Developer key T: the sign-in calendar set to its last day.</summary>
+    public static void SetSignInToLastDay() => Meta.SetSignInToLastDay();
+    /// <summary>Developer key S: the climbing-tower screen.</summary>
+    public static void ShowClimbTowerLayer() => MetaScreens.Current.ShowClimbTowerLayer();
 
     // The board is switched off right after the screen is asked for, so the stand-in starts on a later frame.
     internal static void RestartLater(string why)
@@ -86,38 +52,145 @@ public static class BoardHooks
             gm.InitLevel(DataManager.Instance.level);
         });
     }
+}
 
-    // The in-level dialogs are named before their classes exist; a name with no class is simply not showing.
-    private static Type? LayerType(string name) => typeof(BoardHooks).Assembly.GetType(name);
+/// <summary>A level's statistics lines, analytics milestones and crash reports.</summary>
+public interface ILevelStats
+{
+    void LogToServer(string type, string message);
+    void OnLevelComplete(int level);
+    void OnUseProp();
+    void RecordNonFatal(Exception e);
+}
 
-    /// <summary>Puts every default back (tests; the host's end does it too).</summary>
-    internal static void ResetForTests() => SetDefaults();
+/// <summary>The statistics upload and the analytics milestones of the running game.</summary>
+public class LevelStats : ILevelStats
+{
+    public static readonly LevelStats Default = new();
 
-    private static void SetDefaults()
+    public virtual void LogToServer(string type, string message)
     {
-        LogToServer = DefaultLogToServer;
-        SetPlayingFlags = LevelEvents.SetPlayingFlags;
-        ShowBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.ShowBannerAd();
-        HideBannerAd = static () => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
-        IsShowingLayer = static name => LayerType(name) is { } t && Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(t);
-        HideLayer = static name => { if (LayerType(name) is { } t) Vorn.ViewManager.Instance?.HideLayer(t); };
-        // Without the layer manager the new prop shows as unlocked at once.
-        ShowUnLockPropLayer = static t =>
+        if (LogManager.Instance is { } log) log.LogToServer(type, message);
+        else Debug.Log($"stat {type}: {message}");
+    }
+
+    public virtual void OnLevelComplete(int level) => Vorn.Global.OnLevelComplete(level);
+
+    public virtual void OnUseProp() => Vorn.Global.OnUseProp();
+
+    public virtual void RecordNonFatal(Exception e) => Debug.LogError("non-fatal: " + e);
+}
+
+/// <summary>The ads a level shows: the banner while it is played, the interstitial before a retry or the next level.</summary>
+public interface ILevelAds
+{
+    void ShowBannerAd();
+    void HideBannerAd();
+    /// <summary>An interstitial; the callback runs whether or not one was shown.</summary>
+    void ShowInterstitial(Action<bool> closed);
+}
+
+/// <summary>The ad mediation's banner and interstitial.</summary>
+public class LevelAds : ILevelAds
+{
+    public static readonly LevelAds Default = new();
+
+    public virtual void ShowBannerAd() => AdMediationManager.Instance.bannerAdsManager?.ShowBannerAd();
+
+    public virtual void HideBannerAd() => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
+
+    public virtual void ShowInterstitial(Action<bool> closed)
+    {
+        if (AdMediationManager.Instance.interstitialAdsManager is { } ads) ads.ShowInterstitialAd(closed);
+        else closed(false);
+    }
+}
+
+/// <summary>The level's screens: its dialogs, the result screens that follow the board's outcome, and the way home.</summary>
+public interface ILevelScreens
+{
+    bool IsShowingLayer(Type layer);
+    void HideLayer(Type layer);
+    /// <summary>The prop-unlock dialog as a temporary layer, set to the prop.</summary>
+    void ShowUnLockPropLayer(LayerType type);
+    /// <summary>The settings dialog from the pause screen, as a kept layer.</summary>
+    void ShowSettingLayer();
+    /// <summary>The completion banner as a kept layer whose close opens the win screen.</summary>
+    void ShowCompleteLayer();
+    /// <summary>The lose screen as a kept layer, set to what it offers.</summary>
+    void ShowLoseLayer(LoseLayerType type);
+    /// <summary>
+    /// The home screen after the level was left: with its fly-ins or without, given the level-reward tokens
+    /// (type name, count) to keep. Without a home screen the stored level starts again.
+    /// </summary>
+    void ShowHome(bool flyIns, IReadOnlyList<Vorn.HomeTaskItem> tokens);
+}
+
+/// <summary>The level's screens through the layer manager.</summary>
+public class LevelScreens : ILevelScreens
+{
+    public static readonly LevelScreens Default = new();
+
+    public virtual bool IsShowingLayer(Type layer) => Vorn.ViewManager.Instance is { } v && v.IsShowingLayer(layer);
+
+    public virtual void HideLayer(Type layer) => Vorn.ViewManager.Instance?.HideLayer(layer);
+
+    // Without the layer manager the new prop shows as unlocked at once.
+    public virtual void ShowUnLockPropLayer(LayerType type)
+    {
+        if (Vorn.ViewManager.Instance is { } views && views.ShowLayer<UnLockPropLayer>(open: layer => layer.SetType(type))) return;
+        GameManager.instance?.ui?.FlashButtonProp();
+    }
+
+    public virtual void ShowSettingLayer() => Vorn.ViewManager.Instance?.ShowLayer<SettingLayer>(save: true);
+
+    public virtual void ShowCompleteLayer() => CompleteLayer.Show();
+
+    public virtual void ShowLoseLayer(LoseLayerType type)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowLayer<LoseLayer>(save: true, open: l => l.SetType(type));
+        else BoardHooks.RestartLater("retry");
+    }
+
+    public virtual void ShowHome(bool flyIns, IReadOnlyList<Vorn.HomeTaskItem> tokens)
+    {
+        if (Vorn.HomeScreen.Current is { } home)
         {
-            if (Vorn.ViewManager.Instance is { } views && views.ShowLayer<UnLockPropLayer>(open: layer => layer.SetType(t))) return;
-            GameManager.instance?.ui?.FlashButtonProp();
-        };
-        ShowCompleteLayer = DefaultAfterWin;
-        CreditWin = WinRewards.CreditWin;
-        ShowLoseLayer = DefaultAfterLoss;
-        ShowSettingLayer = static () => Vorn.ViewManager.Instance?.ShowLayer<SettingLayer>(save: true);
-        ShowClimbTowerLayer = ClimbTowerLayer.Show;
-        SetSignInToLastDay = DefaultSignInToLastDay;
-        OnLevelComplete = Vorn.Global.OnLevelComplete;
-        OnUseProp = Vorn.Global.OnUseProp;
-        RecordNonFatal = static e => Debug.LogError("non-fatal: " + e);
-        PuzzleCount = static () => Vorn.DataManager.Instance.puzzleCount;
-        StopMetaSounds = static () => Vorn.AudioManager.Instance?.StopAll();
-        StandInDelay = 0.6f;
+            home.BackFromLevel(flyIns, tokens);
+            return;
+        }
+        Debug.Log($"No home screen (fly-ins {flyIns}, {tokens.Count} tokens): the level starts again.");
+        BoardHooks.RestartLater("home");
+    }
+}
+
+/// <summary>What a level changes in the rest of the game: the playing flags, the win's credits, the story stars it reports, the meta sounds.</summary>
+public interface ILevelMeta
+{
+    void SetPlayingFlags(bool playing);
+    void CreditWin();
+    int PuzzleCount();
+    void StopMetaSounds();
+    void SetSignInToLastDay();
+}
+
+/// <summary>The meta save store, the events' playing flags and the win rewards of the running game.</summary>
+public class LevelMeta : ILevelMeta
+{
+    public static readonly LevelMeta Default = new();
+
+    public virtual void SetPlayingFlags(bool playing) => LevelEvents.SetPlayingFlags(playing);
+
+    public virtual void CreditWin() => WinRewards.CreditWin();
+
+    public virtual int PuzzleCount() => Vorn.DataManager.Instance.puzzleCount;
+
+    public virtual void StopMetaSounds() => Vorn.AudioManager.Instance?.StopAll();
+
+    public virtual void SetSignInToLastDay()
+    {
+        var meta = Vorn.DataManager.Instance;
+        meta.dailySignDay = Vorn.Global.GetDayCount() - 1;
+        meta.dailySignCount = 6;
     }
 }

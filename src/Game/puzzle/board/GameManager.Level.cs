@@ -81,7 +81,7 @@ public sealed partial class GameManager
         else if (level == PropRules.CleanUnlockLevel && !d.unlockPropClean) type = LayerType.Clean;
         else return;
         UnLockPropLayer.Unlock(type);
-        BoardHooks.ShowUnLockPropLayer(type);
+        BoardHooks.Screens.ShowUnLockPropLayer(type);
     }
 
     /// <summary>Builds the board of one level (the editor's preview calls this directly, with the palette unshuffled).</summary>

@@ -325,7 +325,7 @@ public sealed partial class GameManager
         return null;
     }
 
-    private static readonly string[] OverlaysClosedAtEnd = { "PauseLayer", "QuitLayer", "SettingLayer", "ShopLayer", "UsePropLayer" };
+    private static readonly Type[] OverlaysClosedAtEnd = { typeof(PauseLayer), typeof(QuitLayer), typeof(SettingLayer) };
 
     /// <summary>After each closed box has left: with the row empty and nothing owed, the level is won.</summary>
     public void CheckWin()
@@ -349,8 +349,8 @@ public sealed partial class GameManager
             BoardHooks.SetPlayingFlags(false);
             BoardHooks.CreditWin();
         }
+        // The result screens follow the outcome: the win sequence starts from it.
         SetResult(BoardResult.Won);
-        ShowWinLayer();
     }
 
     /// <summary>The win sequence: waits for stars and leaving boxes, fades the board, then the completion screens.</summary>
@@ -362,7 +362,7 @@ public sealed partial class GameManager
         while (ui.starAniCount > 0 || boxAniCount > 0) yield return null;
         HideGame();
         yield return new WaitForSeconds(0.5f);
-        BoardHooks.ShowCompleteLayer();
+        BoardHooks.Screens.ShowCompleteLayer();
         ui.Node.SetActive(false);
         Node.SetActive(false);
     }
@@ -389,18 +389,26 @@ public sealed partial class GameManager
         BoardHooks.LogToServer("GameFail", string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},", d.level, d.coin, ui.BarValue));
         DestroyGuide();
         finish = true;
+        // The lose screen follows the outcome.
         SetResult(BoardResult.Lost);
-        BoardHooks.ShowLoseLayer(boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box);
     }
+
+    /// <summary>What the lose screen offers, by the box slots open.</summary>
+    internal LoseLayerType LoseOffer => boxSpotCount == 4 ? LoseLayerType.clean : LoseLayerType.box;
 
     // The in-level dialogs go when the level ends, won or lost, so none stays over the result screen.
     private static void CloseOverlays()
     {
-        foreach (var layer in OverlaysClosedAtEnd)
-        {
-            if (!BoardHooks.IsShowingLayer(layer)) continue;
-            BoardHooks.HideLayer(layer);
-            if (layer == "ShopLayer") BoardHooks.HideBannerAd();
-        }
+        var screens = BoardHooks.Screens;
+        foreach (var layer in OverlaysClosedAtEnd) CloseOverlay(screens, layer);
+        if (MetaScreens.Current.ShopLayer is { } shop && CloseOverlay(screens, shop)) BoardHooks.HideBannerAd();
+        CloseOverlay(screens, typeof(UsePropLayer));
+    }
+
+    private static bool CloseOverlay(ILevelScreens screens, Type layer)
+    {
+        if (!screens.IsShowingLayer(layer)) return false;
+        screens.HideLayer(layer);
+        return true;
     }
 }

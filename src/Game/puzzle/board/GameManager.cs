@@ -249,7 +249,8 @@ public sealed partial class GameManager : Component
             BoardHooks.CreditWin();
         }
         DestroyGuide();
-        ShowWinLayer();
+        // Reported as won, as a played win: the result screens follow it.
+        SetResult(BoardResult.Won);
     }
 
     // ---- small helpers shared by the parts --------------------------------------------------

@@ -18,22 +18,19 @@ public interface IDialogServices
     void RateAndReview();
 }
 
-/// <summary>The dialogs' services: the running game's unless a test puts its own in.</summary>
+/// <summary>The dialogs' services: the running game's unless the host holds others (a test's override).</summary>
 public static class DialogServices
 {
-    private static IDialogServices? s_instance;
+    private static readonly GameDialogServices s_game = new();
 
-    public static IDialogServices Instance => s_instance ??= new GameDialogServices();
-
-    /// <summary>Puts other services in (tests); null goes back to the game's.</summary>
-    internal static void Use(IDialogServices? services) => s_instance = services;
+    public static IDialogServices Instance => HostRegistry.Current.Find<IDialogServices>() ?? s_game;
 }
 
 /// <summary>The running game's services.</summary>
 public sealed class GameDialogServices : IDialogServices
 {
     // Sounds, toasts and videos go the HUD's way.
-    private readonly HudServices _hud = new();
+    private readonly HudServices _hud = HudServices.Default;
 
     public void PlaySound(string name) => _hud.PlaySound(name);
 

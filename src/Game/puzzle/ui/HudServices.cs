@@ -3,6 +3,8 @@ using Platform;
 /// <summary>The HUD's services in the running game.</summary>
 public sealed class HudServices : IHudServices
 {
+    public static readonly HudServices Default = new();
+
     public void PlaySound(string name) => AudioManager.Instance?.PlaySound(name);
 
     public void Vibrate() => AudioManager.Instance?.Vibrate();

@@ -13,7 +13,7 @@ public enum WinningStreakStatu { unactivated = 0, cansign = 1, unsigned = 2, sig
 
 /// <summary>
 /// What a finished level asks of the timed events, in the order the win screen asks them, and what a lost one
-/// ends. <see cref="LevelEventManagers"/> answers from the events' managers; tests register fakes.
+/// ends. The composition root registers the events' managers; tests register fakes.
 /// </summary>
 public interface ILevelEvents
 {
@@ -33,21 +33,26 @@ public interface ILevelEvents
     void StreakLose();
 }
 
-/// <summary>The tournament, race, climbing tower and win streak managers, each answering by its own stored state and the clock.</summary>
-public sealed class LevelEventManagers : ILevelEvents
+/// <summary>The events' own playing flags (win streak, climbing tower), kept beside the meta store's.</summary>
+public interface ILevelEventFlags
 {
-    public static readonly LevelEventManagers Instance = new();
+    void SetPlaying(bool playing);
+}
 
-    public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentManager.Instance.SyncStatu(out _, out _);
-    // The win screen reads the race's stored status, without bringing the rivals up to date first.
-    public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceMananer.Instance.StoredStatus;
-    public void SkyRaceWinLevel() => Vorn.SkyRaceMananer.Instance.WinLevel();
-    public ClimbingTowerState TowerStatus() => ClimbingTowerManager.Instance.SyncStatu(out _);
-    public void TowerWin() => ClimbingTowerManager.Instance.Win();
-    public WinningStreakStatu StreakStatus() => WinningStreakManager.Instance.SyncStatu(out _);
-    public int StreakWin() => WinningStreakManager.Instance.win();
-    public void TowerLose() => ClimbingTowerManager.Instance.Lose();
-    public void StreakLose() => WinningStreakManager.Instance.Lose();
+/// <summary>A game without timed events: none is running, a level's result counts for none.</summary>
+public sealed class NoLevelEvents : ILevelEvents
+{
+    public static readonly NoLevelEvents Instance = new();
+
+    public Vorn.StarTournamentStatus TournamentStatus() => Vorn.StarTournamentStatus.unactivated;
+    public Vorn.SkyRaceStatus SkyRaceStatus() => Vorn.SkyRaceStatus.unactivated;
+    public void SkyRaceWinLevel() { }
+    public ClimbingTowerState TowerStatus() => ClimbingTowerState.unactivated;
+    public void TowerWin() { }
+    public WinningStreakStatu StreakStatus() => WinningStreakStatu.unactivated;
+    public int StreakWin() => 0;
+    public void TowerLose() { }
+    public void StreakLose() { }
 }
 
 /// <summary>The events of the running host, and the two playing flags they keep.</summary>
@@ -58,7 +63,7 @@ public static class LevelEvents
 
     public static ILevelEvents Current
     {
-        get => HostRegistry.Current.Find<ILevelEvents>() ?? LevelEventManagers.Instance;
+        get => HostRegistry.Current.Find<ILevelEvents>() ?? NoLevelEvents.Instance;
         set => HostRegistry.Current.Set(value);
     }
 
@@ -66,7 +71,6 @@ public static class LevelEvents
     public static void SetPlayingFlags(bool playing)
     {
         Vorn.DataManager.Instance.playing = playing;
-        WinningStreakManager.Instance.isPlaying = playing;
-        ClimbingTowerManager.Instance.isPlaying = playing;
+        HostRegistry.Current.Find<ILevelEventFlags>()?.SetPlaying(playing);
     }
 }

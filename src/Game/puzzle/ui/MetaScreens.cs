@@ -1,13 +1,28 @@
 using Platform;
 
 /// <summary>
-/// The meta game's screens that a level opens, by type, registered where the game is put together: the level
-/// names none of them. One not registered opens nothing (logged where it is asked for).
+/// The meta game's screens a level opens or closes: the climbing tower (developer key), the avatar picker (from
+/// the settings) and the shop (closed when the level ends). The meta game provides them; the composition root
+/// registers them.
 /// </summary>
-public sealed class MetaScreens
+public interface IMetaScreens
 {
-    /// <summary>The coin shop, over the prop dialog when the coins do not reach.</summary>
-    public Type? shop;
+    void ShowClimbTowerLayer();
+    void ShowAvatarLayer();
+    /// <summary>The shop's layer, closed with the in-level dialogs when a level ends; null without a shop.</summary>
+    Type? ShopLayer { get; }
+}
 
-    public static MetaScreens? Current => HostRegistry.Current.Find<MetaScreens>();
+/// <summary>The host's meta screens; without them a level plays on its own and logs what it could not open.</summary>
+public static class MetaScreens
+{
+    public static IMetaScreens Current => HostRegistry.Current.Find<IMetaScreens>() ?? None.Instance;
+
+    private sealed class None : IMetaScreens
+    {
+        public static readonly None Instance = new();
+        public void ShowClimbTowerLayer() => Debug.Log("No climbing tower screen in this game.");
+        public void ShowAvatarLayer() => Debug.Log("No avatar picker in this game.");
+        public Type? ShopLayer => null;
+    }
 }

@@ -44,7 +44,7 @@ public sealed class PauseLayer : Component, IButtonHandler
             case "set":
                 Services.PlaySound("click");
                 Hide();
-                BoardHooks.ShowSettingLayer();
+                BoardHooks.Screens.ShowSettingLayer();
                 break;
             case "music":
                 Services.PlaySound("click");

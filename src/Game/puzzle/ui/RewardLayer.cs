@@ -22,8 +22,8 @@ public sealed class RewardLayer : Component, IButtonHandler
     private static readonly SaveKey FirstReward = Keys.Bool(FirstRewardKey, false);
     public const int FirstCoins = 20;
     public const int LaterCoins = 30;
-    public const int FirstTarget = 3;
-    public const int LaterTarget = 5;
+    public const int FirstTarget = Game.DataManager.FirstRewardTarget;
+    public const int LaterTarget = Game.DataManager.LaterRewardTarget;
     /// <summary>The multipliers the pointer sweeps over, left to right.</summary>
     public static readonly int[] Multipliers = { 2, 3, 5, 3, 2 };
     public const float SegmentWidth = 130f;

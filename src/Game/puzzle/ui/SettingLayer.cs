@@ -82,7 +82,7 @@ public sealed class SettingLayer : Component, IButtonHandler
                 break;
             case "a":
                 Services.PlaySound("click");
-                ViewManager.Instance?.ShowLayer<AvatarLayer>();
+                MetaScreens.Current.ShowAvatarLayer();
                 break;
             case "c":
                 Services.PlaySound("click");

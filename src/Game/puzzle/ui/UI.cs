@@ -29,7 +29,8 @@ public sealed partial class UI : Component, IButtonHandler
 
     /// <summary>The board in play: the board controller once it exists, or what a test gives.</summary>
     public IHudBoard? board;
-    public IHudServices services = new HudServices();
+    /// <summary>The HUD's services: the game's unless the host holds others (a test's or the preview's override).</summary>
+    public IHudServices services => HostRegistry.Current.Find<IHudServices>() ?? HudServices.Default;
 
     /// <summary>Timers of the effects; they die with the level.</summary>
     private readonly ScheduleGroup _timers = new();

@@ -168,7 +168,7 @@ public sealed class UsePropLayer : Component, IButtonHandler
 
     private void OpenShop()
     {
-        var shop = MetaScreens.Current?.shop;
+        var shop = MetaScreens.Current.ShopLayer;
         var views = ViewManager.Instance;
         if (shop == null || views == null)
         {

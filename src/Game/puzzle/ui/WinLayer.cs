@@ -88,7 +88,7 @@ public sealed class WinLayer : Component, IButtonHandler
     // Home with the won level's tokens; without a home the next level starts at once.
     private static void StartNextLevel()
     {
-        if (HomeLayer.Instance != null)
+        if (HomeScreen.Current != null)
         {
             LevelScreenHooks.LeaveLevel(true, WinRewards.StoredTokens());
             return;

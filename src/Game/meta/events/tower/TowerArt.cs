@@ -164,6 +164,20 @@ internal static class TowerArt
     }
 }
 
+/// <summary>The tower's pictures as the puzzle's picture table takes them.</summary>
+internal sealed class TowerPictures : ITowerPictures
+{
+    public static readonly TowerPictures Instance = new();
+
+    public string[] TileNames() => TowerArt.TileNames();
+    public string TopChest => TowerArt.TopChest;
+    public string BoxChest => TowerArt.BoxChest;
+    public string LabelLocked => TowerArt.LabelLocked;
+    public string LabelUnlocked => TowerArt.LabelUnlocked;
+    public string[] CloudNames() => TowerArt.CloudNames();
+    public IEnumerable<PictureSpec> Pictures() => TowerArt.Pictures();
+}
+
 /// <summary>The tower's and streak's pictures as sprites of the running host.</summary>
 internal static class TowerSprites
 {

@@ -3,6 +3,21 @@ using Platform;
 
 namespace Game.Puzzle;
 
+/// <summary>
+/// The climbing tower's pictures, which the picture table names in its tower fields and bakes with the board's.
+/// The tower draws them; the composition root hands them to <see cref="PuzzlePictures.UseTowerPictures"/>.
+/// </summary>
+public interface ITowerPictures
+{
+    string[] TileNames();
+    string TopChest { get; }
+    string BoxChest { get; }
+    string LabelLocked { get; }
+    string LabelUnlocked { get; }
+    string[] CloudNames();
+    IEnumerable<PictureSpec> Pictures();
+}
+
 /// <summary>The registry of the board's pictures: names, sizes and drawing code, baked once at start.</summary>
 public static class PuzzlePictures
 {
@@ -28,7 +43,31 @@ public static class PuzzlePictures
     /// <summary>The box's screw slots; the box picture's sockets sit there (the tuning file carries the same values).</summary>
     public static readonly Vector3[] BoxSockets = { new(-0.5f, 0.06f, -0.01f), new(0f, 0.06f, -0.01f), new(0.5f, 0.06f, -0.01f) };
 
-    private static readonly Lazy<Dictionary<string, PictureSpec>> s_specs = new(Build);
+    private static readonly object s_towerLock = new();
+    private static ITowerPictures? s_tower;
+    private static Lazy<Dictionary<string, PictureSpec>> s_specs = new(Build);
+
+    /// <summary>
+    /// Adds the tower's pictures to the table, once per process before the table is first read (data, bake,
+    /// tools); the same set again does nothing. The picture data are checked against the table, so a table read
+    /// without them would name tower pictures that do not exist.
+    /// </summary>
+    public static void UseTowerPictures(ITowerPictures pictures)
+    {
+        lock (s_towerLock)
+        {
+            if (ReferenceEquals(s_tower, pictures)) return;
+            if (s_specs.IsValueCreated) Debug.LogError("PuzzlePictures: the tower's pictures came after the table was read; it is built again.");
+            s_tower = pictures;
+            s_specs = new Lazy<Dictionary<string, PictureSpec>>(Build);
+        }
+    }
+
+    // Without the tower (a tool or test of the puzzle alone) its fields stay empty and it adds no pictures.
+    private static ITowerPictures? Tower
+    {
+        get { lock (s_towerLock) return s_tower; }
+    }
 
     public static IReadOnlyCollection<PictureSpec> All => s_specs.Value.Values;
 
@@ -59,11 +98,14 @@ public static class PuzzlePictures
             boxColorList = new string[n],
             boxCoverColorList = new string[n],
             plankMaterial = PlankMaterial,
-            towerBgSprites = TowerArt.TileNames(),
-            towerRewardSprites = new[] { TowerArt.TopChest, TowerArt.BoxChest },
-            towerLevelBgSprites = new[] { TowerArt.LabelLocked, TowerArt.LabelUnlocked },
-            cloudSprites = TowerArt.CloudNames(),
         };
+        if (Tower is { } tower)
+        {
+            res.towerBgSprites = tower.TileNames();
+            res.towerRewardSprites = new[] { tower.TopChest, tower.BoxChest };
+            res.towerLevelBgSprites = new[] { tower.LabelLocked, tower.LabelUnlocked };
+            res.cloudSprites = tower.CloudNames();
+        }
         foreach (var s in PlankShapes.All) res.plankSprites[s.ImageId] = new PlankImageInfo(s.PictureName);
         for (int i = 0; i < n; i++)
         {
@@ -110,7 +152,8 @@ public static class PuzzlePictures
         Add(new PictureSpec(PlankHoleShadow, new Vector2(0.4f, 0.4f), BoardPixelsPerUnit, centre, PuzzleArt.DrawPlankHoleShadow));
         Add(new PictureSpec(Background, BackgroundSize, BackgroundPixelsPerUnit, centre,
             (IDrawContext ctx, in ArtFrame f) => PuzzleArt.DrawBackground(ctx, f, BackgroundSize.X, BackgroundSize.Y)));
-        foreach (var spec in TowerArt.Pictures()) Add(spec);
+        if (Tower is { } tower)
+            foreach (var spec in tower.Pictures()) Add(spec);
         return d;
     }
 }

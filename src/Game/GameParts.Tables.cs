@@ -5,29 +5,41 @@ using Vorn;
 
 namespace Game;
 
-/// <summary>
-/// The tables that name every feature, handed once to the parts that read them: the icon table's feature
-/// pictures, the purchase state changes and the developer panel. Lower parts of the game cannot name the
-/// features above them, so the composition root fills their tables.
-/// </summary>
-public static class GameTables
+// The tables that name every feature, handed once to the parts that read them: the layer table's assemblies, the
+// tower's pictures, the icon table's feature pictures, the purchase state changes and product intents, and the
+// developer panel. Lower parts of the game cannot name the features above them, so the composition root fills
+// their tables.
+public static partial class GameParts
 {
     /// <summary>The game's assemblies, from the core up to the root.</summary>
-    public static readonly System.Reflection.Assembly[] GameParts =
+    public static readonly System.Reflection.Assembly[] Assemblies =
     [
         typeof(LayerResource_SO).Assembly, typeof(GameManager).Assembly, typeof(HomeLayer).Assembly,
-        typeof(Edit).Assembly, typeof(GameTables).Assembly,
+        typeof(Edit).Assembly, typeof(GameParts).Assembly,
     ];
 
-    /// <summary>Fills every table (once per process; again does nothing). Runs before the first host starts.</summary>
+    private static readonly object s_installLock = new();
+    private static bool s_installed;
+
+    /// <summary>
+    /// Fills every table, once per process (again does nothing): before the shipped data are read, a picture is
+    /// baked or the first host starts (the game's start, its data check, tools and test assemblies).
+    /// </summary>
     public static void Install()
     {
-        foreach (var part in GameParts) LayerResource_SO.AddGameAssembly(part);
-        IconResource_SO.AddFeatureBake(BakeFeatureIcons);
-        PurchaseStates.Register(ShopProducts.BoughtRowState, ShopProducts.MarkBought);
-        PurchaseStates.Register(startBundleManager.PurchaseStateName, static day => startBundleManager.Instance.BuyStartBundle(day));
-        ViewManager.buildDebugPanel = static canvas => CheatLayer.Build(canvas);
-        MyIAPManager.productIntents = ProductIntent;
+        // The data check runs on a worker while the window opens: the second caller waits for the first.
+        lock (s_installLock)
+        {
+            if (s_installed) return;
+            foreach (var part in Assemblies) LayerResource_SO.AddGameAssembly(part);
+            RegisterPictures();
+            IconResource_SO.AddFeatureBake(BakeFeatureIcons);
+            PurchaseStates.Register(ShopProducts.BoughtRowState, ShopProducts.MarkBought);
+            PurchaseStates.Register(startBundleManager.PurchaseStateName, static day => startBundleManager.Instance.BuyStartBundle(day));
+            ViewManager.buildDebugPanel = static canvas => CheatLayer.Build(canvas);
+            MyIAPManager.productIntents = ProductIntent;
+            s_installed = true;
+        }
     }
 
     private static PurchaseIntent? ProductIntent(string productId)
