@@ -12,7 +12,7 @@ public static class BoardHooks
     public const float StandInDelay = 0.6f;
 
     public static ILevelStats Stats => HostRegistry.Current.Find<ILevelStats>() ?? LevelStats.Default;
-    public static ILevelAds Ads => HostRegistry.Current.Find<ILevelAds>() ?? LevelAds.Default;
+    public static ILevelAds Ads => LevelAds.Current;
     public static ILevelScreens Screens => HostRegistry.Current.Find<ILevelScreens>() ?? LevelScreens.Default;
     public static ILevelMeta Meta => HostRegistry.Current.Find<ILevelMeta>() ?? LevelMeta.Default;
 
@@ -79,31 +79,6 @@ public class LevelStats : ILevelStats
     public virtual void OnUseProp() => Vorn.Global.OnUseProp();
 
     public virtual void RecordNonFatal(Exception e) => Debug.LogError("non-fatal: " + e);
-}
-
-/// <summary>The ads a level shows: the banner while it is played, the interstitial before a retry or the next level.</summary>
-public interface ILevelAds
-{
-    void ShowBannerAd();
-    void HideBannerAd();
-    /// <summary>An interstitial; the callback runs whether or not one was shown.</summary>
-    void ShowInterstitial(Action<bool> closed);
-}
-
-/// <summary>The ad mediation's banner and interstitial.</summary>
-public class LevelAds : ILevelAds
-{
-    public static readonly LevelAds Default = new();
-
-    public virtual void ShowBannerAd() => AdMediationManager.Instance.bannerAdsManager?.ShowBannerAd();
-
-    public virtual void HideBannerAd() => AdMediationManager.Instance.bannerAdsManager?.HideBannerAd();
-
-    public virtual void ShowInterstitial(Action<bool> closed)
-    {
-        if (AdMediationManager.Instance.interstitialAdsManager is { } ads) ads.ShowInterstitialAd(closed);
-        else closed(false);
-    }
 }
 
 /// <summary>The level's screens: its dialogs, the result screens that follow the board's outcome, and the way home.</summary>

@@ -5,15 +5,12 @@ public sealed class HudServices : IHudServices
 {
     public static readonly HudServices Default = new();
 
-    public void PlaySound(string name) => AudioManager.Instance?.PlaySound(name);
+    // Sounds, toasts and videos go the dialogs' way.
+    public void PlaySound(string name) => GameDialogServices.Default.PlaySound(name);
 
-    public void Vibrate() => AudioManager.Instance?.Vibrate();
+    public void Vibrate() => GameDialogServices.Default.Vibrate();
 
-    public void Toast(string text)
-    {
-        if (Vorn.ViewManager.Instance is { } views) views.ShowMsg(text);
-        else Debug.Log("Toast: " + text);
-    }
+    public void Toast(string text) => GameDialogServices.Default.Toast(text);
 
     /// <summary>The buy-or-watch dialog as a kept layer on the upper canvas, set to the prop.</summary>
     public void ShowUsePropLayer(LayerType type)
@@ -29,12 +26,7 @@ public sealed class HudServices : IHudServices
         else Debug.Log("PauseLayer: no layer manager.");
     }
 
-    /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>
-    public void ShowRewardedAd(Action success, Action failure)
-    {
-        if (AdMediationManager.Instance.rewardAdsManager is { } ads) ads.ShowRewardedAd(success, failure);
-        else failure();
-    }
+    public void ShowRewardedAd(Action success, Action failure) => GameDialogServices.Default.ShowRewardedAd(success, failure);
 
     public void LogToServer(string type, string message) => BoardHooks.LogToServer(type, message);
 }

@@ -21,31 +21,37 @@ public interface IDialogServices
 /// <summary>The dialogs' services: the running game's unless the host holds others (a test's override).</summary>
 public static class DialogServices
 {
-    private static readonly GameDialogServices s_game = new();
-
-    public static IDialogServices Instance => HostRegistry.Current.Find<IDialogServices>() ?? s_game;
+    public static IDialogServices Instance => HostRegistry.Current.Find<IDialogServices>() ?? GameDialogServices.Default;
 }
 
 /// <summary>The running game's services.</summary>
 public sealed class GameDialogServices : IDialogServices
 {
-    // Sounds, toasts and videos go the HUD's way.
-    private readonly HudServices _hud = HudServices.Default;
+    public static readonly GameDialogServices Default = new();
 
-    public void PlaySound(string name) => _hud.PlaySound(name);
+    public void PlaySound(string name) => AudioManager.Instance?.PlaySound(name);
 
-    public void Vibrate() => _hud.Vibrate();
+    public void Vibrate() => AudioManager.Instance?.Vibrate();
 
-    public void Toast(string text) => _hud.Toast(text);
+    public void Toast(string text)
+    {
+        if (Vorn.ViewManager.Instance is { } views) views.ShowMsg(text);
+        else Debug.Log("Toast: " + text);
+    }
 
     public bool IsRewardedAdReady() => AdMediationManager.Instance.rewardAdsManager?.IsRewardedAdReady() == true;
 
-    public void ShowRewardedAd(Action success, Action failure) => _hud.ShowRewardedAd(success, failure);
+    /// <summary>A rewarded video; without the ad service running it fails, so the player is told none is ready.</summary>
+    public void ShowRewardedAd(Action success, Action failure)
+    {
+        if (AdMediationManager.Instance.rewardAdsManager is { } ads) ads.ShowRewardedAd(success, failure);
+        else failure();
+    }
 
     public void ShowBannerAd(bool show)
     {
-        if (show) BoardHooks.ShowBannerAd();
-        else BoardHooks.HideBannerAd();
+        if (show) LevelAds.Current.ShowBannerAd();
+        else LevelAds.Current.HideBannerAd();
     }
 
     public bool LogToServer(string type, string message)
