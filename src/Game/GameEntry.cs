@@ -102,13 +102,19 @@ public static class GameEntry
         Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
-    private static void BuildGameScene(Scene scene)
+    private static void BuildGameScene(Scene scene) => BuildGameScene(scene, story: true);
+
+    /// <summary>The game scene; tests of the home alone leave out the story's HUD and chapter scene.</summary>
+    internal static void BuildGameScene(Scene scene, bool story)
     {
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
         Vorn.HomeLayer.Register(GameHost.Current);
-        Vorn.StoryUI.Register(GameHost.Current);
-        Vorn.StoryMainLayer.Register(GameHost.Current);
+        if (story)
+        {
+            Vorn.StoryUI.Register(GameHost.Current);
+            Vorn.StoryMainLayer.Register(GameHost.Current);
+        }
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
         Board.BuildInto(scene);
     }

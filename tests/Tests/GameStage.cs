@@ -1,0 +1,136 @@
+using Game;
+using Platform;
+using Vorn;
+
+namespace Tests;
+
+/// <summary>
+/// What a <see cref="GameStage"/> starts with. Left unset, each keeps what the test has set up itself; what the
+/// stage sets it puts back when it ends.
+/// </summary>
+internal sealed record StageOptions
+{
+    public int Width { get; init; } = 1080;
+    public int Height { get; init; } = 1920;
+    public bool CheckDrawing { get; init; }
+
+    /// <summary>The player's level, stored before the scene loads.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The save the run reads and writes.</summary>
+    public IPrefsStore? Save { get; init; }
+
+    /// <summary>Every feature's start level (-1 switches them all off).</summary>
+    public int? FeaturesFrom { get; init; }
+
+    /// <summary>A held local clock from this moment; the test moves it through <see cref="GameStage.Time"/>.</summary>
+    public DateTime? ClockAt { get; init; }
+
+    /// <summary>The stand-ins of the outside services (store, ads, analytics).</summary>
+    public ServiceSet? Outside { get; init; }
+
+    /// <summary>The purchase manager runs, as the program's long-lived services have it.</summary>
+    public bool Store { get; init; }
+
+    /// <summary>The one-second tick the countdowns follow runs, as the program's long-lived services have it.</summary>
+    public bool Tick { get; init; }
+
+    /// <summary>The story's HUD and chapter scene are there, as in the program; off for tests of the home alone.</summary>
+    public bool Story { get; init; } = true;
+
+    /// <summary>This level plays when the scene starts instead of the home showing first; its end comes home.</summary>
+    public int? Play { get; init; }
+
+    /// <summary>Registrations on the host before the scene builds (templates, registry entries), to override the game's.</summary>
+    public Action<HeadlessHost>? Before { get; init; }
+}
+
+/// <summary>
+/// The game scene as the program builds it (<see cref="GameEntry"/>'s: camera, home, chapter HUD and scene, the
+/// layer manager with the game's layer table, the board and its HUD) on a headless host with the texts. The home
+/// shows first unless <see cref="StageOptions.Play"/> asks for a level. The host exists from the constructor on, so a
+/// test can swap what it needs on it before <see cref="Load"/> builds the scene.
+/// </summary>
+internal sealed class GameStage : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly ManualTimeProvider? Time;
+
+    private readonly IPrefsStore? _oldSave;
+    private readonly TimeProvider? _oldClock;
+    private readonly ServiceSet? _oldOutside;
+    private readonly Dictionary<string, int>? _oldStarts;
+
+    public GameStage(StageOptions? options = null)
+    {
+        var o = options ?? new StageOptions();
+        if (o.Save is { } save)
+        {
+            _oldSave = Prefs.Store;
+            Prefs.Use(save, disposeOld: false);
+        }
+        if (o.ClockAt is { } at)
+        {
+            _oldClock = Clock.Provider;
+            Clock.Use(Time = new ManualTimeProvider(at));
+        }
+        if (o.Outside is { } outside)
+        {
+            _oldOutside = PlatformServices.Current;
+            PlatformServices.Use(outside);
+        }
+        if (o.FeaturesFrom is int from)
+        {
+            _oldStarts = new Dictionary<string, int>();
+            foreach (var n in FeatureStartLevels.Names) _oldStarts[n] = FeatureStartLevels.Get(n);
+            FeatureStartLevels.Set(FeatureStartLevels.All, from);
+        }
+
+        Host = new HeadlessHost(o.Width, o.Height) { CheckDrawing = o.CheckDrawing };
+        if (o.Level is int level) Game.DataManager.Instance.level = level;
+        LanguageManager.Create(Host);
+        var services = Host.Scenes.Persistent.Root;
+        if (o.Tick) services.AddChild("TimeManager").AddComponent<TimeManager>();
+        if (o.Store) services.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        if (o.Play is int play) HomeLayer.PlayAtStart(Host, play);
+        _before = o.Before;
+        _story = o.Story;
+    }
+
+    private readonly Action<HeadlessHost>? _before;
+    private readonly bool _story;
+
+    /// <summary>A stage with its scene loaded.</summary>
+    public static GameStage Start(StageOptions? options = null) => new GameStage(options).Load();
+
+    /// <summary>Builds the game scene as the program does and makes it the active one.</summary>
+    public GameStage Load()
+    {
+        _before?.Invoke(Host);
+        GameEntry.Register(Host);
+        if (!_story) Host.Scenes.Register(GameEntry.GameSceneName, static scene => GameEntry.BuildGameScene(scene, story: false));
+        Host.Scenes.Load(GameEntry.GameSceneName);
+        Gm = GameManager.instance!;
+        Views = ViewManager.Instance!;
+        return this;
+    }
+
+    public GameManager Gm { get; private set; } = null!;
+    public ViewManager Views { get; private set; } = null!;
+
+    public HomeLayer Home => HomeLayer.Instance!;
+
+    public T? Layer<T>() where T : Component => Views.mainCavasTop.Node.GetComponentInChildren<T>();
+
+    public bool Showing<T>() => Views.IsShowingLayer(typeof(T));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_oldStarts != null)
+            foreach (var (n, v) in _oldStarts) FeatureStartLevels.Set(n, v);
+        if (_oldOutside != null) PlatformServices.Use(_oldOutside);
+        if (_oldClock != null) Clock.Use(_oldClock);
+        if (_oldSave != null) Prefs.Use(_oldSave, disposeOld: false);
+    }
+}
