@@ -102,14 +102,14 @@ public static class GameEntry
         Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
-    private static void BuildGameScene(Scene scene) => BuildGameScene(scene, story: true);
+    private static void BuildGameScene(Scene scene) => BuildGameScene(scene, home: true, story: true);
 
-    /// <summary>The game scene; tests of the home alone leave out the story's HUD and chapter scene.</summary>
-    internal static void BuildGameScene(Scene scene, bool story)
+    /// <summary>The game scene; tests of the board or of the home alone leave out the home or the story's HUD and chapter scene.</summary>
+    internal static void BuildGameScene(Scene scene, bool home, bool story)
     {
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
-        Vorn.HomeLayer.Register(GameHost.Current);
+        if (home) Vorn.HomeLayer.Register(GameHost.Current);
         if (story)
         {
             Vorn.StoryUI.Register(GameHost.Current);

@@ -35,6 +35,9 @@ internal sealed record StageOptions
     /// <summary>The one-second tick the countdowns follow runs, as the program's long-lived services have it.</summary>
     public bool Tick { get; init; }
 
+    /// <summary>The home is there, as in the program; off for tests of the board's own way without it.</summary>
+    public bool Home { get; init; } = true;
+
     /// <summary>The story's HUD and chapter scene are there, as in the program; off for tests of the home alone.</summary>
     public bool Story { get; init; } = true;
 
@@ -88,17 +91,18 @@ internal sealed class GameStage : IDisposable
 
         Host = new HeadlessHost(o.Width, o.Height) { CheckDrawing = o.CheckDrawing };
         if (o.Level is int level) Game.DataManager.Instance.level = level;
-        LanguageManager.Create(Host);
         var services = Host.Scenes.Persistent.Root;
         if (o.Tick) services.AddChild("TimeManager").AddComponent<TimeManager>();
         if (o.Store) services.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
-        if (o.Play is int play) HomeLayer.PlayAtStart(Host, play);
+        _play = o.Play;
         _before = o.Before;
+        _home = o.Home;
         _story = o.Story;
     }
 
+    private readonly int? _play;
     private readonly Action<HeadlessHost>? _before;
-    private readonly bool _story;
+    private readonly bool _home, _story;
 
     /// <summary>A stage with its scene loaded.</summary>
     public static GameStage Start(StageOptions? options = null) => new GameStage(options).Load();
@@ -107,12 +111,25 @@ internal sealed class GameStage : IDisposable
     public GameStage Load()
     {
         _before?.Invoke(Host);
-        GameEntry.Register(Host);
-        if (!_story) Host.Scenes.Register(GameEntry.GameSceneName, static scene => GameEntry.BuildGameScene(scene, story: false));
-        Host.Scenes.Load(GameEntry.GameSceneName);
+        LoadScene(Host, _play, _home, _story);
         Gm = GameManager.instance!;
         Views = ViewManager.Instance!;
         return this;
+    }
+
+    /// <summary>
+    /// Loads the program's game scene on <paramref name="host"/>, with the texts; <paramref name="play"/> plays
+    /// that level at once instead of the home showing first, as the program's start option does (without the
+    /// home, once the board is there).
+    /// </summary>
+    public static void LoadScene(HeadlessHost host, int? play = null, bool home = true, bool story = true)
+    {
+        LanguageManager.Create(host);
+        if (play is int asked && home) HomeLayer.PlayAtStart(host, asked);
+        GameEntry.Register(host);
+        if (!home || !story) host.Scenes.Register(GameEntry.GameSceneName, scene => GameEntry.BuildGameScene(scene, home, story));
+        host.Scenes.Load(GameEntry.GameSceneName);
+        if (play is int level && !home) global::Board.PlayWhenReady(host, level);
     }
 
     public GameManager Gm { get; private set; } = null!;

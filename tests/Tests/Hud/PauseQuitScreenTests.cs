@@ -5,9 +5,9 @@ namespace Tests.Hud;
 [Collection("GlobalState")]
 public sealed class PauseQuitScreenTests : LevelScreenTestBase
 {
-    private GameManager OpenPause(int level = 12)
+    private GameManager OpenPause(int level = 12, bool home = true)
     {
-        var gm = Start(level);
+        var gm = Start(level, home);
         Tap(gm.ui.Node.FindDeep("btPause")!);
         Assert.True(Showing<PauseLayer>());
         Calls.Clear();
@@ -136,7 +136,7 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
     {
         LevelScreenHooks.ResetForTests();
         BoardHooks.LogToServer = (type, _) => Calls.Add(type);
-        var gm = OpenPause(12);
+        var gm = OpenPause(12, home: false);
         Tap(Pause.Node.FindDeep("btHome")!);
         Tap(Layer<QuitLayer>().Node.FindDeep("btQuit")!);
 
