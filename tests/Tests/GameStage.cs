@@ -35,11 +35,8 @@ internal sealed record StageOptions
     /// <summary>The one-second tick the countdowns follow runs, as the program's long-lived services have it.</summary>
     public bool Tick { get; init; }
 
-    /// <summary>The home is there, as in the program; off for tests of the board's own way without it.</summary>
-    public bool Home { get; init; } = true;
-
-    /// <summary>The story's HUD and chapter scene are there, as in the program; off for tests of the home alone.</summary>
-    public bool Story { get; init; } = true;
+    /// <summary>Parts of the program's scene left out, for tests of the rest alone (none by default).</summary>
+    public GameSceneParts Without { get; init; }
 
     /// <summary>This level plays when the scene starts instead of the home showing first; its end comes home.</summary>
     public int? Play { get; init; }
@@ -91,18 +88,10 @@ internal sealed class GameStage : IDisposable
 
         Host = new HeadlessHost(o.Width, o.Height) { CheckDrawing = o.CheckDrawing };
         if (o.Level is int level) Game.DataManager.Instance.level = level;
-        var services = Host.Scenes.Persistent.Root;
-        if (o.Tick) services.AddChild("TimeManager").AddComponent<TimeManager>();
-        if (o.Store) services.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
-        _play = o.Play;
-        _before = o.Before;
-        _home = o.Home;
-        _story = o.Story;
+        _options = o;
     }
 
-    private readonly int? _play;
-    private readonly Action<HeadlessHost>? _before;
-    private readonly bool _home, _story;
+    private readonly StageOptions _options;
 
     /// <summary>A stage with its scene loaded.</summary>
     public static GameStage Start(StageOptions? options = null) => new GameStage(options).Load();
@@ -110,8 +99,12 @@ internal sealed class GameStage : IDisposable
     /// <summary>Builds the game scene as the program does and makes it the active one.</summary>
     public GameStage Load()
     {
-        _before?.Invoke(Host);
-        LoadScene(Host, _play, _home, _story);
+        // The long-lived services asked for, before the game scene as the program starts them.
+        var services = Host.Scenes.Persistent.Root;
+        if (_options.Tick) services.AddChild("TimeManager").AddComponent<TimeManager>();
+        if (_options.Store) services.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        _options.Before?.Invoke(Host);
+        LoadScene(Host, _options.Play, _options.Without);
         Gm = GameManager.instance!;
         Views = ViewManager.Instance!;
         return this;
@@ -120,18 +113,21 @@ internal sealed class GameStage : IDisposable
     /// <summary>
     /// Loads the program's game scene on <paramref name="host"/>, with the texts; <paramref name="play"/> plays
     /// that level at once instead of the home showing first, as the program's start option does (without the
-    /// home, once the board is there).
+    /// home, once the board is there). <paramref name="without"/> names the parts left out.
     /// </summary>
-    public static void LoadScene(HeadlessHost host, int? play = null, bool home = true, bool story = true)
+    public static void LoadScene(HeadlessHost host, int? play = null, GameSceneParts without = GameSceneParts.None)
     {
+        bool home = (without & GameSceneParts.Home) == 0;
         LanguageManager.Create(host);
         if (play is int asked && home) HomeLayer.PlayAtStart(host, asked);
         GameEntry.Register(host);
-        if (!home || !story) host.Scenes.Register(GameEntry.GameSceneName, scene => GameEntry.BuildGameScene(scene, home, story));
+        if (without != GameSceneParts.None)
+            host.Scenes.Register(GameEntry.GameSceneName, scene => GameEntry.BuildGameScene(scene, GameSceneParts.All & ~without));
         host.Scenes.Load(GameEntry.GameSceneName);
         if (play is int level && !home) global::Board.PlayWhenReady(host, level);
     }
 
+    /// <summary>The board; null when it is left out.</summary>
     public GameManager Gm { get; private set; } = null!;
     public ViewManager Views { get; private set; } = null!;
 

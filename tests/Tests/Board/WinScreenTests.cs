@@ -130,7 +130,7 @@ public sealed class WinScreenTests : BoardStateTestBase
     public WinScreenTests()
     {
         // The board's own way from the win screen, without the home (and so the story) to go back to.
-        _stage = GameStage.Start(new StageOptions { CheckDrawing = true, Home = false, Story = false });
+        _stage = GameStage.Start(new StageOptions { CheckDrawing = true, Without = Game.GameSceneParts.Home | Game.GameSceneParts.Story });
         _stage.Host.Step();
     }
 

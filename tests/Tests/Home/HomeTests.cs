@@ -19,8 +19,11 @@ internal sealed class HomeStage : IDisposable
     /// <param name="story">The chapter HUD and the chapter scene, as the program has them; off for the home alone.</param>
     /// <param name="width">The screen's width in pixels, <paramref name="height"/> its height.</param>
     public HomeStage(int? level = null, bool story = true, int width = 1080, int height = 1920)
+        : this(new StageOptions { Level = level, Without = story ? Game.GameSceneParts.None : Game.GameSceneParts.Story, Width = width, Height = height }) { }
+
+    public HomeStage(StageOptions options)
     {
-        _stage = new GameStage(new StageOptions { Level = level, Story = story, Width = width, Height = height });
+        _stage = new GameStage(options);
         Host = _stage.Host;
         DialogServices.Use(new RecordingDialogServices(Log));
         _stage.Load();

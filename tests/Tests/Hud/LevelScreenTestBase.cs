@@ -64,7 +64,7 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
 
     protected GameManager Start(int level, bool home = true)
     {
-        GameStage.LoadScene(Host, play: level, home: home);
+        GameStage.LoadScene(Host, level, home ? Game.GameSceneParts.None : Game.GameSceneParts.Home | Game.GameSceneParts.Story);
         Assert.True(Host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         Host.RunFor(1f);
         Calls.Clear();

@@ -11,7 +11,8 @@ namespace Tests.Shop;
 /// </summary>
 internal sealed class ShopStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    private readonly GameStage _stage = new(new StageOptions { Store = true });
+    public HeadlessHost Host => _stage.Host;
     public readonly ViewManager Views;
     public readonly List<string> Log = new();
 
@@ -20,18 +21,10 @@ internal sealed class ShopStage : IDisposable
         ((ScriptedStore)PlatformServices.Store).InitializeAtOnce = storeReady;
         Host.StepSeconds = 0.25f;
         DialogServices.Use(new RecordingDialogServices(Log));
-        ViewManager? vm = null;
-        Host.Scenes.Register("S", s =>
-        {
-            LanguageManager.Create(Host);
-            s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            vm = ViewManager.Build(s.Root, LayerResource_SO.Game());
-        });
-        Host.Scenes.Load("S");
-        Host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        _stage.Load();
         Game.DataManager.Instance.level = level;
         Settle();
-        Views = vm!;
+        Views = _stage.Views;
     }
 
     public void Settle()
@@ -64,7 +57,7 @@ internal sealed class ShopStage : IDisposable
     public void Dispose()
     {
         DialogServices.Use(null);
-        Host.Dispose();
+        _stage.Dispose();
     }
 }
 
