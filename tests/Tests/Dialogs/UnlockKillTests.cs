@@ -13,7 +13,8 @@ internal static class UnlockKillChild
     {
         Game.DataManager.Instance.level = 3;
         var host = new HeadlessHost(1080, 1920);
-        GameStage.LoadScene(host, play: 3);
+        // The board alone: a cold process builds this before it dies, and the dialog needs no home.
+        GameStage.LoadScene(host, 3, Game.GameSceneParts.Home | Game.GameSceneParts.Story);
         bool waiting = host.RunUntil(() => Vorn.ViewManager.Instance?.IsShowingLayer(typeof(UnLockPropLayer)) == true, 5f);
         Console.Out.WriteLine(waiting ? "KILLED" : "NO DIALOG");
         Console.Out.Flush();

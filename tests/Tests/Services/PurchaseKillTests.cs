@@ -11,7 +11,8 @@ internal sealed class SandboxGame : IDisposable
     public static readonly List<HomeRewardItem> Pack = new() { new(RewardType.hammer, 10), new(RewardType.drill, 10), new(RewardType.coin, 600) };
     public const int BoughtDay = 20000;
 
-    private readonly GameStage _stage = new(new StageOptions { Store = true });
+    // Only the layer manager: a cold child process builds this too, and the purchase needs no more.
+    private readonly GameStage _stage = new(new StageOptions { Store = true, Without = Game.GameSceneParts.All });
     public HeadlessHost Host => _stage.Host;
     public readonly DesktopStore Store = new(ServiceMode.Auto, null, DesktopStore.PendingFileName);
 
