@@ -17,17 +17,8 @@ internal sealed record StageOptions
     /// <summary>The player's level, stored before the scene loads.</summary>
     public int? Level { get; init; }
 
-    /// <summary>The save the run reads and writes.</summary>
-    public IPrefsStore? Save { get; init; }
-
-    /// <summary>Every feature's start level (-1 switches them all off).</summary>
-    public int? FeaturesFrom { get; init; }
-
     /// <summary>A held local clock from this moment; the test moves it through <see cref="GameStage.Time"/>.</summary>
     public DateTime? ClockAt { get; init; }
-
-    /// <summary>The stand-ins of the outside services (store, ads, analytics).</summary>
-    public ServiceSet? Outside { get; init; }
 
     /// <summary>The purchase manager runs, as the program's long-lived services have it.</summary>
     public bool Store { get; init; }
@@ -40,9 +31,6 @@ internal sealed record StageOptions
 
     /// <summary>This level plays when the scene starts instead of the home showing first; its end comes home.</summary>
     public int? Play { get; init; }
-
-    /// <summary>Registrations on the host before the scene builds (templates, registry entries), to override the game's.</summary>
-    public Action<HeadlessHost>? Before { get; init; }
 }
 
 /// <summary>
@@ -56,42 +44,22 @@ internal sealed class GameStage : IDisposable
     public readonly HeadlessHost Host;
     public readonly ManualTimeProvider? Time;
 
-    private readonly IPrefsStore? _oldSave;
+    private readonly StageOptions _options;
     private readonly TimeProvider? _oldClock;
-    private readonly ServiceSet? _oldOutside;
-    private readonly Dictionary<string, int>? _oldStarts;
 
     public GameStage(StageOptions? options = null)
     {
         var o = options ?? new StageOptions();
-        if (o.Save is { } save)
-        {
-            _oldSave = Prefs.Store;
-            Prefs.Use(save, disposeOld: false);
-        }
         if (o.ClockAt is { } at)
         {
             _oldClock = Clock.Provider;
             Clock.Use(Time = new ManualTimeProvider(at));
-        }
-        if (o.Outside is { } outside)
-        {
-            _oldOutside = PlatformServices.Current;
-            PlatformServices.Use(outside);
-        }
-        if (o.FeaturesFrom is int from)
-        {
-            _oldStarts = new Dictionary<string, int>();
-            foreach (var n in FeatureStartLevels.Names) _oldStarts[n] = FeatureStartLevels.Get(n);
-            FeatureStartLevels.Set(FeatureStartLevels.All, from);
         }
 
         Host = new HeadlessHost(o.Width, o.Height) { CheckDrawing = o.CheckDrawing };
         if (o.Level is int level) Game.DataManager.Instance.level = level;
         _options = o;
     }
-
-    private readonly StageOptions _options;
 
     /// <summary>A stage with its scene loaded.</summary>
     public static GameStage Start(StageOptions? options = null) => new GameStage(options).Load();
@@ -103,7 +71,6 @@ internal sealed class GameStage : IDisposable
         var services = Host.Scenes.Persistent.Root;
         if (_options.Tick) services.AddChild("TimeManager").AddComponent<TimeManager>();
         if (_options.Store) services.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
-        _options.Before?.Invoke(Host);
         LoadScene(Host, _options.Play, _options.Without);
         Gm = GameManager.instance!;
         Views = ViewManager.Instance!;
@@ -140,10 +107,6 @@ internal sealed class GameStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (_oldStarts != null)
-            foreach (var (n, v) in _oldStarts) FeatureStartLevels.Set(n, v);
-        if (_oldOutside != null) PlatformServices.Use(_oldOutside);
         if (_oldClock != null) Clock.Use(_oldClock);
-        if (_oldSave != null) Prefs.Use(_oldSave, disposeOld: false);
     }
 }

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Tests.Board;
 
-/// <summary>The game scene on a headless 1080x1920 host: the layer manager, the board and its HUD, a level started as the program starts one.</summary>
+/// <summary>The program's game scene on a headless 1080x1920 host, a level asked at the start as the program's start option asks it.</summary>
 public abstract class GameSceneTestBase : BoardStateTestBase
 {
     internal readonly HeadlessHost _host = new(1080, 1920);

@@ -28,8 +28,8 @@ internal sealed class RecordingDialogServices : IDialogServices
 }
 
 /// <summary>
-/// The game scene's layer manager with the game's layer table on a headless 1080x1920 host, a fake board in
-/// play, the texts, recording services and a recording browser. Every store starts empty.
+/// The program's game scene without the home on a headless 1080x1920 host (the HUD, when asked for, reading a fake
+/// board), the texts, recording services and a recording browser. Every store starts empty.
 /// </summary>
 internal sealed class DialogStage : IDisposable
 {

@@ -6,7 +6,7 @@ using Vorn;
 namespace Tests.Shop;
 
 /// <summary>
-/// The game scene's layer manager and the purchase manager on the scripted store, over a save store that
+/// The program's game scene and the purchase manager on the scripted store, over a save store that
 /// outlives the run: a kill is a run dropped; the next one loads everything again.
 /// </summary>
 internal sealed class ShopStage : IDisposable
