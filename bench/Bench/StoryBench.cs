@@ -30,11 +30,7 @@ public class StoryBench
         story.ShowBegin();
         story.FinishOne(1);
         _host = new HeadlessHost(1080, 1920);
-        _views = BenchScene.Load(_host, static h =>
-        {
-            Vorn.StoryUI.Register(h);
-            Vorn.StoryMainLayer.Register(h);
-        });
+        _views = BenchScene.Load(_host, story: true);
         for (int i = 0; i < 60; i++) _host.Step(Frame);
         _hud = Vorn.StoryUI.Instance!;
         // Opened once so the pools and the chapter pictures are warm.

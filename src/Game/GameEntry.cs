@@ -105,16 +105,35 @@ public static class GameEntry
         Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
     }
 
-    private static void BuildGameScene(Scene scene)
+    private static void BuildGameScene(Scene scene) => BuildGameScene(scene, GameSceneParts.All);
+
+    /// <summary>The game scene with <paramref name="parts"/>; tests leave some out to test the rest alone.</summary>
+    internal static void BuildGameScene(Scene scene, GameSceneParts parts)
     {
         var cam = scene.Root.AddChild("Main Camera");
         cam.AddComponent(new Camera { OrthographicSize = 9.6f, Background = BoardBackdrop.Peach });
-        Vorn.HomeLayer.Register(GameHost.Current);
-        Vorn.StoryUI.Register(GameHost.Current);
-        Vorn.StoryMainLayer.Register(GameHost.Current);
+        if ((parts & GameSceneParts.Home) != 0) Vorn.HomeLayer.Register(GameHost.Current);
+        if ((parts & GameSceneParts.Story) != 0)
+        {
+            Vorn.StoryUI.Register(GameHost.Current);
+            Vorn.StoryMainLayer.Register(GameHost.Current);
+        }
         Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-        Board.BuildInto(scene);
+        if ((parts & GameSceneParts.Board) != 0) Board.BuildInto(scene);
     }
+}
+
+/// <summary>The parts of the game scene besides its camera and layer manager.</summary>
+[Flags]
+internal enum GameSceneParts
+{
+    None = 0,
+    Home = 1,
+    /// <summary>The story's HUD and chapter scene.</summary>
+    Story = 2,
+    /// <summary>The board and its HUD.</summary>
+    Board = 4,
+    All = Home | Story | Board,
 }
 
 /// <summary>The board's backdrop: a calm vertical gradient from warm cream to soft peach, under everything.</summary>

@@ -3,23 +3,7 @@ using Platform;
 
 namespace Tests.Board;
 
-/// <summary>The game scene as the program builds it: camera, the meta screens' view manager, the board and its HUD.</summary>
-internal static class HudOnBoardScene
-{
-    public static void Load(HeadlessHost host)
-    {
-        Vorn.LanguageManager.Create(host);
-        host.Scenes.Register("Game", scene =>
-        {
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            Vorn.ViewManager.Build(scene.Root, Vorn.LayerResource_SO.Game());
-            global::Board.BuildInto(scene);
-        });
-        host.Scenes.Load("Game");
-    }
-}
-
-/// <summary>The game scene on a headless 1080x1920 host: the layer manager, the board and its HUD, a level started as the program starts one.</summary>
+/// <summary>The program's game scene on a headless 1080x1920 host, a level asked at the start as the program's start option asks it.</summary>
 public abstract class GameSceneTestBase : BoardStateTestBase
 {
     internal readonly HeadlessHost _host = new(1080, 1920);
@@ -32,8 +16,7 @@ public abstract class GameSceneTestBase : BoardStateTestBase
 
     internal GameManager Start(int level)
     {
-        HudOnBoardScene.Load(_host);
-        global::Board.PlayWhenReady(_host, level);
+        GameStage.LoadScene(_host, play: level);
         Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         _host.RunFor(1f);
         return GameManager.instance!;

@@ -55,37 +55,6 @@ internal sealed class CommitLog : IPrefsStore
     private void Note(string key) => WrittenIn[key] = _depth > 0 ? _commit : 0;
 }
 
-/// <summary>The game scene as it runs: the layer manager with the game's layer table and the board.</summary>
-internal sealed class GameStage : IDisposable
-{
-    public readonly HeadlessHost Host = new(1080, 1920) { CheckDrawing = true };
-    public readonly GameManager Gm;
-    public readonly ViewManager Views;
-
-    public GameStage()
-    {
-        GameManager? gm = null;
-        ViewManager? views = null;
-        Host.Scenes.Register("Game", scene =>
-        {
-            LanguageManager.Create(Host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            views = ViewManager.Build(scene.Root, LayerResource_SO.Game());
-            gm = global::Board.BuildInto(scene);
-        });
-        Host.Scenes.Load("Game");
-        Gm = gm!;
-        Views = views!;
-        Host.Step();
-    }
-
-    public T? Layer<T>() where T : Component => Views.mainCavasTop.Node.GetComponentInChildren<T>();
-
-    public bool Showing<T>() => Views.IsShowingLayer(typeof(T));
-
-    public void Dispose() => Host.Dispose();
-}
-
 [Collection("GlobalState")]
 public sealed class WinTokenTests : BoardStateTestBase
 {
@@ -160,7 +129,9 @@ public sealed class WinScreenTests : BoardStateTestBase
 
     public WinScreenTests()
     {
-        _stage = new GameStage();
+        // The board's own way from the win screen, without the home (and so the story) to go back to.
+        _stage = GameStage.Start(new StageOptions { CheckDrawing = true, Without = Game.GameSceneParts.Home | Game.GameSceneParts.Story });
+        _stage.Host.Step();
     }
 
     public override void Dispose()

@@ -30,12 +30,11 @@ public sealed class WindowShapeTests : BoardStateTestBase
         d.level = level;
         if (bars) _host.SetWindowSize(width, height);
         else _host.SetScreenSize(width, height);
-        HudOnBoardScene.Load(_host);
+        GameStage.LoadScene(_host, play: level);
         var ads = new DesktopAdMediation(ServiceMode.Interactive);
         ads.Banners.Create("b", BannerPosition.BottomCenter);
         ads.Banners.SetWidth("b", 330);
         ads.Banners.Show("b");
-        global::Board.PlayWhenReady(_host, level);
         Assert.True(_host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         _host.RunFor(1f);
         Assert.True(ads.Strip("b")!.IsVisible);

@@ -113,7 +113,8 @@ public sealed class HostileSaveTests : WeekdayEventTestBase
 
     private void Play(int level)
     {
-        _stage = new HomeStage(level);
+        // Without the story: its first screens and repairs would spend the stars the rows count.
+        _stage = new HomeStage(level, story: false);
         _autoplay = new ScreenAutoplay(_stage.Host);
         Assert.True(_stage.PlayUntil(_autoplay, () => Game.DataManager.Instance.level > level && _stage.Home.Node.ActiveInHierarchy && _stage.Home.canTouch, 600f),
             "the level was not won");

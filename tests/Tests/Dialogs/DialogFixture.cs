@@ -28,12 +28,13 @@ internal sealed class RecordingDialogServices : IDialogServices
 }
 
 /// <summary>
-/// The game scene's layer manager with the game's layer table on a headless 1080x1920 host, a fake board in
-/// play, the texts, recording services and a recording browser. Every store starts empty.
+/// The program's game scene without the home on a headless 1080x1920 host (the HUD, when asked for, reading a fake
+/// board), the texts, recording services and a recording browser. Every store starts empty.
 /// </summary>
 internal sealed class DialogStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    private readonly GameStage _stage;
+    public HeadlessHost Host => _stage.Host;
     public readonly List<string> Log = new();
     public readonly RecordingDialogServices Services;
     public readonly RecordingUrlOpener Urls = new();
@@ -42,8 +43,14 @@ internal sealed class DialogStage : IDisposable
     public readonly CaptureLogSink DebugLog = new();
     public UI? Hud;
 
-    public DialogStage(bool withHud = false, int level = 12)
+    /// <param name="board">The board is there, as in the program; without it the camera keeps the scene's first size.</param>
+    public DialogStage(bool withHud = false, int level = 12, bool board = true)
     {
+        // Without the home, whose start chain would open its own dialogs over the one under test.
+        _stage = new GameStage(new StageOptions
+        {
+            Without = Game.GameSceneParts.Home | Game.GameSceneParts.Story | (board ? Game.GameSceneParts.None : Game.GameSceneParts.Board),
+        });
         Prefs.Use(new MemoryPrefsStore());
         Debug.SetSinks(DebugLog);
         Game.DataManager.Instance.level = level;
@@ -51,22 +58,16 @@ internal sealed class DialogStage : IDisposable
         _ = Host.Registry.Override<IDialogServices>(Services);
         UrlOpener.Use(Urls);
         Board = new FakeBoard(Log);
-        ViewManager? vm = null;
-        Host.Scenes.Register("S", s =>
+        _stage.Load();
+        if (withHud)
         {
-            LanguageManager.Create(Host);
-            var cam = s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            vm = ViewManager.Build(s.Root, LayerResource_SO.Game());
-            if (withHud)
-            {
-                Hud = UI.Build(s.Root, cam, s.Root.AddChild("boxRow"));
-                Hud.board = Board;
-            }
-        });
-        Host.Scenes.Load("S");
+            // The board's own HUD, reading the fake board.
+            Hud = _stage.Gm.ui;
+            Hud.board = Board;
+        }
         Host.Step();
         Host.Step();
-        Manager = vm!;
+        Manager = _stage.Views;
         if (Hud != null)
         {
             Hud.Node.SetActive(true);
@@ -116,7 +117,7 @@ internal sealed class DialogStage : IDisposable
     public void Dispose()
     {
         UrlOpener.Use(null);
-        Host.Dispose();
+        _stage.Dispose();
         Debug.SetSinks(new ConsoleLogSink());
         Prefs.Use(new MemoryPrefsStore());
     }

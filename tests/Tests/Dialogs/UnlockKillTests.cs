@@ -13,8 +13,8 @@ internal static class UnlockKillChild
     {
         Game.DataManager.Instance.level = 3;
         var host = new HeadlessHost(1080, 1920);
-        HudOnBoardScene.Load(host);
-        global::Board.PlayWhenReady(host, 3);
+        // The board alone: a cold process builds this before it dies, and the dialog needs no home.
+        GameStage.LoadScene(host, 3, Game.GameSceneParts.Home | Game.GameSceneParts.Story);
         bool waiting = host.RunUntil(() => Vorn.ViewManager.Instance?.IsShowingLayer(typeof(UnLockPropLayer)) == true, 5f);
         Console.Out.WriteLine(waiting ? "KILLED" : "NO DIALOG");
         Console.Out.Flush();
@@ -44,8 +44,7 @@ public sealed class UnlockKillTests : BoardStateTestBase
         // The next start, on the thread the test goes on with (the host belongs to it).
         Prefs.Use(SqlitePrefsStore.Open(db));
         using var host = new HeadlessHost(1080, 1920);
-        HudOnBoardScene.Load(host);
-        global::Board.PlayWhenReady(host, 3);
+        GameStage.LoadScene(host, play: 3);
         Assert.True(host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         host.RunFor(1f);
         var gm = GameManager.instance!;

@@ -46,15 +46,14 @@ public sealed class DevWinTests : BoardTestBase
 }
 
 [Collection("GlobalState")]
-public sealed class TowerOverLevelTests : BoardTestBase
+public sealed class TowerOverLevelTests : BoardStateTestBase
 {
     [Fact]
     public void Key_S_during_a_level_shows_the_tower_without_counting_the_level_in_play_as_lost()
     {
-        var clock = Clock.Provider;
         int tower = Vorn.Global.climbTowerStartLevel;
-        Clock.Use(new ManualTimeProvider(WeekdayEventTestBase.Wednesday));
         Vorn.Global.climbTowerStartLevel = 2;
+        var stage = new GameStage(new StageOptions { Play = 8, ClockAt = WeekdayEventTestBase.Wednesday });
         try
         {
             Game.DataManager.Instance.level = 8;
@@ -62,12 +61,12 @@ public sealed class TowerOverLevelTests : BoardTestBase
             m.Sign();
             for (int i = 0; i < 7; i++) m.Win();
             m.climbTowerLevelUI = 7;
-            var views = Vorn.ViewManager.Build(Host.Scenes.Active!.Root, Vorn.LayerResource_SO.Game());
-            Driver.Start(8);
+            var views = stage.Load().Views;
+            stage.Host.Step();
             Assert.True(m.isPlaying);
 
             ClimbTowerLayer.Show();
-            Host.Step();
+            stage.Host.Step();
 
             Assert.True(views.IsShowingLayer(typeof(ClimbTowerLayer)));
             Assert.Equal(7, m.climbTowerLevel);
@@ -75,7 +74,7 @@ public sealed class TowerOverLevelTests : BoardTestBase
         }
         finally
         {
-            Clock.Use(clock);
+            stage.Dispose();
             Vorn.Global.climbTowerStartLevel = tower;
         }
     }

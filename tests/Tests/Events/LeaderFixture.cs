@@ -79,8 +79,7 @@ public abstract class LeaderHomeFixture : LeaderFixture
     {
         Vorn.Global.skyRaceStartLevel = Vorn.Global.starTournamentStartLevel = Vorn.Global.floralHamonyStartLevel = Vorn.Global.goldenActiveStartLevel = 2;
         Game.DataManager.Instance.level = 3;
-        _s = new HomeStage(3);
-        _s.Views.Node.AddChild("TimeManager").AddComponent<TimeManager>();
+        _s = new HomeStage(new StageOptions { Level = 3, Tick = true });
         _autoplay = new ScreenAutoplay(_s.Host);
         Settle();
     }

@@ -211,7 +211,8 @@ public sealed class HomeChainTests : BoardStateTestBase
 
     private (HomeStage s, RecordingTaskLayers layers) Home(int level, IHomeTaskStatus? status = null, bool closeAtOnce = true)
     {
-        var s = _stage = new HomeStage(level);
+        // The home's chain alone: at level 1 the story would show first and the home not enter.
+        var s = _stage = new HomeStage(level, story: false);
         var layers = new RecordingTaskLayers { closeAtOnce = closeAtOnce };
         HomeTasks.Layers = layers;
         if (status != null) HomeTasks.Status = status;

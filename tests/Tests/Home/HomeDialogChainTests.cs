@@ -37,8 +37,7 @@ public sealed class HomeDialogChainTests : BoardStateTestBase
     // A home entered at level 2 (no start-up pop-ups), then a level won that leaves level at the next one.
     private HomeStage WonInto(int level)
     {
-        var s = _stage = new HomeStage(2).Entered();
-        s.Host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        var s = _stage = new HomeStage(new StageOptions { Level = 2, Store = true }).Entered();
         Game.DataManager.Instance.level = level;
         s.Home.BackFromLevel(true, [new(GameRewardType.star, 1)]);
         return s;

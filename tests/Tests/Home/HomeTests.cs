@@ -14,33 +14,22 @@ internal sealed class HomeStage : IDisposable
     public readonly HomeLayer Home;
     public readonly GameManager Gm;
     public readonly ViewManager Views;
+    private readonly GameStage _stage;
 
-    /// <param name="story">Also the chapter HUD and the chapter scene, as the program has them.</param>
+    /// <param name="story">The chapter HUD and the chapter scene, as the program has them; off for the home alone.</param>
     /// <param name="width">The screen's width in pixels, <paramref name="height"/> its height.</param>
-    public HomeStage(int? level = null, bool story = false, int width = 1080, int height = 1920)
+    public HomeStage(int? level = null, bool story = true, int width = 1080, int height = 1920)
+        : this(new StageOptions { Level = level, Without = story ? Game.GameSceneParts.None : Game.GameSceneParts.Story, Width = width, Height = height }) { }
+
+    public HomeStage(StageOptions options)
     {
-        Host = new HeadlessHost(width, height);
-        if (level is int l) Game.DataManager.Instance.level = l;
+        _stage = new GameStage(options);
+        Host = _stage.Host;
         _ = Host.Registry.Override<IDialogServices>(new RecordingDialogServices(Log));
-        GameManager? gm = null;
-        ViewManager? views = null;
-        Host.Scenes.Register("Game", scene =>
-        {
-            LanguageManager.Create(Host);
-            scene.Root.AddChild("Main Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            HomeLayer.Register(Host);
-            if (story)
-            {
-                StoryUI.Register(Host);
-                StoryMainLayer.Register(Host);
-            }
-            views = ViewManager.Build(scene.Root, LayerResource_SO.Game());
-            gm = global::Board.BuildInto(scene);
-        });
-        Host.Scenes.Load("Game");
-        Gm = gm!;
-        Views = views!;
-        Home = HomeLayer.Instance!;
+        _stage.Load();
+        Gm = _stage.Gm;
+        Views = _stage.Views;
+        Home = _stage.Home;
     }
 
     /// <summary>The first frames: the home enters and its menus land.</summary>
@@ -80,7 +69,7 @@ internal sealed class HomeStage : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _stage.Dispose();
     }
 }
 
@@ -89,7 +78,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
 {
     private HomeStage? _stage;
 
-    private HomeStage Stage(int level = 12) => _stage = new HomeStage(level);
+    private HomeStage Stage(int level = 12, bool story = true) => _stage = new HomeStage(level, story);
 
     public override void Dispose()
     {
@@ -223,7 +212,7 @@ public sealed class HomeScreenTests : BoardStateTestBase
     [MemberData(nameof(Routes))]
     public void Each_tag_sends_its_code_and_opens_its_screen_or_says_why_it_cannot(string tag, string code, string outcome)
     {
-        var s = Stage().Entered();
+        var s = Stage(story: false).Entered();
         Events(WinningStreakStatu.unclaimed);
         s.Log.Clear();
         Log.Sink.Clear();
@@ -445,7 +434,8 @@ public sealed class HomeScreenTests : BoardStateTestBase
     [Fact]
     public void The_home_plays_a_level_and_comes_back_after_the_win_with_its_star_then_offers_the_next_level()
     {
-        var s = Stage(2).Entered();
+        // Without the story: on a fresh save its opening screens come before the level.
+        var s = Stage(2, story: false).Entered();
         using var autoplay = new BoardAutoplay(s.Host);
         var tapped = new List<string>();
         autoplay.Screens.Tapped = tapped.Add;

@@ -62,10 +62,9 @@ public abstract class LevelScreenTestBase : BoardStateTestBase
 
     protected Vorn.ViewManager Views => Vorn.ViewManager.Instance!;
 
-    protected GameManager Start(int level)
+    protected GameManager Start(int level, bool home = true)
     {
-        HudOnBoardScene.Load(Host);
-        global::Board.PlayWhenReady(Host, level);
+        GameStage.LoadScene(Host, level, home ? Game.GameSceneParts.None : Game.GameSceneParts.Home | Game.GameSceneParts.Story);
         Assert.True(Host.RunUntil(() => GameManager.instance is { } g && g.planks.Count > 0, 5f));
         Host.RunFor(1f);
         Calls.Clear();

@@ -5,9 +5,9 @@ namespace Tests.Hud;
 [Collection("GlobalState")]
 public sealed class PauseQuitScreenTests : LevelScreenTestBase
 {
-    private GameManager OpenPause(int level = 12)
+    private GameManager OpenPause(int level = 12, bool home = true)
     {
-        var gm = Start(level);
+        var gm = Start(level, home);
         Tap(gm.ui.Node.FindDeep("btPause")!);
         Assert.True(Showing<PauseLayer>());
         Calls.Clear();
@@ -137,7 +137,7 @@ public sealed class PauseQuitScreenTests : LevelScreenTestBase
         Spy.Ads(Host.Registry).Interstitial = LevelAds.Default.ShowInterstitial;
         Spy.Screens(Host.Registry).Home = LevelScreens.Default.ShowHome;
         Spy.Stats(Host.Registry).Log = (type, _) => Calls.Add(type);
-        var gm = OpenPause(12);
+        var gm = OpenPause(12, home: false);
         Tap(Pause.Node.FindDeep("btHome")!);
         Tap(Layer<QuitLayer>().Node.FindDeep("btQuit")!);
 

@@ -9,7 +9,9 @@ namespace Tests.Services;
 /// </summary>
 internal sealed class PurchaseRun : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    // Without the home: what a purchase shows is seen at once, not once the home answers taps.
+    private readonly GameStage _stage = new(new StageOptions { Store = true, Without = Game.GameSceneParts.Home | Game.GameSceneParts.Story });
+    public HeadlessHost Host => _stage.Host;
     public readonly ViewManager Views;
     public readonly List<string> Calls = new();
 
@@ -17,16 +19,9 @@ internal sealed class PurchaseRun : IDisposable
     {
         ((ScriptedStore)PlatformServices.Store).InitializeAtOnce = storeReady;
         Host.StepSeconds = ServiceFixture.Frame;
-        ViewManager? vm = null;
-        Host.Scenes.Register("S", s =>
-        {
-            LanguageManager.Create(Host);
-            vm = ViewManager.Build(s.Root, LayerResource_SO.Game());
-        });
-        Host.Scenes.Load("S");
-        Host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        _stage.Load();
         Settle();
-        Views = vm!;
+        Views = _stage.Views;
     }
 
     public MyIAPManager Iap => MyIAPManager.Instance!;
@@ -42,7 +37,7 @@ internal sealed class PurchaseRun : IDisposable
     public bool Spinning => Views.IsShowingLayer(typeof(WaitingLayer));
     public bool ShowingReward => Views.IsShowingLayer(typeof(HomeRewardLayer));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _stage.Dispose();
 }
 
 public sealed class PurchaseIntentTests : IDisposable

@@ -11,7 +11,9 @@ internal sealed class SandboxGame : IDisposable
     public static readonly List<HomeRewardItem> Pack = new() { new(RewardType.hammer, 10), new(RewardType.drill, 10), new(RewardType.coin, 600) };
     public const int BoughtDay = 20000;
 
-    public readonly HeadlessHost Host = new(1080, 1920);
+    // Only the layer manager: a cold child process builds this too, and the purchase needs no more.
+    private readonly GameStage _stage = new(new StageOptions { Store = true, Without = Game.GameSceneParts.All });
+    public HeadlessHost Host => _stage.Host;
     public readonly DesktopStore Store = new(ServiceMode.Auto, null, DesktopStore.PendingFileName);
 
     public SandboxGame()
@@ -23,20 +25,14 @@ internal sealed class SandboxGame : IDisposable
             Analytics = scripted.Analytics, Crashes = scripted.Crashes, RemoteConfig = scripted.RemoteConfig,
             Store = Store, Review = scripted.Review, Online = scripted.Online,
         });
-        Host.Scenes.Register("S", s =>
-        {
-            LanguageManager.Create(Host);
-            ViewManager.Build(s.Root, LayerResource_SO.Game());
-        });
-        Host.Scenes.Load("S");
-        Host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        _stage.Load();
         Host.RunFor(1f);
     }
 
     public void Buy(Action? success) => MyIAPManager.Instance!.Buy("limited_pack", RewardLayerType.Shop, Pack,
         new PurchaseState(startBundleManager.PurchaseStateName, BoughtDay), success, null);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _stage.Dispose();
 }
 
 /// <summary>Runs in the kill test's child process (through its start-up hook): buys, then dies at the asked moment.</summary>

@@ -9,7 +9,12 @@ public sealed class PurchaseTests : IDisposable
     private readonly ViewManager _views;
     private readonly List<string> _calls = new();
 
-    public PurchaseTests() => _views = ViewManager.Build(_f.Scene.Root, LayerResource_SO.Game());
+    public PurchaseTests()
+    {
+        // Without the home: what a purchase shows is seen at once, not once the home answers taps.
+        GameStage.LoadScene(_f.Host, without: Game.GameSceneParts.Home | Game.GameSceneParts.Story);
+        _views = ViewManager.Instance!;
+    }
 
     public void Dispose() => _f.Dispose();
 

@@ -14,7 +14,8 @@ public sealed class CheatPanelTests : BoardStateTestBase
     private HomeStage Stage(int level, bool dev = true)
     {
         global::Global.developerMode = dev;
-        try { return _stage = new HomeStage(level).Entered(); }
+        // Without the story, whose first screens show at level 1 instead of the home.
+        try { return _stage = new HomeStage(level, story: false).Entered(); }
         finally { global::Global.developerMode = false; }
     }
 

@@ -6,12 +6,13 @@ using Vorn;
 namespace Tests.Shop;
 
 /// <summary>
-/// The game scene's layer manager and the purchase manager on the scripted store, over a save store that
+/// The program's game scene and the purchase manager on the scripted store, over a save store that
 /// outlives the run: a kill is a run dropped; the next one loads everything again.
 /// </summary>
 internal sealed class ShopStage : IDisposable
 {
-    public readonly HeadlessHost Host = new(1080, 1920);
+    private readonly GameStage _stage = new(new StageOptions { Store = true });
+    public HeadlessHost Host => _stage.Host;
     public readonly ViewManager Views;
     public readonly List<string> Log = new();
 
@@ -20,18 +21,10 @@ internal sealed class ShopStage : IDisposable
         ((ScriptedStore)PlatformServices.Store).InitializeAtOnce = storeReady;
         Host.StepSeconds = 0.25f;
         _ = Host.Registry.Override<IDialogServices>(new RecordingDialogServices(Log));
-        ViewManager? vm = null;
-        Host.Scenes.Register("S", s =>
-        {
-            LanguageManager.Create(Host);
-            s.Root.AddChild("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
-            vm = ViewManager.Build(s.Root, LayerResource_SO.Game());
-        });
-        Host.Scenes.Load("S");
-        Host.Scenes.Persistent.Root.AddChild("MyIAPManager").AddComponent<MyIAPManager>();
+        _stage.Load();
         Game.DataManager.Instance.level = level;
         Settle();
-        Views = vm!;
+        Views = _stage.Views;
     }
 
     public void Settle()
@@ -63,7 +56,7 @@ internal sealed class ShopStage : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _stage.Dispose();
     }
 }
 

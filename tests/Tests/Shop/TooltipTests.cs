@@ -7,7 +7,8 @@ namespace Tests.Shop;
 
 public sealed class TooltipTests : IDisposable
 {
-    private readonly DialogStage _s = new();
+    // Placed in the layer's own units: without the board, which fits the camera to the screen.
+    private readonly DialogStage _s = new(board: false);
 
     public void Dispose() => _s.Dispose();
 
