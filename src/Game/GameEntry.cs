@@ -21,7 +21,7 @@ public static class GameEntry
 
     public static void Start(GameHost host)
     {
-        WireSwitches();
+        WireSwitches(host);
         // Labels keep their template text until the board controller is there to show them.
         Common.I18N.waitUntil = static () => GameManager.instance != null;
         Register(host);
@@ -95,14 +95,20 @@ public static class GameEntry
     /// <summary>The desktop stand-ins of the outside services, with the sandbox store's listings.</summary>
     public static ServiceSet DesktopServices(ServiceMode mode) => Platform.DesktopServices.Create(mode, StoreListings.Table);
 
-    /// <summary>Both sound players read the puzzle store's switches at the moment of each call.</summary>
-    public static void WireSwitches()
+    /// <summary>Both sound players read the save stores' switches at the moment of each call.</summary>
+    public static void WireSwitches(GameHost host)
     {
-        AudioSwitches.Sound = static () => DataManager.Instance.sound;
-        AudioSwitches.Music = static () => DataManager.Instance.music;
-        AudioSwitches.Vibrate = static () => DataManager.Instance.vibrate;
-        AudioSwitches.MetaVibrate = static () => Vorn.DataManager.Instance.vibrate;
-        Vorn.PuzzleLabel.source = static () => Vorn.DataManager.Instance.puzzleCount;
+        host.Registry.Set<IAudioSwitches>(StoreSwitches.Instance);
+    }
+
+    private sealed class StoreSwitches : IAudioSwitches
+    {
+        public static readonly StoreSwitches Instance = new();
+
+        public bool Sound => DataManager.Instance.sound;
+        public bool Music => DataManager.Instance.music;
+        public bool Vibrate => DataManager.Instance.vibrate;
+        public bool MetaVibrate => Vorn.DataManager.Instance.vibrate;
     }
 
     private static void BuildGameScene(Scene scene) => BuildGameScene(scene, GameSceneParts.All);

@@ -96,7 +96,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Sound_switch_off_silences_both_players_and_leaves_the_music_alone()
     {
-        AudioSwitches.Sound = () => false;
+        _ = _host.Registry.Override<IAudioSwitches>(new AudioSwitches.Fixed { Sound = false });
         var puzzle = StartPuzzle(Clip("click", 0.1f));
         var meta = StartMeta(Clip("combo_1", 0.1f));
 
@@ -121,7 +121,7 @@ public sealed class AudioTests : IDisposable
     [InlineData(false)]
     public void Music_starts_with_the_player_under_the_music_switch_and_restarts_from_its_beginning(bool musicOn)
     {
-        AudioSwitches.Music = () => musicOn;
+        _ = _host.Registry.Override<IAudioSwitches>(new AudioSwitches.Fixed { Music = musicOn });
         var player = StartPuzzle();
         var music = player.musicSource!;
         Assert.True(music.Loop);
@@ -158,8 +158,7 @@ public sealed class AudioTests : IDisposable
     public void Vibrate_gives_one_light_tap_when_its_side_switch_is_on(bool meta, bool on, int taps)
     {
         // The other side's switch is set the other way: it must not matter.
-        AudioSwitches.Vibrate = () => meta ? !on : on;
-        AudioSwitches.MetaVibrate = () => meta ? on : !on;
+        _ = _host.Registry.Override<IAudioSwitches>(new AudioSwitches.Fixed { Vibrate = meta ? !on : on, MetaVibrate = meta ? on : !on });
         if (meta) StartMeta().Vibrate(); else StartPuzzle().Vibrate();
         Assert.Equal(taps, _haptics.Taps);
     }

@@ -97,7 +97,7 @@ public sealed class HostRegistryTests : IDisposable
         var complete = BoardHooks.Screens;
         var replaced = new LevelScreens();
         _ = _f.Host.Registry.Override<ILevelScreens>(replaced);
-        AudioSwitches.Sound = () => false;
+        _ = _f.Host.Registry.Override<IAudioSwitches>(new AudioSwitches.Fixed { Sound = false });
 
         _f.Host.Dispose();
 

@@ -6,9 +6,6 @@ namespace Vorn;
 /// <summary>Shows the story stars and writes the new count at once when "puzzle" is posted. Listens only while enabled.</summary>
 public sealed class PuzzleLabel : Component
 {
-    /// <summary>Where the star count is read; wired to the meta save store at start.</summary>
-    public static Func<int> source = static () => 0;
-
     public Label? label;
     public RichLabel? tlabel;
 
@@ -30,7 +27,7 @@ public sealed class PuzzleLabel : Component
 
     public void Callback(object? _)
     {
-        string shown = source().ToString(CultureInfo.InvariantCulture);
+        string shown = DataManager.Instance.puzzleCount.ToString(CultureInfo.InvariantCulture);
         if (label != null) label.Text = shown;
         if (tlabel != null) tlabel.Text = shown;
     }
