@@ -60,8 +60,16 @@ public static class GameStart
     {
         FontFiles.BeginLookup();
         if (options.DrawTest || options.ArtSheet || options.StorySheet != null) return null;
-        if (!options.Editor) _ = Task.Run(static () => Game.GameSounds.Instance);
-        return Task.Run(Game.GameEntry.CheckShippedData);
+        var sounds = options.Editor ? Task.CompletedTask : Task.Run(static () => Game.GameSounds.Instance);
+        return Task.Run(() =>
+        {
+            var damaged = Game.GameEntry.CheckShippedData();
+            // The check reads every shipped file and the sounds are made through large scratch buffers; kept
+            // nothing of it, the managed heap would still hold its size committed, and resident, for the whole run.
+            sounds.Wait();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return damaged;
+        });
     }
 
     /// <summary>Developer mode and its switches; none of them is stored.</summary>

@@ -86,20 +86,16 @@ internal sealed partial class RaylibGraphics : IDisposable
             if (w == 1 && h == 1) break;
         }
         int full = width * height * 4;
-        // The chain, then a copy of the picture that is halved level by level.
-        byte* chain = (byte*)NativeMemory.Alloc((nuint)(bytes + full));
+        // Each level is made from the one before it, in the chain itself: no second copy of the picture.
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            var source = new Span<byte>(pixels, full);
-            source.CopyTo(new Span<byte>(chain, full));
-            var halving = new Span<byte>(chain + bytes, full);
-            source.CopyTo(halving);
-            int at = full;
-            for (int w = width, h = height, i = 1; i < levels; i++)
+            new Span<byte>(pixels, full).CopyTo(new Span<byte>(chain, full));
+            for (int w = width, h = height, at = 0, i = 1; i < levels; i++)
             {
-                (w, h) = RaylibTextureBaker.HalveInPlace(halving, w, h, 1);
-                halving[..(w * h * 4)].CopyTo(new Span<byte>(chain + at, w * h * 4));
+                var level = new Span<byte>(chain + at, w * h * 4);
                 at += w * h * 4;
+                (w, h) = RaylibTextureBaker.Halve(level, w, h, new Span<byte>(chain + at, Math.Max(1, w >> 1) * Math.Max(1, h >> 1) * 4));
             }
             var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
@@ -151,6 +147,31 @@ internal sealed partial class RaylibGraphics : IDisposable
         _textures[texture] = gpu;
         texture.Handle = gpu.Id;
         texture.DetailLevel = level;
+    }
+
+    /// <summary>Bytes of every picture's GPU copy with its mip levels (the frame log reads it).</summary>
+    public long TextureBytes()
+    {
+        long sum = 0;
+        foreach (var (_, gpu) in _textures) sum += Bytes(gpu);
+        return sum;
+    }
+
+    /// <summary>The pictures held on the GPU now with their bytes, largest first.</summary>
+    public List<(Texture Texture, long Bytes)> Resident()
+    {
+        var list = new List<(Texture, long)>(_textures.Count);
+        foreach (var (texture, gpu) in _textures) list.Add((texture, Bytes(gpu)));
+        list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return list;
+    }
+
+    private static long Bytes(Texture2D gpu)
+    {
+        long sum = 0;
+        for (int i = 0, w = gpu.Width, h = gpu.Height; i < Math.Max(1, gpu.Mipmaps); i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+            sum += (long)w * h * 4;
+        return sum;
     }
 
     /// <summary>Takes a texture's GPU copy back from the window's keeping (the caller unloads it).</summary>

@@ -154,8 +154,10 @@ public sealed class WindowHost : GameHost
             catch (Exception e) { ReportFrameFault(e); }
             if (!_drewThisFrame) PresentBlank();
             // What is left of the frame's time bakes pictures asked for but not drawn yet.
+            int bakes = Baker.Bakes;
             try { Baker.BakeAhead(began + BakeBudgetMs * Stopwatch.Frequency / 1000); }
             catch (Exception e) { ReportFrameFault(e); }
+            CollectWhenQuiet(Baker.Bakes != bakes || Baker.Waiting > 0);
             if (!_frameFaulted) _faultFrames = 0;
             FramesRun++;
             FramePresented?.Invoke();
@@ -168,6 +170,28 @@ public sealed class WindowHost : GameHost
             Debug.LogError($"Screenshot {_pendingScreenshot} was not taken: the window closed first.");
             _pendingScreenshot = null;
         }
+    }
+
+    /// <summary>Garbage, in bytes allocated since the last collection, that a quiet stretch of frames collects.</summary>
+    public const long CollectAfterBytes = 4 << 20;
+    /// <summary>Frames without a bake before the collection: an opening screen has played out by then.</summary>
+    public const int QuietFramesBeforeCollect = 30;
+    private long _allocatedAtCollect;
+    private int _quietFrames;
+
+    /// <summary>
+    /// Collects the managed heap and hands its free memory back once a screen has opened and settled. Frames at
+    /// rest allocate nothing, so the collector's own budget may not come round for the whole run: what a start or
+    /// an opened screen left behind would stay committed, and resident, until then.
+    /// </summary>
+    private void CollectWhenQuiet(bool busy)
+    {
+        _quietFrames = busy ? 0 : _quietFrames + 1;
+        if (_quietFrames < QuietFramesBeforeCollect) return;
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtCollect < CollectAfterBytes) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _allocatedAtCollect = GC.GetTotalAllocatedBytes();
     }
 
     private void ReportFrameFault(Exception e)
