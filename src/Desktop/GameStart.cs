@@ -61,15 +61,13 @@ public static class GameStart
         FontFiles.BeginLookup();
         if (options.DrawTest || options.ArtSheet || options.StorySheet != null) return null;
         var sounds = options.Editor ? Task.CompletedTask : Task.Run(static () => Game.GameSounds.Instance);
-        return Task.Run(() =>
-        {
-            var damaged = Game.GameEntry.CheckShippedData();
-            // The check reads every shipped file and the sounds are made through large scratch buffers; kept
-            // nothing of it, the managed heap would still hold its size committed, and resident, for the whole run.
-            sounds.Wait();
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return damaged;
-        });
+        var check = Task.Run(Game.GameEntry.CheckShippedData);
+        // The check reads every shipped file and the sounds are made through large scratch buffers; kept nothing
+        // of it, the managed heap would still hold its size committed, and resident, for the whole run. The
+        // first frame does not wait for this.
+        Task.WhenAll(check, sounds).ContinueWith(static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+            TaskScheduler.Default);
+        return check;
     }
 
     /// <summary>Developer mode and its switches; none of them is stored.</summary>
