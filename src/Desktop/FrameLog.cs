@@ -21,6 +21,7 @@ public sealed class FrameLog
         public string? Top;
         public bool HomeTakesTaps;
         public float RssMiB;
+        public int FullCollections;
     }
 
     private readonly string _path;
@@ -30,6 +31,7 @@ public sealed class FrameLog
     private int _count;
     private long _last;
     private int _lastBakes;
+    private int _lastFull;
     private long _lastCompiled;
     private double _firstFrameMs = -1;
 
@@ -68,6 +70,9 @@ public sealed class FrameLog
         e.Top = Vorn.ViewManager.Instance?.TopShowingLayer()?.Name;
         e.HomeTakesTaps = Vorn.HomeLayer.Instance is { canTouch: true } home && home.Node.ActiveInHierarchy;
         e.RssMiB = ResidentMiB();
+        int full = GC.CollectionCount(GC.MaxGeneration);
+        e.FullCollections = full - _lastFull;
+        _lastFull = full;
         _lastBakes = bakes;
         _last = now;
     }
@@ -89,11 +94,11 @@ public sealed class FrameLog
             sb.Append(ic, $" {texture.Name} {texture.Width}x{texture.Height}/{texture.DetailLevel} {bytes / 1024}");
         sb.Append('\n');
         sb.Append("baked again at finer detail when drawn: ").AppendJoin(' ', _host.Baker.RefinedOnDraw).Append('\n');
-        sb.Append("frame\tms\tbakes\tscene\ttop\ttaps\tcompiled\trss\n");
+        sb.Append("frame\tms\tbakes\tscene\ttop\ttaps\tcompiled\trss\tgc2\n");
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            sb.Append(ic, $"{i + 1}\t{e.Ms:F1}\t{e.Bakes}\t{e.Scene}\t{e.Top}\t{(e.HomeTakesTaps ? 1 : 0)}\t{e.Compiled}\t{e.RssMiB:F1}\n");
+            sb.Append(ic, $"{i + 1}\t{e.Ms:F1}\t{e.Bakes}\t{e.Scene}\t{e.Top}\t{(e.HomeTakesTaps ? 1 : 0)}\t{e.Compiled}\t{e.RssMiB:F1}\t{e.FullCollections}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

@@ -60,14 +60,8 @@ public static class GameStart
     {
         FontFiles.BeginLookup();
         if (options.DrawTest || options.ArtSheet || options.StorySheet != null) return null;
-        var sounds = options.Editor ? Task.CompletedTask : Task.Run(static () => Game.GameSounds.Instance);
-        var check = Task.Run(Game.GameEntry.CheckShippedData);
-        // The check reads every shipped file and the sounds are made through large scratch buffers; kept nothing
-        // of it, the managed heap would still hold its size committed, and resident, for the whole run. The
-        // first frame does not wait for this.
-        Task.WhenAll(check, sounds).ContinueWith(static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true),
-            TaskScheduler.Default);
-        return check;
+        if (!options.Editor) _ = Task.Run(static () => Game.GameSounds.Instance);
+        return Task.Run(Game.GameEntry.CheckShippedData);
     }
 
     /// <summary>Developer mode and its switches; none of them is stored.</summary>
@@ -89,6 +83,9 @@ public static class GameStart
     public static int? Start(GameHost host, DesktopOptions options, Action exit, Task<string?>? dataCheck = null)
     {
         var damaged = dataCheck != null ? dataCheck.GetAwaiter().GetResult() : Game.GameEntry.CheckShippedData();
+        // The check read every shipped file and kept little of it: collected now, before the window's first
+        // frame, its scratch is not held committed (and resident) by the managed heap for the rest of the run.
+        if (host is WindowHost) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (damaged != null)
         {
             Debug.LogError($"The game cannot start, a shipped file is damaged: {damaged}");

@@ -172,12 +172,7 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    /// <summary>Garbage, in bytes allocated since the last collection, that a quiet stretch of frames collects.</summary>
-    public const long CollectAfterBytes = 4 << 20;
-    /// <summary>Frames without a bake before the collection: an opening screen has played out by then.</summary>
-    public const int QuietFramesBeforeCollect = 30;
-    private long _allocatedAtCollect;
-    private int _quietFrames;
+    private QuietCollector _collector;
 
     /// <summary>
     /// Collects the managed heap and hands its free memory back once a screen has opened and settled. Frames at
@@ -186,12 +181,8 @@ public sealed class WindowHost : GameHost
     /// </summary>
     private void CollectWhenQuiet(bool busy)
     {
-        _quietFrames = busy ? 0 : _quietFrames + 1;
-        if (_quietFrames < QuietFramesBeforeCollect) return;
-        long allocated = GC.GetTotalAllocatedBytes();
-        if (allocated - _allocatedAtCollect < CollectAfterBytes) return;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _allocatedAtCollect = GC.GetTotalAllocatedBytes();
+        if (_collector.Frame(busy, GC.GetTotalAllocatedBytes()))
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void ReportFrameFault(Exception e)
