@@ -83,6 +83,10 @@ public static class GameStart
     public static int? Start(GameHost host, DesktopOptions options, Action exit, Task<string?>? dataCheck = null)
     {
         var damaged = dataCheck != null ? dataCheck.GetAwaiter().GetResult() : Game.GameEntry.CheckShippedData();
+        // The check read every shipped file and kept little of it: collected right after the window's first
+        // frame (which does not wait for it), its scratch is not held committed, and resident, by the managed
+        // heap for the rest of the run.
+        if (host is WindowHost shownFirst) CollectAfterFirstFrame(shownFirst);
         if (damaged != null)
         {
             Debug.LogError($"The game cannot start, a shipped file is damaged: {damaged}");
@@ -96,6 +100,17 @@ public static class GameStart
         if (options.Developer) Vorn.DevRoute.Run(options.DevOpen);
         BoardRun.StartAutoplay(host, options, exit);
         return null;
+    }
+
+    private static void CollectAfterFirstFrame(WindowHost window)
+    {
+        Action? collect = null;
+        collect = () =>
+        {
+            window.FramePresented -= collect;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        };
+        window.FramePresented += collect;
     }
 
     /// <summary>The level editor instead of the game: no services start, so nothing is sent or recorded.</summary>

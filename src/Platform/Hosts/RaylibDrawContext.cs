@@ -14,8 +14,11 @@ public sealed class RaylibDrawContext : IDrawContext
 {
     /// <summary>Distance between text lines, in font sizes.</summary>
     public const float LineAdvance = 1.2f;
-    /// <summary>How far below a texture's coarsest kept level a draw may sample (it then reads that level, a hair larger).</summary>
-    private const float LevelSlack = 0.05f;
+    /// <summary>
+    /// How far below a texture's coarsest kept level a draw may sample (it then reads that level, up to 7 % larger):
+    /// a dialog's pop past full size reads the level its rest draws at, instead of baking the next finer one.
+    /// </summary>
+    private const float LevelSlack = 0.1f;
 
     private readonly RaylibGraphics _gfx;
     private readonly bool _flipY;

@@ -86,21 +86,20 @@ internal sealed partial class RaylibGraphics : IDisposable
             if (w == 1 && h == 1) break;
         }
         int full = width * height * 4;
-        // The chain, then a copy of the picture that is halved level by level.
-        byte* chain = (byte*)NativeMemory.Alloc((nuint)(bytes + full));
+        // Each level is made from the one before it, in the chain itself: no second copy of the picture.
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            var source = new Span<byte>(pixels, full);
-            source.CopyTo(new Span<byte>(chain, full));
-            var halving = new Span<byte>(chain + bytes, full);
-            source.CopyTo(halving);
-            int at = full;
-            for (int w = width, h = height, i = 1; i < levels; i++)
+            new Span<byte>(pixels, full).CopyTo(new Span<byte>(chain, full));
+            for (int w = width, h = height, at = 0, i = 1; i < levels; i++)
             {
-                (w, h) = RaylibTextureBaker.HalveInPlace(halving, w, h, 1);
-                halving[..(w * h * 4)].CopyTo(new Span<byte>(chain + at, w * h * 4));
+                var level = new Span<byte>(chain + at, w * h * 4);
                 at += w * h * 4;
+                (w, h) = RaylibTextureBaker.Halve(level, w, h, new Span<byte>(chain + at, Math.Max(1, w >> 1) * Math.Max(1, h >> 1) * 4));
             }
+            // Storage for every level at once, then each level into it: uploaded a level at a time as new images,
+            // the software GL kept about 8 MiB more of its heap for the same pictures.
+            if (GlStorage.Upload(chain, width, height, levels) is { Id: not 0 } stored) return stored;
             var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             if (tex.Id == 0) return tex;
@@ -133,6 +132,71 @@ internal sealed partial class RaylibGraphics : IDisposable
 
     public void NoteBake() => _trimIn = Math.Min(_trimIn, 2);
 
+    /// <summary>
+    /// The GL's immutable texture storage (glTexStorage2D, GL 4.2), which Raylib has no call for; where the GL or
+    /// the call is not there, <see cref="Upload"/> gives no texture and Raylib's upload is used.
+    /// </summary>
+    private static unsafe partial class GlStorage
+    {
+        private const uint Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+        private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, UnpackAlignment = 0x0CF5;
+        private const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+        private static delegate* unmanaged<uint, int, uint, int, int, void> s_texStorage2D;
+        private static bool s_looked, s_failed;
+
+        [LibraryImport("libGL.so.1")] private static partial void* glXGetProcAddressARB(byte* name);
+        [LibraryImport("libGL.so.1")] private static partial void glGenTextures(int n, uint* ids);
+        [LibraryImport("libGL.so.1")] private static partial void glDeleteTextures(int n, uint* ids);
+        [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint id);
+        [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
+        [LibraryImport("libGL.so.1")] private static partial void glPixelStorei(uint name, int value);
+        [LibraryImport("libGL.so.1")] private static partial uint glGetError();
+        [LibraryImport("libGL.so.1")] private static partial void glTexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, uint type, void* pixels);
+
+        /// <summary>A texture of <paramref name="levels"/> levels from the chain (level 0 first); default when it cannot be made so.</summary>
+        public static Texture2D Upload(byte* chain, int width, int height, int levels)
+        {
+            if (!s_looked)
+            {
+                s_looked = true;
+                try
+                {
+                    if (OperatingSystem.IsLinux())
+                        fixed (byte* name = "glTexStorage2D\0"u8) s_texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)glXGetProcAddressARB(name);
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            }
+            if (s_texStorage2D == null || s_failed) return default;
+            for (int i = 0; i < 16 && glGetError() != 0; i++) { } // earlier errors are not this upload's
+            uint id;
+            glGenTextures(1, &id);
+            glBindTexture(Texture2D, id);
+            s_texStorage2D(Texture2D, levels, Rgba8, width, height);
+            if (glGetError() != 0)
+            {
+                // A GL without the call (the lookup gives a stub for any name): Raylib's upload from now on.
+                s_failed = true;
+                glBindTexture(Texture2D, 0);
+                glDeleteTextures(1, &id);
+                Debug.LogWarning("The GL has no immutable texture storage; pictures are uploaded a level at a time.");
+                return default;
+            }
+            glPixelStorei(UnpackAlignment, 1);
+            for (int i = 0, w = width, h = height, at = 0; i < levels; i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+            {
+                glTexSubImage2D(Texture2D, i, 0, 0, w, h, Rgba, UnsignedByte, chain + at);
+                at += w * h * 4;
+            }
+            // What Raylib's trilinear filter and clamped wrap set.
+            glTexParameteri(Texture2D, MinFilter, LinearMipmapLinear);
+            glTexParameteri(Texture2D, MagFilter, Linear);
+            glTexParameteri(Texture2D, WrapS, ClampToEdge);
+            glTexParameteri(Texture2D, WrapT, ClampToEdge);
+            glBindTexture(Texture2D, 0);
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
     private static partial class NativeHeap
     {
         [System.Runtime.InteropServices.LibraryImport("libc.so.6")]
@@ -151,6 +215,31 @@ internal sealed partial class RaylibGraphics : IDisposable
         _textures[texture] = gpu;
         texture.Handle = gpu.Id;
         texture.DetailLevel = level;
+    }
+
+    /// <summary>Bytes of every picture's GPU copy with its mip levels (the frame log reads it).</summary>
+    public long TextureBytes()
+    {
+        long sum = 0;
+        foreach (var (_, gpu) in _textures) sum += Bytes(gpu);
+        return sum;
+    }
+
+    /// <summary>The pictures held on the GPU now with their bytes, largest first.</summary>
+    public List<(Texture Texture, long Bytes)> Resident()
+    {
+        var list = new List<(Texture, long)>(_textures.Count);
+        foreach (var (texture, gpu) in _textures) list.Add((texture, Bytes(gpu)));
+        list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return list;
+    }
+
+    private static long Bytes(Texture2D gpu)
+    {
+        long sum = 0;
+        for (int i = 0, w = gpu.Width, h = gpu.Height; i < Math.Max(1, gpu.Mipmaps); i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+            sum += (long)w * h * 4;
+        return sum;
     }
 
     /// <summary>Takes a texture's GPU copy back from the window's keeping (the caller unloads it).</summary>

@@ -23,6 +23,10 @@ public sealed class RaylibTextureBaker : ITextureBaker
 
     /// <summary>Pictures baked so far, first bakes and finer ones together (the frame log reads it).</summary>
     public int Bakes { get; private set; }
+    /// <summary>Bytes the pictures' GPU copies hold now, mip levels included.</summary>
+    public long TextureBytes => _gfx.TextureBytes();
+    /// <summary>The pictures held on the GPU now with their bytes, largest first.</summary>
+    public List<(Texture Texture, long Bytes)> Resident() => _gfx.Resident();
     /// <summary>The names of the pictures a draw had to bake again at finer detail, in order (the frame log reads it).</summary>
     public readonly List<string> RefinedOnDraw = new();
 
@@ -249,24 +253,28 @@ public sealed class RaylibTextureBaker : ITextureBaker
     /// </summary>
     internal static (int Width, int Height) HalveInPlace(Span<byte> rgba, int width, int height, int times)
     {
-        for (int t = 0; t < times && (width > 1 || height > 1); t++)
-        {
-            int w2 = Math.Max(1, width >> 1), h2 = Math.Max(1, height >> 1);
-            for (int y = 0; y < h2; y++)
-            {
-                int r0 = 2 * y * width, r1 = Math.Min(2 * y + 1, height - 1) * width;
-                for (int x = 0; x < w2; x++)
-                {
-                    int c0 = 2 * x, c1 = Math.Min(2 * x + 1, width - 1);
-                    int a = (r0 + c0) * 4, b = (r0 + c1) * 4, c = (r1 + c0) * 4, d = (r1 + c1) * 4, o = (y * w2 + x) * 4;
-                    // Written at or before every texel still to be read, so one buffer serves.
-                    for (int k = 0; k < 4; k++) rgba[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
-                }
-            }
-            width = w2;
-            height = h2;
-        }
+        for (int t = 0; t < times && (width > 1 || height > 1); t++) (width, height) = Halve(rgba, width, height, rgba);
         return (width, height);
+    }
+
+    /// <summary>
+    /// Writes the picture at half its size into <paramref name="half"/> (which may be the picture itself: each
+    /// texel is written at or before every texel still to be read); returns the new size.
+    /// </summary>
+    internal static (int Width, int Height) Halve(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> half)
+    {
+        int w2 = Math.Max(1, width >> 1), h2 = Math.Max(1, height >> 1);
+        for (int y = 0; y < h2; y++)
+        {
+            int r0 = 2 * y * width, r1 = Math.Min(2 * y + 1, height - 1) * width;
+            for (int x = 0; x < w2; x++)
+            {
+                int c0 = 2 * x, c1 = Math.Min(2 * x + 1, width - 1);
+                int a = (r0 + c0) * 4, b = (r0 + c1) * 4, c = (r1 + c0) * 4, d = (r1 + c1) * 4, o = (y * w2 + x) * 4;
+                for (int k = 0; k < 4; k++) half[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
+            }
+        }
+        return (w2, h2);
     }
 
     /// <summary>The render target holds colour times alpha; pictures are stored straight.</summary>

@@ -154,8 +154,10 @@ public sealed class WindowHost : GameHost
             catch (Exception e) { ReportFrameFault(e); }
             if (!_drewThisFrame) PresentBlank();
             // What is left of the frame's time bakes pictures asked for but not drawn yet.
+            int bakes = Baker.Bakes;
             try { Baker.BakeAhead(began + BakeBudgetMs * Stopwatch.Frequency / 1000); }
             catch (Exception e) { ReportFrameFault(e); }
+            CollectWhenQuiet(Baker.Bakes != bakes || Baker.Waiting > 0);
             if (!_frameFaulted) _faultFrames = 0;
             FramesRun++;
             FramePresented?.Invoke();
@@ -168,6 +170,19 @@ public sealed class WindowHost : GameHost
             Debug.LogError($"Screenshot {_pendingScreenshot} was not taken: the window closed first.");
             _pendingScreenshot = null;
         }
+    }
+
+    private QuietCollector _collector;
+
+    /// <summary>
+    /// Collects the managed heap and hands its free memory back once a screen has opened and settled. Frames at
+    /// rest allocate nothing, so the collector's own budget may not come round for the whole run: what a start or
+    /// an opened screen left behind would stay committed, and resident, until then.
+    /// </summary>
+    private void CollectWhenQuiet(bool busy)
+    {
+        if (_collector.Frame(busy, GC.GetTotalAllocatedBytes()))
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void ReportFrameFault(Exception e)
