@@ -23,8 +23,8 @@ public sealed class IdleScreenTests : OfferTestBase
     [InlineData("metawin")]
     public void An_open_screen_left_alone_allocates_nothing_a_frame(string route)
     {
-        // Saturday night: the home's first seconds turn the day, the screen then stands through new seconds.
-        At(WeekEnd.AddDays(-1).AddSeconds(-2));
+        // Friday night: the home's first seconds turn the day; the screen then stands through the next midnight.
+        At(WeekEnd.AddDays(-2).AddSeconds(-2));
         Meta.piggyBankCount = 600;
         var s = Home();
         // The one-second tick of the game scene, so the countdowns count.
@@ -38,13 +38,15 @@ public sealed class IdleScreenTests : OfferTestBase
         else if (route.StartsWith("Vorn.", StringComparison.Ordinal)) Assert.True(s.Views.ShowLayer(s.Views.layerResource.TypeNamed(route)!));
         else s.Home.OnTouchButton(route);
 
-        Assert.Equal(0, Idle(s, ctx));
+        Assert.Equal(0, Idle(s, ctx, overMidnight: true));
     }
 
-    internal static long Idle(HomeStage s, NullDrawContext ctx)
+    internal static long Idle(HomeStage s, NullDrawContext ctx, bool overMidnight = false)
     {
         // Opening clips, first ticks and sounds set up what they keep.
         for (int i = 0; i < 180; i++) Frame(s, ctx);
+        // The next midnight falls inside the measured frames: a day turn costs a standing screen nothing either.
+        if (overMidnight) ((ManualTimeProvider)Clock.Provider).SetLocal(Clock.Now.Date.AddDays(1).AddSeconds(-2));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 240; i++) Frame(s, ctx);
         return GC.GetAllocatedBytesForCurrentThread() - before;
