@@ -69,6 +69,14 @@ public class Label : Graphic
         _layoutValid = false;
     }
 
+    /// <summary>Holds the texts of every length up to <paramref name="maxLength"/> from now on, so a counter
+    /// built hidden that first shows later (at a day turn) writes its texts without allocating.</summary>
+    public void ReserveText(int maxLength)
+    {
+        _owned ??= new string?[16];
+        for (int n = 1; n <= Math.Min(maxLength, _owned.Length); n++) _owned[n - 1] ??= new string('\0', n);
+    }
+
     private bool IsOwned(string text)
     {
         if (_owned == null || text.Length == 0 || text.Length > _owned.Length) return false;
