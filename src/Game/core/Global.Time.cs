@@ -112,6 +112,9 @@ public static partial class Global
 
     private const int TimeChars = 32;
 
+    /// <summary>The longest text <see cref="ShowTime"/> writes below 100 days ("23:59:59", "99d 23h").</summary>
+    public const int TimeTextLength = 8;
+
     private static int FormatTime(int totalSeconds, Span<char> dest)
     {
         if (totalSeconds >= SecondsPerDay)

@@ -14,11 +14,45 @@ public sealed class TimeManager : Component
     /// <summary>Views subscribe while they are enabled; the list ends with its host.</summary>
     public static event TimeEvent? CountDown
     {
-        add => Listeners.countDown += value;
-        remove => Listeners.countDown -= value;
+        add { if (value != null) Listeners.Add(value); }
+        remove { if (value != null) Listeners.Remove(value); }
     }
 
-    private sealed class Subscribers { public TimeEvent? countDown; }
+    // A list, not a multicast delegate: a view that starts counting (a button opening at midnight) joins
+    // without a new delegate. Each tick calls the views subscribed when it began.
+    private sealed class Subscribers
+    {
+        private readonly List<TimeEvent> _list = new(32);
+        private TimeEvent[] _calling = new TimeEvent[32];
+
+        public void Add(TimeEvent e) => _list.Add(e);
+
+        public void Remove(TimeEvent e)
+        {
+            int i = _list.LastIndexOf(e);
+            if (i >= 0) _list.RemoveAt(i);
+        }
+
+        public void Invoke()
+        {
+            int n = _list.Count;
+            if (n == 0) return;
+            if (_calling.Length < n) _calling = new TimeEvent[Math.Max(n, _calling.Length * 2)];
+            var calling = _calling;
+            _list.CopyTo(calling);
+            // A tick's view may start another countdown; the copy it calls from is its own.
+            _calling = Array.Empty<TimeEvent>();
+            try
+            {
+                for (int i = 0; i < n; i++) calling[i]();
+            }
+            finally
+            {
+                Array.Clear(calling, 0, n);
+                _calling = calling;
+            }
+        }
+    }
 
     private static Subscribers Listeners => HostRegistry.Current.Get(static () => new Subscribers());
 
@@ -40,7 +74,7 @@ public sealed class TimeManager : Component
         if (timeCD < 0f)
         {
             timeCD = 1f;
-            Listeners.countDown?.Invoke();
+            Listeners.Invoke();
         }
     }
 

@@ -220,9 +220,11 @@ public sealed class Canvas : Component
 
     internal void EndEntries()
     {
-        if (_stackEnd.Length < entryCount)
+        // The stacks follow the entries' room, not their count: a graphic shown later (a badge at the day
+        // turn) then needs no new stacks.
+        if (_stackEnd.Length < entries.Length)
         {
-            int n = Math.Max(entryCount, _stackEnd.Length * 2);
+            int n = entries.Length;
             _stackEnd = new int[n];
             _stackAlpha = new float[n];
             _stackMask = new bool[n];

@@ -20,18 +20,25 @@ public class Label : Graphic
     private float _fontSize = 36f;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
-    private readonly List<string> _lines = new();
-    private readonly List<float> _widths = new();
+    // Room for one line from the start, so a label first laid out when it shows (a badge's countdown at the
+    // day turn) allocates nothing.
+    private readonly List<string> _lines = new(1);
+    private readonly List<float> _widths = new(1);
     private bool _layoutValid;
     private float _layoutWidth = float.NaN;
     private IDrawContext? _layoutCtx;
-    private Func<string, float>? _measure;
+    private readonly Func<string, float> _measure;
     // Texts written by SetText: one string per length, rewritten in place so a counter that changes every
     // second allocates nothing. Never handed out: Text gives a copy while one of them is shown.
     private string?[]? _owned;
     private string? _ownedCopy;
 
-    public Label() { Color = Color.Black; }
+    public Label()
+    {
+        Color = Color.Black;
+        // One measuring delegate per label, reading the context of the layout.
+        _measure = s => _layoutCtx!.MeasureText(s, _fontSize).X;
+    }
 
     public string Text
     {
@@ -60,6 +67,14 @@ public class Label : Graphic
         _text = slot;
         _ownedCopy = null;
         _layoutValid = false;
+    }
+
+    /// <summary>Holds the texts of every length up to <paramref name="maxLength"/> from now on, so a counter
+    /// built hidden that first shows later (at a day turn) writes its texts without allocating.</summary>
+    public void ReserveText(int maxLength)
+    {
+        _owned ??= new string?[16];
+        for (int n = 1; n <= Math.Min(maxLength, _owned.Length); n++) _owned[n - 1] ??= new string('\0', n);
     }
 
     private bool IsOwned(string text)
@@ -114,8 +129,7 @@ public class Label : Graphic
         _layoutWidth = width;
         _lines.Clear();
         _widths.Clear();
-        // One measuring delegate per label, reading the context of this layout.
-        TextWrap.Wrap(_text, _wrap ? width : float.PositiveInfinity, _measure ??= s => _layoutCtx!.MeasureText(s, _fontSize).X, _lines);
+        TextWrap.Wrap(_text, _wrap ? width : float.PositiveInfinity, _measure, _lines);
         for (int i = 0; i < _lines.Count; i++) _widths.Add(ctx.MeasureText(_lines[i], _fontSize).X);
     }
 

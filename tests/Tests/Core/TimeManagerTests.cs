@@ -61,6 +61,32 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_view_joins_and_leaves_the_tick_without_allocating_and_one_leaving_mid_tick_skips_no_other()
+    {
+        _scene.Root.AddChild("Time").AddComponent<TimeManager>();
+        _host.Step(0f);
+        var ticks = new int[3];
+        TimeManager.TimeEvent first = () => ticks[0]++, late = () => ticks[2]++;
+        TimeManager.TimeEvent? leaving = null;
+        leaving = () => { ticks[1]++; TimeManager.CountDown -= leaving; };
+        TimeManager.CountDown += first;
+        TimeManager.CountDown += leaving;
+        TimeManager.CountDown += late;
+        _host.Step(1.1f);
+        TimeManager.CountDown -= late;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TimeManager.CountDown += late;
+        _host.Step(1.1f);
+        TimeManager.CountDown -= late;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { 2, 1, 2 }, ticks);
+        TimeManager.CountDown -= first;
+    }
+
+    [Fact]
     public void Service_is_published_when_created_and_outlives_the_scene()
     {
         var time = _scene.Root.AddChild("Time").AddComponent<TimeManager>();

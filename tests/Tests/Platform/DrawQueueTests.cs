@@ -192,6 +192,27 @@ public sealed class DrawQueueTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_badge_shown_later_on_a_drawn_canvas_allocates_nothing()
+    {
+        // A hidden badge with its text, as a home button's that only shows when its event opens.
+        var canvas = AddCanvas(_scene.Root, "ui", 1, RenderMode.ScreenSpaceCamera);
+        for (int i = 0; i < 8; i++) AddImage(canvas.Node, "tile" + i, new RectF(i * 50, 0, 40, 40));
+        var badge = AddImage(canvas.Node, "badge", new RectF(0, 100, 200, 60));
+        var label = badge.Node.AddChild("time").AddComponent<Label>();
+        label.Text = "2d 23h";
+        label.WordWrap = false;
+        badge.Node.SetActive(false);
+
+        var ctx = new NullDrawContext();
+        for (int i = 0; i < 3; i++) { _host.Step(); DrawPipeline.Render(_host, ctx); }
+        badge.Node.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawPipeline.Render(_host, ctx);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "2d 23h" }, label.Lines);
+    }
+
     private static RectF Round(RectF r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 }

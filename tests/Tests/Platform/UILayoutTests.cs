@@ -196,6 +196,27 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal(new[] { "FULL" }, label.Layout(ctx, 100));
     }
 
+    [Fact]
+    public void A_label_with_its_texts_held_shows_its_first_countdowns_without_allocating()
+    {
+        var canvas = AddCanvas(_scene.Root, "c");
+        var label = canvas.Node.AddChild("l").AddComponent<Label>();
+        label.WordWrap = false;
+        label.ReserveText(8);
+        var ctx = new RecordingDrawContext();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("3d 0h");
+        label.Layout(ctx, 100);
+        label.SetText("2d 23h");
+        label.Layout(ctx, 100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "2d 23h" }, label.Layout(ctx, 100));
+        Assert.Equal("2d 23h", label.Text);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 75, 40)]

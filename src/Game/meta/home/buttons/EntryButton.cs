@@ -210,6 +210,8 @@ public abstract class EntryButton : Component
             back.OutlineColor = Color.White.WithAlpha(0.35f);
             back.OutlineWidth = 3f;
             b.labelTime = Text(back.Node, "labelTime", new Vector2(Size + 28f, 36f), 27f, Color.White);
+            // A button that opens with its event (the race at midnight) shows its first countdown then.
+            b.labelTime.ReserveText(Global.TimeTextLength);
         }
         if (flyIn)
         {
