@@ -93,21 +93,11 @@ public static partial class Global
     public static void ShowTime(Label label, int totalSeconds)
     {
         Span<char> chars = stackalloc char[TimeChars];
-        if (!s_timeLabels.TryGetValue(label, out _)) ReserveTimeLengths(label, chars);
+        // A label keeps one string per text length, made the first time that length shows: a countdown's first
+        // write holds all of its lengths, so the day it passes from days to hours, or midnight turns a new
+        // period, shows its new length without allocating (after the first call this only checks).
+        label.ReserveText(TimeTextLength);
         label.SetText(chars[..FormatTime(totalSeconds, chars)]);
-    }
-
-    // A label keeps one string per text length, made the first time that length shows: a countdown's first
-    // write makes all of its lengths ("1d 0h" to "12d 23h", "01:02:05"), so the day a countdown passes from
-    // days to hours, or midnight turns a new period, shows its new length without allocating.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, object> s_timeLabels = new();
-    private const int ShortestTime = 5, LongestTime = 8;
-
-    private static void ReserveTimeLengths(Label label, Span<char> chars)
-    {
-        chars.Fill('0');
-        for (int n = ShortestTime; n <= LongestTime; n++) label.SetText(chars[..n]);
-        s_timeLabels.AddOrUpdate(label, s_timeLabels);
     }
 
     private const int TimeChars = 32;
