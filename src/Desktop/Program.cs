@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's parts first: the command line names their layers (the developer route).
+        Game.GameParts.Install();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -61,11 +63,7 @@ public static class Program
             {
                 if (options.DrawTest) DrawTestCard.Install(host);
                 else if (options.StorySheet != null) { if (!Vorn.StorySheet.Install(host)) return ExitCodes.Failed; }
-                else if (options.ArtSheet)
-                {
-                    Game.GameParts.Install();
-                    if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed;
-                }
+                else if (options.ArtSheet) { if (!Game.Puzzle.ArtSheetView.Install(host)) return ExitCodes.Failed; }
                 else code = GameStart.Start(host, options, host.RequestExit, dataCheck);
             }
             catch (Exception e)

@@ -15,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's own tables, as its start fills them: the picture table names the tower's pictures too.
+        GameParts.Install();
         int seeds = Arg(args, "--seeds", 100);
         int from = Arg(args, "--from", 1);
         Platform.Debug.SetSinks();
