@@ -87,6 +87,39 @@ public sealed class IdleScreenTests : BoardStateTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// The star tournament left standing with a midnight inside the measured half minute, after its opening already
+    /// stood through one: the countdowns turning to a new day's length allocate nothing either.
+    /// </summary>
+    [Fact]
+    public void The_tournament_standing_through_a_later_midnight_allocates_nothing()
+    {
+        var s = _stage = new Stage();
+        CloseAll(s);
+        var t = StarTournamentManager.Instance;
+        t.SyncStatu(out _, out _);
+        t.SignStarTourament();
+        Assert.True(s.Views.ShowLayer(typeof(StarTournamentLayer)), "the tournament did not open");
+
+        // Warm: the opening played out and the first midnight turned (the new day's statuses synced and saved).
+        _clock.SetLocal(Midnight.AddSeconds(-5));
+        Run(s, 12f);
+        // The tournament ends at the next midnight: its end replays the rivals' stars and saves the result, and the
+        // home's race beat shows the race moved over the day skipped, state changes of their own before the window.
+        // The midnight after them falls inside the measured half minute.
+        _clock.SetLocal(Midnight.AddDays(2).AddSeconds(-20));
+        Run(s, 11f);
+        Assert.Equal(StarTournamentStatus.unclaimed, t.status);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(s, 30f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(s.Views.IsShowingLayer(typeof(StarTournamentLayer)));
+    }
+
     private void Run(Stage s, float seconds)
     {
         for (int i = 0, n = (int)(seconds / Frame); i < n; i++)
