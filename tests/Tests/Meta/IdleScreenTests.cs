@@ -77,14 +77,7 @@ public sealed class IdleScreenTests : BoardStateTestBase
         _clock.SetLocal(Midnight.AddSeconds(-5));
         Run(s, 12f);
 
-        // What the runtime caches weakly (reflection's type data) may go in any collection; one now makes the
-        // half minute below meet that at once, as a busy run's collections would by chance.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(s, 30f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedOver(s, 30f));
     }
 
     /// <summary>
@@ -111,13 +104,20 @@ public sealed class IdleScreenTests : BoardStateTestBase
         Run(s, 11f);
         Assert.Equal(StarTournamentStatus.unclaimed, t.status);
 
+        Assert.Equal(0, AllocatedOver(s, 30f));
+        Assert.True(s.Views.IsShowingLayer(typeof(StarTournamentLayer)));
+    }
+
+    // What the runtime caches weakly (reflection's type data) may go in any collection; one first makes the
+    // measured span meet that at once, as a busy run's collections would by chance.
+    private long AllocatedOver(Stage s, float seconds)
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(s, 30f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(s.Views.IsShowingLayer(typeof(StarTournamentLayer)));
+        Run(s, seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void Run(Stage s, float seconds)
